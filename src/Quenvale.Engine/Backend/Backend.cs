@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Quenvale.Engine.Backend;
+
+// The seam between the engine and a concrete platform (the Raylib desktop window, or nothing at all
+// in the headless host). The engine builds a draw list in canvas space each frame and hands it over;
+// the backend reports input and window events back. Nothing here knows about the game.
+//
+// Canvas space: 1080 x 1920 reference units, origin at the bottom-left corner of the canvas,
+// x to the right, y upward. The backend scales it uniformly into the window and letterboxes it.
+
+/// <summary>An RGBA colour with float channels in 0..1, the engine's colour type.</summary>
+public struct Color : IEquatable<Color>
+{
+    public float r, g, b, a;
+    public Color(float r, float g, float b, float a = 1f) { this.r = r; this.g = g; this.b = b; this.a = a; }
+    public static Color White => new(1, 1, 1, 1);
+    public static Color Black => new(0, 0, 0, 1);
+    public static Color Clear => new(0, 0, 0, 0);
+    public static Color Gray => new(0.5f, 0.5f, 0.5f, 1);
+    public static Color Red => new(1, 0, 0, 1);
+    public static Color Green => new(0, 1, 0, 1);
+    public static Color Blue => new(0, 0, 1, 1);
+    public static Color Yellow => new(1, 0.92f, 0.016f, 1);
+    public static Color Lerp(Color a, Color b, float t) =>
+        new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
+    public static Color operator *(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+    public bool Equals(Color o) => r == o.r && g == o.g && b == o.b && a == o.a;
+    public override bool Equals(object? obj) => obj is Color c && Equals(c);
+    public override int GetHashCode() => HashCode.Combine(r, g, b, a);
+    public static bool operator ==(Color a, Color b) => a.Equals(b);
+    public static bool operator !=(Color a, Color b) => !a.Equals(b);
+    public override string ToString() => $"RGBA({r:0.###}, {g:0.###}, {b:0.###}, {a:0.###})";
+}
+
+/// <summary>Opaque handle of a texture the backend has loaded. Id 0 is "no texture" (plain colour).</summary>
+public readonly record struct TextureHandle(int Id, int Width, int Height)
+{
+    public bool IsValid => Id != 0;
+}
+
+/// <summary>One vertex of a textured triangle in canvas space; uv in 0..1 of the texture.</summary>
+public struct DrawVertex
+{
+    public Vector2 position;
+    public Vector2 uv;
+    public Color color;
+}
+
+public enum DrawCommandKind
+{
+    /// <summary>Triangles (vertex count a multiple of 3) with one texture, or plain colour when the texture is invalid.</summary>
+    Mesh,
+    /// <summary>One line of text (rich-text colour runs are already split into separate commands).</summary>
+    Text,
+    /// <summary>Restrict following commands to a canvas-space rectangle (nested clips intersect).</summary>
+    PushClip,
+    PopClip,
+    /// <summary>Blur everything drawn so far with the two-pass blur (radius in canvas units).</summary>
+    BlurBackdrop,
+}
+
+/// <summary>
+/// One entry of the frame's draw list. Mesh commands index into the shared vertex buffer of the list
+/// (no per-command arrays, so building a frame allocates nothing once the buffers have grown).
+/// </summary>
+public struct DrawCommand
+{
+    public DrawCommandKind kind;
+    public TextureHandle texture;
+    public bool grey;              // draw with the grey (desaturate) material
+    public int vertexStart;        // Mesh: first vertex in DrawList.Vertices
+    public int vertexCount;        // Mesh: number of vertices
+    public string? text;           // Text: the characters
+    public Vector2 position;       // Text: bottom-left of the line box in canvas space
+    public float fontSize;         // Text: size in canvas units
+    public float rotation;         // Text: degrees, counter-clockwise, around position
+    public Color color;            // Text colour
+    public RectF clip;             // PushClip rectangle
+    public float radius;           // BlurBackdrop radius
+}
+
+/// <summary>An axis-aligned rectangle with its origin at the bottom-left corner.</summary>
+public struct RectF
+{
+    public float x, y, width, height;
+    public RectF(float x, float y, float width, float height) { this.x = x; this.y = y; this.width = width; this.height = height; }
+    public float xMax => x + width;
+    public float yMax => y + height;
+    public Vector2 center => new(x + width / 2, y + height / 2);
+    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
+    public override string ToString() => $"({x}, {y}, {width}, {height})";
+}
+
+/// <summary>The frame's draw list: commands in draw order plus one shared vertex buffer. Reused every frame.</summary>
+public sealed class DrawList
+{
+    private DrawCommand[] _commands = new DrawCommand[256];
+    private DrawVertex[] _vertices = new DrawVertex[4096];
+    public int CommandCount { get; private set; }
+    public int VertexCount { get; private set; }
+    public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, CommandCount);
+    public ReadOnlySpan<DrawVertex> Vertices => _vertices.AsSpan(0, VertexCount);
+    public Color clearColor = Color.Black;
+
+    public void Clear() { CommandCount = 0; VertexCount = 0; }
+
+    public ref DrawCommand Add(DrawCommandKind kind)
+    {
+        if (CommandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
+        ref var c = ref _commands[CommandCount++];
+        c = default;
+        c.kind = kind;
+        return ref c;
+    }
+
+    /// <summary>Reserves <paramref name="count"/> vertices and returns them to be filled in; records the start index.</summary>
+    public Span<DrawVertex> AllocVertices(int count, out int start)
+    {
+        if (VertexCount + count > _vertices.Length)
+            Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, VertexCount + count));
+        start = VertexCount;
+        VertexCount += count;
+        return _vertices.AsSpan(start, count);
+    }
+}
+
+/// <summary>Pointer (mouse or touch) state sampled by the backend, already mapped into canvas space.</summary>
+public struct PointerSample
+{
+    public Vector2 canvasPosition;
+    public bool isDown;      // button 0 / first touch held this frame
+    public bool present;     // false when the pointer is outside the window or there is no pointer
+}
+
+/// <summary>Window-level happenings collected by the backend since the last frame.</summary>
+public struct WindowEvents
+{
+    public bool closeRequested;
+    public bool focused;       // current focus state (false also while minimised)
+    public bool minimized;
+}
+
+/// <summary>Drawing and window services of a platform.</summary>
+public interface IRenderBackend : IDisposable
+{
+    /// <summary>Window size in screen pixels.</summary>
+    Vector2 ScreenSize { get; }
+    /// <summary>Loads a PNG file; an invalid handle (and an error the caller logs) when it cannot.</summary>
+    TextureHandle LoadTexture(string path);
+    TextureHandle LoadTexture(byte[] pngBytes);
+    void UnloadTexture(TextureHandle texture);
+    /// <summary>Width and height in canvas units of one line of text at the given size.</summary>
+    Vector2 MeasureText(string text, float fontSize);
+    /// <summary>Draws one frame from the list and presents it.</summary>
+    void Render(DrawList list);
+    /// <summary>Writes what the last frame showed to a PNG file.</summary>
+    bool SaveScreenshot(string path);
+    /// <summary>Samples input and window state for the coming frame.</summary>
+    void PollEvents(out PointerSample pointer, out WindowEvents window);
+    /// <summary>Maps a screen-pixel position to canvas space (letterbox aware).</summary>
+    Vector2 ScreenToCanvas(Vector2 screen);
+}
+
+/// <summary>Handle of a loaded sound.</summary>
+public readonly record struct SoundHandle(int Id, float Length);
+
+/// <summary>Audio device. A silent implementation still reports clip lengths.</summary>
+public interface IAudioBackend : IDisposable
+{
+    bool HasDevice { get; }
+    SoundHandle LoadSound(string path);
+    /// <summary>Starts a new voice of the sound; returns a voice id (0 when silent).</summary>
+    int Play(SoundHandle sound, float volume, bool loop);
+    void Stop(int voice);
+    void Pause(int voice);
+    void Resume(int voice);
+    void SetVolume(int voice, float volume);
+    bool IsPlaying(int voice);
+    /// <summary>Called once per frame (streams, loop restarts).</summary>
+    void Update();
+}
