@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Quenvale.Engine;
+
+/// <summary>An axis-aligned rectangle with its origin at the bottom-left corner.</summary>
+public struct RectF
+{
+    public float x, y, width, height;
+    public RectF(float x, float y, float width, float height) { this.x = x; this.y = y; this.width = width; this.height = height; }
+    public float xMax => x + width;
+    public float yMax => y + height;
+    public Vector2 center => new(x + width / 2, y + height / 2);
+    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
+    public override string ToString() => $"({x}, {y}, {width}, {height})";
+}
