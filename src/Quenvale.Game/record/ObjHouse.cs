@@ -1,0 +1,310 @@
+namespace Quenvale.Game.Record;
+
+public enum RoomState
+{
+    Lock = 0,
+    Unlock = 1,
+    Passed = 2,
+}
+
+public enum RoomDecorationState
+{
+    Lock = 1,
+    Unlock = 2,
+    Unlockable = 3,
+}
+
+/// <summary>The decoration game's progress: rooms in table order, the current room and two counters.</summary>
+public class ObjHouse : ObjBase
+{
+    public int lvl = 1;
+    public double exp;
+    public double totalExp;
+    public List<ObjRoom> rooms = new();
+    public ObjRoom? currentRoom;
+    [NonSerialized] public Dictionary<int, int> rewards = new();
+    public int sence_number;
+    public int map_number;
+
+    public void Init()
+    {
+        rewards = new Dictionary<int, int>();
+        EventManager.Instance.AddListener(EEventType.Logic_RoomUnlock, RoomUnlock);
+        foreach (var row in DICT_AREA_ROOM.Para.Values)
+        {
+            var room = GetRoom(row.ID);
+            if (room == null)
+            {
+                room = new ObjRoom(row.ID);
+                rooms.Add(room);
+            }
+            room.Init();
+        }
+
+        if (currentRoom == null)
+        {
+            if (rooms.Count > 0)
+            {
+                currentRoom = rooms[0];
+                currentRoom.state = RoomState.Unlock;
+            }
+            return;
+        }
+
+        // Recompute from the room states: the first Unlock room, else the last room before the first Lock one.
+        int rememberedId = 0;
+        foreach (var room in rooms)
+        {
+            if (room.state == RoomState.Lock) break;
+            rememberedId = room.id;
+            if (room.state == RoomState.Unlock) break;
+        }
+        currentRoom = rememberedId != 0 ? GetRoom(rememberedId) : null;
+    }
+
+    public ObjRoom? GetRoom(int id)
+    {
+        foreach (var room in rooms)
+            if (room.id == id) return room;
+        return null;
+    }
+
+    /// <summary>The room before the first Lock room; the last room when none is Lock; none when the first is Lock.</summary>
+    public ObjRoom? GetLatestRoom()
+    {
+        ObjRoom? latest = null;
+        foreach (var room in rooms)
+        {
+            if (room.state == RoomState.Lock) return latest;
+            latest = room;
+        }
+        return latest;
+    }
+
+    /// <summary>Id of the first Unlock room, else of the last non-Lock room before the first Lock one; 0 when none.</summary>
+    public int GetLatestUnlockRoomId()
+    {
+        int lastOpen = 0;
+        foreach (var room in GameSaver.Instance.Record.house.rooms)
+        {
+            if (room.state == RoomState.Unlock) return room.id;
+            if (room.state == RoomState.Lock) break;
+            lastOpen = room.id;
+        }
+        return lastOpen;
+    }
+
+    public bool isCanUnlockNewRoom()
+    {
+        var latest = GetLatestRoom();
+        return latest != null && ReferenceEquals(latest, currentRoom) && latest.state == RoomState.Passed
+               && !latest.IsLvlMax();
+    }
+
+    /// <summary>On Logic_RoomUnlock: moves on from a passed current room to its successor and saves.</summary>
+    public bool RoomUnlock(IEvent evt)
+    {
+        int id = evt.GetParam1<int>();
+        if (GetRoom(id) == null) return false;
+        if (currentRoom == null || currentRoom.state != RoomState.Passed) return false;
+        // The last room has nowhere to go: leave it passed rather than reopening it.
+        if (currentRoom.IsLvlMax()) return false;
+        var next = GetRoom(DICT_AREA_ROOM.Para[currentRoom.id].NEXT_ID);
+        if (next == null) return false;
+        currentRoom = next;
+        currentRoom.state = RoomState.Unlock;
+        GameSaver.Instance.Save();
+        EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_RoomUnlockFinished));
+        return true;
+    }
+
+    public ObjRoom? GetLastRoom() => rooms.Count > 0 ? rooms[^1] : null;
+
+    public bool CanUp() => true;
+
+    public bool AllocationRewards(IEvent evt) => true;
+}
+
+/// <summary>One room: its state, its decorations in table order and whether its chest was opened.</summary>
+public class ObjRoom : ObjBase
+{
+    public int id;
+    public RoomState state;
+    public List<ObjRoomDecoration> decorations = new();
+    public bool isUnlockedBox;
+    [NonSerialized] public Dictionary<int, int> rewards = new();
+
+    /// <summary>Blank room for loading; the saved values are filled in afterwards.</summary>
+    private ObjRoom()
+    {
+    }
+
+    public ObjRoom(int id)
+    {
+        this.id = id;
+        state = RoomState.Lock;
+    }
+
+    public void Init()
+    {
+        EventManager.Instance.AddListener(EEventType.Logic_RoomDecorationUnlockFinished, UnlockDecoration);
+        AllocationRewards();
+        foreach (var decorationId in DICT_AREA_ROOM.Para[id].DECORATIONS)
+        {
+            var decoration = GetDecoration(decorationId);
+            if (decoration == null)
+            {
+                decoration = new ObjRoomDecoration(decorationId, id);
+                decorations.Add(decoration);
+            }
+            EventManager.Instance.AddListener(EEventType.Logic_RoomDecorationUnlock, decoration.DecorationUnlock);
+        }
+    }
+
+    public ObjRoomDecoration? GetDecoration(int decorationId)
+    {
+        foreach (var d in decorations)
+            if (d.id == decorationId) return d;
+        return null;
+    }
+
+    public int UnlockedDecorationCount()
+    {
+        int n = 0;
+        foreach (var d in decorations)
+            if (d.state == RoomDecorationState.Unlock) n++;
+        return n;
+    }
+
+    public bool IsAllDecorationUnlocked() => UnlockedDecorationCount() >= decorations.Count;
+
+    public int GetUnlockableDecorationCount()
+    {
+        int n = 0;
+        foreach (var d in decorations)
+            if (d.state == RoomDecorationState.Unlockable && d.CanUnlock()) n++;
+        return n;
+    }
+
+    public bool IsDecorationCanUnlock(int decorationId)
+    {
+        var d = GetDecoration(decorationId);
+        return d != null && d.state == RoomDecorationState.Unlockable && d.CanUnlock();
+    }
+
+    public bool IsStartDecorationFinish()
+    {
+        foreach (var d in decorations)
+            if (DICT_AREA_DECORATION.Para[d.id].INITIAL == 1 && d.state != RoomDecorationState.Unlock)
+                return false;
+        return true;
+    }
+
+    public bool IsLvlMax() => DICT_AREA_ROOM.Para[id].NEXT_ID == 0;
+
+    /// <summary>On Logic_RoomDecorationUnlockFinished: opens the next spots and passes the room when all are unlocked.</summary>
+    public bool UnlockDecoration(IEvent evt)
+    {
+        int decorationId = evt.GetParam1<int>();
+        int roomId = evt.GetParam2<int>();
+        var house = GameSaver.Instance.Record.house;
+        if (roomId != id || !ReferenceEquals(house.currentRoom, this)) return false;
+        var decoration = GetDecoration(decorationId);
+        if (decoration == null) return false;
+
+        var row = DICT_AREA_DECORATION.Para[decorationId];
+        if (row.NEXT_ID != 0)
+        {
+            GetDecoration(row.NEXT_ID)?.MakeUnlockable();
+        }
+        else if (row.INITIAL == 1 && IsStartDecorationFinish())
+        {
+            foreach (var pointId in row.INITIAL_UNLOCK_POINTS)
+                GetDecoration(pointId)?.MakeUnlockable();
+        }
+
+        if (decorations.TrueForAll(static d => d.state == RoomDecorationState.Unlock))
+        {
+            state = RoomState.Passed;
+            return true;
+        }
+        return false;
+    }
+
+    public void AllocationRewards() =>
+        rewards = RewardsManager.Instance.AllocationItems(DICT_AREA_ROOM.Para[id].REWARD_ITEMS);
+}
+
+/// <summary>One decoration spot of a room: locked, unlockable (can be bought) or unlocked.</summary>
+public class ObjRoomDecoration : ObjBase
+{
+    public int id;
+    public int roomId;
+    public RoomDecorationState state;
+    public int currentAnimIndex = -1;
+
+    /// <summary>Blank spot for loading; the saved values are filled in afterwards.</summary>
+    private ObjRoomDecoration()
+    {
+    }
+
+    public ObjRoomDecoration(int id, int roomId)
+    {
+        this.id = id;
+        this.roomId = roomId;
+        state = DICT_AREA_DECORATION.Para[id].INITIAL != 0 ? RoomDecorationState.Unlockable : RoomDecorationState.Lock;
+    }
+
+    public void Init() =>
+        EventManager.Instance.AddListener(EEventType.Logic_RoomDecorationUnlock, DecorationUnlock);
+
+    public Dictionary<int, double> CurrentPrice() =>
+        RewardsManager.Instance.SplitList(DICT_AREA_DECORATION.Para[id].UNLOCK_ITEMS);
+
+    public bool CanUnlock()
+    {
+        var bag = GameSaver.Instance.Record.bag;
+        foreach (var (itemId, price) in CurrentPrice())
+        {
+            var item = bag.GetItem(itemId);
+            if (item == null || !(item.count > 0) || price > item.count)
+            {
+                VU.Debugger.Log("[Vulpa Obj] room 等级提升失败，{0} 不足", itemId);
+                return false;
+            }
+        }
+        return true;
+    }
+
+    public int UnlockNeedStar()
+    {
+        foreach (var (itemId, price) in CurrentPrice())
+            if (itemId == GameConsts.HammerID) return (int)price;
+        return -1;
+    }
+
+    public bool IsLvlMax() => DICT_AREA_DECORATION.Para[id].NEXT_ID == 0;
+
+    /// <summary>A spot opens for buying only from Lock; an unlocked spot never goes back.</summary>
+    internal void MakeUnlockable()
+    {
+        if (state == RoomDecorationState.Lock) state = RoomDecorationState.Unlockable;
+    }
+
+    /// <summary>On Logic_RoomDecorationUnlock naming this spot: pays, unlocks, reports, then saves after the room has reacted.</summary>
+    public bool DecorationUnlock(IEvent evt)
+    {
+        if (evt.GetParam1<int>() != id || evt.GetParam2<int>() != roomId || !CanUnlock()) return false;
+        var bag = GameSaver.Instance.Record.bag;
+        foreach (var (itemId, price) in CurrentPrice())
+            bag.GetItem(itemId)!.Reduce(price, "");
+        state = RoomDecorationState.Unlock;
+        currentAnimIndex = 1;
+        var house = GameSaver.Instance.Record.house;
+        house.sence_number += 1;
+        AnalyticsSDKManager.Instance?.SceneUnlock(house.sence_number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_RoomDecorationUnlockFinished, id, house.currentRoom?.id ?? 0));
+        GameSaver.Instance.Save();
+        return true;
+    }
+}

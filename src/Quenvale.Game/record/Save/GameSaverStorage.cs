@@ -1,0 +1,158 @@
+using System.Text;
+using Quenvale.Engine;
+
+namespace Quenvale.Game.Record.Save;
+
+/// <summary>
+/// The file side of the save: reads and writes the encrypted record files in the data folder.
+/// Writes are crash-safe (temporary file, flushed, renamed over the old one), and a file that could
+/// not be read is moved aside as "&lt;name&gt;.bad" before the first save would overwrite it.
+/// </summary>
+public class GameSaverStorage : VU.Singleton<GameSaverStorage>
+{
+    private static readonly UTF8Encoding Utf8WithBom = new(encoderShouldEmitUTF8Identifier: true);
+
+    private string? _password;
+    private string _folder = "";
+    private readonly HashSet<string> _unreadable = new();
+
+    /// <summary>The data folder the files live in (the engine's persistent data path unless overridden).</summary>
+    public string Folder => _folder;
+
+    public string PathOf(string name) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", _folder, name);
+
+    public void Init()
+    {
+        _folder = Application.persistentDataPath;
+        string mainPath = PathOf(GameSaverConstant.g_identifier);
+        VU.Debugger.LogDebug("[Vulpa] 开始初始化存档数据，保存存档路径为:{0}", mainPath);
+        _password = SaveSettings.Load().Password;
+        VU.Debugger.Log("[Vulpa] 初始化存档数据完成，保存存档路径为:{0}", mainPath);
+    }
+
+    /// <summary>Main file, else backup, else a new record; each failure is a warning with the exception.</summary>
+    public ObjPlayer Load()
+    {
+        if (GameSaverConstant.m_oldSaveDataName.Count > 0)
+        {
+            VU.Debugger.Log("[Vulpa] 开始删除旧存档......");
+            foreach (var name in GameSaverConstant.m_oldSaveDataName)
+            {
+                TryDelete(PathOf(name));
+                TryDelete(PathOf(name + "_backup"));
+            }
+            VU.Debugger.Log("[Vulpa] 删除旧存档结束.");
+        }
+
+        try
+        {
+            var main = Read(GameSaverConstant.g_identifier);
+            if (main != null)
+            {
+                VU.Debugger.LogDebug("[Vulpa] 加载主存档成功");
+                return main;
+            }
+        }
+        catch (Exception e)
+        {
+            _unreadable.Add(GameSaverConstant.g_identifier);
+            VU.Debugger.LogWarning("[Vulpa] 加载主存档失败:{0}", e);
+        }
+
+        try
+        {
+            var backup = Read(GameSaverConstant.g_identifierBackUp);
+            if (backup != null)
+            {
+                VU.Debugger.Log("[Vulpa] 加载备份存档成功");
+                return backup;
+            }
+        }
+        catch (Exception e)
+        {
+            _unreadable.Add(GameSaverConstant.g_identifierBackUp);
+            VU.Debugger.LogWarning("[Vulpa] 加载备份存档失败:{0}", e);
+        }
+
+        VU.Debugger.Log("[Vulpa] 没有存档，创建一份新的存档");
+        return new ObjPlayer();
+    }
+
+    /// <summary>Writes the main file, then the backup; a failed main write leaves the backup untouched and reports false.</summary>
+    public bool Save(ObjPlayer? objPlayer)
+    {
+        if (objPlayer == null)
+        {
+            VU.Debugger.LogError("[Vulpa] 保存存档失败:objPlayer为空，objPlayer == null:{0}", "True");
+            return false;
+        }
+        string json = SaveJson.Serialize(objPlayer);
+        try
+        {
+            Write(GameSaverConstant.g_identifier, json);
+            VU.Debugger.LogDebug("[Vulpa] 保存主存档成功");
+        }
+        catch (Exception e)
+        {
+            VU.Debugger.LogError("[Vulpa] 保存主存档失败!!!!:{0}", e);
+            return false;
+        }
+        try
+        {
+            Write(GameSaverConstant.g_identifierBackUp, json);
+        }
+        catch
+        {
+            // The backup is a second copy; the main file already holds this save.
+        }
+        return true;
+    }
+
+    /// <summary>Reads one file; null when it does not exist; throws when it exists but cannot be decoded.</summary>
+    internal ObjPlayer? Read(string name)
+    {
+        string path = PathOf(name);
+        if (!File.Exists(path))
+        {
+            VU.Debugger.LogWarning("[Vulpa Saver] no save file at {0}", path);
+            return null;
+        }
+        string text = File.ReadAllText(path, Encoding.UTF8);
+        string json = SaveFileCipher.Decrypt(text, RequirePassword());
+        return SaveJson.Deserialize<ObjPlayer>(json)
+               ?? throw new InvalidDataException("the save file holds no record");
+    }
+
+    internal void Write(string name, string json)
+    {
+        Directory.CreateDirectory(_folder);
+        string path = PathOf(name);
+        if (_unreadable.Remove(name) && File.Exists(path))
+            File.Move(path, path + ".bad", overwrite: true);
+
+        string text = SaveFileCipher.Encrypt(json, RequirePassword());
+        string temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            var bytes = Utf8WithBom.GetPreamble().Concat(Encoding.UTF8.GetBytes(text)).ToArray();
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    private string RequirePassword() =>
+        _password ?? throw new InvalidOperationException("the save system has not been initialised");
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e)
+        {
+            VU.Debugger.LogWarning("[Vulpa Saver] could not delete {0}: {1}", path, e.Message);
+        }
+    }
+}
