@@ -91,7 +91,7 @@ internal static class ItemDesign
         var pictures = new[] { ("Meadow", "bg_meadow"), ("Seaside", "bg_seaside"), ("Sunset", "bg_sunset"), ("Starry Night", "bg_night") };
         for (int i = 0; i < pictures.Length; i++)
         {
-            int id = 3030001 + i;
+            int id = 3070001 + i;
             t.Add(new LEVELBG_DATA { ID = id, NAME = pictures[i].Item1, NEXT_ID = i + 1 < pictures.Length ? id + 1 : 0, ATLAS = "Backgrounds", ICON = pictures[i].Item2, COMMENT = "in-level background" });
         }
 
