@@ -1,4 +1,7 @@
 using Quenvale.Engine;
+using Quenvale.Game.Config;
+using Quenvale.Game.Record.Save;
+using Quenvale.Game.Services;
 
 namespace Quenvale.Game.Record;
 

@@ -1,3 +1,7 @@
+using Quenvale.Game.Config;
+using Quenvale.Game.Record.Save;
+using Quenvale.Game.Services;
+
 namespace Quenvale.Game.Record;
 
 public enum RoomState

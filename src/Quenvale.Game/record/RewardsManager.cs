@@ -1,12 +1,16 @@
+using Quenvale.Game.Config;
+using Quenvale.Game.Record.Save;
+using Quenvale.Game.Services;
+
 namespace Quenvale.Game.Record;
 
 /// <summary>Turns the flat (item id, count) lists of the tables into maps.</summary>
 public class RewardsManager : VU.Singleton<RewardsManager>
 {
     /// <summary>Pairs to a map of id to count; a repeated id keeps its last count; length 0 or 1 gives an empty map.</summary>
-    public Dictionary<int, double> SplitList(int[] ITEMS) => Pairs(ITEMS, static c => (double)c);
+    public Dictionary<int, double> SplitList(IReadOnlyList<int> ITEMS) => Pairs(ITEMS, static c => (double)c);
 
-    public Dictionary<int, int> AllocationItems(int[] REWARD_ITEMS) => Pairs(REWARD_ITEMS, static c => c);
+    public Dictionary<int, int> AllocationItems(IReadOnlyList<int> REWARD_ITEMS) => Pairs(REWARD_ITEMS, static c => c);
 
     private static Dictionary<int, T> Pairs<T>(IReadOnlyList<int>? list, Func<int, T> convert)
     {

@@ -19,7 +19,9 @@ public sealed class SaveSettings
 
     public static SaveSettings Load()
     {
-        string path = PathOverride ?? Path.Combine(Engine.Assets.RootFolder, RelativePath);
+        string path = PathOverride
+                      ?? Path.Combine(Engine.Assets.Root ?? throw new DirectoryNotFoundException("the assets folder was not found"),
+                          RelativePath);
         if (!File.Exists(path))
             throw new FileNotFoundException("save settings file is missing", path);
         var json = JObject.Parse(File.ReadAllText(path));

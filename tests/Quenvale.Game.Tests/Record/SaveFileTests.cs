@@ -1,0 +1,125 @@
+using System.Security.Cryptography;
+using System.Text;
+using Newtonsoft.Json.Linq;
+using Org.BouncyCastle.Crypto.Engines;
+using Org.BouncyCastle.Crypto.Modes;
+using Org.BouncyCastle.Crypto.Paddings;
+using Org.BouncyCastle.Crypto.Parameters;
+using Quenvale.Game.Record;
+using Quenvale.Game.Record.Save;
+
+namespace Quenvale.Game.Tests.Record;
+
+public class SaveFileTests : RecordTestBase
+{
+    private const string Password = "&!ko+pilu*wast";
+
+    /// <summary>Decodes a save file by hand with the libraries, one documented step at a time.</summary>
+    private static JObject DecodeByHand(string path)
+    {
+        byte[] fileBytes = File.ReadAllBytes(path);
+        Assert.True(fileBytes.AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }), "file starts with a UTF-8 byte-order mark");
+        byte[] all = Convert.FromBase64String(Encoding.UTF8.GetString(fileBytes, 3, fileBytes.Length - 3));
+        byte[] salt = all[..32], iv = all[32..64], cipherText = all[64..];
+        byte[] key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(Password), salt, 1000, HashAlgorithmName.SHA1, 32);
+        var rijndael = new PaddedBufferedBlockCipher(new CbcBlockCipher(new RijndaelEngine(256)), new Pkcs7Padding());
+        rijndael.Init(false, new ParametersWithIV(new KeyParameter(key), iv));
+        string base64Json = Encoding.UTF8.GetString(rijndael.DoFinal(cipherText));
+        byte[] jsonBytes = Convert.FromBase64String(base64Json);
+        Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, jsonBytes[..3]);
+        string json = Encoding.UTF8.GetString(jsonBytes, 3, jsonBytes.Length - 3);
+        Assert.DoesNotContain("\n", json);
+        Assert.DoesNotContain(": ", json);
+        return JObject.Parse(json);
+    }
+
+    [Fact]
+    public void A_save_decodes_by_the_documented_steps_into_the_record_json()
+    {
+        Record.bag.GetItem(GameConsts.DiamondID)!.Add(5, "Debug");
+        GameSaver.Instance.Save();
+
+        var root = DecodeByHand(MainFile);
+        var names = root.Properties().Select(p => p.Name).Where(n => !n.StartsWith('$')).ToList();
+        Assert.Equal(new[]
+        {
+            "createTime", "exitTimeStamp", "reloginFlag", "adviewCount", "purchaseCount", "adintCount", "isFirstOpen",
+            "isRemoveAd", "isVibrate", "audioSetting", "tutorial", "levels", "bag", "house", "shop", "tile",
+            "dailyWatchAD", "endlessChallenges",
+        }, names);
+        var diamonds = root["bag"]!["items"]!.First(i => (int)i["itemID"]! == GameConsts.DiamondID);
+        Assert.Equal(Record.bag.GetItem(GameConsts.DiamondID)!.count, (double)diamonds["count"]!);
+        Assert.Equal("UnLock", (string)diamonds["itemState"]!);
+        // Dates in round-trip ISO form; rebuilt-per-run members absent; maps as Key/Value arrays.
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d", root["createTime"]!.ToString(Newtonsoft.Json.Formatting.None).Trim('"'));
+        Assert.Null(root["levels"]!["levels"]);
+        Assert.Null(root["house"]!["rewards"]);
+        Assert.Null(root["tutorial"]!["isOnTutorial"]);
+        var rewards = (JArray)root["dailyWatchAD"]!["rewards"]!;
+        Assert.All(rewards, r => Assert.Equal(new[] { "Key", "Value" }, ((JObject)r).Properties().Select(p => p.Name)));
+        // The current room is written once in full and referred to from the second place.
+        var currentRoom = (JObject)root["house"]!["currentRoom"]!;
+        Assert.Equal(new[] { "$ref" }, currentRoom.Properties().Select(p => p.Name));
+        var firstRoom = (JObject)root["house"]!["rooms"]![0]!;
+        Assert.Equal((string)firstRoom["$id"]!, (string)currentRoom["$ref"]!);
+        // Both files hold the same record.
+        Assert.True(JToken.DeepEquals(root, DecodeByHand(BackupFile)));
+    }
+
+    [Fact]
+    public void Two_saves_of_one_record_differ_on_disk_and_read_back_equal()
+    {
+        GameSaver.Instance.Save();
+        string first = File.ReadAllText(MainFile);
+        GameSaver.Instance.Save();
+        string second = File.ReadAllText(MainFile);
+        Assert.NotEqual(first, second);
+        Assert.True(JToken.DeepEquals(DecodeByHand(MainFile), DecodeByHand(BackupFile)));
+        string json = SaveJson.Serialize(Record);
+        Assert.Equal(json, SaveFileCipher.Decrypt(first.TrimStart('\uFEFF'), Password));
+        Assert.Equal(json, SaveFileCipher.Decrypt(second.TrimStart('\uFEFF'), Password));
+    }
+
+    [Fact]
+    public void Shared_objects_come_back_as_one_object_after_a_restart()
+    {
+        Record.shop.shopDaily.ResetRewards(new System.Random(3));
+        var picked = Record.shop.shopDaily.currentItem;
+        Assert.NotNull(picked);
+        int pickedId = picked!.tableId;
+        GameSaver.Instance.Save();
+
+        Restart();
+        var house = Record.house;
+        Assert.Same(house.rooms[0], house.currentRoom);
+        var daily = Record.shop.shopDaily;
+        Assert.Equal(pickedId, daily.currentItem!.tableId);
+        Assert.Contains(daily.shopItems, i => ReferenceEquals(i, daily.currentItem));
+    }
+
+    [Fact]
+    public void A_record_missing_newer_fields_loads_with_defaults_and_gains_new_table_rows()
+    {
+        // An older layout: no tutorial, no shop section, a bag with only diamonds, a house without rooms.
+        var old = JObject.Parse(SaveJson.Serialize(new ObjPlayer()));
+        old.Remove("tutorial");
+        old.Remove("isVibrate");
+        ((JObject)old["shop"]!).Remove("shopDaily");
+        var bag = (JObject)old["bag"]!;
+        bag["items"] = new JArray(((JArray)bag["items"]!).First(i => (int)i["itemID"]! == GameConsts.DiamondID));
+        ((JObject)old["bag"]!["items"]![0]!)["count"] = 42;
+        old["house"] = JObject.Parse("{\"lvl\":1,\"rooms\":[],\"currentRoom\":null,\"sence_number\":3}");
+        File.WriteAllText(MainFile, SaveFileCipher.Encrypt(old.ToString(Newtonsoft.Json.Formatting.None), Password),
+            new UTF8Encoding(true));
+
+        var record = Record;
+        Assert.True(record.isVibrate);
+        Assert.True(record.tutorial.isFirstPlayGame);
+        Assert.Equal(42, record.bag.GetItem(GameConsts.DiamondID)!.count);
+        Assert.Equal(Config.DICT_ITEMS.Para.Count, record.bag.items.Count);
+        Assert.Equal(Config.DICT_ITEMS.Para[GameConsts.HeartID].INIT_COUNT, record.bag.GetItem(GameConsts.HeartID)!.count);
+        Assert.Equal(Config.DICT_AREA_ROOM.Para.Count, record.house.rooms.Count);
+        Assert.Equal(3, record.house.sence_number);
+        Assert.NotEmpty(record.shop.shopDaily.shopItems);
+    }
+}
