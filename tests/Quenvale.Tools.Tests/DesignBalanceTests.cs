@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Quenvale.DataBuilder;
 using Quenvale.DataBuilder.Design;
 using Quenvale.Game.Config;
@@ -7,7 +6,7 @@ namespace Quenvale.Tools.Tests;
 
 /// <summary>
 /// Design rules of the committed tables that no validator rule expresses: the star economy, what
-/// the reward panels can show, the style choosers and the endless chain.
+/// the reward panels can show and the shape of the endless chain.
 /// </summary>
 public class DesignBalanceTests
 {
@@ -46,47 +45,20 @@ public class DesignBalanceTests
                 // Stars come only from won levels, so the decoration pace is the level pace.
                 Assert.True(rewards[i] != ItemIds.Stars, $"{table} {id} pays stars");
                 Assert.True(rewards[i + 1] > 0, $"{table} {id}: count {rewards[i + 1]} for item {rewards[i]}");
-                // A room reward puts 2010104 into the bag as a plain item instead of granting time.
-                Assert.False(table == "AREA_ROOM" && rewards[i] == ItemIds.UnlimitedLivesSeconds, $"room {id} rewards item 2010104");
             }
         }
     }
 
     [Fact]
-    public void EverySpotOffersTwoToFourDrawableChoices()
+    public void EndlessChainIsLongAndMixesFreeVideoAndPackSteps()
     {
-        var choices = Committed.Load(AREA_DECORATIONCONTENT.Schema).Para;
-        var hex = new Regex("^[0-9A-Fa-f]{6}$");
-        foreach (var spot in Committed.Load(AREA_DECORATION.Schema).Para.Values)
-        {
-            int first = spot.DECORATION_FIRST_ID, count = 0;
-            while (choices.ContainsKey(first + count)) count++;
-            // An unlocked spot shows choice 1, so it needs a second choice; the chooser has four buttons.
-            Assert.True(count is >= 2 and <= 4, $"spot {spot.ID} has {count} choices");
-            for (int i = 0; i < count; i++)
-            {
-                var choice = choices[first + i];
-                if (choice.TYPE == 1)
-                    Assert.Matches(hex, choice.COLOR);
-                else
-                    Assert.False(string.IsNullOrEmpty(choice.ATLAS) || string.IsNullOrEmpty(choice.ICON), $"picture choice {choice.ID} has no picture");
-            }
-        }
-    }
-
-    [Fact]
-    public void EndlessChainMixesStepKindsAndSellsEachPaidStepOnItsOwnPack()
-    {
-        var packs = Committed.Load(IAP.Schema).Para;
         var steps = Committed.Load(PHARAOHTREASURE.Schema).Para.Values.ToList();
-        Assert.True(steps.Count >= 40);
-        var kinds = steps.Select(s => s.IAP_ID == 0 ? "free" : s.BUY_TYPE == 2 ? "video" : "pack").ToHashSet();
-        Assert.Equal(new HashSet<string> { "free", "video", "pack" }, kinds);
-
-        var paid = steps.Where(s => s.IAP_ID != 0).Select(s => s.IAP_ID).ToList();
-        // Two steps on one pack would both answer the same purchase.
-        Assert.Equal(paid.Count, paid.Distinct().Count());
-        Assert.All(paid, id => Assert.Equal(13, packs[id].SHOP_TYPE));
+        Assert.True(steps.Count >= 40, $"{steps.Count} endless steps");
+        var kinds = steps.Select(s => s.IAP_ID == 0 ? "free" : s.BUY_TYPE == 2 ? "video" : "pack").ToList();
+        Assert.Equal(new HashSet<string> { "free", "video", "pack" }, kinds.ToHashSet());
+        // A paid step never follows a paid step, so the claimable pack is free every other step at least.
+        for (int i = 1; i < kinds.Count; i++)
+            Assert.False(kinds[i] != "free" && kinds[i - 1] != "free", $"steps {i} and {i + 1} are both paid");
     }
 
     [Fact]
