@@ -2,6 +2,7 @@ using Quenvale.Engine;
 using Quenvale.Game.Config;
 using Quenvale.Game.Record.Save;
 using Quenvale.Game.Services;
+using Quenvale.Game.UI;
 
 namespace Quenvale.Game.Record;
 

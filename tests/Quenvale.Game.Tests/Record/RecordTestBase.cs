@@ -14,10 +14,20 @@ public sealed class RecordingAnalytics : AnalyticsSDKBase
     {
     }
 
-    public override void CustomEvent(string eventID, List<CustomEventArgs>? args) =>
-        Events.Add((eventID, args?.ToDictionary(a => a.m_evtKey!, a => a.m_evtValue) ?? new()));
+    /// <summary>Called with each event name as it arrives (to interleave with other observations).</summary>
+    public Action<string>? OnEvent;
 
-    public override void OnGrRelogin() => Events.Add(("Gr_Relogin", new()));
+    public override void CustomEvent(string eventID, List<CustomEventArgs>? args)
+    {
+        Events.Add((eventID, args?.ToDictionary(a => a.m_evtKey!, a => a.m_evtValue) ?? new()));
+        OnEvent?.Invoke(eventID);
+    }
+
+    public override void OnGrRelogin()
+    {
+        Events.Add(("Gr_Relogin", new()));
+        OnEvent?.Invoke("Gr_Relogin");
+    }
 
     public IEnumerable<string> Names => Events.Select(e => e.name);
 }

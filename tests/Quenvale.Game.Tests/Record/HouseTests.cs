@@ -1,0 +1,180 @@
+using Quenvale.Game.Config;
+using Quenvale.Game.Record;
+
+namespace Quenvale.Game.Tests.Record;
+
+public class HouseTests : RecordTestBase
+{
+    private ObjRoom FirstRoom => Record.house.rooms[0];
+
+    private static int StarPrice(int decorationId) =>
+        (int)RewardsManager.Instance.SplitList(DICT_AREA_DECORATION.Para[decorationId].UNLOCK_ITEMS)[GameConsts.HammerID];
+
+    private void SetStars(double stars) => Record.bag.GetItem(GameConsts.HammerID)!.count = stars;
+
+    private void Unlock(ObjRoomDecoration d) =>
+        EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_RoomDecorationUnlock, d.id, d.roomId));
+
+    /// <summary>Pays and unlocks every spot of the current room in the order they open.</summary>
+    private void FinishCurrentRoom()
+    {
+        var room = Record.house.currentRoom!;
+        while (room.decorations.Find(d => d.state == RoomDecorationState.Unlockable) is { } next)
+        {
+            SetStars(StarPrice(next.id));
+            Unlock(next);
+        }
+    }
+
+    [Fact]
+    public void A_new_house_opens_its_first_room_with_the_starting_spots_unlockable()
+    {
+        var house = Record.house;
+        Assert.Equal(DICT_AREA_ROOM.Para.Keys, house.rooms.Select(r => r.id));
+        Assert.Same(FirstRoom, house.currentRoom);
+        Assert.Equal(RoomState.Unlock, FirstRoom.state);
+        Assert.All(house.rooms.Skip(1), r => Assert.Equal(RoomState.Lock, r.state));
+        foreach (var d in FirstRoom.decorations)
+        {
+            var expected = DICT_AREA_DECORATION.Para[d.id].INITIAL != 0 ? RoomDecorationState.Unlockable : RoomDecorationState.Lock;
+            Assert.Equal(expected, d.state);
+        }
+        Assert.Equal(RoomDecorationState.Unlockable, FirstRoom.GetDecoration(GameConsts.WindowDecoration)!.state);
+        Assert.Equal(RoomDecorationState.Unlockable, FirstRoom.GetDecoration(GameConsts.FloorDecoration)!.state);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void A_spot_unlocks_only_with_the_full_price(int starsOverPrice)
+    {
+        var window = FirstRoom.GetDecoration(GameConsts.WindowDecoration)!;
+        int price = StarPrice(window.id);
+        SetStars(price + starsOverPrice);
+        bool affordable = starsOverPrice >= 0;
+        Assert.Equal(price, window.UnlockNeedStar());
+        Assert.Equal(affordable, window.CanUnlock());
+        Assert.Equal(affordable, FirstRoom.IsDecorationCanUnlock(window.id));
+        Watch(EEventType.Logic_RoomDecorationUnlockFinished);
+
+        Unlock(window);
+
+        Assert.Equal(affordable ? RoomDecorationState.Unlock : RoomDecorationState.Unlockable, window.state);
+        Assert.Equal(affordable ? starsOverPrice : price + starsOverPrice, Record.bag.GetItem(GameConsts.HammerID)!.count);
+        Assert.Equal(affordable ? 1 : 0, Record.house.sence_number);
+        Assert.Equal(affordable ? 1 : 0, Raised.Count);
+        Assert.Equal(affordable, File.Exists(MainFile));
+        if (affordable)
+        {
+            Assert.Equal(1, window.currentAnimIndex);
+            Assert.Equal("1", Assert.Single(Analytics.Events, e => e.name == "sence_unlock").args["sence_number"]);
+        }
+    }
+
+    [Fact]
+    public void The_unlock_event_is_heard_only_by_the_spot_and_room_it_names()
+    {
+        var window = FirstRoom.GetDecoration(GameConsts.WindowDecoration)!;
+        SetStars(1000);
+        EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_RoomDecorationUnlock, window.id, 5010200));
+        EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_RoomDecorationUnlock, 5010199, FirstRoom.id));
+        Assert.Equal(RoomDecorationState.Unlockable, window.state);
+        Assert.Equal(1000, Record.bag.GetItem(GameConsts.HammerID)!.count);
+    }
+
+    [Fact]
+    public void Starting_spots_open_their_unlock_points_only_when_all_are_done_and_chains_follow_NEXT_ID()
+    {
+        var starts = FirstRoom.decorations.Where(d => DICT_AREA_DECORATION.Para[d.id].INITIAL == 1).ToList();
+        Assert.True(starts.Count >= 2);
+        var points = DICT_AREA_DECORATION.Para[starts[^1].id].INITIAL_UNLOCK_POINTS;
+        Assert.NotEmpty(points);
+
+        SetStars(StarPrice(starts[0].id));
+        Unlock(starts[0]);
+        Assert.All(points, p => Assert.Equal(RoomDecorationState.Lock, FirstRoom.GetDecoration(p)!.state));
+
+        foreach (var s in starts.Skip(1)) { SetStars(StarPrice(s.id)); Unlock(s); }
+        Assert.All(points, p => Assert.Equal(RoomDecorationState.Unlockable, FirstRoom.GetDecoration(p)!.state));
+
+        var chained = FirstRoom.GetDecoration(points[0])!;
+        int next = DICT_AREA_DECORATION.Para[chained.id].NEXT_ID;
+        SetStars(StarPrice(chained.id));
+        Unlock(chained);
+        if (next != 0) Assert.Equal(RoomDecorationState.Unlockable, FirstRoom.GetDecoration(next)!.state);
+    }
+
+    [Fact]
+    public void Unlocking_the_last_spot_passes_the_room_in_the_same_save_and_opens_the_next_room()
+    {
+        FinishCurrentRoom();
+        Assert.True(FirstRoom.IsAllDecorationUnlocked());
+        Assert.Equal(RoomState.Passed, FirstRoom.state);
+        Assert.True(Record.house.isCanUnlockNewRoom());
+
+        // The room's reaction is in the save written by the last unlock.
+        Restart();
+        Assert.Equal(RoomState.Passed, FirstRoom.state);
+        Assert.Same(FirstRoom, Record.house.currentRoom);
+
+        Watch(EEventType.Logic_RoomUnlockFinished);
+        EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_RoomUnlock, Record.house.rooms[1].id));
+        Assert.Single(Raised);
+        Assert.Same(Record.house.rooms[1], Record.house.currentRoom);
+        Assert.Equal(RoomState.Unlock, Record.house.rooms[1].state);
+        Assert.Equal(Record.house.rooms[1].id, Record.house.GetLatestUnlockRoomId());
+    }
+
+    [Fact]
+    public void Room_unlock_while_the_current_room_is_not_passed_or_is_the_last_changes_nothing()
+    {
+        Watch(EEventType.Logic_RoomUnlockFinished);
+        EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_RoomUnlock, Record.house.rooms[1].id));
+        Assert.Empty(Raised);
+        Assert.Same(FirstRoom, Record.house.currentRoom);
+
+        // Walk the whole house to its last room, then try to go past it.
+        var house = Record.house;
+        for (int i = 0; i < house.rooms.Count; i++)
+        {
+            FinishCurrentRoom();
+            if (i < house.rooms.Count - 1)
+                EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_RoomUnlock, house.rooms[i + 1].id));
+        }
+        var last = house.rooms[^1];
+        Assert.Same(last, house.currentRoom);
+        Assert.Equal(RoomState.Passed, last.state);
+        Assert.False(house.isCanUnlockNewRoom());
+        Raised.Clear();
+        EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_RoomUnlock, last.id));
+        Assert.Empty(Raised);
+        Assert.Equal(RoomState.Passed, last.state);
+    }
+
+    public static TheoryData<RoomState[], int> CurrentRoomCases => new()
+    {
+        // saved room states -> index of the recomputed current room (-1: none)
+        { new[] { RoomState.Passed, RoomState.Unlock, RoomState.Lock }, 1 },
+        { new[] { RoomState.Passed, RoomState.Passed, RoomState.Lock }, 1 },
+        { new[] { RoomState.Passed, RoomState.Passed, RoomState.Passed }, 2 },
+        { new[] { RoomState.Unlock, RoomState.Lock, RoomState.Lock }, 0 },
+        { new[] { RoomState.Lock, RoomState.Lock, RoomState.Lock }, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CurrentRoomCases))]
+    public void Init_recomputes_the_current_room_from_the_saved_states(RoomState[] states, int expected)
+    {
+        var house = Record.house;
+        for (int i = 0; i < house.rooms.Count; i++)
+            house.rooms[i].state = i < states.Length ? states[i] : RoomState.Lock;
+        house.currentRoom = house.rooms[0];
+        GameSaver.Instance.Save();
+
+        Restart();
+        house = Record.house;
+        if (expected < 0) Assert.Null(house.currentRoom);
+        else Assert.Same(house.rooms[expected], house.currentRoom);
+    }
+}

@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using Quenvale.Game.Record;
+using Quenvale.Game.Record.Save;
+
+namespace Quenvale.Game.Tests.Record;
+
+/// <summary>
+/// Kills a child process that saves in a loop at random moments; after every kill the files must
+/// still give a record that one of the saves wrote.
+/// </summary>
+[Trait("Category", "Slow")]
+public class SaveCrashTests : RecordTestBase
+{
+    private static string FixturePath => Path.Combine(AppContext.BaseDirectory, "Quenvale.SaveCrashFixture.dll");
+
+    [Fact]
+    public void A_kill_at_any_moment_leaves_a_readable_save()
+    {
+        Assert.True(File.Exists(FixturePath), "the crash fixture is built next to the tests");
+        var random = new System.Random(20261227);
+        double lastSeen = 0;
+        for (int round = 0; round < 12; round++)
+        {
+            using (var child = Process.Start(new ProcessStartInfo("dotnet", $"\"{FixturePath}\" \"{DataDir}\"")
+                   {
+                       RedirectStandardOutput = true,
+                       RedirectStandardError = true,
+                       UseShellExecute = false,
+                   })!)
+            {
+                string? first = child.StandardOutput.ReadLine();
+                Assert.True(first == "ready", "child did not start: " + first + child.StandardError.ReadToEnd());
+                Thread.Sleep(random.Next(0, 120));
+                child.Kill(entireProcessTree: true);
+                child.WaitForExit();
+            }
+
+            GameSaver.Instance.BeginNewRun();
+            GameSaverStorage.Instance.Init();
+            var main = GameSaverStorage.Instance.Read(GameSaverConstant.g_identifier);
+            var backup = GameSaverStorage.Instance.Read(GameSaverConstant.g_identifierBackUp);
+            Assert.True(main != null || backup != null, $"round {round}: no readable file");
+            double loaded = (main ?? backup)!.bag.GetItem(GameConsts.DiamondID)!.count;
+            // Each run goes on from what the previous one saved, so the count never goes back.
+            Assert.True(loaded > lastSeen, $"round {round}: {loaded} after {lastSeen}");
+            lastSeen = loaded;
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using Quenvale.Game.Config;
+using Quenvale.Game.Record;
+
+namespace Quenvale.Game.Tests.Record;
+
+public class ShopTests : RecordTestBase
+{
+    public static TheoryData<ShopType, ShopBuyType, bool, bool> CanBuyCases => new()
+    {
+        // kind, price kind, price payable, buyable
+        { ShopType.Diamond, ShopBuyType.IAP, false, true },
+        { ShopType.Diamond, ShopBuyType.AD, false, false },
+        { ShopType.Coin, ShopBuyType.AD, false, true },
+        { ShopType.Discount, ShopBuyType.IAP, false, true },
+        { ShopType.Discount, ShopBuyType.Free, false, false },
+        { ShopType.SpecialofferPack, ShopBuyType.IAP, false, true },
+        { ShopType.SpecialofferPack, ShopBuyType.Free, false, false },
+        { ShopType.Daily, ShopBuyType.Free, false, true },
+        { ShopType.Daily, ShopBuyType.Coin, false, false },
+        { ShopType.Daily, ShopBuyType.Diamond, true, true },
+        { ShopType.Daily, ShopBuyType.IAP, true, false },
+        { ShopType.Energy, ShopBuyType.AD, false, true },
+        { ShopType.Energy, ShopBuyType.Diamond, false, false },
+        { ShopType.Energy, ShopBuyType.Diamond, true, true },
+        { ShopType.PharaohTreasure, ShopBuyType.AD, false, true },
+        { ShopType.PharaohTreasure, ShopBuyType.Diamond, true, false },
+        { ShopType.ManorPass, ShopBuyType.IAP, false, true },
+        { ShopType.ManorPass, ShopBuyType.None, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CanBuyCases))]
+    public void CanBuy_depends_on_the_kind_the_price_kind_and_whether_the_bag_can_pay(
+        ShopType kind, ShopBuyType priceKind, bool payable, bool expected)
+    {
+        var bag = Record.bag;
+        bag.GetItem(GameConsts.DiamondID)!.count = 100;
+        var entry = new ObjShopItem(1, kind) { buyType = priceKind };
+        entry.price = payable ? new() { [GameConsts.DiamondID] = 50 } : new() { [GameConsts.DiamondID] = 500 };
+        Assert.Equal(expected, entry.CanBuy());
+    }
+
+    [Fact]
+    public void A_money_pack_grants_once_counts_announces_and_saves()
+    {
+        var entry = Record.shop.shopDiamond.shopItems[0];
+        var row = DICT_IAP.Para[entry.tableId];
+        int diamonds = (int)RewardsManager.Instance.SplitList(row.REWARD_ITEMS)[GameConsts.DiamondID];
+        double before = Record.bag.GetItem(GameConsts.DiamondID)!.count;
+        Watch(EEventType.Logic_Shop_BuyFinished);
+
+        EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Shop_Buy, entry.tableId));
+
+        Assert.Equal(before + diamonds, Record.bag.GetItem(GameConsts.DiamondID)!.count);
+        Assert.Equal(1, entry.buyCount);
+        Assert.Equal(entry.tableId, (int)Assert.Single(Raised).p1!);
+        Assert.True(File.Exists(MainFile));
+        Assert.All(Record.shop.shopDiamond.shopItems.Skip(1), e => Assert.Equal(0, e.buyCount));
+    }
+
+    [Fact]
+    public void A_free_daily_gift_is_granted_but_waits_for_the_next_save()
+    {
+        var entry = Record.shop.shopDaily.shopItems[0];
+        EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Shop_Buy, entry.tableId));
+        Assert.Equal(1, entry.buyCount);
+        Assert.False(File.Exists(MainFile));
+    }
+
+    [Fact]
+    public void A_pack_marked_remove_ads_sets_the_flag_and_special_offers_finish_after_one_buy_each()
+    {
+        var offers = Record.shop.shopSpecialofferPack;
+        Assert.NotEmpty(offers.items);
+        Assert.False(offers.IsAllFinish());
+        foreach (var entry in offers.items)
+            EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Shop_Buy, entry.tableId));
+        Assert.True(offers.IsAllFinish());
+        bool anyRemovesAds = offers.items.Any(e => DICT_IAP.Para[e.tableId].REMOVE_ADS == 1);
+        Assert.Equal(anyRemovesAds, Record.isRemoveAd);
+    }
+
+    [Fact]
+    public void Time_rewards_of_a_pack_extend_unlimited_lives_by_time_times_count()
+    {
+        var timeRow = DICT_ITEMS.Para.Values.First(r => r.TIME > 0);
+        var entry = new ObjShopItem(424242, ShopType.Diamond) { buyType = ShopBuyType.IAP };
+        entry.rewards = new() { [timeRow.ID] = 2 };
+        EventManager.Instance.AddListener(EEventType.Logic_Shop_Buy, entry.BuyFinished);
+        var start = Host.Clock.Now;
+        EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Shop_Buy, 424242));
+        Assert.Equal(start.AddSeconds(2 * timeRow.TIME), Record.bag.FreeEnergyDeadline);
+    }
+
+    [Fact]
+    public void A_refused_buy_pays_and_grants_nothing()
+    {
+        var entry = new ObjShopItem(434343, ShopType.Daily) { buyType = ShopBuyType.Coin };
+        entry.rewards = new() { [GameConsts.DiamondID] = 10 };
+        EventManager.Instance.AddListener(EEventType.Logic_Shop_Buy, entry.BuyFinished);
+        double before = Record.bag.GetItem(GameConsts.DiamondID)!.count;
+        Watch(EEventType.Logic_Shop_BuyFinished);
+        EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Shop_Buy, 434343));
+        Assert.Equal(0, entry.buyCount);
+        Assert.Equal(before, Record.bag.GetItem(GameConsts.DiamondID)!.count);
+        Assert.Empty(Raised);
+    }
+
+    [Fact]
+    public void The_daily_gift_draw_follows_the_generator_and_survives_a_restart_as_a_shared_entry()
+    {
+        var daily = Record.shop.shopDaily;
+        int count = daily.shopItems.Count;
+        Assert.True(count >= 3);
+        daily.ResetRewards(new System.Random(12345));
+        int expected = new System.Random(12345).Next(0, count);
+        Assert.Same(daily.shopItems[expected], daily.currentItem);
+        Assert.Equal(Host.Clock.Now, daily.lastRefreshTime);
+        GameSaver.Instance.Save();
+
+        Restart();
+        daily = Record.shop.shopDaily;
+        Assert.Same(daily.shopItems[expected], daily.currentItem);
+        // The shared entry is the one that answers buys: buying it counts on the current item too.
+        EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Shop_Buy, daily.currentItem!.tableId));
+        Assert.Equal(1, daily.currentItem.buyCount);
+    }
+}
