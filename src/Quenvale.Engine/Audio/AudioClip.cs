@@ -40,18 +40,33 @@ public sealed class AudioClip : EngineObject
     /// Loads a WAV or Ogg file through the current audio backend. A missing or unreadable file logs an
     /// error line and gives null.
     /// </summary>
-    public static AudioClip? Load(string path, string? name = null, params string[] labels)
+    public static AudioClip? Load(string path, string? name = null, params string[] labels) => LoadCore(path, name, labels, true, out _);
+
+    /// <summary>
+    /// The asset store's loader for entries of type "audio": the clip is named by the entry's "name"
+    /// property, else its file name without extension, and carries the entry's labels.
+    /// </summary>
+    internal static AudioClip FromEntry(AssetEntry entry)
     {
-        var info = AudioFileInfo.TryRead(path, out var error);
+        var name = entry.Props.TryGetValue("name", out var n) && !string.IsNullOrEmpty(n) ? n : Path.GetFileNameWithoutExtension(entry.Path);
+        // The store turns the exception into its single error line for the address.
+        return LoadCore(entry.FullPath, name, entry.Labels.ToArray(), false, out var error)
+            ?? throw new InvalidDataException(error ?? "not a readable sound");
+    }
+
+    private static AudioClip? LoadCore(string path, string? name, string[] labels, bool logErrors, out string? error)
+    {
+        var info = AudioFileInfo.TryRead(path, out error);
         if (info == null)
         {
-            Debug.LogError($"[Audio] cannot load clip '{path}': {error}");
+            if (logErrors) Debug.LogError($"[Audio] cannot load clip '{path}': {error}");
             return null;
         }
         var handle = AudioSystem.Backend.LoadSound(path);
         if (handle.Id == 0)
         {
-            Debug.LogError($"[Audio] the audio backend could not load '{path}'");
+            error = "the audio backend could not load it";
+            if (logErrors) Debug.LogError($"[Audio] the audio backend could not load '{path}'");
             return null;
         }
         var length = handle.Length > 0 ? handle.Length : info.Value.Length;

@@ -14,7 +14,11 @@ internal sealed class MotionModule : IEngineModule
 
 #pragma warning disable CA2255 // the engine's own modules register when the engine assembly loads
     [ModuleInitializer]
-    internal static void Register() => GameHost.RegisterModule(Instance);
+    internal static void Register()
+    {
+        GameHost.RegisterModule(Instance);
+        Assets.RegisterLoader("audio", AudioClip.FromEntry);
+    }
 #pragma warning restore CA2255
 
     private static readonly Action StepMotion = static () =>
@@ -23,7 +27,6 @@ internal sealed class MotionModule : IEngineModule
         var udt = Time.unscaledDeltaTime;
         DOTween.ManualUpdate(dt, udt);
         AnimationRunner.Step(dt, udt);
-        ParticleRunner.Step(dt, udt);
     };
 
     private static readonly Action StepAudio = static () => AudioSystem.UpdateFallback();
@@ -32,7 +35,6 @@ internal sealed class MotionModule : IEngineModule
     {
         DOTween.Clear();
         AnimationRunner.Reset();
-        ParticleRunner.Reset();
         AudioSystem.Bind(host.Audio);
         host.AddSystem(FramePhase.Tweens, StepMotion);
         host.AddSystem(FramePhase.Draw, StepAudio);
