@@ -5,6 +5,7 @@ using Quenvale.Game.Record.Save;
 // Saves the record over and over, each time with one more diamond, until the parent kills the process.
 // Prints "ready" once the first save is on disk, then the diamond count after every save.
 using var host = new HeadlessHost();
+Debug.Console = null;
 Application.persistentDataPath = args[0];
 var record = GameSaver.Instance.Record;
 var diamonds = record.bag.GetItem(GameConsts.DiamondID)!;

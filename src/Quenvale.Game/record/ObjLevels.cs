@@ -186,6 +186,6 @@ public class ObjRank : ObjBase
         var random = new System.Random(100);
         names.Clear();
         for (int i = 0; i <= GameConsts.RankNameCount; i++)
-            names.Add(DICT_RANK_NAME.Para[random.Next(0, GameConsts.RankListNameCount)].ENGLISH_NAME);
+            names.Add(DICT_RANK_NAME.Para[random.Next(0, GameConsts.RankListNameCount)].ENGLISH_NAME ?? "");
     }
 }

@@ -2,7 +2,6 @@ using Quenvale.Engine;
 using Quenvale.Game.Config;
 using Quenvale.Game.Record.Save;
 using Quenvale.Game.Services;
-using Quenvale.Game.Services;
 
 namespace Quenvale.Game.Record;
 

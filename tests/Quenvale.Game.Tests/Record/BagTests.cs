@@ -164,6 +164,7 @@ public class BagTests : RecordTestBase
     [Fact]
     public void Other_items_go_into_the_bag_with_the_source_scene_tag()
     {
+        _ = Record;
         Analytics.Events.Clear();
         RewardGrant.Grant(Record.bag, GameConsts.DiamondID, 30, GrantPolicy.ChapterChest);
         Assert.Equal("ChapterChest", Assert.Single(Analytics.Events).args["item_scene"]);

@@ -1,5 +1,6 @@
 using Quenvale.Game.Config;
 using Quenvale.Game.Record;
+using Quenvale.Game.Record.Save;
 using Quenvale.Game.Services;
 
 namespace Quenvale.Game.Tests.Record;

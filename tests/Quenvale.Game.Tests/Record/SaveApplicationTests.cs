@@ -98,10 +98,11 @@ public class SaveApplicationTests : RecordTestBase
     {
         StartAutosave();
         Host.RunFrames(2);
-        Analytics.Events.Clear();
+        long before = Record.exitTimeStamp;
+        Host.Clock.AdvanceWall(TimeSpan.FromSeconds(50));
         Host.RequestClose();
         Host.RunFrames(1);
         Assert.True(File.Exists(MainFile) && File.Exists(BackupFile));
-        Assert.Contains("app_exit", Analytics.Names);
+        Assert.Equal(before + 50, Record.exitTimeStamp);
     }
 }

@@ -13,6 +13,12 @@ public class SaveCrashTests : RecordTestBase
 {
     private static string FixturePath => Path.Combine(AppContext.BaseDirectory, "Quenvale.SaveCrashFixture.dll");
 
+    private static ObjPlayer? TryRead(string name)
+    {
+        try { return GameSaverStorage.Instance.Read(name); }
+        catch (Exception) { return null; }
+    }
+
     [Fact]
     public void A_kill_at_any_moment_leaves_a_readable_save()
     {
@@ -28,8 +34,9 @@ public class SaveCrashTests : RecordTestBase
                        UseShellExecute = false,
                    })!)
             {
-                string? first = child.StandardOutput.ReadLine();
-                Assert.True(first == "ready", "child did not start: " + first + child.StandardError.ReadToEnd());
+                var ready = child.StandardOutput.ReadLineAsync();
+                Assert.True(ready.Wait(TimeSpan.FromSeconds(60)) && ready.Result == "ready",
+                    "child did not start: " + (ready.IsCompleted ? ready.Result : "no answer"));
                 Thread.Sleep(random.Next(0, 120));
                 child.Kill(entireProcessTree: true);
                 child.WaitForExit();
@@ -37,8 +44,8 @@ public class SaveCrashTests : RecordTestBase
 
             GameSaver.Instance.BeginNewRun();
             GameSaverStorage.Instance.Init();
-            var main = GameSaverStorage.Instance.Read(GameSaverConstant.g_identifier);
-            var backup = GameSaverStorage.Instance.Read(GameSaverConstant.g_identifierBackUp);
+            var main = TryRead(GameSaverConstant.g_identifier);
+            var backup = TryRead(GameSaverConstant.g_identifierBackUp);
             Assert.True(main != null || backup != null, $"round {round}: no readable file");
             double loaded = (main ?? backup)!.bag.GetItem(GameConsts.DiamondID)!.count;
             // Each run goes on from what the previous one saved, so the count never goes back.

@@ -42,7 +42,7 @@ public class SaveFallbackTests : RecordTestBase
         {
             double diamonds = Record.bag.GetItem(GameConsts.DiamondID)!.count;
             if (expected < 0)
-                Assert.Equal(Config.DICT_ITEMS.Para[GameConsts.DiamondID].INIT_COUNT, diamonds);
+                Assert.Equal(Game.Config.DICT_ITEMS.Para[GameConsts.DiamondID].INIT_COUNT, diamonds);
             else
                 Assert.Equal(expected, diamonds);
         }
@@ -75,6 +75,8 @@ public class SaveFallbackTests : RecordTestBase
     [Fact]
     public void A_failed_main_write_leaves_the_backup_and_the_save_time_untouched()
     {
+        _ = Record;
+        Host.RunFrames(5);
         GameSaver.Instance.Save();
         float firstSave = GameSaver.Instance.lastSaveTime;
         byte[] backupBefore = File.ReadAllBytes(BackupFile);
@@ -103,7 +105,7 @@ public class SaveFallbackTests : RecordTestBase
     {
         // A saved daily entry whose kind points at a table without that row makes the shop set-up throw.
         var jo = Newtonsoft.Json.Linq.JObject.Parse(SaveJson.Serialize(new ObjPlayer()));
-        int dailyId = Config.DICT_SHOP_DAILYPACK.Para.Values.First().ID;
+        int dailyId = Game.Config.DICT_SHOP_DAILYPACK.Para.Values.First().ID;
         jo["shop"]!["shopDaily"]!["shopItems"] = Newtonsoft.Json.Linq.JArray.Parse(
             "[{\"tableId\":" + dailyId + ",\"shopType\":\"Promotion\",\"buyCount\":0}]");
         File.WriteAllText(MainFile, SaveFileCipher.Encrypt(jo.ToString(Newtonsoft.Json.Formatting.None), "&!ko+pilu*wast"), new UTF8Encoding(true));

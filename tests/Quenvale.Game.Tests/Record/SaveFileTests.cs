@@ -69,6 +69,7 @@ public class SaveFileTests : RecordTestBase
     [Fact]
     public void Two_saves_of_one_record_differ_on_disk_and_read_back_equal()
     {
+        _ = Record;
         GameSaver.Instance.Save();
         string first = File.ReadAllText(MainFile);
         GameSaver.Instance.Save();
@@ -105,9 +106,7 @@ public class SaveFileTests : RecordTestBase
         old.Remove("tutorial");
         old.Remove("isVibrate");
         ((JObject)old["shop"]!).Remove("shopDaily");
-        var bag = (JObject)old["bag"]!;
-        bag["items"] = new JArray(((JArray)bag["items"]!).First(i => (int)i["itemID"]! == GameConsts.DiamondID));
-        ((JObject)old["bag"]!["items"]![0]!)["count"] = 42;
+        old["bag"]!["items"] = JArray.Parse("[{\"itemID\":" + GameConsts.DiamondID + ",\"count\":42,\"itemState\":\"UnLock\"}]");
         old["house"] = JObject.Parse("{\"lvl\":1,\"rooms\":[],\"currentRoom\":null,\"sence_number\":3}");
         File.WriteAllText(MainFile, SaveFileCipher.Encrypt(old.ToString(Newtonsoft.Json.Formatting.None), Password),
             new UTF8Encoding(true));
@@ -116,9 +115,9 @@ public class SaveFileTests : RecordTestBase
         Assert.True(record.isVibrate);
         Assert.True(record.tutorial.isFirstPlayGame);
         Assert.Equal(42, record.bag.GetItem(GameConsts.DiamondID)!.count);
-        Assert.Equal(Config.DICT_ITEMS.Para.Count, record.bag.items.Count);
-        Assert.Equal(Config.DICT_ITEMS.Para[GameConsts.HeartID].INIT_COUNT, record.bag.GetItem(GameConsts.HeartID)!.count);
-        Assert.Equal(Config.DICT_AREA_ROOM.Para.Count, record.house.rooms.Count);
+        Assert.Equal(Game.Config.DICT_ITEMS.Para.Count, record.bag.items.Count);
+        Assert.Equal(Game.Config.DICT_ITEMS.Para[GameConsts.HeartID].INIT_COUNT, record.bag.GetItem(GameConsts.HeartID)!.count);
+        Assert.Equal(Game.Config.DICT_AREA_ROOM.Para.Count, record.house.rooms.Count);
         Assert.Equal(3, record.house.sence_number);
         Assert.NotEmpty(record.shop.shopDaily.shopItems);
     }

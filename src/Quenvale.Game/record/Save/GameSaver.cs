@@ -20,7 +20,7 @@ public class GameSaver : VU.Singleton<GameSaver>
         get
         {
             if (!m_alreadyLoad) Load();
-            return record!;
+            return record ?? throw new InvalidOperationException("the player record could not be created; the error log says why");
         }
     }
 
