@@ -16,7 +16,7 @@ public readonly record struct TextureHandle(int Id, int Width, int Height)
     public bool IsValid => Id != 0;
 }
 
-/// <summary>One vertex of a textured triangle in canvas space; uv in 0..1 of the texture.</summary>
+/// <summary>One vertex of a textured triangle in canvas space; uv in 0..1 of the texture, (0, 0) at the image's top-left corner, v downward.</summary>
 public struct DrawVertex
 {
     public Vector2 position;
@@ -78,6 +78,9 @@ public sealed class DrawList
         c.kind = kind;
         return ref c;
     }
+
+    /// <summary>Lengthens the last command (a mesh) by vertices added right after it.</summary>
+    public void ExtendLastMesh(int vertexCount) => _commands[CommandCount - 1].vertexCount += vertexCount;
 
     /// <summary>Reserves <paramref name="count"/> vertices and returns them to be filled in; records the start index.</summary>
     public Span<DrawVertex> AllocVertices(int count, out int start)
