@@ -25,7 +25,25 @@ public sealed class Canvas : MonoBehaviour
 
     protected override void Awake() => serial = ++s_nextSerial;
 
-    protected override void OnEnable() { if (!s_enabled.Contains(this)) s_enabled.Add(this); }
+    protected override void OnEnable()
+    {
+        if (!s_enabled.Contains(this)) s_enabled.Add(this);
+        FitRootToCanvasSpace();
+    }
+
+    /// <summary>A canvas without a parent covers the whole canvas space.</summary>
+    internal void FitRootToCanvasSpace()
+    {
+        if (transform.parent != null) return;
+        var rt = rectTransform;
+        var half = new System.Numerics.Vector2(0.5f, 0.5f);
+        var size = new System.Numerics.Vector2(ReferenceWidth, ReferenceHeight);
+        if (rt.anchorMin != half) rt.anchorMin = half;
+        if (rt.anchorMax != half) rt.anchorMax = half;
+        if (rt.pivot != half) rt.pivot = half;
+        if (rt.sizeDelta != size) rt.sizeDelta = size;
+        if (rt.anchoredPosition != size / 2) rt.anchoredPosition = size / 2;
+    }
     protected override void OnDisable() => s_enabled.Remove(this);
     protected override void OnDestroy() => s_enabled.Remove(this);
 

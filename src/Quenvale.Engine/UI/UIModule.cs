@@ -12,7 +12,9 @@ public sealed class UIModule : IEngineModule
 {
     private GameHost? _host;
 
+#pragma warning disable CA2255 // the engine registers its own module when it loads
     [ModuleInitializer]
+#pragma warning restore CA2255
     internal static void Register() => GameHost.RegisterModule(new UIModule());
 
     public void Install(GameHost host)

@@ -92,6 +92,7 @@ internal sealed class UIOrder
         {
             var canvas = canvases[i];
             if (!EngineObject.IsAlive(canvas) || !canvas.isActiveAndEnabled || !canvas.isRootCanvas) continue;
+            canvas.FitRootToCanvasSpace();
             int s = NewScope(canvas.sortingOrder, canvas.serial, canvas.sortingOrder);
             _roots.Add(new Item { key = canvas.sortingOrder, seq = canvas.serial, scope = s, element = -1 });
             var ctx = InheritedContext(canvas.transform.parent);

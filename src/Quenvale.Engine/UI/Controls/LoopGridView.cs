@@ -29,16 +29,17 @@ public sealed class LoopGridView : MonoBehaviour
 {
     public enum GridFixedType { ColumnCountFixed, RowCountFixed }
 
-    private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Stack<LoopGridItem>> _pools = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, LoopGridItem> _shown = new();
-    private readonly List<int> _scratch = new();
+    [NonSerialized] private readonly Dictionary<string, Stack<LoopGridItem>> _pools = new(StringComparer.Ordinal);
+    [NonSerialized] private readonly Dictionary<int, LoopGridItem> _shown = new();
+    [NonSerialized] private readonly List<int> _scratch = new();
     private Func<LoopGridView, int, int, int, LoopGridItem?>? _provider;
     private ScrollRect? _scroll;
     private int _count;
     private int _firstShown = 0, _lastShown = -1;
     private bool _initialized;
 
+    /// <summary>The cell templates; a template's object name is its template name.</summary>
+    public List<GameObject> templates = new();
     public GridFixedType fixedType = GridFixedType.ColumnCountFixed;
     /// <summary>Number of columns (or rows for horizontal scrolling); at least 1.</summary>
     public int fixedCount = 1;
@@ -58,8 +59,16 @@ public sealed class LoopGridView : MonoBehaviour
     public void AddTemplate(GameObject template)
     {
         ArgumentNullException.ThrowIfNull(template);
-        _templates[template.name] = template;
+        templates.RemoveAll(t => !EngineObject.IsAlive(t) || t.name == template.name);
+        templates.Add(template);
         template.SetActive(false);
+    }
+
+    private GameObject? FindTemplate(string templateName)
+    {
+        for (int i = 0; i < templates.Count; i++)
+            if (EngineObject.IsAlive(templates[i]) && templates[i].name == templateName) return templates[i];
+        return null;
     }
 
     /// <summary>Sets the entry count and the provider, and shows the first cells.</summary>
@@ -79,7 +88,8 @@ public sealed class LoopGridView : MonoBehaviour
             cell.gameObject.SetActive(true);
             return cell;
         }
-        if (!_templates.TryGetValue(templateName, out var template) || !EngineObject.IsAlive(template))
+        var template = FindTemplate(templateName);
+        if (template == null)
         {
             Debug.LogError("LoopGridView " + name + ": no cell template named \"" + templateName + "\"");
             return null;

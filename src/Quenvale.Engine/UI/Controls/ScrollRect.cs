@@ -34,7 +34,7 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     public float decelerationRate = 0.135f;
     /// <summary>Canvas units moved per wheel notch.</summary>
     public float scrollSensitivity = 80f;
-    public ScrollRectEvent onValueChanged { get; set; } = new();
+    [field: NonSerialized] public ScrollRectEvent onValueChanged { get; set; } = new();
 
     /// <summary>The visible area; the scroll view's own rectangle when not set.</summary>
     public RectTransform viewport
@@ -43,16 +43,40 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
         set => _viewport = value;
     }
 
+    /// <summary>Follows the horizontal position and moves the content when dragged.</summary>
     public Scrollbar? horizontalScrollbar
     {
         get => _hBar;
-        set { _hBar?.onValueChanged.RemoveListener(OnHBar); _hBar = value; value?.onValueChanged.AddListener(OnHBar); UpdateScrollbars(); }
+        set { Unhook(); _hBar = value; if (isActiveAndEnabled) Hook(); UpdateScrollbars(); }
     }
 
+    /// <summary>Follows the vertical position and moves the content when dragged.</summary>
     public Scrollbar? verticalScrollbar
     {
         get => _vBar;
-        set { _vBar?.onValueChanged.RemoveListener(OnVBar); _vBar = value; value?.onValueChanged.AddListener(OnVBar); UpdateScrollbars(); }
+        set { Unhook(); _vBar = value; if (isActiveAndEnabled) Hook(); UpdateScrollbars(); }
+    }
+
+    private void Hook()
+    {
+        Unhook();
+        _hBar?.onValueChanged.AddListener(OnHBar);
+        _vBar?.onValueChanged.AddListener(OnVBar);
+    }
+
+    private void Unhook()
+    {
+        _hBar?.onValueChanged.RemoveListener(OnHBar);
+        _vBar?.onValueChanged.RemoveListener(OnVBar);
+    }
+
+    protected override void OnEnable() { Hook(); _hasPrev = false; }
+
+    protected override void OnDisable()
+    {
+        Unhook();
+        _dragging = false;
+        _velocity = Vector2.Zero;
     }
 
     private void OnHBar(float v) { if (!_updatingBars) SetNormalizedPosition(v, 0); }

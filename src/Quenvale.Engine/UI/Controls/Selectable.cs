@@ -138,7 +138,7 @@ public class Button : Selectable, IPointerClickHandler
     public sealed class ButtonClickedEvent : UIEvent { }
 
     /// <summary>Listeners called on each click while the button is enabled and interactable.</summary>
-    public ButtonClickedEvent onClick { get; set; } = new();
+    [field: NonSerialized] public ButtonClickedEvent onClick { get; set; } = new();
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {

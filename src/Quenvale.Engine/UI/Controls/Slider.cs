@@ -21,7 +21,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
     /// <summary>Placed at the value.</summary>
     public RectTransform? handleRect;
     public SliderDirection direction = SliderDirection.LeftToRight;
-    public SliderEvent onValueChanged { get; set; } = new();
+    [field: NonSerialized] public SliderEvent onValueChanged { get; set; } = new();
 
     public float minValue { get => _min; set { _min = value; Set(_value, false); UpdateVisuals(); } }
     public float maxValue { get => _max; set { _max = value; Set(_value, false); UpdateVisuals(); } }
@@ -120,7 +120,7 @@ public class Scrollbar : Selectable, IInitializePotentialDragHandler, IBeginDrag
 
     public RectTransform? handleRect;
     public SliderDirection direction = SliderDirection.LeftToRight;
-    public ScrollEvent onValueChanged { get; set; } = new();
+    [field: NonSerialized] public ScrollEvent onValueChanged { get; set; } = new();
 
     public float value
     {

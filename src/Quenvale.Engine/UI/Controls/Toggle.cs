@@ -11,7 +11,7 @@ public class Toggle : Selectable, IPointerClickHandler
     /// <summary>The mark shown while the toggle is on.</summary>
     public Graphic? graphic;
     /// <summary>Called with the new state whenever it changes.</summary>
-    public ToggleEvent onValueChanged { get; set; } = new();
+    [field: NonSerialized] public ToggleEvent onValueChanged { get; set; } = new();
 
     public ToggleGroup? group
     {
@@ -73,7 +73,7 @@ public class Toggle : Selectable, IPointerClickHandler
 /// <summary>Keeps at most one of its toggles on.</summary>
 public sealed class ToggleGroup : MonoBehaviour
 {
-    private readonly List<Toggle> _toggles = new();
+    [NonSerialized] private readonly List<Toggle> _toggles = new();
     /// <summary>Whether all toggles may be off.</summary>
     public bool allowSwitchOff;
 

@@ -15,8 +15,8 @@ namespace Quenvale.Engine.UI;
 public sealed class EventSystem : MonoBehaviour
 {
     private static EventSystem? s_current;
-    private readonly List<RaycastResult> _results = new();
-    private PointerEventData? _data;
+    [NonSerialized] private readonly List<RaycastResult> _results = new();
+    [NonSerialized] private PointerEventData? _data;
     private bool _wasDown;
     private bool _hasLast;
     private Vector2 _lastPosition;

@@ -14,7 +14,7 @@ public struct MeshSink
     private readonly DrawList _list;
     private Vector2 _origin, _ax, _ay;      // canvas position of local (rect.x, rect.y) and per-unit axes
     private RectF _local;
-    private Vector2 _uv0, _uvSize;          // texture uv of the sprite's bottom-left and the sprite's uv extent (v grows down)
+    private Vector2 _uv0, _uvSize;          // texture uv of the sprite's bottom-left and the sprite's uv extent
     private readonly Color _color;
     public int VertexStart { get; }
     public int VertexCount { get; private set; }
@@ -32,13 +32,14 @@ public struct MeshSink
         if (sprite != null && sprite.texture.IsValid && sprite.texture.Width > 0 && sprite.texture.Height > 0)
         {
             float tw = sprite.texture.Width, th = sprite.texture.Height;
-            _uv0 = new Vector2(sprite.rect.x / tw, (sprite.rect.y + sprite.rect.height) / th);
-            _uvSize = new Vector2(sprite.rect.width / tw, -sprite.rect.height / th);
+            // sprite rects count pixels from the image's top-left; texture uv starts at its bottom-left
+            _uv0 = new Vector2(sprite.rect.x / tw, 1 - (sprite.rect.y + sprite.rect.height) / th);
+            _uvSize = new Vector2(sprite.rect.width / tw, sprite.rect.height / th);
         }
         else
         {
-            _uv0 = new Vector2(0, 1);
-            _uvSize = new Vector2(1, -1);
+            _uv0 = Vector2.Zero;
+            _uvSize = Vector2.One;
         }
         VertexStart = list.VertexCount;
         VertexCount = 0;

@@ -3,13 +3,14 @@ using System.Numerics;
 namespace Quenvale.Engine.UI;
 
 /// <summary>Inner margins of a layout group in canvas units.</summary>
-public sealed class RectOffset
+public sealed class RectOffset : ICloneable
 {
     public int left, right, top, bottom;
     public RectOffset() { }
     public RectOffset(int left, int right, int top, int bottom) { this.left = left; this.right = right; this.top = top; this.bottom = bottom; }
     public int horizontal => left + right;
     public int vertical => top + bottom;
+    public object Clone() => new RectOffset(left, right, top, bottom);
 }
 
 /// <summary>
