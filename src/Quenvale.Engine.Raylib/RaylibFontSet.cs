@@ -69,6 +69,9 @@ internal sealed unsafe class RaylibFontSet : IDisposable
         }
     }
 
+    /// <summary>Height of a line box as a multiple of the font size; the glyphs' em box sits centred in it.</summary>
+    public const float LineHeightFactor = 1.2f;
+
     /// <summary>Extra space between glyphs: the built-in bitmap font has none of its own.</summary>
     public float Spacing(float fontSize) => IsBuiltin ? fontSize / 10f : 0f;
 
@@ -116,7 +119,7 @@ internal sealed unsafe class RaylibFontSet : IDisposable
         return (uint)glyphIndex < (uint)_advanceEm.Length ? _advanceEm[glyphIndex] : 0f;
     }
 
-    /// <summary>Width and height (lines times size) of a text in the units of <paramref name="fontSize"/>.</summary>
+    /// <summary>Width and height (lines times the line height) of a text in the units of <paramref name="fontSize"/>.</summary>
     public Vector2 Measure(string text, float fontSize)
     {
         Require(text);
@@ -140,7 +143,7 @@ internal sealed unsafe class RaylibFontSet : IDisposable
             line += AdvanceEm(GlyphIndex(cp)) * fontSize;
             lineStart = false;
         }
-        return new Vector2(Math.Max(width, line), lines * fontSize);
+        return new Vector2(Math.Max(width, line), lines * fontSize * LineHeightFactor);
     }
 
     public static int NextCodepoint(string text, ref int i)

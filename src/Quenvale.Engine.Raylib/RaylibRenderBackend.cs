@@ -155,7 +155,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     }
 
     public Vector2 MeasureText(string text, float fontSize) =>
-        string.IsNullOrEmpty(text) ? new Vector2(0, fontSize) : _fonts.Measure(text, fontSize);
+        string.IsNullOrEmpty(text) ? new Vector2(0, fontSize * RaylibFontSet.LineHeightFactor) : _fonts.Measure(text, fontSize);
 
     public Vector2 ScreenToCanvas(Vector2 screen) => CurrentViewport(screenUnits: true).ScreenToCanvas(screen);
 
@@ -341,8 +341,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
                 ref readonly var v = ref span[i];
                 Premultiplied(v.color, out var r, out var g, out var b, out var a);
                 Rlgl.Color4ub(r, g, b, a);
-                // Texture v runs upward like canvas y; image rows run downward.
-                Rlgl.TexCoord2f(v.uv.X, 1f - v.uv.Y);
+                Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
                 Rlgl.Vertex2f(ox + v.position.X * s, oy - v.position.Y * s);
             }
             Rlgl.End();
@@ -352,7 +351,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private void DrawText(in DrawCommand c)
     {
         if (string.IsNullOrEmpty(c.text) || !(c.fontSize > 0)) return;
-        SetGrey(false);
+        SetGrey(c.grey);
         string text = c.text;
         float px = c.fontSize * _viewport.Scale;
         var atlas = _fonts.Atlas(px);
@@ -363,6 +362,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         float texW = atlas.Texture.Width, texH = atlas.Texture.Height;
         var origin = _viewport.CanvasToScreen(c.position); // bottom-left of the line box, in screen pixels
         bool rotated = c.rotation != 0;
+        float lineHeight = px * RaylibFontSet.LineHeightFactor;
+        float emTop = (lineHeight + px) * 0.5f; // the em box is centred in the line box
         float baseX, top;
         if (rotated)
         {
@@ -370,12 +371,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             Rlgl.Translatef(origin.X, origin.Y, 0);
             Rlgl.Rotatef(-c.rotation, 0, 0, 1); // counter-clockwise on the canvas is clockwise-negative on screen
             baseX = 0;
-            top = -px;
+            top = -emTop;
         }
         else
         {
             baseX = origin.X;
-            top = origin.Y - px;
+            top = origin.Y - emTop;
         }
         Premultiplied(c.color, out var r, out var g, out var b, out var a);
         BeginTriangles(atlas.Texture.Id);
@@ -385,7 +386,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         for (int i = 0; i < text.Length; i++)
         {
             int cp = RaylibFontSet.NextCodepoint(text, ref i);
-            if (cp == '\n') { pen = 0; top += px; lineStart = true; continue; }
+            if (cp == '\n') { pen = 0; top += lineHeight; lineStart = true; continue; }
             if (cp < 0x20) continue;
             int index = _fonts.GlyphIndex(cp);
             if (!lineStart) pen += spacing;

@@ -16,10 +16,7 @@ public readonly record struct TextureHandle(int Id, int Width, int Height)
     public bool IsValid => Id != 0;
 }
 
-/// <summary>
-/// One vertex of a textured triangle in canvas space; uv in 0..1 of the texture with (0, 0) at the
-/// image's bottom-left corner and v upward, like canvas y.
-/// </summary>
+/// <summary>One vertex of a textured triangle in canvas space; uv in 0..1 of the texture, (0, 0) at the image's top-left corner, v downward.</summary>
 public struct DrawVertex
 {
     public Vector2 position;
@@ -52,7 +49,7 @@ public struct DrawCommand
     public int vertexStart;        // Mesh: first vertex in DrawList.Vertices
     public int vertexCount;        // Mesh: number of vertices
     public string? text;           // Text: the characters
-    public Vector2 position;       // Text: bottom-left of the line box in canvas space
+    public Vector2 position;       // Text: bottom-left of the line box in canvas space (1.2 x fontSize tall, glyphs centred)
     public float fontSize;         // Text: size in canvas units
     public float rotation;         // Text: degrees, counter-clockwise, around position
     public Color color;            // Text colour
