@@ -14,11 +14,11 @@ public class RenderBackendWindowTests
     private static void Quad(DrawList list, RectF r, Color color, TextureHandle texture = default, bool grey = false)
     {
         var v = list.AllocVertices(6, out int start);
-        // Canvas y is up; texture v runs down from the image's top edge.
+        // Texture v runs upward from the image's bottom edge, like canvas y.
         (Vector2 p, Vector2 uv)[] corners =
         {
-            (new(r.x, r.y), new(0, 1)), (new(r.x, r.yMax), new(0, 0)), (new(r.xMax, r.yMax), new(1, 0)),
-            (new(r.x, r.y), new(0, 1)), (new(r.xMax, r.yMax), new(1, 0)), (new(r.xMax, r.y), new(1, 1)),
+            (new(r.x, r.y), new(0, 0)), (new(r.x, r.yMax), new(0, 1)), (new(r.xMax, r.yMax), new(1, 1)),
+            (new(r.x, r.y), new(0, 0)), (new(r.xMax, r.yMax), new(1, 1)), (new(r.xMax, r.y), new(1, 0)),
         };
         for (int i = 0; i < 6; i++) v[i] = new DrawVertex { position = corners[i].p, uv = corners[i].uv, color = color };
         ref var c = ref list.Add(DrawCommandKind.Mesh);
