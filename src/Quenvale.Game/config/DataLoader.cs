@@ -1,0 +1,142 @@
+namespace Quenvale.Game.Config;
+
+/// <summary>Where table resources come from: raw bytes by resource name ("Data/ITEMS").</summary>
+public interface IConfigResourceSource
+{
+    /// <summary>The bytes of the resource, or null when there is no such resource.</summary>
+    byte[]? Load(string resourceName);
+}
+
+/// <summary>
+/// Table resources as files <c>&lt;root&gt;/Data/&lt;TABLE&gt;.bytes</c>. Only the names of the known
+/// tables resolve, so a resource name can never reach outside the root.
+/// </summary>
+public sealed class FolderResourceSource : IConfigResourceSource
+{
+    private static readonly HashSet<string> knownNames = ConfigSchema.Tables.Select(t => t.ResourceName).ToHashSet();
+
+    public FolderResourceSource(string root)
+    {
+        Root = root;
+    }
+
+    public string Root { get; }
+
+    public byte[]? Load(string resourceName)
+    {
+        if (!knownNames.Contains(resourceName))
+        {
+            return null;
+        }
+
+        string path = Path.Combine(Root, resourceName + ".bytes");
+        try
+        {
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The game's <c>assets</c> folder: next to the program, or the nearest one above it (a program
+    /// run from a build folder inside the repository finds the repository's assets).
+    /// </summary>
+    public static string FindAssetsRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "Data")))
+            {
+                return candidate;
+            }
+        }
+
+        return Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+}
+
+/// <summary>Turns a table resource into a table object; used by the registries, once per table and run.</summary>
+public static class DataLoader
+{
+    private static IConfigResourceSource? resources;
+
+    /// <summary>The resource source of the registries; the game's assets folder unless set.</summary>
+    public static IConfigResourceSource Resources
+    {
+        get => resources ??= new FolderResourceSource(FolderResourceSource.FindAssetsRoot());
+        set => resources = value;
+    }
+
+    /// <summary>Where decode failures are reported; the console's error stream unless set.</summary>
+    public static Action<string> ErrorLog { get; set; } = line => Console.Error.WriteLine(line);
+
+    /// <summary>Loads table <typeparamref name="T"/> from the registries' resource source.</summary>
+    public static T? Load<T>() where T : ConfigTable => Load<T>(Resources, ErrorLog);
+
+    /// <summary>
+    /// Loads resource "Data/" + table name and decodes it. A missing resource yields null without a
+    /// word; a resource that fails to decode yields null and one error line
+    /// "can not Deserialize file " + name + " " + the error.
+    /// </summary>
+    public static T? Load<T>(IConfigResourceSource source, Action<string> errorLog) where T : ConfigTable
+    {
+        string name = typeof(T).Name;
+        byte[]? bytes = source.Load("Data/" + name);
+        if (bytes is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return new VulpaDataSerializer().DeserializeTable<T>(bytes);
+        }
+        catch (Exception e)
+        {
+            errorLog("can not Deserialize file " + name + " " + e);
+            return null;
+        }
+    }
+}
+
+/// <summary>
+/// The lazily loaded rows of one table. The first use of <see cref="Para"/> loads the table; a missing
+/// or broken resource leaves the map empty. Either way the registry never loads again.
+/// </summary>
+public sealed class ConfigRegistry<TTable, TRecord>
+    where TTable : ConfigTable<TRecord>, new()
+    where TRecord : ConfigRecord, new()
+{
+    private readonly IConfigResourceSource? source;
+    private readonly Action<string>? errorLog;
+    private ConfigMap<TRecord>? para;
+
+    /// <summary>A registry over <see cref="DataLoader.Resources"/> and <see cref="DataLoader.ErrorLog"/>, read at first use.</summary>
+    public ConfigRegistry()
+    {
+    }
+
+    public ConfigRegistry(IConfigResourceSource source, Action<string> errorLog)
+    {
+        this.source = source;
+        this.errorLog = errorLog;
+    }
+
+    public bool IsLoaded => para is not null;
+
+    public ConfigMap<TRecord> Para => para ??= LoadMap();
+
+    private ConfigMap<TRecord> LoadMap()
+    {
+        var table = DataLoader.Load<TTable>(source ?? DataLoader.Resources, errorLog ?? DataLoader.ErrorLog);
+        return table?.Para ?? new TTable().Para;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Text;
+
+namespace VU;
+
+/// <summary>A line sink that can be shut down.</summary>
+public interface ILogger
+{
+    void ShutDown();
+    void Write(string msg);
+}
+
+/// <summary>
+/// Writes the log file: UTF-8 with a byte-order mark, truncated when opened, flushed after every
+/// line. When the file cannot be opened (read-only folder, another running copy holding it) the
+/// logger says so once on the console and writes nothing; the game goes on.
+/// </summary>
+public sealed class FileLogger : ILogger
+{
+    public static TextWriter? textWriter;
+
+    public string Path { get; }
+    public bool IsOpen => textWriter != null;
+
+    private FileLogger(string path) { Path = path; }
+
+    public static FileLogger Open(string path)
+    {
+        var logger = new FileLogger(path);
+        textWriter?.Dispose();
+        textWriter = null;
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            textWriter = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            // Said once, on the console only; every later line still reaches the console.
+            LogConsole.RawWarning($"Log file \"{path}\" cannot be opened ({e.Message}); logging to the console only.");
+        }
+        return logger;
+    }
+
+    public void Write(string msg)
+    {
+        if (textWriter == null) return;
+        textWriter.WriteLine(msg);
+        textWriter.Flush();
+    }
+
+    public void ShutDown()
+    {
+        if (textWriter == null) return;
+        textWriter.Flush();
+        textWriter.Dispose();
+        textWriter = null;
+    }
+}
+
+/// <summary>Forwards every hooked line to the in-game console manager.</summary>
+public static class CmdLogger
+{
+    public struct cacheLog
+    {
+        public LogConsole.Kind type;
+        public string msg;
+    }
+
+    /// <summary>Lines that arrived while no console manager existed; the manager is made on access, so this stays empty.</summary>
+    public static readonly List<cacheLog> logList = new();
+
+    public static void Log(string str, LogConsole.Kind type)
+    {
+        switch (type)
+        {
+            case LogConsole.Kind.Error:
+            case LogConsole.Kind.Exception: CmdError(str); break;
+            case LogConsole.Kind.Assert:
+            case LogConsole.Kind.Warning: CmdWarning(str); break;
+            default: CmdLog(str); break;
+        }
+    }
+
+    public static void CmdLog(string str) { var mgr = ConsoleMgr.Instance; logList.Clear(); mgr.Log(str); }
+    public static void CmdWarning(string str) { var mgr = ConsoleMgr.Instance; logList.Clear(); mgr.LogWarning(str); }
+    public static void CmdError(string str) { var mgr = ConsoleMgr.Instance; logList.Clear(); mgr.LogError(str); }
+    public static void CmdException(Exception e) { var mgr = ConsoleMgr.Instance; logList.Clear(); mgr.LogException(e.ToString()); }
+}
+
+/// <summary>The in-game console manager; this game has no in-game console, so its operations do nothing.</summary>
+public sealed class ConsoleMgr : Singleton<ConsoleMgr>
+{
+    /// <summary>Set by the log hook on error and exception lines; read by nothing.</summary>
+    public static bool IsOpen { get; set; }
+
+    public void Log(string str) { }
+    public void LogWarning(string str) { }
+    public void LogError(string str) { }
+    public void LogException(string str) { }
+}

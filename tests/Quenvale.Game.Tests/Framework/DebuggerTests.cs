@@ -1,0 +1,132 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using VU;
+
+namespace Quenvale.Game.Tests.Framework;
+
+[Collection(SerialCollection.Name)]
+public sealed class DebuggerTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("quenvale-log-").FullName;
+    private string LogPath => Path.Combine(_dir, "Debug.log");
+
+    public DebuggerTests()
+    {
+        Debugger.ShutDown();
+        LogConsole.DataFolder = _dir;
+        Debugger.logSwitch = false;
+        Debugger.isDebug = false;
+    }
+
+    public void Dispose()
+    {
+        Debugger.ShutDown();
+        Debugger.logSwitch = false;
+        Debugger.isDebug = false;
+        Directory.Delete(_dir, true);
+    }
+
+    private string[] FileLines() => ReadLog().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+
+    private string ReadLog()
+    {
+        using var s = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var r = new StreamReader(s, new UTF8Encoding(false), detectEncodingFromByteOrderMarks: false);
+        return r.ReadToEnd();
+    }
+
+    private static readonly Regex Stamped = new(@"^\[\d{2}:\d{2}:\d{2}\.\d{3}\]: ");
+
+    [Fact]
+    public void WithSwitchesOffOnlyErrorsReachTheFileWithTheirStack()
+    {
+        Debugger.Log("quiet");
+        Debugger.LogWarning("quiet too");
+        Debugger.LogDebug("also quiet");
+        Debugger.LogError("boom {0}", 1.5);
+
+        byte[] bytes = File.ReadAllBytes(LogPath);
+        Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, bytes.Take(3));
+        var lines = FileLines();
+        Assert.Matches(Stamped, lines[0].TrimStart('\uFEFF'));
+        Assert.EndsWith("]: boom 1.5", lines[0]);
+        Assert.DoesNotContain(lines, l => l.Contains("quiet"));
+        Assert.Contains(lines.Skip(1), l => l.Contains(nameof(WithSwitchesOffOnlyErrorsReachTheFileWithTheirStack)));
+    }
+
+    [Fact]
+    public void InformationLinesCarryNoStackAndExceptionsCarryTheirs()
+    {
+        Debugger.logSwitch = true;
+        Debugger.Log("hello {0}", 2);
+        Exception caught;
+        try { throw new InvalidOperationException("bad state"); } catch (Exception e) { caught = e; }
+        Debugger.LogException(caught);
+
+        var lines = FileLines();
+        Assert.EndsWith("]: Debugger start", lines[0]);
+        Assert.EndsWith("]: hello 2", lines[1]);
+        Assert.Equal("System.InvalidOperationException: bad state", lines[2]);
+        Assert.Contains(nameof(InformationLinesCarryNoStackAndExceptionsCarryTheirs), lines[3]);
+        Assert.Equal(4, lines.Length);
+    }
+
+    [Fact]
+    public void ThreadStackReplacesTheNextStackOnce()
+    {
+        Debugger.LogError("started");
+        Debugger.threadStack = "worker stack";
+        Debugger.LogError("first");
+        Debugger.LogError("second");
+        var lines = FileLines();
+        int first = Array.FindIndex(lines, l => l.EndsWith("]: first"));
+        Assert.Equal("worker stack", lines[first + 1]);
+        Assert.Equal("", Debugger.threadStack);
+        Assert.NotEqual("worker stack", lines.Last());
+    }
+
+    [Fact]
+    public void HistoryKeepsTheLastSixteenLines()
+    {
+        Debugger.logSwitch = true;
+        for (int i = 0; i < 20; i++) Debugger.Log("line " + i);
+        Assert.Equal(16, Debugger.history.Count);
+        Assert.EndsWith("line 4", Debugger.history[0]);
+        var sb = new StringBuilder();
+        Debugger.GetHistory(sb);
+        Assert.EndsWith("line 19" + Environment.NewLine, sb.ToString());
+    }
+
+    [Fact]
+    public void ANewStartTruncatesTheFile()
+    {
+        Debugger.LogError("old run");
+        Debugger.ShutDown();
+        Debugger.LogError("new run");
+        var text = ReadLog();
+        Assert.DoesNotContain("old run", text);
+        Assert.Contains("new run", text);
+        Assert.StartsWith("\uFEFF", text);
+    }
+
+    [Fact]
+    public void AnUnopenableFileFallsBackToTheConsoleAndSaysSoOnce()
+    {
+        Debugger.ShutDown();
+        Directory.CreateDirectory(LogPath); // a folder where the file should be
+        var console = new StringWriter();
+        var saved = Console.Error;
+        Console.SetError(console);
+        try
+        {
+            Debugger.LogError("still printed");
+            Debugger.LogError("and again");
+        }
+        finally { Console.SetError(saved); }
+        var text = console.ToString();
+        Assert.Single(Regex.Matches(text, "cannot be opened"));
+        Assert.Contains("]: still printed", text);
+        Assert.Contains("]: and again", text);
+        Assert.False(Debugger.FileLogger!.IsOpen);
+    }
+}
