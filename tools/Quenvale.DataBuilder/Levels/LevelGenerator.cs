@@ -32,7 +32,7 @@ internal sealed class GeneratedLevel
 /// the difficulty curve. A generated part lays its layers on the half-tile grid (each layer's tiles a mirrored
 /// pattern on alternating cell parities, higher layers drawn towards the middle), puts its stacks below the grid
 /// fanning outwards, then tries several seeds and keeps the one whose skilled play-outs come closest to the curve's
-/// target among those the solver proves winnable. Levels are made in parallel, each from its own seed, so the
+/// target among those the solver proves winnable, with fewer or more faces when no seed comes close. Levels are made in parallel, each from its own seed, so the
 /// output does not depend on the number of cores.
 /// </summary>
 internal static class LevelGenerator
@@ -220,19 +220,20 @@ internal static class LevelGenerator
         var curve = inputs.Curve;
         var plans = Plan(level, curve);
         var rng = new XorShift128BoardRandom(Mix(curve.Seed, level, 0, 0));
-        string shape = string.Join(" + ", plans.Select(Describe));
+        var made = new List<(MadePart Made, PartPlan Plan)>();
+        for (int p = 0; p < plans.Count; p++)
+            made.Add(MakePart(level, p + 1, plans[p], p + 1 < plans.Count, inputs, rng));
+        string shape = string.Join(" + ", made.Select(m => Describe(m.Plan)));
         var result = new GeneratedLevel
         {
             Chapter = Chapter(level, plans.Count, (IsPeak(level, curve) ? "peak: " : "") + shape, curve),
         };
-        for (int p = 0; p < plans.Count; p++)
+        foreach (var (part, plan) in made)
         {
-            int partNo = p + 1;
-            var made = MakePart(level, partNo, plans[p], p + 1 < plans.Count, inputs, rng);
-            result.Parts.Add(made.Part);
-            result.Layers.AddRange(made.Layers);
-            result.Stacks.AddRange(made.Stacks);
-            result.Comments[made.Part.Id] = Describe(plans[p]);
+            result.Parts.Add(part.Part);
+            result.Layers.AddRange(part.Layers);
+            result.Stacks.AddRange(part.Stacks);
+            result.Comments[part.Part.Id] = Describe(plan);
         }
         return result;
     }
@@ -243,20 +244,59 @@ internal static class LevelGenerator
 
     private sealed record MadePart(LevelPartRow Part, List<LevelLayerRow> Layers, List<LevelStackRow> Stacks);
 
-    private static MadePart MakePart(int level, int partNo, PartPlan plan, bool hasNext, LevelInputs inputs, XorShift128BoardRandom rng)
+    /// <summary>
+    /// Makes a part for <paramref name="plan"/>: several seeds per layout, keeping the winnable board whose skilled
+    /// share is closest to the target. When even the closest is far off, the part is made again with one face
+    /// fewer (or more) and then fewer (or more) triples, up to <see cref="Rounds"/> times.
+    /// </summary>
+    private static (MadePart Made, PartPlan Plan) MakePart(int level, int partNo, PartPlan plan, bool hasNext, LevelInputs inputs, XorShift128BoardRandom rng)
+    {
+        (MadePart Made, PartPlan Plan, double Distance)? best = null;
+        var current = plan;
+        for (int round = 0; round < Rounds; round++)
+        {
+            var (made, share) = TrySeeds(level, partNo, current, hasNext, inputs, rng, round);
+            if (made != null)
+            {
+                double distance = Math.Abs(share - plan.Target);
+                if (best == null || distance < best.Value.Distance) best = (made, current, distance);
+                if (distance <= Tolerance) break;
+                current = share < plan.Target ? Easier(current) : Harder(current, inputs.Faces.Length);
+            }
+            else
+            {
+                current = Easier(current);
+            }
+        }
+        if (best == null) throw new LevelDataException($"part {partNo}: no seed gave a board the solver could win");
+        return (best.Value.Made, best.Value.Plan);
+    }
+
+    private const int Rounds = 4;
+    private const double Tolerance = 0.12;
+
+    private static PartPlan Easier(PartPlan p) => p.Faces > 4
+        ? p with { Faces = p.Faces - 1 }
+        : p with { Triples = Math.Max(3, (int)Math.Round(p.Triples * 0.85)) };
+
+    private static PartPlan Harder(PartPlan p, int faceCount) => p.Faces < Math.Min(faceCount, p.Triples)
+        ? p with { Faces = p.Faces + 1 }
+        : p with { Triples = (int)Math.Round(p.Triples * 1.15) };
+
+    private static (MadePart? Made, double Share) TrySeeds(int level, int partNo, PartPlan plan, bool hasNext, LevelInputs inputs, XorShift128BoardRandom rng, int round)
     {
         var curve = inputs.Curve;
         int faceCount = Math.Clamp(plan.Faces, 1, inputs.Faces.Length);
         var faces = PickFaces(inputs.Faces, faceCount, rng);
         MadePart? best = null;
-        double bestDistance = double.MaxValue;
+        double bestShare = 0, bestDistance = double.MaxValue;
         int attempts = Math.Max(1, curve.Attempts);
         MadePart? geometry = null;
-        for (int attempt = 0; attempt < attempts * 3; attempt++)
+        for (int attempt = 0; attempt < attempts; attempt++)
         {
             // A fresh layout every few seeds, in case a layout is hard to win with any faces.
-            if (geometry == null || attempt % 4 == 0) geometry = Layout(level, partNo, plan, hasNext, faces, curve, rng);
-            int seed = Mix(curve.Seed, level, partNo, attempt + 1);
+            if (geometry == null || attempt % 3 == 0) geometry = Layout(level, partNo, plan, hasNext, faces, curve, rng);
+            int seed = Mix(curve.Seed, level, partNo, round * 1000 + attempt + 1);
             var candidate = geometry with { Part = geometry.Part with { RandomSeed = seed } };
             var rows = new PartRows(candidate);
             var part = LevelLayout.Build(rows, candidate.Part.Id, new XorShift128BoardRandom(), TileSize);
@@ -268,11 +308,11 @@ internal static class LevelGenerator
             if (distance < bestDistance)
             {
                 best = candidate;
+                bestShare = share;
                 bestDistance = distance;
             }
-            if (attempt + 1 >= attempts && best != null) break;
         }
-        return best ?? throw new LevelDataException($"part {partNo}: no seed of {attempts * 3} gave a board the solver could win");
+        return (best, bestShare);
     }
 
     private static int[] PickFaces(int[] all, int count, XorShift128BoardRandom rng)

@@ -120,41 +120,28 @@ internal sealed class LevelInputs
     public const string CurveFile = "curve.json";
     public const string HandMadeFile = "handmade.json";
 
-    /// <summary>Tile faces used until the item table lists its own (ids of the face items, type 2020000).</summary>
-    internal static readonly int[] ProvisionalFaces =
-    [
-        2020001, 2020002, 2020003, 2020004, 2020005, 2020006, 2020007, 2020008, 2020009, 2020010, 2020011, 2020012,
-        2020101, 2020102, 2020103, 2020104, 2020105, 2020106, 2020107, 2020108, 2020109, 2020110, 2020111, 2020112,
-        2020201, 2020202, 2020203, 2020204, 2020205, 2020206, 2020207, 2020208, 2020209, 2020210, 2020211, 2020212,
-    ];
-
     public const int FaceType = 2020000;
 
     public required CurveSettings Curve { get; init; }
     public required List<HandLevel> HandMade { get; init; }
     public required int[] Faces { get; init; }
 
-    public static LevelInputs Read(string dataDir)
+    /// <summary>Reads the inputs through <paramref name="readDataFile"/> (a path under data/ to its text, null when missing).</summary>
+    public static LevelInputs Read(Func<string, string?> readDataFile)
     {
-        string genDir = Path.Combine(dataDir, "levelgen");
-        var curve = ReadJson<CurveSettings>(Path.Combine(genDir, CurveFile));
-        var hand = ReadJson<List<HandLevel>>(Path.Combine(genDir, HandMadeFile));
-        return new LevelInputs { Curve = curve, HandMade = hand, Faces = ReadFaces(dataDir) };
+        var curve = ReadJson<CurveSettings>(readDataFile, "levelgen/" + CurveFile);
+        var hand = ReadJson<List<HandLevel>>(readDataFile, "levelgen/" + HandMadeFile);
+        return new LevelInputs { Curve = curve, HandMade = hand, Faces = ReadFaces(readDataFile("ITEMS.json")) };
     }
 
-    /// <summary>The face items of <c>ITEMS.json</c> in file order (rows of type 2020000).</summary>
-    public static int[] ReadFaces(string dataDir)
+    /// <summary>The face items of the item table's text in file order (rows of type 2020000).</summary>
+    public static int[] ReadFaces(string? itemsJson)
     {
-        string path = Path.Combine(dataDir, "ITEMS.json");
-        if (!File.Exists(path))
-        {
-            Console.Error.WriteLine("levels: data/ITEMS.json is missing; using the provisional tile faces");
-            return ProvisionalFaces;
-        }
+        if (itemsJson is null) throw new LevelDataException("data/ITEMS.json is missing: the levels need its tile faces");
         JArray rows;
         try
         {
-            rows = JArray.Parse(File.ReadAllText(path));
+            rows = JArray.Parse(itemsJson);
         }
         catch (JsonException e)
         {
@@ -169,19 +156,19 @@ internal sealed class LevelInputs
         return faces;
     }
 
-    private static T ReadJson<T>(string path)
+    private static T ReadJson<T>(Func<string, string?> readDataFile, string file)
     {
-        if (!File.Exists(path)) throw new LevelDataException($"{Path.GetFileName(path)}: level generator input is missing ({path})");
+        string text = readDataFile(file) ?? throw new LevelDataException($"data/{file}: level generator input is missing");
         try
         {
-            return JsonConvert.DeserializeObject<T>(File.ReadAllText(path), new JsonSerializerSettings
+            return JsonConvert.DeserializeObject<T>(text, new JsonSerializerSettings
             {
                 MissingMemberHandling = MissingMemberHandling.Error,
-            }) ?? throw new LevelDataException($"{Path.GetFileName(path)}: empty");
+            }) ?? throw new LevelDataException($"data/{file}: empty");
         }
         catch (JsonException e)
         {
-            throw new LevelDataException($"{Path.GetFileName(path)}: {e.Message}");
+            throw new LevelDataException($"data/{file}: {e.Message}");
         }
     }
 }

@@ -27,11 +27,10 @@ internal sealed record ChapterReport(int Level, int ChapterId, string Comment, L
 /// </summary>
 internal static class LevelVerifier
 {
-    public static List<ChapterReport> Verify(LevelTables tables, IReadOnlyCollection<int> faces, int playouts, long nodeBudget = LevelSolver.DefaultNodeBudget)
+    public static List<ChapterReport> Verify(ILevelRows tables, IReadOnlyList<ChapterData> chapters, IReadOnlyCollection<int> faces, int playouts, long nodeBudget = LevelSolver.DefaultNodeBudget)
     {
         var faceSet = faces.ToHashSet();
-        CheckChapterChain(tables);
-        var chapters = tables.Chapters;
+        CheckChapterChain(chapters);
         var reports = new ChapterReport[chapters.Count];
         var errors = new string?[chapters.Count];
         Parallel.For(0, chapters.Count, i =>
@@ -51,17 +50,20 @@ internal static class LevelVerifier
         return reports.ToList();
     }
 
-    private static void CheckChapterChain(LevelTables tables)
+    private static void CheckChapterChain(IReadOnlyList<ChapterData> chapters)
     {
-        if (tables.Chapters.Count == 0) throw new LevelDataException("LEVELCHAPTER holds no chapter");
-        if (tables.Chapter(LevelIds.FirstChapter) == null) throw new LevelDataException($"LEVELCHAPTER has no first chapter {LevelIds.FirstChapter}");
-        var walked = LevelChains.Walk(LevelIds.FirstChapter, tables.Chapter, c => c.NextId, "chapter chain");
-        if (walked.Count != tables.Chapters.Count)
+        if (chapters.Count == 0) throw new LevelDataException("LEVELCHAPTER holds no chapter");
+        var byId = new Dictionary<int, ChapterData>();
+        foreach (var c in chapters)
+            if (!byId.TryAdd(c.Id, c)) throw new LevelDataException($"LEVELCHAPTER holds chapter {c.Id} twice");
+        if (!byId.ContainsKey(LevelIds.FirstChapter)) throw new LevelDataException($"LEVELCHAPTER has no first chapter {LevelIds.FirstChapter}");
+        var walked = LevelChains.Walk(LevelIds.FirstChapter, id => byId.GetValueOrDefault(id), c => c.NextId, "chapter chain");
+        if (walked.Count != chapters.Count)
         {
-            var missed = tables.Chapters.Select(c => c.Id).Except(walked.Select(c => c.Id)).First();
+            var missed = chapters.Select(c => c.Id).Except(walked.Select(c => c.Id)).First();
             throw new LevelDataException($"chapter {missed} is not reached by the chapter chain from {LevelIds.FirstChapter}");
         }
-        foreach (var c in tables.Chapters)
+        foreach (var c in chapters)
         {
             if (string.IsNullOrWhiteSpace(c.Name.Replace("Level", "")))
                 throw new LevelDataException($"chapter {c.Id}: NAME \"{c.Name}\" shows nothing once \"Level\" is removed");
@@ -72,7 +74,7 @@ internal static class LevelVerifier
         }
     }
 
-    private static ChapterReport VerifyChapter(LevelTables tables, ChapterData chapter, HashSet<int> faces, int playouts, long nodeBudget)
+    private static ChapterReport VerifyChapter(ILevelRows tables, ChapterData chapter, HashSet<int> faces, int playouts, long nodeBudget)
     {
         var reports = new List<PartReport>();
         foreach (var row in LevelChains.Parts(tables, chapter.Id))
