@@ -156,6 +156,9 @@ internal static class LevelGenerator
                 hp.Stacks.Count > 0 ? LevelIds.Stack(level, partNo, 0) : 0));
             result.Comments[partId] = "hand-made";
         }
+        var levelRows = new LevelRowsOf(result);
+        foreach (var part in result.Parts)
+            LevelChecks.CheckPart(levelRows, part, LevelLayout.Build(levelRows, part.Id, new XorShift128BoardRandom(), TileSize), inputs.Faces);
         return result;
     }
 
@@ -298,7 +301,7 @@ internal static class LevelGenerator
             if (geometry == null || attempt % 3 == 0) geometry = Layout(level, partNo, plan, hasNext, faces, curve, rng);
             int seed = Mix(curve.Seed, level, partNo, round * 1000 + attempt + 1);
             var candidate = geometry with { Part = geometry.Part with { RandomSeed = seed } };
-            var rows = new PartRows(candidate);
+            var rows = new LevelRowsOf(candidate);
             var part = LevelLayout.Build(rows, candidate.Part.Id, new XorShift128BoardRandom(), TileSize);
             LevelChecks.CheckPart(rows, candidate.Part, part, inputs.Faces);
             var puzzle = PartPuzzle.Of(part);
@@ -517,13 +520,16 @@ internal static class LevelGenerator
             [x, y, 0f], size, dir, interval, entries);
     }
 
-    /// <summary>Row lookup over one part's rows (the generator checks a part before it joins the tables).</summary>
-    private sealed class PartRows(MadePart made) : ILevelRows
+    /// <summary>Row lookup over the rows of one level or part (the generator checks them before they join the tables).</summary>
+    private sealed class LevelRowsOf(IReadOnlyList<LevelPartRow> parts, IReadOnlyList<LevelLayerRow> layers, IReadOnlyList<LevelStackRow> stacks) : ILevelRows
     {
+        public LevelRowsOf(GeneratedLevel level) : this(level.Parts, level.Layers, level.Stacks) { }
+        public LevelRowsOf(MadePart made) : this([made.Part], made.Layers, made.Stacks) { }
+
         public LevelChapterRow? FindChapter(int id) => null;
-        public LevelPartRow? FindPart(int id) => made.Part.Id == id ? made.Part : null;
-        public LevelLayerRow? FindLayer(int id) => made.Layers.FirstOrDefault(l => l.Id == id);
-        public LevelStackRow? FindStack(int id) => made.Stacks.FirstOrDefault(s => s.Id == id);
+        public LevelPartRow? FindPart(int id) => parts.FirstOrDefault(p => p.Id == id);
+        public LevelLayerRow? FindLayer(int id) => layers.FirstOrDefault(l => l.Id == id);
+        public LevelStackRow? FindStack(int id) => stacks.FirstOrDefault(s => s.Id == id);
     }
 }
 
