@@ -1,0 +1,264 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Quenvale.Engine.Raylib;
+
+/// <summary>
+/// The text font in all the pixel sizes the frame needs. Glyphs are loaded for a base set (Latin,
+/// punctuation, the symbols the screens use) plus every further character that drawn or measured
+/// text contains, so a font with CJK glyphs shows them without loading the whole of CJK up front.
+/// All atlases share one glyph order, so a glyph index is valid in every size. Layout always uses
+/// the advances of the largest atlas so measured and drawn widths agree at any window size.
+/// Atlases are premultiplied to match the backend's premultiplied blending.
+/// </summary>
+internal sealed unsafe class RaylibFontSet : IDisposable
+{
+    private const int MaxAtlases = 24;
+    private const int MaxCodepoints = 6000;
+
+    private static readonly (int first, int last)[] BaseRanges =
+    {
+        (0x20, 0x7E), (0xA0, 0x17F), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC),
+        (0x2190, 0x2193), (0x221E, 0x221E), (0x25B2, 0x25C0), (0x2605, 0x2606), (0x2665, 0x2665),
+        (0x2713, 0x2716),
+    };
+
+    private readonly byte[]? _fileData;
+    private readonly string _fileType = ".ttf";
+    private readonly Action<string> _log;
+    private readonly List<int> _codepoints = new();
+    private readonly Dictionary<int, int> _indexOf = new();
+    private readonly ulong[] _knownBmp = new ulong[65536 / 64];
+    private readonly Dictionary<int, (Font font, long lastUse)> _atlases = new();
+    private float[] _advanceEm = Array.Empty<float>();
+    private Font _builtin;
+    private bool _dirty = true;
+    private long _useClock;
+    private bool _capWarned;
+
+    public string? FontPath { get; }
+    public bool IsBuiltin => _fileData == null;
+
+    public RaylibFontSet(string? fontPath, Action<string> log)
+    {
+        _log = log;
+        if (fontPath != null)
+        {
+            try
+            {
+                _fileData = File.ReadAllBytes(fontPath);
+                _fileType = Path.GetExtension(fontPath).ToLowerInvariant();
+                FontPath = fontPath;
+            }
+            catch (Exception e)
+            {
+                _log($"Cannot read font {fontPath}: {e.Message}; using the built-in font");
+            }
+        }
+        if (_fileData != null)
+        {
+            foreach (var (first, last) in BaseRanges)
+                for (int cp = first; cp <= last; cp++) AddCodepoint(cp);
+        }
+        else
+        {
+            _builtin = Raylib_cs.Raylib.GetFontDefault();
+            for (int i = 0; i < _builtin.GlyphCount; i++) AddCodepoint(_builtin.Glyphs[i].Value);
+            _dirty = false;
+            BuildAdvances(_builtin);
+        }
+    }
+
+    /// <summary>Height of a line box as a multiple of the font size; the glyphs' em box sits centred in it.</summary>
+    public const float LineHeightFactor = 1.2f;
+
+    /// <summary>Extra space between glyphs: the built-in bitmap font has none of its own.</summary>
+    public float Spacing(float fontSize) => IsBuiltin ? fontSize / 10f : 0f;
+
+    /// <summary>Makes sure every character of <paramref name="text"/> is (or was tried) in the glyph set.</summary>
+    public void Require(string text)
+    {
+        if (IsBuiltin) return;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            else if (cp < 65536 && (_knownBmp[cp >> 6] & (1UL << (cp & 63))) != 0) continue;
+            if (cp < 0x20 || _indexOf.ContainsKey(cp)) continue;
+            if (_codepoints.Count >= MaxCodepoints)
+            {
+                if (!_capWarned) _log($"Font glyph set is full ({MaxCodepoints} characters); further characters show as '?'");
+                _capWarned = true;
+                return;
+            }
+            AddCodepoint(cp);
+            _dirty = true;
+        }
+    }
+
+    private void AddCodepoint(int cp)
+    {
+        if (_indexOf.ContainsKey(cp)) return;
+        _indexOf[cp] = _codepoints.Count;
+        _codepoints.Add(cp);
+        if (cp < 65536) _knownBmp[cp >> 6] |= 1UL << (cp & 63);
+    }
+
+    /// <summary>Glyph index of a character, or of '?' when the set lacks it.</summary>
+    public int GlyphIndex(int cp) =>
+        _indexOf.TryGetValue(cp, out var i) ? i : _indexOf.TryGetValue('?', out var q) ? q : 0;
+
+    /// <summary>Advance of a glyph as a fraction of the font size.</summary>
+    public float AdvanceEm(int glyphIndex)
+    {
+        EnsureCurrent();
+        return (uint)glyphIndex < (uint)_advanceEm.Length ? _advanceEm[glyphIndex] : 0f;
+    }
+
+    /// <summary>Width and height (lines times the line height) of a text in the units of <paramref name="fontSize"/>.</summary>
+    public Vector2 Measure(string text, float fontSize)
+    {
+        Require(text);
+        EnsureCurrent();
+        float spacing = Spacing(fontSize), width = 0, line = 0;
+        int lines = 1;
+        bool lineStart = true;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp == '\n')
+            {
+                width = Math.Max(width, line);
+                line = 0;
+                lines++;
+                lineStart = true;
+                continue;
+            }
+            if (cp < 0x20) continue;
+            if (!lineStart) line += spacing;
+            line += AdvanceEm(GlyphIndex(cp)) * fontSize;
+            lineStart = false;
+        }
+        return new Vector2(Math.Max(width, line), lines * fontSize * LineHeightFactor);
+    }
+
+    public static int NextCodepoint(string text, ref int i)
+    {
+        char c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            return char.ConvertToUtf32(c, text[++i]);
+        return c == '\t' ? ' ' : c;
+    }
+
+    /// <summary>The atlas to draw text of the given pixel size with (loaded on first use).</summary>
+    public Font Atlas(float pixelSize)
+    {
+        EnsureCurrent();
+        if (IsBuiltin) return _builtin;
+        return AtlasForBucket(FontSizeBuckets.For(pixelSize));
+    }
+
+    private Font AtlasForBucket(int bucket)
+    {
+        _useClock++;
+        if (_atlases.TryGetValue(bucket, out var entry))
+        {
+            _atlases[bucket] = (entry.font, _useClock);
+            return entry.font;
+        }
+        if (_atlases.Count >= MaxAtlases) EvictLeastRecentlyUsed();
+        var font = LoadAtlas(bucket);
+        _atlases[bucket] = (font, _useClock);
+        return font;
+    }
+
+    private void EvictLeastRecentlyUsed()
+    {
+        int victim = -1;
+        long oldest = long.MaxValue;
+        foreach (var (size, e) in _atlases)
+            if (size != FontSizeBuckets.Largest && e.lastUse < oldest) { oldest = e.lastUse; victim = size; }
+        if (victim >= 0 && _atlases.Remove(victim, out var gone)) Unload(gone.font);
+    }
+
+    private Font LoadAtlas(int size)
+    {
+        const int padding = 4;
+        var cps = _codepoints.ToArray();
+        GlyphInfo* glyphs;
+        // Some glyphs (tall capitals with accents) overflow the nominal size; the library warns about
+        // each of them, which is noise here.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        fixed (byte* data = _fileData)
+        fixed (int* cp = cps)
+            glyphs = Raylib_cs.Raylib.LoadFontData(data, _fileData!.Length, size, cp, cps.Length, FontType.Default);
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (glyphs == null)
+        {
+            _log($"Font {FontPath} could not be read at {size} px; text uses the built-in font");
+            return Raylib_cs.Raylib.GetFontDefault();
+        }
+        Rectangle* recs = null;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, padding, 0);
+        PremultiplyGrayAlpha(atlas);
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new Font
+        {
+            BaseSize = size,
+            GlyphCount = cps.Length,
+            GlyphPadding = padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+    }
+
+    /// <summary>The atlas is white with coverage in alpha; premultiplied, the grey channel equals the alpha.</summary>
+    private static void PremultiplyGrayAlpha(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data == null) return;
+        var px = (byte*)atlas.Data;
+        long n = (long)atlas.Width * atlas.Height;
+        for (long i = 0; i < n; i++) px[2 * i] = px[2 * i + 1];
+    }
+
+    private void EnsureCurrent()
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        foreach (var (_, e) in _atlases) Unload(e.font);
+        _atlases.Clear();
+        BuildAdvances(AtlasForBucket(FontSizeBuckets.Largest));
+    }
+
+    private void BuildAdvances(Font font)
+    {
+        var adv = new float[_codepoints.Count];
+        int n = Math.Min(adv.Length, font.GlyphCount);
+        for (int i = 0; i < n; i++)
+        {
+            var g = font.Glyphs[i];
+            float a = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+            adv[i] = a / Math.Max(1, font.BaseSize);
+        }
+        _advanceEm = adv;
+    }
+
+    private static void Unload(Font font)
+    {
+        if (font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id) Raylib_cs.Raylib.UnloadFont(font);
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, e) in _atlases) Unload(e.font);
+        _atlases.Clear();
+    }
+}

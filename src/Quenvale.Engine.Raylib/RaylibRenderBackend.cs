@@ -1,0 +1,511 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Quenvale.Engine.Backend;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Quenvale.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's draw list into a Raylib window. The 1080 x 1920 canvas is scaled uniformly into
+/// the window and centred between black bars; nothing is drawn outside it. Vertices are transformed
+/// to screen pixels here (y flipped) and sent as triangles through rlgl, so every draw command,
+/// text included, goes down one batched path. Blending is premultiplied throughout: textures and
+/// glyph atlases are premultiplied on load and vertex colours as they are sent, which keeps the
+/// filtered edges of sprites free of dark fringes.
+/// </summary>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend
+{
+    private const int RlTriangles = 0x0004;
+    private const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40;
+    private const int GlColorBufferBit = 0x4000;
+    private const int MaxChunkVertices = 3072;
+
+    private static bool s_open;
+
+    private readonly Action<string> _log;
+    private readonly Dictionary<int, Texture2D> _textures = new();
+    private readonly RaylibFontSet _fonts;
+    private readonly Shader _grey, _blur;
+    private readonly int _blurStepLoc, _blurTapsLoc, _blurSigmaLoc, _blurBoundsLoc;
+    private readonly uint _white;
+    private RenderTexture2D _rtA, _rtB, _lastFrame;
+    private PixelRect[] _clips = new PixelRect[16];
+    private int _clipCount;
+    private CanvasViewport _viewport;
+    private bool _greyActive, _hasFrame, _disposed;
+
+    /// <summary>True where a window can be opened: a desktop session on Linux (X11 or Wayland), always on Windows and macOS.</summary>
+    public static bool DisplayAvailable =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>The font file text is drawn with; null when the library's built-in font is used.</summary>
+    public string? FontPath => _fonts.FontPath;
+
+    public RaylibRenderBackend(RaylibWindowSettings? settings = null)
+    {
+        settings ??= new RaylibWindowSettings();
+        _log = settings.Log ?? (m => Console.Error.WriteLine(m));
+        if (s_open) throw new InvalidOperationException("A Raylib window is already open in this process");
+        if (!DisplayAvailable) throw new InvalidOperationException("No display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset)");
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?)");
+        s_open = true;
+
+        RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game, not to the window
+        RL.SetTargetFPS(settings.TargetFps);
+        RL.SetWindowMinSize(270, 480);
+        FitToMonitor(settings.Width, settings.Height);
+
+        _white = Rlgl.GetTextureIdDefault();
+        _grey = LoadFragmentShader(Shaders.Grey, "grey");
+        _blur = LoadFragmentShader(Shaders.BlurPass, "blur");
+        _blurStepLoc = RL.GetShaderLocation(_blur, "stepUv");
+        _blurTapsLoc = RL.GetShaderLocation(_blur, "taps");
+        _blurSigmaLoc = RL.GetShaderLocation(_blur, "sigma");
+        _blurBoundsLoc = RL.GetShaderLocation(_blur, "uvBounds");
+        var fontPath = FontLocator.Locate(settings.FontPath, _log);
+        if (fontPath == null) _log("DejaVu Sans not found (install fonts-dejavu-core); text uses the built-in font");
+        _fonts = new RaylibFontSet(fontPath, _log);
+        _viewport = CanvasViewport.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
+    }
+
+    /// <summary>Shrinks a window taller than the monitor's work area, keeping its shape, and centres it.</summary>
+    private static void FitToMonitor(int width, int height)
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        float shrink = Math.Min(1f, Math.Min(mw * 0.9f / width, mh * 0.9f / height));
+        if (shrink >= 1f) return;
+        int w = (int)(width * shrink), h = (int)(height * shrink);
+        RL.SetWindowSize(w, h);
+        RL.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    private Shader LoadFragmentShader(string source, string name)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(source + "\0");
+        Shader shader;
+        fixed (byte* fs = bytes) shader = RL.LoadShaderFromMemory(null, (sbyte*)fs);
+        if (!RL.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            _log($"The {name} shader did not compile; drawing without it");
+        return shader;
+    }
+
+    public Vector2 ScreenSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    public TextureHandle LoadTexture(string path)
+    {
+        if (!File.Exists(path))
+        {
+            _log($"Texture file not found: {path}");
+            return default;
+        }
+        var image = RL.LoadImage(path);
+        return UploadImage(image, path);
+    }
+
+    public TextureHandle LoadTexture(byte[] pngBytes)
+    {
+        if (pngBytes == null || pngBytes.Length == 0)
+        {
+            _log("Texture bytes are empty");
+            return default;
+        }
+        var image = RL.LoadImageFromMemory(".png", pngBytes);
+        return UploadImage(image, "PNG bytes");
+    }
+
+    private TextureHandle UploadImage(Image image, string source)
+    {
+        if (!RL.IsImageValid(image))
+        {
+            _log($"Not a readable PNG image: {source}");
+            return default;
+        }
+        RL.ImageAlphaPremultiply(ref image);
+        var texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        if (texture.Id == 0)
+        {
+            _log($"Texture upload failed: {source}");
+            return default;
+        }
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        _textures[(int)texture.Id] = texture;
+        return new TextureHandle((int)texture.Id, texture.Width, texture.Height);
+    }
+
+    public void UnloadTexture(TextureHandle texture)
+    {
+        if (_textures.Remove(texture.Id, out var t)) RL.UnloadTexture(t);
+    }
+
+    public Vector2 MeasureText(string text, float fontSize) =>
+        string.IsNullOrEmpty(text) ? new Vector2(0, fontSize * RaylibFontSet.LineHeightFactor) : _fonts.Measure(text, fontSize);
+
+    public Vector2 ScreenToCanvas(Vector2 screen) => CurrentViewport(screenUnits: true).ScreenToCanvas(screen);
+
+    private CanvasViewport CurrentViewport(bool screenUnits) => screenUnits
+        ? CanvasViewport.Fit(RL.GetScreenWidth(), RL.GetScreenHeight())
+        : CanvasViewport.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
+
+    public void PollEvents(out PointerSample pointer, out WindowEvents window)
+    {
+        var vp = CurrentViewport(screenUnits: true);
+        var position = RL.GetMousePosition();
+        bool down = RL.IsMouseButtonDown(MouseButton.Left);
+        bool touch = RL.GetTouchPointCount() > 0;
+        if (touch)
+        {
+            position = RL.GetTouchPosition(0);
+            down = true;
+        }
+        pointer = new PointerSample
+        {
+            canvasPosition = vp.ScreenToCanvas(position),
+            isDown = down,
+            present = touch || RL.IsCursorOnScreen(),
+        };
+        bool minimized = RL.IsWindowMinimized();
+        window = new WindowEvents
+        {
+            closeRequested = RL.WindowShouldClose(),
+            minimized = minimized,
+            focused = !minimized && RL.IsWindowFocused(),
+        };
+    }
+
+    public void Render(DrawList list)
+    {
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        RL.BeginDrawing();
+        if (w <= 0 || h <= 0)
+        {
+            RL.EndDrawing(); // minimised: keep the event pump going, draw nothing
+            return;
+        }
+        EnsureTargets(w, h);
+        _viewport = CanvasViewport.Fit(w, h);
+        foreach (ref readonly var c in list.Commands)
+            if (c.kind == DrawCommandKind.Text && c.text != null) _fonts.Require(c.text);
+
+        RL.ClearBackground(RColor.Black);
+        Rlgl.DisableBackfaceCulling(); // the y flip reverses winding; 2D triangles face either way
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _clipCount = 0;
+        PushClip(_viewport.CanvasToFramebuffer(new RectF(0, 0, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight)));
+        FillCanvas(list.clearColor);
+
+        var vertices = list.Vertices;
+        foreach (ref readonly var c in list.Commands)
+        {
+            switch (c.kind)
+            {
+                case DrawCommandKind.Mesh: DrawMesh(in c, vertices); break;
+                case DrawCommandKind.Text: DrawText(in c); break;
+                case DrawCommandKind.PushClip:
+                    PushClip(_clips[_clipCount - 1].Intersect(_viewport.CanvasToFramebuffer(c.clip)));
+                    break;
+                case DrawCommandKind.PopClip:
+                    if (_clipCount > 1) { Flush(); _clipCount--; ApplyScissor(); }
+                    break;
+                case DrawCommandKind.BlurBackdrop: BlurBackdrop(c.radius); break;
+            }
+        }
+        SetGrey(false);
+        Flush();
+        Rlgl.DisableScissorTest();
+        RL.EndBlendMode();
+        CopyFramebuffer(_lastFrame, w, h);
+        _hasFrame = true;
+        RL.EndDrawing();
+    }
+
+    private void EnsureTargets(int w, int h)
+    {
+        if (_lastFrame.Id != 0 && _lastFrame.Texture.Width == w && _lastFrame.Texture.Height == h) return;
+        foreach (var rt in new[] { _rtA, _rtB, _lastFrame })
+            if (rt.Id != 0) RL.UnloadRenderTexture(rt);
+        _rtA = CreateTarget(w, h);
+        _rtB = CreateTarget(w, h);
+        _lastFrame = CreateTarget(w, h);
+        _hasFrame = false;
+    }
+
+    private static RenderTexture2D CreateTarget(int w, int h)
+    {
+        var rt = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        return rt;
+    }
+
+    private static void Flush() => Rlgl.DrawRenderBatchActive();
+
+    private void PushClip(PixelRect rect)
+    {
+        Flush();
+        if (_clipCount == _clips.Length) Array.Resize(ref _clips, _clips.Length * 2);
+        _clips[_clipCount++] = rect;
+        ApplyScissor();
+    }
+
+    private void ApplyScissor()
+    {
+        var r = _clips[_clipCount - 1];
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(r.X, r.Y, r.Width, r.Height);
+    }
+
+    private void SetGrey(bool grey)
+    {
+        if (grey == _greyActive || (grey && _grey.Id == 0)) return;
+        if (grey) RL.BeginShaderMode(_grey); else RL.EndShaderMode();
+        _greyActive = grey;
+    }
+
+    private static void Premultiplied(in Color c, out byte r, out byte g, out byte b, out byte a)
+    {
+        float alpha = Math.Clamp(c.a, 0f, 1f);
+        r = ToByte(c.r * alpha);
+        g = ToByte(c.g * alpha);
+        b = ToByte(c.b * alpha);
+        a = ToByte(alpha);
+    }
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    private void FillCanvas(Color color)
+    {
+        Premultiplied(color, out var r, out var g, out var b, out var a);
+        var p0 = _viewport.CanvasToScreen(Vector2.Zero);
+        var p1 = _viewport.CanvasToScreen(new Vector2(CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight));
+        BeginTriangles(_white);
+        Rlgl.Color4ub(r, g, b, a);
+        Quad(p0.X, p1.Y, p1.X, p0.Y, 0, 0, 1, 1);
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// Starts triangles with a texture. rlgl gives a draw call that changes mode the default texture,
+    /// and a draw call opened by a texture change a stale mode, so the texture is set on both sides of
+    /// the mode change; a run of triangles with one texture still stays in one draw call.
+    /// </summary>
+    private static void BeginTriangles(uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(RlTriangles);
+        Rlgl.SetTexture(texture);
+    }
+
+    /// <summary>Two triangles for an axis-aligned screen rectangle with the current colour.</summary>
+    private static void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    {
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+    }
+
+    private void DrawMesh(in DrawCommand c, ReadOnlySpan<DrawVertex> vertices)
+    {
+        int count = c.vertexCount - c.vertexCount % 3;
+        if (count <= 0 || c.vertexStart < 0 || c.vertexStart + count > vertices.Length) return;
+        SetGrey(c.grey);
+        uint texture = c.texture.IsValid && _textures.ContainsKey(c.texture.Id) ? (uint)c.texture.Id : _white;
+        var span = vertices.Slice(c.vertexStart, count);
+        float s = _viewport.Scale, ox = _viewport.Offset.X, oy = _viewport.Offset.Y + CanvasViewport.CanvasHeight * s;
+        for (int start = 0; start < count; start += MaxChunkVertices)
+        {
+            int n = Math.Min(MaxChunkVertices, count - start);
+            Rlgl.CheckRenderBatchLimit(n);
+            BeginTriangles(texture);
+            for (int i = start; i < start + n; i++)
+            {
+                ref readonly var v = ref span[i];
+                Premultiplied(v.color, out var r, out var g, out var b, out var a);
+                Rlgl.Color4ub(r, g, b, a);
+                Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+                Rlgl.Vertex2f(ox + v.position.X * s, oy - v.position.Y * s);
+            }
+            Rlgl.End();
+        }
+    }
+
+    private void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.text) || !(c.fontSize > 0)) return;
+        SetGrey(c.grey);
+        string text = c.text;
+        float px = c.fontSize * _viewport.Scale;
+        var atlas = _fonts.Atlas(px);
+        if (atlas.Texture.Id == 0 || atlas.GlyphCount == 0) return;
+        float atlasScale = px / atlas.BaseSize;
+        bool exact = MathF.Abs(atlasScale - 1f) < 0.02f;
+        float spacing = _fonts.Spacing(px), pad = atlas.GlyphPadding;
+        float texW = atlas.Texture.Width, texH = atlas.Texture.Height;
+        var origin = _viewport.CanvasToScreen(c.position); // bottom-left of the line box, in screen pixels
+        bool rotated = c.rotation != 0;
+        float lineHeight = px * RaylibFontSet.LineHeightFactor;
+        float emTop = (lineHeight + px) * 0.5f; // the em box is centred in the line box
+        float baseX, top;
+        if (rotated)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(origin.X, origin.Y, 0);
+            Rlgl.Rotatef(-c.rotation, 0, 0, 1); // counter-clockwise on the canvas is clockwise-negative on screen
+            baseX = 0;
+            top = -emTop;
+        }
+        else
+        {
+            baseX = origin.X;
+            top = origin.Y - emTop;
+        }
+        Premultiplied(c.color, out var r, out var g, out var b, out var a);
+        BeginTriangles(atlas.Texture.Id);
+        Rlgl.Color4ub(r, g, b, a);
+        float pen = 0;
+        bool lineStart = true;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = RaylibFontSet.NextCodepoint(text, ref i);
+            if (cp == '\n') { pen = 0; top += lineHeight; lineStart = true; continue; }
+            if (cp < 0x20) continue;
+            int index = _fonts.GlyphIndex(cp);
+            if (!lineStart) pen += spacing;
+            lineStart = false;
+            if (index < atlas.GlyphCount && cp != ' ')
+            {
+                var rec = atlas.Recs[index];
+                var glyph = atlas.Glyphs[index];
+                float x0 = baseX + pen + (glyph.OffsetX - pad) * atlasScale;
+                float y0 = top + (glyph.OffsetY - pad) * atlasScale;
+                if (exact && !rotated) { x0 = MathF.Round(x0); y0 = MathF.Round(y0); }
+                float x1 = x0 + (rec.Width + 2 * pad) * atlasScale, y1 = y0 + (rec.Height + 2 * pad) * atlasScale;
+                if (Rlgl.CheckRenderBatchLimit(6)) Rlgl.Color4ub(r, g, b, a);
+                Quad(x0, y0, x1, y1, (rec.X - pad) / texW, (rec.Y - pad) / texH,
+                    (rec.X + rec.Width + pad) / texW, (rec.Y + rec.Height + pad) / texH);
+            }
+            pen += _fonts.AdvanceEm(index) * px;
+        }
+        Rlgl.End();
+        if (rotated) Rlgl.PopMatrix();
+    }
+
+    private void BlurBackdrop(float radius)
+    {
+        float radiusPx = radius * _viewport.Scale;
+        if (!(radiusPx >= 0.5f) || _blur.Id == 0) return;
+        SetGrey(false);
+        Flush();
+        int w = _lastFrame.Texture.Width, h = _lastFrame.Texture.Height;
+        Rlgl.DisableScissorTest();
+        CopyFramebuffer(_rtA, w, h);
+
+        int taps = Math.Clamp((int)MathF.Ceiling(radiusPx), 1, 32);
+        float step = radiusPx / taps;
+        var canvas = _viewport.CanvasToFramebuffer(new RectF(0, 0, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight));
+        var bounds = new Vector4((canvas.X + 0.5f) / w, (canvas.Y + 0.5f) / h,
+            (canvas.X + canvas.Width - 0.5f) / w, (canvas.Y + canvas.Height - 0.5f) / h);
+        BlurPass(_rtA, _rtB, new Vector2(step / w, 0), taps, bounds);
+        BlurPass(_rtB, _rtA, new Vector2(0, step / h), taps, bounds);
+
+        ApplyScissor();
+        RL.DrawTexturePro(_rtA.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
+    }
+
+    private void BlurPass(RenderTexture2D source, RenderTexture2D target, Vector2 stepUv, int taps, Vector4 bounds)
+    {
+        int w = source.Texture.Width, h = source.Texture.Height;
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(RColor.Blank);
+        RL.BeginShaderMode(_blur);
+        RL.SetShaderValue(_blur, _blurStepLoc, stepUv, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(_blur, _blurTapsLoc, taps, ShaderUniformDataType.Int);
+        RL.SetShaderValue(_blur, _blurSigmaLoc, Math.Max(0.5f, taps / 2f), ShaderUniformDataType.Float);
+        RL.SetShaderValue(_blur, _blurBoundsLoc, bounds, ShaderUniformDataType.Vec4);
+        RL.DrawTexturePro(source.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RColor.White);
+        RL.EndShaderMode();
+        RL.EndTextureMode();
+    }
+
+    /// <summary>Copies the window's framebuffer (resolving multisampling) into a render texture of the same size.</summary>
+    private static void CopyFramebuffer(RenderTexture2D target, int w, int h)
+    {
+        Flush();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, target.Id);
+        Native.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (!_hasFrame)
+        {
+            _log("No frame has been drawn yet; screenshot not written");
+            return false;
+        }
+        var image = RL.LoadImageFromTexture(_lastFrame.Texture);
+        RL.ImageFlipVertical(ref image);
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            bool ok = RL.ExportImage(image, path);
+            if (!ok) _log($"Screenshot could not be written: {path}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log($"Screenshot could not be written: {path}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var t in _textures.Values) RL.UnloadTexture(t);
+        _textures.Clear();
+        _fonts.Dispose();
+        foreach (var rt in new[] { _rtA, _rtB, _lastFrame })
+            if (rt.Id != 0) RL.UnloadRenderTexture(rt);
+        if (_grey.Id != 0) RL.UnloadShader(_grey);
+        if (_blur.Id != 0) RL.UnloadShader(_blur);
+        RL.CloseWindow();
+        s_open = false;
+    }
+
+    private static class Native
+    {
+        // The managed binding of this entry point lacks its parameters; the native one takes source
+        // and destination rectangles and the buffer mask.
+        [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+        public static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight,
+            int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    }
+}

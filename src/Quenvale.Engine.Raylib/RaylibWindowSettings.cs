@@ -1,0 +1,18 @@
+namespace Quenvale.Engine.Raylib;
+
+/// <summary>How the desktop window is opened.</summary>
+public sealed class RaylibWindowSettings
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Quenvale";
+    public int TargetFps { get; init; } = 60;
+    public bool VSync { get; init; } = true;
+    /// <summary>Ask for 4x multisampling so untextured shapes get smooth edges.</summary>
+    public bool Msaa { get; init; } = true;
+    public bool Resizable { get; init; } = true;
+    /// <summary>Font file to use instead of looking for DejaVu Sans (see <see cref="FontLocator"/>).</summary>
+    public string? FontPath { get; init; }
+    /// <summary>Where the backend reports problems (missing files, fallbacks). Defaults to standard error.</summary>
+    public Action<string>? Log { get; init; }
+}

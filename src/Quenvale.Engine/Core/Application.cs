@@ -1,0 +1,114 @@
+namespace Quenvale.Engine;
+
+/// <summary>The platform the game runs on.</summary>
+public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer }
+
+/// <summary>Network reachability as the device reports it.</summary>
+public enum NetworkReachability
+{
+    NotReachable = 0,
+    ReachableViaCarrierDataNetwork = 1,
+    ReachableViaLocalAreaNetwork = 2,
+}
+
+/// <summary>
+/// Run-wide application state and services: the data folder, play/quit state, the log hook, the frame
+/// rate target, reachability and opening links.
+/// </summary>
+public static class Application
+{
+    private static string? s_dataPath;
+
+    /// <summary>
+    /// The folder for saves, preferences and the log (the host sets it; default
+    /// $XDG_DATA_HOME/quenvale or ~/.local/share/quenvale). Created on first use.
+    /// </summary>
+    public static string persistentDataPath
+    {
+        get
+        {
+            var p = s_dataPath ??= DefaultDataPath();
+            try { Directory.CreateDirectory(p); } catch (Exception) { }
+            return p;
+        }
+        set => s_dataPath = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
+    }
+
+    /// <summary>The default data folder of the user.</summary>
+    public static string DefaultDataPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg) ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "quenvale");
+    }
+
+    /// <summary>The folder of the asset store (read-only game data).</summary>
+    public static string streamingAssetsPath => Assets.Root ?? "";
+
+    /// <summary>True while a host runs frames.</summary>
+    public static bool isPlaying { get; internal set; }
+
+    /// <summary>True from the moment the quit sequence begins.</summary>
+    public static bool isQuitting { get; internal set; }
+
+    /// <summary>True while the window has focus (and is not minimised).</summary>
+    public static bool isFocused { get; internal set; } = true;
+
+    /// <summary>Whether frames keep running while the window is unfocused (they do on the desktop).</summary>
+    public static bool runInBackground { get; set; } = true;
+
+    /// <summary>The frame rate the host aims for (same value as <see cref="Time.targetFrameRate"/>).</summary>
+    public static int targetFrameRate { get => Time.targetFrameRate; set => Time.targetFrameRate = value; }
+
+    public static RuntimePlatform platform =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer :
+        OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
+
+    public static bool isMobilePlatform => false;
+    public static string version { get; set; } = "1.0.0";
+    public static string identifier { get; set; } = "com.quenvale.game";
+    public static string productName { get; set; } = "Quenvale";
+    public static string companyName { get; set; } = "Quenvale";
+
+    /// <summary>Current reachability from the platform's network service.</summary>
+    public static NetworkReachability internetReachability => Platform.Network.Reachability;
+
+    /// <summary>Opens a web link through the platform's link service.</summary>
+    public static void OpenURL(string url) => Platform.Urls.Open(url);
+
+    /// <summary>Asks the host to run the quit sequence at the end of the current frame.</summary>
+    public static void Quit() => QuitRequested = true;
+
+    internal static bool QuitRequested;
+
+    /// <summary>Every console line: (line, stack trace, kind). May be raised on worker threads.</summary>
+    public static event Action<string, string, LogType>? logMessageReceived;
+
+    /// <summary>Raised once during the quit sequence, after OnApplicationQuit.</summary>
+    public static event Action? quitting;
+
+    /// <summary>Raised when focus changes (true: focused).</summary>
+    public static event Action<bool>? focusChanged;
+
+    internal static void RaiseLog(string condition, string stack, LogType type)
+    {
+        var h = logMessageReceived;
+        if (h == null) return;
+        foreach (var d in h.GetInvocationList())
+        {
+            try { ((Action<string, string, LogType>)d)(condition, stack, type); }
+            catch (Exception) { /* a broken log handler must not take the game down */ }
+        }
+    }
+
+    internal static void RaiseQuitting()
+    {
+        try { quitting?.Invoke(); } catch (Exception e) { Debug.LogException(e); }
+    }
+
+    internal static void RaiseFocus(bool focused)
+    {
+        try { focusChanged?.Invoke(focused); } catch (Exception e) { Debug.LogException(e); }
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Quenvale.Engine.Backend;
+
+namespace Quenvale.Engine;
+
+/// <summary>
+/// A scripted pointer for headless runs. Each call queues the pointer state for one frame; a frame with
+/// nothing queued repeats the last state. Positions are in canvas units, or in screen pixels (bottom-left
+/// origin) with the *Screen variants.
+/// </summary>
+public sealed class ScriptedPointer
+{
+    private readonly Queue<PointerSample> _queue = new();
+    private PointerSample _last = new() { present = true, canvasPosition = new Vector2(Screen.CanvasWidth / 2, Screen.CanvasHeight / 2) };
+
+    /// <summary>Moves the pointer (the button keeps its state).</summary>
+    public void MoveTo(Vector2 canvas) => Enqueue(canvas, Last.isDown);
+
+    /// <summary>Presses the button at a point.</summary>
+    public void Press(Vector2 canvas) => Enqueue(canvas, true);
+
+    /// <summary>Releases the button where the pointer is.</summary>
+    public void Release() => Enqueue(Last.canvasPosition, false);
+
+    /// <summary>Releases the button at a point.</summary>
+    public void Release(Vector2 canvas) => Enqueue(canvas, false);
+
+    /// <summary>Press in one frame, release at the same point in the next.</summary>
+    public void Tap(Vector2 canvas) { Press(canvas); Release(canvas); }
+
+    /// <summary>Press at <paramref name="from"/>, move to <paramref name="to"/> over <paramref name="steps"/> frames, release.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10)
+    {
+        Press(from);
+        steps = Math.Max(1, steps);
+        for (int i = 1; i <= steps; i++) Enqueue(Vector2.Lerp(from, to, i / (float)steps), true);
+        Release(to);
+    }
+
+    public void MoveToScreen(Vector2 pixels) => MoveTo(Screen.ScreenToCanvas(pixels));
+    public void PressScreen(Vector2 pixels) => Press(Screen.ScreenToCanvas(pixels));
+    public void ReleaseScreen(Vector2 pixels) => Release(Screen.ScreenToCanvas(pixels));
+    public void TapScreen(Vector2 pixels) => Tap(Screen.ScreenToCanvas(pixels));
+    public void DragScreen(Vector2 from, Vector2 to, int steps = 10) => Drag(Screen.ScreenToCanvas(from), Screen.ScreenToCanvas(to), steps);
+
+    /// <summary>Takes the pointer out of the window.</summary>
+    public void Leave() => _queue.Enqueue(new PointerSample { canvasPosition = Last.canvasPosition, present = false });
+
+    /// <summary>Frames of input still queued.</summary>
+    public int Queued => _queue.Count;
+
+    private PointerSample Last => _queue.Count > 0 ? _queue.Last() : _last;
+
+    private void Enqueue(Vector2 canvas, bool down) => _queue.Enqueue(new PointerSample { canvasPosition = canvas, isDown = down, present = true });
+
+    internal PointerSample Next()
+    {
+        if (_queue.Count > 0) _last = _queue.Dequeue();
+        return _last;
+    }
+}
+
+/// <summary>
+/// A render backend with no window: keeps the draw list it was given (for inspection), measures text with
+/// a fixed advance, loads textures by reading their PNG size only, and cannot take screenshots.
+/// </summary>
+public sealed class HeadlessRenderBackend : IRenderBackend
+{
+    private int _nextTexture = 1;
+
+    public Vector2 ScreenSize { get; set; } = new(Screen.CanvasWidth, Screen.CanvasHeight);
+
+    /// <summary>The draw list of the last rendered frame.</summary>
+    public DrawList? LastFrame { get; private set; }
+
+    /// <summary>Frames rendered.</summary>
+    public int FramesRendered { get; private set; }
+
+    public TextureHandle LoadTexture(string path)
+    {
+        try { return LoadTexture(File.ReadAllBytes(path)); }
+        catch (Exception) { return default; }
+    }
+
+    public TextureHandle LoadTexture(byte[] pngBytes)
+    {
+        // PNG: 8-byte signature, then the IHDR chunk with big-endian width and height.
+        if (pngBytes.Length < 24 || pngBytes[0] != 0x89 || pngBytes[1] != (byte)'P') return default;
+        int w = (pngBytes[16] << 24) | (pngBytes[17] << 16) | (pngBytes[18] << 8) | pngBytes[19];
+        int h = (pngBytes[20] << 24) | (pngBytes[21] << 16) | (pngBytes[22] << 8) | pngBytes[23];
+        return new TextureHandle(_nextTexture++, w, h);
+    }
+
+    public void UnloadTexture(TextureHandle texture) { }
+
+    public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
+
+    public void Render(DrawList list) { LastFrame = list; FramesRendered++; }
+
+    public bool SaveScreenshot(string path) => false;
+
+    public void PollEvents(out PointerSample pointer, out WindowEvents window)
+    {
+        pointer = default;
+        window = new WindowEvents { focused = true };
+    }
+
+    public Vector2 ScreenToCanvas(Vector2 screen) => Screen.ScreenToCanvas(screen);
+
+    public void Dispose() { }
+}
+
+/// <summary>
+/// The host for tests and headless runs: no window or sound device unless given, a fixed frame delta,
+/// a manual clock advanced by that delta every frame, a scripted pointer and scripted window events.
+/// </summary>
+public sealed class HeadlessHost : GameHost
+{
+    private bool _focused = true, _minimized, _closeRequested;
+
+    /// <param name="frameDelta">Real seconds per frame (default 1/60).</param>
+    /// <param name="clock">The manual clock to use (default: a new one starting 2026-01-01 UTC).</param>
+    /// <param name="render">Render backend (default: a <see cref="HeadlessRenderBackend"/>).</param>
+    /// <param name="audio">Audio backend (default: none).</param>
+    public HeadlessHost(float frameDelta = 1f / 60f, ManualClock? clock = null, IRenderBackend? render = null, IAudioBackend? audio = null)
+        : this(clock ?? new ManualClock(), frameDelta, render, audio) { }
+
+    private HeadlessHost(ManualClock clock, float frameDelta, IRenderBackend? render, IAudioBackend? audio)
+        : base(render ?? new HeadlessRenderBackend(), audio, clock, clock)
+    {
+        if (frameDelta <= 0) throw new ArgumentOutOfRangeException(nameof(frameDelta));
+        FrameDelta = frameDelta;
+        Clock = clock;
+    }
+
+    /// <summary>Real seconds each frame takes.</summary>
+    public float FrameDelta { get; set; }
+
+    /// <summary>The manual clock driving frames and dates.</summary>
+    public ManualClock Clock { get; }
+
+    /// <summary>The scripted pointer.</summary>
+    public ScriptedPointer Pointer { get; } = new();
+
+    /// <summary>Sets the window focus seen from the next frame.</summary>
+    public void SetFocus(bool focused) => _focused = focused;
+
+    /// <summary>Sets the window minimised state seen from the next frame.</summary>
+    public void SetMinimized(bool minimized) => _minimized = minimized;
+
+    /// <summary>Asks for the window to close in the next frame (the quit sequence runs).</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    protected override double NextFrameDelta()
+    {
+        Clock.Advance(FrameDelta);
+        return FrameDelta;
+    }
+
+    protected override void PollBackend(out PointerSample pointer, out WindowEvents window)
+    {
+        if (Render is not null and not HeadlessRenderBackend) Render.PollEvents(out _, out _);
+        pointer = Pointer.Next();
+        window = new WindowEvents { focused = _focused, minimized = _minimized, closeRequested = _closeRequested };
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames (fewer if the host quits).</summary>
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && IsRunning; i++) RunFrame();
+    }
+
+    /// <summary>Runs frames until <paramref name="predicate"/> holds after a frame; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> predicate, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames && IsRunning; i++)
+        {
+            RunFrame();
+            if (predicate()) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs frames covering <paramref name="seconds"/> of real time.</summary>
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameDelta - 1e-4f));
+}

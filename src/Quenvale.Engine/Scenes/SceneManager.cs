@@ -1,0 +1,258 @@
+namespace Quenvale.Engine;
+
+/// <summary>
+/// Scenes registered by name as code builders, loaded and unloaded through operations processed by the
+/// frame (step 2). Keeps the loaded scenes, the active scene (where run-time objects go), the persistent
+/// bucket of objects kept across loads, and the hidden bucket that holds inactive templates.
+/// </summary>
+public static class SceneManager
+{
+    private sealed class Pending
+    {
+        public required AsyncOperation op;
+        public string? loadName;
+        public LoadSceneMode mode;
+        public Scene? unload;
+        public bool started;
+    }
+
+    private static readonly Dictionary<string, Action<Scene>> s_builders = new(StringComparer.Ordinal);
+    private static readonly List<Scene> s_loaded = new();
+    private static readonly List<Pending> s_pending = new();
+    private static Scene? s_active;
+    private static Scene s_persistent = new("DontDestroyOnLoad", Scene.Kind.Persistent) { isLoaded = true };
+    private static Scene s_hidden = new("HiddenTemplates", Scene.Kind.Hidden) { isLoaded = true };
+
+    /// <summary>Raised after a scene has been built and activated.</summary>
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
+    /// <summary>Raised after a scene has been unloaded.</summary>
+    public static event Action<Scene>? sceneUnloaded;
+    /// <summary>Raised when the active scene changes (old, new).</summary>
+    public static event Action<Scene?, Scene>? activeSceneChanged;
+
+    /// <summary>Resets the loaded-scene state for a new host (registrations are kept), with one empty active scene.</summary>
+    internal static void Reset(string initialScene = "Main")
+    {
+        s_loaded.Clear();
+        s_pending.Clear();
+        s_persistent = new Scene("DontDestroyOnLoad", Scene.Kind.Persistent) { isLoaded = true };
+        s_hidden = new Scene("HiddenTemplates", Scene.Kind.Hidden) { isLoaded = true };
+        s_active = new Scene(initialScene, Scene.Kind.Normal) { isLoaded = true };
+        s_loaded.Add(s_active);
+    }
+
+    internal static Scene Persistent => s_persistent;
+    internal static Scene Hidden => s_hidden;
+
+    internal static Scene ActiveSceneForNewObjects()
+    {
+        if (s_active == null || s_active._unloaded) Reset();
+        return s_active!;
+    }
+
+    // Loaded scenes plus the persistent bucket are searched by Find.
+    internal static int SearchableCount => s_loaded.Count + 1;
+    internal static Scene SearchableAt(int i) => i < s_loaded.Count ? s_loaded[i] : s_persistent;
+
+    /// <summary>Registers (or replaces) the builder of a scene: it creates the scene's objects.</summary>
+    public static void RegisterScene(string name, Action<Scene> build)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(build);
+        s_builders[name] = build;
+    }
+
+    /// <summary>Whether a scene of that name is registered.</summary>
+    public static bool IsRegistered(string name) => s_builders.ContainsKey(name);
+
+    /// <summary>Number of loaded scenes (the persistent bucket not counted).</summary>
+    public static int sceneCount => s_loaded.Count;
+
+    /// <summary>The loaded scene at <paramref name="index"/>, in load order.</summary>
+    public static Scene GetSceneAt(int index) => s_loaded[index];
+
+    /// <summary>The first loaded scene of that name, or null.</summary>
+    public static Scene? GetSceneByName(string name)
+    {
+        foreach (var s in s_loaded) if (s.name == name) return s;
+        return null;
+    }
+
+    /// <summary>The scene new objects are created in.</summary>
+    public static Scene GetActiveScene() => ActiveSceneForNewObjects();
+
+    /// <summary>Makes a loaded scene active; false when it is not loaded.</summary>
+    public static bool SetActiveScene(Scene scene)
+    {
+        if (scene == null || !scene.isLoaded || scene._kind != Scene.Kind.Normal || !s_loaded.Contains(scene)) return false;
+        if (s_active == scene) return true;
+        var old = s_active;
+        s_active = scene;
+        try { activeSceneChanged?.Invoke(old, scene); } catch (Exception e) { Debug.LogException(e); }
+        return true;
+    }
+
+    /// <summary>Creates an empty loaded scene at once (not from a builder).</summary>
+    public static Scene CreateScene(string name)
+    {
+        var s = new Scene(name, Scene.Kind.Normal) { isLoaded = true };
+        s_loaded.Add(s);
+        return s;
+    }
+
+    /// <summary>Moves a root game object into another loaded scene.</summary>
+    public static void MoveGameObjectToScene(GameObject go, Scene scene)
+    {
+        if (go.transform.parent != null) { Debug.LogError($"'{go.name}' is not a root object and cannot change scene"); return; }
+        if (go._scene == scene) return;
+        go._scene._roots.Remove(go);
+        scene._roots.Add(go);
+        World.MoveSubtreeToScene(go, scene);
+        World.RefreshActive(go);
+    }
+
+    internal static void MoveToPersistent(EngineObject? obj)
+    {
+        GameObject? go = obj switch { GameObject g => g, Component c => c._gameObject, _ => null };
+        if (go == null || !EngineObject.IsAlive(go)) return;
+        if (go.transform.parent != null)
+        {
+            Debug.LogWarning($"DontDestroyOnLoad only works for root objects; keeping the root of '{go.name}'");
+            go = go.transform.root.gameObject;
+        }
+        MoveGameObjectToScene(go, s_persistent);
+    }
+
+    /// <summary>
+    /// Starts loading a registered scene; it is built during a later frame. Returns null, with an error
+    /// line, when no scene of that name is registered.
+    /// </summary>
+    public static AsyncOperation? LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (!s_builders.ContainsKey(name))
+        {
+            Debug.LogError($"Scene '{name}' couldn't be loaded because it has not been registered");
+            return null;
+        }
+        var op = new AsyncOperation();
+        s_pending.Add(new Pending { op = op, loadName = name, mode = mode });
+        return op;
+    }
+
+    /// <summary>Loads a registered scene at once (within the call).</summary>
+    public static Scene? LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (!s_builders.ContainsKey(name))
+        {
+            Debug.LogError($"Scene '{name}' couldn't be loaded because it has not been registered");
+            return null;
+        }
+        return Build(name, mode);
+    }
+
+    /// <summary>Starts unloading the first loaded scene of that name.</summary>
+    public static AsyncOperation? UnloadSceneAsync(string name)
+    {
+        var s = GetSceneByName(name);
+        if (s == null) { Debug.LogError($"Scene '{name}' is not loaded and cannot be unloaded"); return null; }
+        return UnloadSceneAsync(s);
+    }
+
+    /// <summary>Starts unloading a scene; its objects are destroyed (with their callbacks) during a later frame.</summary>
+    public static AsyncOperation? UnloadSceneAsync(Scene scene)
+    {
+        if (scene == null || !s_loaded.Contains(scene)) { Debug.LogError($"Scene '{scene?.name}' is not loaded and cannot be unloaded"); return null; }
+        int alsoPending = 0;
+        foreach (var p in s_pending) if (p.unload != null) alsoPending++;
+        if (s_loaded.Count - alsoPending <= 1)
+        {
+            Debug.LogError($"Unloading the last loaded scene '{scene.name}' is not supported");
+            return null;
+        }
+        var op = new AsyncOperation();
+        s_pending.Add(new Pending { op = op, unload = scene });
+        return op;
+    }
+
+    /// <summary>Advances pending operations in request order; a load held at 0.9 holds those behind it.</summary>
+    internal static void ProcessOperations()
+    {
+        int i = 0;
+        while (i < s_pending.Count)
+        {
+            var p = s_pending[i];
+            if (p.unload != null)
+            {
+                s_pending.RemoveAt(i);
+                Unload(p.unload);
+                p.op.Complete();
+                continue;
+            }
+            if (!p.started) { p.started = true; p.op.progress = 0.9f; }
+            if (!p.op.allowSceneActivation) return;
+            s_pending.RemoveAt(i);
+            Build(p.loadName!, p.mode);
+            p.op.Complete();
+        }
+    }
+
+    private static Scene Build(string name, LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Single)
+        {
+            for (int i = s_loaded.Count - 1; i >= 0; i--) Unload(s_loaded[i]);
+        }
+        var scene = new Scene(name, Scene.Kind.Normal);
+        s_loaded.Add(scene);
+        var previousTarget = World.BuildTarget;
+        World.BuildTarget = scene;
+        World.BeginBatch();
+        try { s_builders[name](scene); }
+        catch (Exception e) { Debug.LogException(e); }
+        finally
+        {
+            World.BuildTarget = previousTarget;
+            World.EndBatch();
+        }
+        scene.isLoaded = true;
+        if (mode == LoadSceneMode.Single || s_active == null || s_active._unloaded) SetActiveScene(scene);
+        try { sceneLoaded?.Invoke(scene, mode); } catch (Exception e) { Debug.LogException(e); }
+        return scene;
+    }
+
+    private static void Unload(Scene scene)
+    {
+        if (!s_loaded.Remove(scene)) return;
+        DestroyRoots(scene);
+        scene.isLoaded = false;
+        scene._unloaded = true;
+        if (s_active == scene)
+        {
+            s_active = null;
+            if (s_loaded.Count > 0) SetActiveScene(s_loaded[0]);
+        }
+        try { sceneUnloaded?.Invoke(scene); } catch (Exception e) { Debug.LogException(e); }
+    }
+
+    private static void DestroyRoots(Scene scene)
+    {
+        while (scene._roots.Count > 0) World.DestroyNow(scene._roots[^1]);
+    }
+
+    /// <summary>Destroys everything, persistent and hidden buckets included (end of the run).</summary>
+    internal static void Teardown()
+    {
+        s_pending.Clear();
+        for (int i = s_loaded.Count - 1; i >= 0; i--)
+        {
+            var s = s_loaded[i];
+            DestroyRoots(s);
+            s.isLoaded = false;
+            s._unloaded = true;
+        }
+        s_loaded.Clear();
+        DestroyRoots(s_persistent);
+        DestroyRoots(s_hidden);
+        s_active = null;
+    }
+}

@@ -1,0 +1,82 @@
+using Quenvale.Game.Config;
+using static Quenvale.DataBuilder.Design.DesignTables;
+using static Quenvale.DataBuilder.Design.ItemIds;
+
+namespace Quenvale.DataBuilder.Design;
+
+/// <summary>
+/// The chapter chests and the daily watch-ad reward. The game opens chest 3090100 first and 3090200
+/// second, then follows <c>NEXT_ID</c>; 3090400 leads back to 3090200, so the chain never ends.
+/// The reward sets of chest C have the ids C + 1, C + 2, ...
+/// </summary>
+internal static class RewardDesign
+{
+    /// <param name="InOrder">1: the sets are handed out in list order, one per opening; 0: each opening draws one.</param>
+    /// <param name="Progress">The chest progress that fills it (read for the first chest; the later ones fill every 10).</param>
+    internal sealed record Chest(int Id, int InOrder, int Progress, int Next, int[][] Sets);
+
+    public static readonly Chest[] ChestChain =
+    {
+        new(3090100, 1, 5, 3090200, new[]
+        {
+            Pairs((Diamond, 50), (Hint, 1)), Pairs((Shuffle, 1), (Undo, 1)), Pairs((Diamond, 80)),
+            Pairs((Lives30Min, 1), (Hint, 1)), Pairs((Diamond, 100), (Shuffle, 1)), Pairs((UnlimitedLivesSeconds, 900), (Undo, 2)),
+        }),
+        new(3090200, 0, 10, 3090300, new[]
+        {
+            Pairs((Diamond, 60)), Pairs((Hint, 1), (Undo, 1)), Pairs((Shuffle, 2)),
+            Pairs((Diamond, 40), (Lives30Min, 1)), Pairs((UnlimitedLivesSeconds, 1800)), Pairs((Diamond, 100)),
+        }),
+        new(3090300, 0, 10, 3090400, new[]
+        {
+            Pairs((Diamond, 80)), Pairs((Hint, 2)), Pairs((Undo, 1), (Shuffle, 1)),
+            Pairs((Lives1Hour, 1)), Pairs((Diamond, 60), (Hint, 1)), Pairs((Diamond, 150)),
+        }),
+        new(3090400, 0, 10, 3090200, new[]
+        {
+            Pairs((Diamond, 100)), Pairs((Shuffle, 2), (Hint, 1)), Pairs((Undo, 2), (Diamond, 50)),
+            Pairs((UnlimitedLivesSeconds, 3600)), Pairs((Lives30Min, 1), (Shuffle, 1)), Pairs((Diamond, 200)),
+        }),
+    };
+
+    public static LEVELCHEST Chests()
+    {
+        var t = new LEVELCHEST();
+        foreach (var chest in ChestChain)
+        {
+            t.Add(new LEVELCHEST_DATA
+            {
+                ID = chest.Id, NAME = "Chapter Chest", NEXT_ID = chest.Next, FIRST = chest.InOrder, CHEST_PROGRESS = chest.Progress,
+                REWARD_ID = Enumerable.Range(1, chest.Sets.Length).Select(i => chest.Id + i).ToArray(),
+                COMMENT = chest.InOrder == 1 ? "rewards in list order" : "each opening draws one set at random",
+            });
+        }
+
+        return t;
+    }
+
+    public static LEVELCHEST_REWARD ChestRewards()
+    {
+        var t = new LEVELCHEST_REWARD();
+        foreach (var chest in ChestChain)
+        {
+            for (int i = 0; i < chest.Sets.Length; i++)
+            {
+                t.Add(new LEVELCHEST_REWARD_DATA { ID = chest.Id + i + 1, REWARD_ID = chest.Sets[i], COMMENT = $"set of chest {chest.Id}" });
+            }
+        }
+
+        return t;
+    }
+
+    public static DAILYADS DailyAds()
+    {
+        var t = new DAILYADS();
+        t.Add(new DAILYADS_DATA
+        {
+            ID = 6500001, NAME = "Daily Video Reward", REWARD_ITEMS = Pairs((Diamond, 100), (Hint, 1), (Shuffle, 1)),
+            WATCH_ADS_COUNT = 3, CD = 3600, COMMENT = "three videos a day; the offer returns after an hour",
+        });
+        return t;
+    }
+}
