@@ -79,7 +79,7 @@ public static class DataLoader
     /// Where decode failures are reported: the console's error log directly (its hook copies the line
     /// into the log file), not the stamped log front end, so the line begins with the fixed text.
     /// </summary>
-    public static Action<string> ErrorLog { get; set; } = VU.LogConsole.Error;
+    public static Action<string> ErrorLog { get; set; } = message => Quenvale.Engine.Debug.LogError(message);
 
     /// <summary>Loads table <typeparamref name="T"/> from the registries' resource source.</summary>
     public static T? Load<T>() where T : ConfigTable => Load<T>(Resources, ErrorLog);

@@ -1,14 +1,18 @@
 using System.Globalization;
 using System.Text;
+using Quenvale.Engine;
 
 namespace VU;
 
 /// <summary>
 /// The logging front end. Every line is prefixed with the local time ("[HH:mm:ss.fff]: text") and
-/// printed on the engine console; a hook on the engine console copies every console line of the
-/// run into "Debug.log" in the data folder and into a short in-memory history.
+/// printed on the engine console. A hook on the engine console copies every main-thread console
+/// line of the run (the game's and the engine's) into "Debug.log" in the data folder and into a
+/// short in-memory history; lines that are not information lines are followed by their stack.
 /// Information and warning lines print only with <see cref="logSwitch"/>, debug lines only with
 /// <see cref="isDebug"/>; error and exception lines always print.
+/// The front end starts on first use and again on the first use after <see cref="ShutDown"/>
+/// or after a new engine host started a new run (which may use another data folder).
 /// </summary>
 public static class Debugger
 {
@@ -18,6 +22,8 @@ public static class Debugger
     /// <summary>When not empty, replaces the stack of the next hooked line.</summary>
     public static string threadStack = "";
     public static readonly List<string> history = new();
+    /// <summary>Called for every hooked line with message, stack and type.</summary>
+    public static Action<string, string, LogType> OnLogCallBack = static (_, _, _) => { };
     public static bool isStart;
     public static bool isDebug;
     public static bool logSwitch;
@@ -26,25 +32,47 @@ public static class Debugger
     private static bool started;
     private static readonly object StartLock = new();
 
+    static Debugger()
+    {
+        // A new host starts a new run, which logs into its own (possibly other) data folder.
+        GameHost.RegisterModule(new RunReset(ShutDown));
+    }
+
+    /// <summary>The log file writer of the current start, or none before the first use.</summary>
     public static FileLogger? FileLogger => fileLogger;
 
-    public static void Log(string str) { EnsureStarted(); if (logSwitch) LogConsole.Info(Stamp(str)); }
-    public static void Log(string str, params object?[] param) { EnsureStarted(); if (logSwitch) LogConsole.Info(Stamp(Format(str, param))); }
-    public static void LogWarning(string str) { EnsureStarted(); if (logSwitch) LogConsole.Warning(Stamp(str)); }
-    public static void LogWarning(string str, params object?[] param) { EnsureStarted(); if (logSwitch) LogConsole.Warning(Stamp(Format(str, param))); }
-    public static void LogError(string str) { EnsureStarted(); LogConsole.Error(Stamp(str)); }
-    public static void LogError(string str, params object?[] param) { EnsureStarted(); LogConsole.Error(Stamp(Format(str, param))); }
-    public static void LogDebug(string str) { EnsureStarted(); if (isDebug) LogConsole.Info(Stamp(str)); }
-    public static void LogDebug(string str, params object?[] param) { EnsureStarted(); if (isDebug) LogConsole.Info(Stamp(Format(str, param))); }
+    /// <summary>Full path of the log file: the data folder and "Debug.log".</summary>
+    public static string LogFilePath => Path.Combine(Application.persistentDataPath, LogFileName);
 
-    /// <summary>Reports an exception through the engine's exception line (always printed).</summary>
-    public static void LogException(Exception e) { EnsureStarted(); LogConsole.Exception(e); }
+    public static void Log(string str) { EnsureStarted(); if (logSwitch) Debug.Log(Stamp(str)); }
+    public static void Log(string str, params object?[] param) => Log(Format(str, param));
+    public static void LogWarning(string str) { EnsureStarted(); if (logSwitch) Debug.LogWarning(Stamp(str)); }
+    public static void LogWarning(string str, params object?[] param) => LogWarning(Format(str, param));
+    public static void LogError(string str) { EnsureStarted(); Debug.LogError(Stamp(str)); }
+    public static void LogError(string str, params object?[] param) => LogError(Format(str, param));
+    public static void LogDebug(string str) { EnsureStarted(); if (isDebug) Debug.Log(Stamp(str)); }
+    public static void LogDebug(string str, params object?[] param) => LogDebug(Format(str, param));
 
-    /// <summary>Installs the console hook unless it is installed; runs once at first use.</summary>
+    /// <summary>Reports an exception as the engine's exception line (always printed).</summary>
+    public static void LogException(Exception e) { EnsureStarted(); Debug.LogException(e); }
+
+    /// <summary>Logs at the level of an engine log type: errors and exceptions as errors, asserts and warnings as warnings.</summary>
+    public static void LogWithTime(string str, LogType type)
+    {
+        switch (CmdLogger.LevelOf(type))
+        {
+            case CmdLogger.Level.Error: LogError(str); break;
+            case CmdLogger.Level.Warning: LogWarning(str); break;
+            default: Log(str); break;
+        }
+    }
+
+    /// <summary>Installs the console hook unless it is installed.</summary>
     public static void Start()
     {
         if (isStart) return;
-        LogConsole.Subscribe(OnHook);
+        Application.logMessageReceived -= OnHook;
+        Application.logMessageReceived += OnHook;
         Log("Debugger start");
     }
 
@@ -54,9 +82,9 @@ public static class Debugger
         lock (StartLock)
         {
             isStart = false;
-            LogConsole.Unsubscribe(OnHook);
+            Application.logMessageReceived -= OnHook;
             // Printed without starting the front end again; the hook is gone, so it reaches the console only.
-            if (logSwitch) LogConsole.Info(Stamp("Debugger ShutDown"));
+            if (logSwitch && started) Debug.Log(Stamp("Debugger ShutDown"));
             fileLogger?.ShutDown();
             fileLogger = null;
             started = false;
@@ -78,30 +106,33 @@ public static class Debugger
             started = true;
             threadStack = "";
             history.Clear();
-            fileLogger = VU.FileLogger.Open(Path.Combine(LogConsole.DataFolder, LogFileName));
+            OnLogCallBack = static (_, _, _) => { };
+            fileLogger = VU.FileLogger.Open(LogFilePath);
             Start();
         }
     }
 
     private static string Stamp(string text) =>
-        "[" + DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + "]: " + text;
+        "[" + Clock.Current.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + "]: " + text;
 
     private static string Format(string str, object?[]? param) =>
         param == null || param.Length == 0 ? str : string.Format(CultureInfo.InvariantCulture, str, param);
 
-    /// <summary>The console hook: one call per console line of the run, on the main thread.</summary>
-    internal static void OnHook(string message, string stack, LogConsole.Kind kind)
+    /// <summary>The console hook. Lines from other threads reach the console only.</summary>
+    private static void OnHook(string message, string stack, LogType type)
     {
-        CmdLogger.Log(message, kind);
+        if (!MainThread.IsMainThread) return;
+        CmdLogger.Log(message, type);
         fileLogger?.Write(message);
-        if ((kind == LogConsole.Kind.Error || kind == LogConsole.Kind.Exception) && !message.Contains("java"))
+        if ((type == LogType.Error || type == LogType.Exception) && !message.Contains("java"))
             ConsoleMgr.IsOpen = true;
-        if (kind != LogConsole.Kind.Log)
+        if (type != LogType.Log)
         {
             if (!string.IsNullOrEmpty(threadStack)) stack = threadStack;
-            CmdLogger.Log(stack, kind);
+            CmdLogger.Log(stack, type);
             fileLogger?.Write(stack);
         }
+        OnLogCallBack(message, stack, type);
         threadStack = "";
         if (history.Count > HistorySize - 1) history.RemoveAt(0);
         history.Add(message);

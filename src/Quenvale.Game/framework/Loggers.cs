@@ -1,4 +1,5 @@
 using System.Text;
+using Quenvale.Engine;
 
 namespace VU;
 
@@ -38,7 +39,7 @@ public sealed class FileLogger : ILogger
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             // Said once, on the console only; every later line still reaches the console.
-            LogConsole.RawWarning($"Log file \"{path}\" cannot be opened ({e.Message}); logging to the console only.");
+            Debug.LogWarning($"Log file \"{path}\" cannot be opened ({e.Message}); logging to the console only.");
         }
         return logger;
     }
@@ -64,21 +65,29 @@ public static class CmdLogger
 {
     public struct cacheLog
     {
-        public LogConsole.Kind type;
+        public LogType type;
         public string msg;
     }
 
     /// <summary>Lines that arrived while no console manager existed; the manager is made on access, so this stays empty.</summary>
     public static readonly List<cacheLog> logList = new();
 
-    public static void Log(string str, LogConsole.Kind type)
+    /// <summary>The three console levels the engine's log types fall into.</summary>
+    public enum Level { Log, Warning, Error }
+
+    public static Level LevelOf(LogType type) => type switch
     {
-        switch (type)
+        LogType.Error or LogType.Exception => Level.Error,
+        LogType.Assert or LogType.Warning => Level.Warning,
+        _ => Level.Log,
+    };
+
+    public static void Log(string str, LogType type)
+    {
+        switch (LevelOf(type))
         {
-            case LogConsole.Kind.Error:
-            case LogConsole.Kind.Exception: CmdError(str); break;
-            case LogConsole.Kind.Assert:
-            case LogConsole.Kind.Warning: CmdWarning(str); break;
+            case Level.Error: CmdError(str); break;
+            case Level.Warning: CmdWarning(str); break;
             default: CmdLog(str); break;
         }
     }

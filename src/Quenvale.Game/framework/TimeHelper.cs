@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Security.Cryptography;
+using Quenvale.Engine;
 
 namespace VU;
 
@@ -14,7 +15,7 @@ public static class TimeHelper
     public static string SecondSt = "";
 
     /// <summary>Seconds since 1970-01-01 00:00:00 UTC, rounded to the nearest second (halves to even).</summary>
-    public static long GetTimeStamp() => ToTimeStamp(WallClock.UtcNow);
+    public static long GetTimeStamp() => ToTimeStamp(Clock.Current.UtcNow);
 
     public static long ToTimeStamp(DateTime utc) =>
         (long)Math.Round((utc.ToUniversalTime() - DateTime.UnixEpoch).TotalSeconds, MidpointRounding.ToEven);

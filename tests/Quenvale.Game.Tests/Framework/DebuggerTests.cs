@@ -7,23 +7,21 @@ namespace Quenvale.Game.Tests.Framework;
 [Collection(SerialCollection.Name)]
 public sealed class DebuggerTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("quenvale-log-").FullName;
-    private string LogPath => Path.Combine(_dir, "Debug.log");
+    private readonly EngineRun _run;
+    private string LogPath => Path.Combine(_run.DataDir, "Debug.log");
 
     public DebuggerTests()
     {
-        Debugger.ShutDown();
-        LogConsole.DataFolder = _dir;
         Debugger.logSwitch = false;
         Debugger.isDebug = false;
+        _run = new EngineRun();
     }
 
     public void Dispose()
     {
-        Debugger.ShutDown();
         Debugger.logSwitch = false;
         Debugger.isDebug = false;
-        Directory.Delete(_dir, true);
+        _run.Dispose();
     }
 
     private string[] FileLines() => ReadLog().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
@@ -66,7 +64,7 @@ public sealed class DebuggerTests : IDisposable
         var lines = FileLines();
         Assert.EndsWith("]: Debugger start", lines[0]);
         Assert.EndsWith("]: hello 2", lines[1]);
-        Assert.Equal("System.InvalidOperationException: bad state", lines[2]);
+        Assert.Equal("InvalidOperationException: bad state", lines[2]);
         Assert.Contains(nameof(InformationLinesCarryNoStackAndExceptionsCarryTheirs), lines[3]);
         Assert.Equal(4, lines.Length);
     }
@@ -115,14 +113,14 @@ public sealed class DebuggerTests : IDisposable
         Debugger.ShutDown();
         Directory.CreateDirectory(LogPath); // a folder where the file should be
         var console = new StringWriter();
-        var saved = Console.Error;
-        Console.SetError(console);
+        var saved = Quenvale.Engine.Debug.Console;
+        Quenvale.Engine.Debug.Console = console;
         try
         {
             Debugger.LogError("still printed");
             Debugger.LogError("and again");
         }
-        finally { Console.SetError(saved); }
+        finally { Quenvale.Engine.Debug.Console = saved; }
         var text = console.ToString();
         Assert.Single(Regex.Matches(text, "cannot be opened"));
         Assert.Contains("]: still printed", text);

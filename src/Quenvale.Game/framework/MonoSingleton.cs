@@ -1,0 +1,67 @@
+using Quenvale.Engine;
+
+namespace VU;
+
+/// <summary>
+/// Base of the persistent service components: one instance per type, found in the loaded scenes
+/// or created on first access on a scene object named after the type, and kept across scene
+/// changes. Once quitting has begun, or once an instance of the type was destroyed,
+/// <see cref="Instance"/> creates nothing and returns what is stored (none or destroyed).
+/// </summary>
+public abstract class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T>, new()
+{
+    private static T? instance;
+    private static bool shuttingDown;
+
+    static MonoSingleton()
+    {
+        // A new host starts a new run: the stored instance and the shut-down mark belong to the old one.
+        GameHost.RegisterModule(new RunReset(ResetForNewRun));
+    }
+
+    /// <summary>
+    /// The instance, found or created. After quitting began this is none (or a destroyed
+    /// component); callers on the quit path test <see cref="Exists"/> first.
+    /// </summary>
+    public static T Instance
+    {
+        get
+        {
+            if (IsAlive(instance)) return instance!;
+            if (shuttingDown) return instance!;
+            var found = FindObjectOfType<T>();
+            if (found == null)
+            {
+                var go = new GameObject(typeof(T).Name);
+                found = go.AddComponent<T>();
+            }
+            DontDestroyOnLoad(found.gameObject);
+            instance = found;
+            return instance;
+        }
+    }
+
+    /// <summary>True while a live instance exists; never creates one.</summary>
+    public static bool Exists => IsAlive(instance);
+
+    /// <summary>Forces creation; returns <see cref="Instance"/>.</summary>
+    public static T CreateInstance() => Instance;
+
+    protected override void OnDestroy()
+    {
+        shuttingDown = true;
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        instance = null;
+        shuttingDown = true;
+    }
+
+    /// <summary>Forgets the stored instance and the shut-down mark, for a new run of the game in the same process.</summary>
+    internal static void ResetForNewRun()
+    {
+        instance = null;
+        shuttingDown = false;
+    }
+}
