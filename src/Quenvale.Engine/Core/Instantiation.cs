@@ -7,7 +7,7 @@ namespace Quenvale.Engine;
 /// <summary>
 /// Deep copy of a game object hierarchy. Components are created with their parameterless constructor and
 /// their instance fields copied: references to objects and components inside the copied hierarchy point
-/// to the copies, other references are kept; arrays and List&lt;T&gt; are copied into new containers (their
+/// to the copies, other references are kept; arrays, List&lt;T&gt; and Dictionary&lt;K,V&gt; are copied into new containers (their
 /// elements remapped the same way); values implementing <see cref="ICloneable"/> are cloned; delegate
 /// fields and fields marked [NonSerialized] are left as the constructor set them.
 /// </summary>
@@ -113,6 +113,12 @@ internal static class Instantiation
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var item in list) copy.Add(CopyValue(item, map));
+                return copy;
+            }
+            case IDictionary dict when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
+            {
+                var copy = (IDictionary)Activator.CreateInstance(value.GetType())!;
+                foreach (DictionaryEntry kv in dict) copy[CopyValue(kv.Key, map)!] = CopyValue(kv.Value, map);
                 return copy;
             }
             case Delegate: return null;

@@ -1,0 +1,134 @@
+using Quenvale.Engine;
+
+namespace Quenvale.Engine.Tests;
+
+public class SceneTests : HostTest
+{
+    public SceneTests()
+    {
+        SceneManager.RegisterScene("Alpha", _ => WithProbe("alpha"));
+        SceneManager.RegisterScene("Beta", _ => { var b = WithProbe("beta"); WithProbe("beta-child", parent: b.transform); });
+    }
+
+    [Fact]
+    public void Activation_is_held_at_0_9_until_allowed_then_the_scene_is_built_and_reported()
+    {
+        var loaded = new List<string>();
+        void OnLoaded(Scene s, LoadSceneMode m) => loaded.Add($"{s.name}/{m}");
+        SceneManager.sceneLoaded += OnLoaded;
+        try
+        {
+            var op = SceneManager.LoadSceneAsync("Alpha", LoadSceneMode.Additive)!;
+            bool completed = false;
+            op.completed += _ => completed = true;
+            op.allowSceneActivation = false;
+            Assert.Equal(0f, op.progress);
+            Host.RunFrames(5);
+            Assert.Equal(0.9f, op.progress);
+            Assert.False(op.isDone);
+            Assert.Null(SceneManager.GetSceneByName("Alpha"));
+            Assert.Empty(Probe.Journal);
+
+            op.allowSceneActivation = true;
+            Host.RunFrame();
+            Assert.True(op.isDone);
+            Assert.Equal(1f, op.progress);
+            Assert.True(completed);
+            Assert.Equal(new[] { "Alpha/Additive" }, loaded);
+            Assert.Equal(new[] { "alpha:Awake", "alpha:OnEnable", "alpha:Start", "alpha:Update", "alpha:LateUpdate" }, Probe.Journal);
+            var alpha = SceneManager.GetSceneByName("Alpha")!;
+            Assert.True(alpha.isLoaded);
+            Assert.Equal("alpha", Assert.Single(alpha.GetRootGameObjects()).name);
+            Assert.Equal("Main", SceneManager.GetActiveScene().name); // additive loads keep the active scene
+
+            bool late = false;
+            op.completed += _ => late = true;
+            Assert.True(late);
+        }
+        finally { SceneManager.sceneLoaded -= OnLoaded; }
+    }
+
+    [Fact]
+    public void A_held_load_holds_the_loads_behind_it()
+    {
+        var first = SceneManager.LoadSceneAsync("Alpha", LoadSceneMode.Additive)!;
+        first.allowSceneActivation = false;
+        var second = SceneManager.LoadSceneAsync("Beta", LoadSceneMode.Additive)!;
+        Host.RunFrames(3);
+        Assert.False(second.isDone);
+        first.allowSceneActivation = true;
+        Host.RunFrame();
+        Assert.True(first.isDone && second.isDone);
+    }
+
+    [Fact]
+    public void Single_load_unloads_other_scenes_but_keeps_persistent_objects()
+    {
+        var kept = WithProbe("kept");
+        EngineObject.DontDestroyOnLoad(kept);
+        var doomed = WithProbe("doomed");
+        Host.RunFrame();
+        Probe.Journal.Clear();
+
+        var unloaded = new List<string>();
+        void OnUnloaded(Scene s) => unloaded.Add(s.name);
+        SceneManager.sceneUnloaded += OnUnloaded;
+        try
+        {
+            SceneManager.LoadSceneAsync("Beta");
+            Host.RunFrame();
+        }
+        finally { SceneManager.sceneUnloaded -= OnUnloaded; }
+
+        Assert.Equal(new[] { "Main" }, unloaded);
+        Assert.False(EngineObject.IsAlive(doomed));
+        Assert.True(EngineObject.IsAlive(kept));
+        Assert.Equal("DontDestroyOnLoad", kept.scene.name);
+        Assert.Equal("Beta", SceneManager.GetActiveScene().name);
+        Assert.Equal(1, SceneManager.sceneCount);
+        Assert.StartsWith("doomed:OnDisable doomed:OnDestroy beta:Awake", string.Join(" ", Probe.Journal));
+        Assert.Contains("kept:Update", Probe.Journal);
+
+        var runtime = new GameObject("made-at-run-time");
+        Assert.Equal("Beta", runtime.scene.name);
+    }
+
+    [Fact]
+    public void Unload_destroys_the_scene_objects_with_callbacks_and_refuses_the_last_scene()
+    {
+        SceneManager.LoadSceneAsync("Beta", LoadSceneMode.Additive);
+        Host.RunFrame();
+        Probe.Journal.Clear();
+
+        var op = SceneManager.UnloadSceneAsync("Beta")!;
+        Host.RunFrame();
+        Assert.True(op.isDone);
+        Assert.Equal(new[] { "beta:OnDisable", "beta-child:OnDisable", "beta:OnDestroy", "beta-child:OnDestroy" }, Probe.Journal);
+        Assert.Null(SceneManager.GetSceneByName("Beta"));
+
+        Assert.Null(SceneManager.UnloadSceneAsync("Main"));
+        Assert.Contains(Log.Errors, e => e.text.Contains("last loaded scene"));
+    }
+
+    [Fact]
+    public void Loading_an_unregistered_scene_is_an_error_line_not_a_success()
+    {
+        Assert.Null(SceneManager.LoadSceneAsync("Nowhere"));
+        Assert.Single(Log.Errors, e => e.text.Contains("Nowhere"));
+    }
+
+    [Fact]
+    public void Reparenting_into_another_scene_moves_the_subtree_there()
+    {
+        var kept = new GameObject("kept");
+        EngineObject.DontDestroyOnLoad(kept);
+        var child = new GameObject("child");
+        var grandchild = new GameObject("grandchild");
+        grandchild.transform.SetParent(child.transform);
+        child.transform.SetParent(kept.transform);
+        Assert.Equal("DontDestroyOnLoad", grandchild.scene.name);
+        SceneManager.LoadSceneAsync("Alpha");
+        Host.RunFrame();
+        Assert.True(EngineObject.IsAlive(grandchild));
+    }
+}
