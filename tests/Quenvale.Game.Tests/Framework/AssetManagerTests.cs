@@ -6,28 +6,19 @@ namespace Quenvale.Game.Tests.Framework;
 public sealed class AssetManagerTests : IDisposable
 {
     private readonly EngineRun _run = new();
-    private readonly string? _savedRoot = Assets.Root;
-    private readonly string _root = Directory.CreateTempSubdirectory("quenvale-assets-").FullName;
+    private readonly TempAssets _assets = new("""
+        { "assets": [
+          { "address": "Assets/_Res/Text/a.txt", "path": "a.txt", "type": "text", "labels": ["words"] },
+          { "address": "Assets/_Res/Text/b.txt", "path": "b.txt", "type": "text", "labels": ["words"] }
+        ] }
+        """, ("a.txt", "alpha"), ("b.txt", "beta"));
 
-    public AssetManagerTests()
-    {
-        File.WriteAllText(Path.Combine(_root, "a.txt"), "alpha");
-        File.WriteAllText(Path.Combine(_root, "b.txt"), "beta");
-        File.WriteAllText(Path.Combine(_root, Assets.IndexFileName), """
-            { "assets": [
-              { "address": "Assets/_Res/Text/a.txt", "path": "a.txt", "type": "text", "labels": ["words"] },
-              { "address": "Assets/_Res/Text/b.txt", "path": "b.txt", "type": "text", "labels": ["words"] }
-            ] }
-            """);
-        Assets.Root = _root;
-        Assets.RegisterTemplate("Assets/_Res/Card.prefab", () => new GameObject("Card"));
-    }
+    public AssetManagerTests() => Assets.RegisterTemplate("Assets/_Res/Card.prefab", () => new GameObject("Card"));
 
     public void Dispose()
     {
         _run.Dispose();
-        Assets.Root = _savedRoot;
-        Directory.Delete(_root, true);
+        _assets.Dispose();
     }
 
     [Fact]
@@ -82,5 +73,61 @@ public sealed class AssetManagerTests : IDisposable
         AssetManager.Release("words");
         Assert.False(loader.isLoad);
         Assert.NotSame(loader, AssetManager.GetLoader("words"));
+    }
+}
+
+[Collection(SerialCollection.Name)]
+public sealed class AssetsHelperTests : IDisposable
+{
+    private readonly EngineRun _run = new();
+    private readonly TempAssets _assets = new("""
+        { "assets": [ { "address": "Assets/_Res/Icon.spriteatlas[heart]", "path": "icon.png", "type": "test-sprite" } ] }
+        """, ("icon.png", ""));
+
+    public AssetsHelperTests()
+    {
+        Assets.RegisterLoader("test-sprite", e => new Quenvale.Engine.UI.Sprite(e.Address, default, new RectF(0, 0, 8, 8)));
+        Assets.RegisterTemplate("Assets/_Res/OfferCard.prefab", () => new GameObject("OfferCard"));
+    }
+
+    public void Dispose()
+    {
+        _run.Dispose();
+        _assets.Dispose();
+    }
+
+    [Fact]
+    public void AddressesAndLoads()
+    {
+        Assert.Equal("Assets/_Res/Icon.spriteatlas[heart]", VU.AssetsHelper.SpriteAddress("Icon", "heart"));
+        var heart = VU.AssetsHelper.GetSprite("Icon", "heart");
+        Assert.Equal("Assets/_Res/Icon.spriteatlas[heart]", heart!.name);
+        Assert.Same(heart, VU.AssetsHelper.GetSprite("Icon", "heart"));
+        Assert.Null(VU.AssetsHelper.GetSprite("Icon", "nope"));
+
+        var parent = new GameObject("parent");
+        var card = VU.AssetsHelper.InstantiateTemplate("OfferCard", parent.transform);
+        Assert.Same(parent.transform, card!.transform.parent);
+        Assert.Null(VU.AssetsHelper.InstantiateTemplate("Missing", parent.transform));
+    }
+}
+
+/// <summary>An asset store folder with an index and a few files, in place of the game's assets for one test.</summary>
+internal sealed class TempAssets : IDisposable
+{
+    private readonly string? _savedRoot = Assets.Root;
+    private readonly string _root = Directory.CreateTempSubdirectory("quenvale-assets-").FullName;
+
+    public TempAssets(string index, params (string Path, string Text)[] files)
+    {
+        foreach (var (path, text) in files) File.WriteAllText(Path.Combine(_root, path), text);
+        File.WriteAllText(Path.Combine(_root, Assets.IndexFileName), index);
+        Assets.Root = _root;
+    }
+
+    public void Dispose()
+    {
+        Assets.Root = _savedRoot;
+        Directory.Delete(_root, true);
     }
 }

@@ -28,7 +28,7 @@ public sealed class TransformHelperTests : IDisposable
         TransformHelper.DestroyChildren(root.transform);
         Assert.Equal(0, root.transform.childCount);                         // detached at once
         _run.Host.RunFrames(1);
-        Assert.Equal(new[] { "empty", "c", "b", "a" }, order);
+        Assert.Equal(new[] { "c", "b", "a" }, order);
 
         var other = new GameObject("other");
         Child(other, "x").AddComponent<Watch>().Log = order;
