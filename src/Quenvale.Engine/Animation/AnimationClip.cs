@@ -123,7 +123,9 @@ public sealed class AnimationClip : EngineObject
     {
         foreach (var e in _events)
         {
-            var hit = e.time > from && e.time <= to || includeStart && e.time == from;
+            // A small tolerance keeps float frame sums (25 x 0.05 s) from missing an event by a hair.
+            const float eps = 1e-4f;
+            var hit = e.time > from + eps && e.time <= to + eps || includeStart && Math.Abs(e.time - from) <= eps;
             if (!hit) continue;
             try
             {
