@@ -79,6 +79,9 @@ public sealed class DrawList
         return ref c;
     }
 
+    /// <summary>Lengthens the last command (a mesh) by vertices added right after it.</summary>
+    public void ExtendLastMesh(int vertexCount) => _commands[CommandCount - 1].vertexCount += vertexCount;
+
     /// <summary>Reserves <paramref name="count"/> vertices and returns them to be filled in; records the start index.</summary>
     public Span<DrawVertex> AllocVertices(int count, out int start)
     {
@@ -96,6 +99,7 @@ public struct PointerSample
     public Vector2 canvasPosition;
     public bool isDown;      // button 0 / first touch held this frame
     public bool present;     // false when the pointer is outside the window or there is no pointer
+    public Vector2 scrollDelta; // mouse-wheel movement since the last sample, in notches (y positive away from the user)
 }
 
 /// <summary>Window-level happenings collected by the backend since the last frame.</summary>
