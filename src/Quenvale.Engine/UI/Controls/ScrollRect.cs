@@ -220,14 +220,15 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
         var scale = new Vector2(ParentScale(0), ParentScale(1));
         var position = _contentStart + pointerDelta / scale;
         var worldMove = (position - content!.anchoredPosition) * scale;
+        // back to the edge, then (elastic) out again by a stretch that grows slower than the pull
         var offset = CalculateOffset(worldMove);
+        position += offset / scale;
         if (movementType == MovementType.Elastic)
         {
             GetBounds(out var view, out _);
             if (offset.X != 0) position.X -= RubberDelta(offset.X, view.width) / scale.X;
             if (offset.Y != 0) position.Y -= RubberDelta(offset.Y, view.height) / scale.Y;
         }
-        else if (movementType == MovementType.Clamped) position += offset / scale;
         SetContentAnchoredPosition(position);
     }
 
