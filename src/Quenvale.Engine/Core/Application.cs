@@ -17,7 +17,7 @@ public enum NetworkReachability
 /// </summary>
 public static class Application
 {
-    private static string? s_dataPath;
+    private static string? s_dataPath, s_createdPath;
 
     /// <summary>
     /// The folder for saves, preferences and the log (the host sets it; default
@@ -28,10 +28,14 @@ public static class Application
         get
         {
             var p = s_dataPath ??= DefaultDataPath();
-            try { Directory.CreateDirectory(p); } catch (Exception) { }
+            if (s_createdPath != p)
+            {
+                try { Directory.CreateDirectory(p); s_createdPath = p; }
+                catch (Exception e) { Debug.LogError($"Could not create the data folder {p}: {e.Message}"); s_createdPath = p; }
+            }
             return p;
         }
-        set => s_dataPath = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
+        set { s_dataPath = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value); s_createdPath = null; }
     }
 
     /// <summary>The default data folder of the user.</summary>
