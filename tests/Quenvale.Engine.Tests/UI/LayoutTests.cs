@@ -5,7 +5,9 @@ namespace Quenvale.Engine.Tests.UI;
 
 public class LayoutTests : UiTest
 {
-    private readonly Canvas _canvas = NewCanvas("c");
+    private readonly Canvas _canvas;
+
+    public LayoutTests() => _canvas = NewCanvas("c"); // after the base has made the host
 
     /// <summary>A box whose top-left corner sits at the canvas's top-left, so child offsets read directly.</summary>
     private RectTransform Panel(float w, float h)

@@ -5,7 +5,9 @@ namespace Quenvale.Engine.Tests.UI;
 
 public class ScrollingTests : UiTest
 {
-    private readonly Canvas _canvas = NewCanvas("c");
+    private readonly Canvas _canvas;
+
+    public ScrollingTests() => _canvas = NewCanvas("c"); // after the base has made the host
 
     /// <summary>A 400 x 300 vertical scroll view at (100, 100) with a 400 x 1300 content anchored at its top.</summary>
     private ScrollRect VerticalView(float contentHeight = 1300)
