@@ -22,8 +22,8 @@ PARAM_RULES = [
     (r"^string\b", "ParamSpec.Of<string>()"),
     (r"^double\[2\]", "ParamSpec.Array<double>(2)"),
     (r"^array of three vectors", "ParamSpec.Array<System.Numerics.Vector3>(3)"),
-    (r"^scene object$", "ParamSpec.Named(\"GameObject\")"),
-    (r"^the scene object received", "ParamSpec.Named(\"GameObject\")"),
+    (r"^scene object$", "ParamSpec.Of<Quenvale.Engine.GameObject>()"),
+    (r"^the scene object received", "ParamSpec.Of<Quenvale.Engine.GameObject>()"),
     (r"^`(\w+)`$", "ParamSpec.Named(\"{0}\")"),
 ]
 

@@ -16,7 +16,10 @@ public readonly record struct TextureHandle(int Id, int Width, int Height)
     public bool IsValid => Id != 0;
 }
 
-/// <summary>One vertex of a textured triangle in canvas space; uv in 0..1 of the texture, (0, 0) at the image's top-left corner, v downward.</summary>
+/// <summary>
+/// One vertex of a textured triangle in canvas space; uv in 0..1 of the texture with (0, 0) at the
+/// image's bottom-left corner and v upward, like canvas y.
+/// </summary>
 public struct DrawVertex
 {
     public Vector2 position;
