@@ -47,6 +47,12 @@ public sealed class DataBuildTests : IDisposable
             Assert.Null(TableComparer.Difference(fixture[info.Name], new VulpaDataSerializer().DeserializeTable(info, bytes!)));
         }
 
+        // The engine's store finds every table through the index of the table folder.
+        var index = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(AssetsDir, "Data", "index.json")));
+        var entries = index["assets"]!.Select(e => ((string)e["address"]!, (string)e["path"]!, (string)e["type"]!)).ToList();
+        Assert.Equal(ConfigSchema.Tables.Select(t => t.ResourceName), entries.Select(e => e.Item1));
+        Assert.All(entries, e => Assert.True(File.Exists(Path.Combine(AssetsDir, "Data", e.Item2)) && e.Item3 == "bytes", e.Item1));
+
         var errors = new List<string>();
         var rooms = new ConfigRegistry<AREA_ROOM, AREA_ROOM_DATA>(source, errors.Add);
         Assert.Equal(new[] { 5010100, 5010200 }, rooms.Para.Keys);

@@ -106,6 +106,12 @@ public static class LevelLayout
         _ => current,
     };
 
+    /// <summary>
+    /// How many half tiles beyond one tile the grid moves up when a part has stacks too, by the y of the last stack
+    /// row: 2.5 from 16, 1 from 13, else 0.
+    /// </summary>
+    public static float StackOffsetFactor(float lastStackY) => lastStackY >= 16 ? 2.5f : lastStackY >= 13 ? 1f : 0f;
+
     /// <summary>Column and row of cell <paramref name="index"/> in a layer whose columns hold <paramref name="column"/> cells.</summary>
     public static (int Col, int Row) Cell(int index, int column) => (index / column, index % column);
 
@@ -159,7 +165,7 @@ public static class LevelLayout
 
         if (result.HasLayers && result.HasStacks)
         {
-            float k = result.LastStackY >= 16 ? 2.5f : result.LastStackY >= 13 ? 1f : 0f;
+            float k = StackOffsetFactor(result.LastStackY);
             result.GridPosition += new Vector2(0, tileSize.Y + k * halfH);
             result.StackGroupPosition = result.GridPosition;
         }

@@ -155,7 +155,7 @@ public class LevelGeneratorTests
     {
         string root = Program.FindRepositoryRoot(AppContext.BaseDirectory)!;
         var ctx = new BuildContext(Path.Combine(root, "data"), Path.Combine(Path.GetTempPath(), "quenvale-level-check"), check: true);
-        DataBuild.Run(ctx, DataBuild.DiscoverSteps().Where(s => s.Order < BuildOrder.Write));
+        DataBuild.Run(ctx, [new GenerateLevelsStep(), new LoadTablesStep(), new ProveLevelsStep()]);
         Assert.True(ctx.Errors.Count == 0, string.Join("\n", ctx.Errors));
 
         // The first game points at every tile of face 2020002 on the grid: level 1 holds them, free from the start.
