@@ -63,7 +63,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         s_open = true;
 
         RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game, not to the window
-        RL.SetTargetFPS(settings.TargetFps);
+        TargetFps = settings.TargetFps;
         RL.SetWindowMinSize(270, 480);
         FitToMonitor(settings.Width, settings.Height);
 
@@ -104,6 +104,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     }
 
     public Vector2 ScreenSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    private int _targetFps;
+
+    /// <summary>Frame rate the window paces itself to (the vsync interval caps it as well).</summary>
+    public int TargetFps
+    {
+        get => _targetFps;
+        set
+        {
+            if (value == _targetFps) return;
+            _targetFps = value;
+            RL.SetTargetFPS(value);
+        }
+    }
 
     public TextureHandle LoadTexture(string path)
     {
@@ -341,7 +355,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
                 ref readonly var v = ref span[i];
                 Premultiplied(v.color, out var r, out var g, out var b, out var a);
                 Rlgl.Color4ub(r, g, b, a);
-                Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+                // Texture v runs upward like canvas y; image rows (and the library's v) run downward.
+                Rlgl.TexCoord2f(v.uv.X, 1f - v.uv.Y);
                 Rlgl.Vertex2f(ox + v.position.X * s, oy - v.position.Y * s);
             }
             Rlgl.End();
