@@ -74,7 +74,11 @@ public sealed class Sequence : Tween
         atTime = Math.Max(0, atTime) + t.delay;
         lastInsertTime = atTime;
         t.sequenceParent = this;
-        if (t.loops < 0) t.loops = 1;
+        if (t.loops < 0)
+        {
+            Debug.LogWarning("Sequence: a nested tween cannot loop endlessly; it plays one loop");
+            t.loops = 1;
+        }
         t.autoKill = false;
         t.delay = 0f; t.elapsedDelay = 0; t.delayComplete = true;
         t.isPlaying = true;
@@ -83,7 +87,7 @@ public sealed class Sequence : Tween
         _sorted = false;
         var end = atTime + t.FullDuration;
         if (end > duration) duration = (float)end;
-        DOTween.Manager.Detach(t);
+        // The nested tween leaves the top-level list at its next compaction (the walks skip it already).
     }
 
     internal void DoInsertCallback(double atTime, TweenCallback callback)
