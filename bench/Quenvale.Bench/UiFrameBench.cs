@@ -2,101 +2,91 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quenvale.Engine;
 using Quenvale.Engine.Backend;
-using Quenvale.Engine.Tweening;
 using Quenvale.Engine.UI;
 
 namespace Quenvale.Bench;
 
 /// <summary>
-/// Cost of one headless frame of a busy screen: a canvas of 400 images (sprites, plain, rounded and
-/// filled), 100 texts (some with colour tags) and 200 endless tweens moving, scaling and fading them,
-/// with the pointer over the canvas so the event system raycasts every frame. The frame covers
-/// update, tweens, the draw list build and the raycast. Goal: under 1 ms and no allocation in a
-/// steady frame. <see cref="Raycast"/> times the raycast of all objects under the pointer alone.
+/// Cost of a UI frame on the headless host: a canvas of 400 images (plain, rounded, sliced, filled,
+/// radial), 100 texts (some with colour tags), two layout groups, a scroll view with a recycling grid
+/// and the pointer moving over buttons each frame, so every frame raycasts, updates, lays out and
+/// builds the draw list. A steady frame must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class UiFrameBench
 {
     private HeadlessHost _host = null!;
-    private EventSystem _events = null!;
-    private PointerEventData _pointer = null!;
-    private readonly List<RaycastResult> _hits = new();
+    private int _frame;
 
-    [GlobalSetup]
-    public void Setup()
+    public static HeadlessHost BuildScene()
     {
         Debug.Console = null;
-        _host = new HeadlessHost();
-        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        var sprite = Sprite.Create("tile", new TextureHandle(1, 128, 128));
-        var images = new List<Image>();
+        var host = new HeadlessHost();
+        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        var sheet = new TextureHandle(1, 256, 256);
+        var frame = new Sprite("frame", sheet, new RectF(0, 0, 64, 64), border: new Vector4(16, 16, 16, 16));
+        var icon = new Sprite("icon", sheet, new RectF(64, 0, 64, 64));
         for (int i = 0; i < 400; i++)
         {
-            var rt = Place(canvas.transform, "image" + i, 30 + (i % 20) * 52, 60 + (i / 20) * 90, 48, 48);
-            var image = rt.gameObject.AddComponent<Image>();
-            switch (i % 4)
+            var go = new GameObject("img" + i);
+            var rt = go.rectTransform;
+            rt.SetParent(canvas.transform, false);
+            rt.anchoredPosition = new Vector2(i % 20 * 50 - 500, i / 20 * 90 - 900);
+            rt.sizeDelta = new Vector2(48, 48);
+            var img = go.AddComponent<Image>();
+            switch (i % 5)
             {
-                case 0: image.sprite = sprite; break;
-                case 1: image.color = new Color(0.2f, 0.6f, 0.9f); break;
-                case 2: image.cornerRadius = 12; break;
-                default:
-                    image.sprite = sprite;
-                    image.type = Image.Type.Filled;
-                    image.fillAmount = 0.6f;
-                    break;
+                case 0: img.cornerRadius = 8; break;
+                case 1: img.sprite = frame; img.type = Image.Type.Sliced; break;
+                case 2: img.sprite = icon; img.type = Image.Type.Filled; img.fillMethod = Image.FillMethod.Radial360; img.fillAmount = 0.6f; break;
+                case 3: img.sprite = icon; img.type = Image.Type.Filled; img.fillMethod = Image.FillMethod.Horizontal; img.fillAmount = 0.4f; break;
+                default: img.sprite = icon; img.isGrey = i % 2 == 0; go.AddComponent<Button>(); break;
             }
-            images.Add(image);
         }
+        var column = new GameObject("column");
+        column.rectTransform.SetParent(canvas.transform, false);
+        column.rectTransform.sizeDelta = new Vector2(400, 1200);
+        column.AddComponent<VerticalLayoutGroup>().childForceExpandHeight = false;
         for (int i = 0; i < 100; i++)
         {
-            var rt = Place(canvas.transform, "text" + i, 40 + (i % 5) * 200, 80 + (i / 5) * 90, 190, 40);
-            var text = rt.gameObject.AddComponent<Text>();
-            text.fontSize = 28;
-            text.text = i % 3 == 0 ? $"Level <color=#FFD700>{i}</color>" : $"Stars x{i * 7}";
-            text.raycastTarget = i % 2 == 0;
+            var go = new GameObject("text" + i);
+            go.rectTransform.SetParent(column.transform, false);
+            var t = go.AddComponent<Text>();
+            t.fontSize = 24;
+            t.text = i % 3 == 0 ? $"Level <color=#FFCC00>{i}</color> of the rooms" : $"Plain line number {i} that wraps around";
         }
-        for (int i = 0; i < 200; i++)
-        {
-            var image = images[i * 2];
-            Tween tween = (i % 3) switch
-            {
-                0 => image.transform.DOLocalMove(image.transform.localPosition + new Vector3(20, 10, 0), 0.8f + i % 7 * 0.1f),
-                1 => image.transform.DOScale(1.2f, 0.6f + i % 5 * 0.1f),
-                _ => image.DOFade(0.3f, 1f + i % 4 * 0.1f),
-            };
-            tween.SetLoops(-1, LoopType.Yoyo);
-        }
-        _host.Pointer.MoveTo(new Vector2(540, 960));
-        _host.RunFrames(240); // grow every buffer; later frames are steady
-        int texts = 0;
-        foreach (var c in _host.DrawList.Commands) if (c.kind == DrawCommandKind.Text) texts++;
-        // Guard against timing an empty frame: everything must reach the draw list.
-        if (_host.DrawList.VertexCount < 400 * 6 || texts < 100 || DOTween.TotalPlayingTweens() < 200)
-            throw new InvalidOperationException($"scene not fully drawn: {_host.DrawList.VertexCount} vertices, {texts} texts, {DOTween.TotalPlayingTweens()} tweens");
-        _events = EventSystem.current!;
-        _pointer = new PointerEventData(_events) { position = new Vector2(540, 960) };
+        var view = new GameObject("view");
+        view.rectTransform.SetParent(canvas.transform, false);
+        view.rectTransform.sizeDelta = new Vector2(600, 400);
+        view.AddComponent<RectMask2D>();
+        var content = new GameObject("content");
+        content.rectTransform.SetParent(view.transform, false);
+        var sr = view.AddComponent<ScrollRect>();
+        sr.content = content.rectTransform;
+        var grid = view.AddComponent<LoopGridView>();
+        grid.fixedCount = 4;
+        grid.cellSize = new Vector2(140, 140);
+        var cell = new GameObject("Cell");
+        cell.AddComponent<Image>().cornerRadius = 12;
+        grid.AddTemplate(cell);
+        grid.InitGridView(200, (g, index, row, col) => g.NewListViewItem("Cell"));
+        host.RunFrames(60);
+        return host;
     }
 
-    private static RectTransform Place(Transform parent, string name, float x, float y, float w, float h)
-    {
-        var rt = new GameObject(name).rectTransform;
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = Vector2.Zero;
-        rt.pivot = Vector2.Zero;
-        rt.anchoredPosition = new Vector2(x, y);
-        rt.sizeDelta = new Vector2(w, h);
-        return rt;
-    }
+    [GlobalSetup]
+    public void Setup() => _host = BuildScene();
 
     [Benchmark]
-    public void Frame() => _host.RunFrame();
-
-    [Benchmark]
-    public int Raycast()
+    public void Frame()
     {
-        _hits.Clear();
-        _events.RaycastAll(_pointer, _hits);
-        return _hits.Count;
+        _frame++;
+        // sweep the pointer over the buttons; press every 30 frames so the press path runs too
+        var p = new Vector2(100 + _frame * 7 % 880, 200 + _frame * 3 % 1500);
+        if (_frame % 30 == 0) _host.Pointer.Press(p);
+        else if (_frame % 30 == 1) _host.Pointer.Release(p);
+        else _host.Pointer.MoveTo(p);
+        _host.RunFrame();
     }
 
     [GlobalCleanup]

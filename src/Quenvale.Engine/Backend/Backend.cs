@@ -144,7 +144,7 @@ public interface IAudioBackend : IDisposable
     SoundHandle LoadSound(string path);
     /// <summary>Frees a loaded sound and stops its voices.</summary>
     void UnloadSound(SoundHandle sound) { }
-    /// <summary>Starts a new voice of the sound; returns a voice id (0 when silent).</summary>
+    /// <summary>Starts a new voice of the sound; returns a voice id (0 when the sound cannot play). A silent backend still returns ids and reports them playing for the sound's length.</summary>
     int Play(SoundHandle sound, float volume, bool loop);
     void Stop(int voice);
     void Pause(int voice);

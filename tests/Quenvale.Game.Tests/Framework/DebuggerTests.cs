@@ -96,6 +96,21 @@ public sealed class DebuggerTests : IDisposable
     }
 
     [Fact]
+    public void EngineLinesAreCopiedButOtherThreadsReachOnlyTheConsole()
+    {
+        Debugger.LogError("main line");
+        Quenvale.Engine.Debug.LogWarning("engine warning");
+        var worker = new Thread(() => Debugger.LogError("worker line"));
+        worker.Start();
+        worker.Join();
+        var text = ReadLog();
+        Assert.Contains("]: main line", text);
+        Assert.Contains("engine warning", text);
+        Assert.DoesNotContain("worker line", text);
+        Assert.DoesNotContain(Debugger.history, l => l.Contains("worker line"));
+    }
+
+    [Fact]
     public void ANewStartTruncatesTheFile()
     {
         Debugger.LogError("old run");

@@ -216,7 +216,7 @@ public sealed class LoopGridView : MonoBehaviour
         }
         if (step <= 0) return (0, _count - 1);
         int firstLine = (int)MathF.Floor((offset - pad) / step) - bufferLines;
-        int lastLine = (int)MathF.Floor((offset + viewSize - pad) / step) + bufferLines;
+        int lastLine = (int)MathF.Ceiling((offset + viewSize - pad) / step) - 1 + bufferLines;
         firstLine = Math.Max(0, firstLine);
         lastLine = Math.Min(lines - 1, lastLine);
         if (lastLine < firstLine) return (0, -1);

@@ -34,6 +34,8 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     public float decelerationRate = 0.135f;
     /// <summary>Canvas units moved per wheel notch.</summary>
     public float scrollSensitivity = 80f;
+    /// <summary>Clip the content to the viewport (a <see cref="RectMask2D"/> is added to the viewport when it starts without one).</summary>
+    public bool clipViewport = true;
     [field: NonSerialized] public ScrollRectEvent onValueChanged { get; set; } = new();
 
     /// <summary>The visible area; the scroll view's own rectangle when not set.</summary>
@@ -71,6 +73,11 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     }
 
     protected override void OnEnable() { Hook(); _hasPrev = false; }
+
+    protected override void Start()
+    {
+        if (clipViewport && viewport.GetComponent<RectMask2D>() == null) viewport.gameObject.AddComponent<RectMask2D>();
+    }
 
     protected override void OnDisable()
     {
@@ -220,14 +227,15 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
         var scale = new Vector2(ParentScale(0), ParentScale(1));
         var position = _contentStart + pointerDelta / scale;
         var worldMove = (position - content!.anchoredPosition) * scale;
+        // back to the edge, then (elastic) out again by a stretch that grows slower than the pull
         var offset = CalculateOffset(worldMove);
+        position += offset / scale;
         if (movementType == MovementType.Elastic)
         {
             GetBounds(out var view, out _);
             if (offset.X != 0) position.X -= RubberDelta(offset.X, view.width) / scale.X;
             if (offset.Y != 0) position.Y -= RubberDelta(offset.Y, view.height) / scale.Y;
         }
-        else if (movementType == MovementType.Clamped) position += offset / scale;
         SetContentAnchoredPosition(position);
     }
 
