@@ -180,4 +180,23 @@ public class DrawListTests : UiTest
         var mesh = Assert.Single(cmds);
         Assert.Equal(30, mesh.vertexCount);
     }
+
+    private sealed class Wedge : Graphic
+    {
+        protected override void OnPopulateMesh(ref MeshSink sink, RectF r) =>
+            sink.Triangle(new Vector2(r.x, r.y), Vector2.Zero, new Vector2(r.xMax, r.y), Vector2.UnitX, new Vector2(r.x, r.yMax), Vector2.UnitY);
+    }
+
+    [Fact]
+    public void A_graphic_of_its_own_draws_the_mesh_it_builds()
+    {
+        var c = NewCanvas("c");
+        var w = Box("w", c.transform, 10, 20, 100, 50).gameObject.AddComponent<Wedge>();
+        w.color = Color.Red;
+        var v = Frame().Vertices.ToArray();
+        Assert.Equal(new[] { new Vector2(10, 20), new Vector2(110, 20), new Vector2(10, 70) }, v.Select(x => x.position));
+        Assert.All(v, x => Assert.Equal(Color.Red, x.color));
+        Assert.True(w.Raycast(new Vector2(100, 65))); // raycasts use the rectangle
+    }
 }
+

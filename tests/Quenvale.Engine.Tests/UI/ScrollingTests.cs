@@ -267,4 +267,26 @@ public class ControlTests : UiTest
         var v = Host.DrawList.Vertices[0];
         Assert.Equal(0.5f * 0.78f, v.color.g, 3);
     }
+
+    [Fact]
+    public void Copies_of_a_template_get_their_own_listeners_and_settings()
+    {
+        var c = NewCanvas("c");
+        var template = Tagged("t", c.transform, 1);
+        var b = template.gameObject.AddComponent<Button>();
+        var g = template.gameObject.AddComponent<HorizontalLayoutGroup>();
+        g.padding = new RectOffset(1, 2, 3, 4);
+        var log = new List<string>();
+        b.onClick.AddListener(() => log.Add("template"));
+
+        var copy = EngineObject.Instantiate(template.gameObject, c.transform);
+        copy.GetComponent<Button>()!.onClick.AddListener(() => log.Add("copy"));
+        copy.GetComponent<HorizontalLayoutGroup>()!.padding.left = 50;
+        copy.rectTransform.anchoredPosition = new Vector2(500, 500);
+        Host.RunFrames(1);
+        Host.Pointer.Tap(new Vector2(550, 550));
+        Host.RunFrames(2);
+        Assert.Equal(new[] { "copy" }, log);
+        Assert.Equal(1, g.padding.left);
+    }
 }

@@ -67,22 +67,16 @@ public class Image : Graphic, ILayoutElement
         rectTransform.sizeDelta = s.size;
     }
 
-    internal override void Populate(UIRenderer renderer, in GraphicContext ctx)
+    protected override Sprite? meshSprite => activeSprite;
+
+    protected override void OnPopulateMesh(ref MeshSink sink, RectF rect)
     {
-        var rt = rectTransform;
-        var rect = rt.rect;
-        if (rect.width <= 0 || rect.height <= 0) return;
         var s = activeSprite;
-        var tint = color * currentTint;
-        tint.a *= ctx.alpha;
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rt.GetWorldCorners(corners);
-        var sink = renderer.BeginMesh(corners, rect, s, tint);
         switch (type)
         {
             case Type.Sliced when s != null && s.border != Vector4.Zero:
             case Type.Tiled when s != null && s.border != Vector4.Zero:
-                ImageGeometry.Sliced(ref sink, rect, s, 1f / Math.Max(0.0001f, pixelsPerUnitMultiplier) , fillCenter);
+                ImageGeometry.Sliced(ref sink, rect, s, 1f / Math.Max(0.0001f, pixelsPerUnitMultiplier), fillCenter);
                 break;
             case Type.Filled:
             {
@@ -96,7 +90,6 @@ public class Image : Graphic, ILayoutElement
                 else ImageGeometry.Simple(ref sink, ImageGeometry.FitRect(rect, s, preserveAspect));
                 break;
         }
-        renderer.EndMesh(ref sink, s?.texture ?? default, materialForRendering.grey);
     }
 
     public virtual void CalculateLayoutInputHorizontal() { }
@@ -117,20 +110,11 @@ public class RawImage : Graphic
     /// <summary>Part of the texture shown, in 0..1 from the image's bottom-left corner.</summary>
     public RectF uvRect = new(0, 0, 1, 1);
 
-    internal override void Populate(UIRenderer renderer, in GraphicContext ctx)
-    {
-        var rt = rectTransform;
-        var rect = rt.rect;
-        if (rect.width <= 0 || rect.height <= 0) return;
-        var tint = color * currentTint;
-        tint.a *= ctx.alpha;
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rt.GetWorldCorners(corners);
-        var sink = renderer.BeginMesh(corners, rect, null, tint);
+    protected override TextureHandle mainTexture => texture;
+
+    protected override void OnPopulateMesh(ref MeshSink sink, RectF rect) =>
         sink.Quad(new Vector2(rect.x, rect.y), new Vector2(rect.xMax, rect.yMax),
             new Vector2(uvRect.x, uvRect.y), new Vector2(uvRect.xMax, uvRect.yMax));
-        renderer.EndMesh(ref sink, texture, materialForRendering.grey);
-    }
 }
 
 /// <summary>
