@@ -198,6 +198,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void PollEvents(out PointerSample pointer, out WindowEvents window)
     {
+        // F11 or Alt+Enter switches between the window and borderless full screen.
+        if (RL.IsKeyPressed(KeyboardKey.F11)
+            || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
+            RL.ToggleBorderlessWindowed();
         var vp = CurrentViewport(screenUnits: true);
         var position = RL.GetMousePosition();
         bool down = RL.IsMouseButtonDown(MouseButton.Left);
