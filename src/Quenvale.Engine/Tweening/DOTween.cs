@@ -81,7 +81,7 @@ public static class DOTween
         t.target = target;
         t.targetGetter = getter;
         t.targetSetter = setter;
-        t.accessorBound = true;
+        t.accessorTarget = target;
         return Setup(t, endValue, duration);
     }
 
@@ -130,7 +130,7 @@ public static class DOTween
     /// <summary>Advances every tween by the given game and unscaled times (the engine calls this at its tween step).</summary>
     public static void ManualUpdate(float deltaTime, float unscaledDeltaTime) => Manager.Update(deltaTime, unscaledDeltaTime);
 
-    /// <summary>Kills every tween without any callback, empties the pools and restores the defaults.</summary>
+    /// <summary>Kills every tween without any callback and restores the defaults (a new host does this).</summary>
     public static void Clear()
     {
         Manager.Clear();

@@ -88,6 +88,10 @@ public static class Debugger
             fileLogger?.ShutDown();
             fileLogger = null;
             started = false;
+            // The next start begins clean, as the first one does.
+            threadStack = "";
+            history.Clear();
+            OnLogCallBack = static (_, _, _) => { };
         }
     }
 
@@ -104,9 +108,6 @@ public static class Debugger
         {
             if (started) return;
             started = true;
-            threadStack = "";
-            history.Clear();
-            OnLogCallBack = static (_, _, _) => { };
             fileLogger = VU.FileLogger.Open(LogFilePath);
             Start();
         }

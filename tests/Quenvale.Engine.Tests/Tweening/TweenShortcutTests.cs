@@ -94,11 +94,12 @@ public sealed class TweenShortcutTests : HostTest
         var rt = go.rectTransform;
         rt.DOAnchorPos(new Vector2(5, 5), 1f);
         rt.DOSizeDelta(new Vector2(300, 100), 1f);
-        go.transform.DOScale(new Vector3(2, 3, 1), 1f).SetTarget("ignored");
+        go.transform.DOScale(new Vector3(2, 3, 1), 1f).SetTarget(go);
         Assert.True(DOTween.IsTweening(go.transform));
         Assert.Equal(3, DOTween.TotalActiveTweens());
 
-        Assert.Equal(3, go.transform.DOKill(complete: true));
+        Assert.Equal(2, go.transform.DOKill(complete: true));
+        Assert.Equal(1, DOTween.Kill(go, complete: true)); // the scale was given the object as its target
         Assert.Equal(new Vector2(5, 5), rt.anchoredPosition);
         Assert.Equal(new Vector2(300, 100), rt.sizeDelta);
         Assert.Equal(new Vector3(2, 3, 1), go.transform.localScale);

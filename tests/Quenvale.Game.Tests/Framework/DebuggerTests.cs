@@ -74,13 +74,15 @@ public sealed class DebuggerTests : IDisposable
     [Fact]
     public void ThreadStackReplacesTheNextStackOnce()
     {
-        Debugger.LogError("started");
+        var seen = new List<string>();
+        Debugger.OnLogCallBack = (message, stack, type) => seen.Add(type + ":" + stack);
         Debugger.threadStack = "worker stack";
         Debugger.LogError("first");
         Debugger.LogError("second");
         var lines = FileLines();
         int first = Array.FindIndex(lines, l => l.EndsWith("]: first"));
         Assert.Equal("worker stack", lines[first + 1]);
+        Assert.Equal("Error:worker stack", seen[0]);
         Assert.Equal("", Debugger.threadStack);
         Assert.NotEqual("worker stack", lines.Last());
     }
