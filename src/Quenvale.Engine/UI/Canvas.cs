@@ -9,7 +9,9 @@ namespace Quenvale.Engine.UI;
 /// </summary>
 public sealed class Canvas : MonoBehaviour
 {
+    /// <summary>Width of the canvas space in units.</summary>
     public const float ReferenceWidth = 1080f;
+    /// <summary>Height of the canvas space in units.</summary>
     public const float ReferenceHeight = 1920f;
 
     private static readonly List<Canvas> s_enabled = new();

@@ -95,3 +95,26 @@ public class TextLayoutTests
         Assert.Equal(new[] { "a" }, pieces.Select(p => p.text));
     }
 }
+
+public class TextComponentTests : UiTest
+{
+    [Fact]
+    public void Best_fit_takes_the_largest_size_that_fits_and_tracks_size_changes()
+    {
+        var c = NewCanvas("c");
+        var rt = Box("t", c.transform, 0, 0, 100, 60);
+        var t = rt.gameObject.AddComponent<Text>();
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 8;
+        t.resizeTextMaxSize = 40;
+        t.text = "abcd efgh";
+        // at 25 the text wraps into two lines of 30, just filling the 60; at 26 they need 62.4
+        Assert.Equal(25, t.fontSizeUsed);
+        // one line only: at 22 it is 99 wide and 26.4 high; at 23 it would wrap into two lines of 27.6
+        rt.sizeDelta = new Vector2(100, 30);
+        Assert.Equal(22, t.fontSizeUsed);
+        Frame();
+        Assert.All(Host.DrawList.Commands.ToArray(), cmd => Assert.Equal(22, cmd.fontSize));
+    }
+}
+

@@ -11,10 +11,15 @@ namespace Quenvale.Engine.UI;
 /// </summary>
 public class Image : Graphic, ILayoutElement
 {
+    /// <summary>How the sprite covers the rectangle (tiled images draw as sliced).</summary>
     public enum Type { Simple, Sliced, Tiled, Filled }
+    /// <summary>How a filled image grows.</summary>
     public enum FillMethod { Horizontal, Vertical, Radial360 }
+    /// <summary>Start edges of horizontal fills.</summary>
     public enum OriginHorizontal { Left, Right }
+    /// <summary>Start edges of vertical fills.</summary>
     public enum OriginVertical { Bottom, Top }
+    /// <summary>Start directions of radial fills.</summary>
     public enum Origin360 { Bottom, Right, Top, Left }
 
     private Sprite? _sprite;
@@ -30,10 +35,13 @@ public class Image : Graphic, ILayoutElement
     /// <summary>A sprite swapped in while a control is pressed or selected (sprite-swap transitions).</summary>
     public Sprite? overrideSprite;
 
+    /// <summary>How the sprite covers the rectangle.</summary>
     public Type type = Type.Simple;
+    /// <summary>How a filled image grows.</summary>
     public FillMethod fillMethod = FillMethod.Radial360;
     /// <summary>Start edge of the fill: <see cref="OriginHorizontal"/>, <see cref="OriginVertical"/> or <see cref="Origin360"/> as an int.</summary>
     public int fillOrigin;
+    /// <summary>Direction of a radial fill.</summary>
     public bool fillClockwise = true;
     /// <summary>Drawn part of a filled image, 0..1.</summary>
     public float fillAmount
@@ -106,6 +114,7 @@ public class Image : Graphic, ILayoutElement
 /// <summary>Draws a whole texture (or a part of it given by <see cref="uvRect"/>) stretched over its rectangle.</summary>
 public class RawImage : Graphic
 {
+    /// <summary>The texture shown; none draws a plain rectangle.</summary>
     public TextureHandle texture;
     /// <summary>Part of the texture shown, in 0..1 from the image's bottom-left corner.</summary>
     public RectF uvRect = new(0, 0, 1, 1);
