@@ -39,6 +39,7 @@ public sealed class DesktopHost : GameHost
             Msaa = settings.Msaa,
             Resizable = settings.Resizable,
             FontPath = settings.FontPath,
+            IconPath = settings.IconPath,
             Log = log,
         });
         IAudioBackend audio;

@@ -66,6 +66,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         TargetFps = settings.TargetFps;
         RL.SetWindowMinSize(270, 480);
         FitToMonitor(settings.Width, settings.Height);
+        if (settings.IconPath != null) SetIcon(settings.IconPath);
 
         _white = Rlgl.GetTextureIdDefault();
         _grey = LoadFragmentShader(Shaders.Grey, "grey");
@@ -91,6 +92,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         int w = (int)(width * shrink), h = (int)(height * shrink);
         RL.SetWindowSize(w, h);
         RL.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    private void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            _log($"Window icon not found: {path}");
+            return;
+        }
+        var image = RL.LoadImage(path);
+        if (!RL.IsImageValid(image))
+        {
+            _log($"Window icon is not a readable PNG: {path}");
+            return;
+        }
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     private Shader LoadFragmentShader(string source, string name)

@@ -43,7 +43,9 @@ public static class Program
         GameHost host;
         try
         {
-            host = options.Headless ? new HeadlessHost() : DesktopHost.Open();
+            host = options.Headless
+                ? new HeadlessHost()
+                : DesktopHost.Open(new RaylibWindowSettings { IconPath = Assets.GetEntry(TestCard.EmblemAddress)?.FullPath });
         }
         catch (InvalidOperationException e)
         {
