@@ -113,9 +113,9 @@ public static class Application
     {
         var h = logMessageReceived;
         if (h == null) return;
-        foreach (var d in h.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(h))
         {
-            try { ((Action<string, string, LogType>)d)(condition, stack, type); }
+            try { d(condition, stack, type); }
             catch (Exception) { /* a broken log handler must not take the game down */ }
         }
     }

@@ -94,9 +94,10 @@ public sealed class CanvasGroup : MonoBehaviour
 }
 
 /// <summary>
-/// Draws the subtree it sits on as one block, placed among its siblings' drawing by
-/// <see cref="sortingOrder"/>: within the enclosing canvas or sorting group, blocks of a higher order draw
-/// later; equal orders keep hierarchy order. Plain UI graphics count as order 0.
+/// Draws the subtree it sits on as one block ordered by <see cref="sortingOrder"/>. An outermost group
+/// (none above it) sorts among the canvases like a canvas of that order, drawn after a canvas of the same
+/// order that holds it; a group inside another group is placed among that group's graphics (plain UI
+/// graphics count as order 0; equal orders keep hierarchy order). Raycasts follow the same order.
 /// </summary>
 public sealed class SortingGroup : MonoBehaviour
 {

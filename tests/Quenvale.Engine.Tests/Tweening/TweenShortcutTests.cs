@@ -114,4 +114,32 @@ public sealed class TweenShortcutTests : HostTest
         using var next = new HeadlessHost(1f / 60f);
         Assert.Equal(0, DOTween.TotalActiveTweens());
     }
+
+    private sealed class Runner : MonoBehaviour
+    {
+        public readonly List<float> resumedAt = new();
+        public System.Collections.IEnumerator Run(Tween a, Tween b)
+        {
+            yield return a.WaitForCompletion();
+            resumedAt.Add(Time.time);
+            yield return b.WaitForKill();
+            resumedAt.Add(Time.time);
+        }
+    }
+
+    [Fact]
+    public void RoutinesCanWaitForATweenToCompleteOrDie()
+    {
+        var go = new GameObject("runner");
+        var runner = go.AddComponent<Runner>();
+        var a = go.transform.DOScale(2f, 0.25f).SetAutoKill(false);
+        var b = go.transform.DOMoveX(5f, 10f);
+        runner.StartCoroutine(runner.Run(a, b));
+        Host.RunSeconds(0.5f);
+        Assert.Single(runner.resumedAt);
+        Assert.InRange(runner.resumedAt[0], 0.25f, 0.3f);
+        b.Kill();
+        Host.RunFrames(2);
+        Assert.Equal(2, runner.resumedAt.Count);
+    }
 }
