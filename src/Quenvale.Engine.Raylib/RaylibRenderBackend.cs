@@ -63,9 +63,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         s_open = true;
 
         RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game, not to the window
-        RL.SetTargetFPS(settings.TargetFps);
+        TargetFps = settings.TargetFps;
         RL.SetWindowMinSize(270, 480);
         FitToMonitor(settings.Width, settings.Height);
+        if (settings.IconPath != null) SetIcon(settings.IconPath);
 
         _white = Rlgl.GetTextureIdDefault();
         _grey = LoadFragmentShader(Shaders.Grey, "grey");
@@ -93,6 +94,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         RL.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }
 
+    private void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            _log($"Window icon not found: {path}");
+            return;
+        }
+        var image = RL.LoadImage(path);
+        if (!RL.IsImageValid(image))
+        {
+            _log($"Window icon is not a readable PNG: {path}");
+            return;
+        }
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
+    }
+
     private Shader LoadFragmentShader(string source, string name)
     {
         var bytes = System.Text.Encoding.UTF8.GetBytes(source + "\0");
@@ -104,6 +123,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     }
 
     public Vector2 ScreenSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    private int _targetFps;
+
+    /// <summary>Frame rate the window paces itself to (the vsync interval caps it as well).</summary>
+    public int TargetFps
+    {
+        get => _targetFps;
+        set
+        {
+            if (value == _targetFps) return;
+            _targetFps = value;
+            RL.SetTargetFPS(value);
+        }
+    }
 
     public TextureHandle LoadTexture(string path)
     {
@@ -341,7 +374,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
                 ref readonly var v = ref span[i];
                 Premultiplied(v.color, out var r, out var g, out var b, out var a);
                 Rlgl.Color4ub(r, g, b, a);
-                Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+                // Texture v runs upward like canvas y; image rows (and the library's v) run downward.
+                Rlgl.TexCoord2f(v.uv.X, 1f - v.uv.Y);
                 Rlgl.Vertex2f(ox + v.position.X * s, oy - v.position.Y * s);
             }
             Rlgl.End();

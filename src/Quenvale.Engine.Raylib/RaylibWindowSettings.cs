@@ -13,6 +13,8 @@ public sealed class RaylibWindowSettings
     public bool Resizable { get; init; } = true;
     /// <summary>Font file to use instead of looking for DejaVu Sans (see <see cref="FontLocator"/>).</summary>
     public string? FontPath { get; init; }
+    /// <summary>PNG file shown as the window's icon (none when null or unreadable).</summary>
+    public string? IconPath { get; init; }
     /// <summary>Where the backend reports problems (missing files, fallbacks). Defaults to standard error.</summary>
     public Action<string>? Log { get; init; }
 }

@@ -158,12 +158,13 @@ public sealed class ParticleSystem : Graphic
 
     private void EnsureSeed()
     {
-        if (_rng == 0) _rng = (uint)Random.Range(1, int.MaxValue);
+        if (_rng == 0) _rng = ParticleRunner.NextSeed();
     }
 
     private float Next01()
     {
-        // xorshift32: cheap, per system, seeded from the engine's generator so runs repeat with a seed.
+        // xorshift32: cheap and per system. Seeds come from the runner's own sequence, which starts over
+        // with every host, so effects look the same on every run and never draw from the game's generator.
         var x = _rng;
         x ^= x << 13; x ^= x >> 17; x ^= x << 5;
         _rng = x == 0 ? 1u : x;
@@ -283,6 +284,15 @@ internal static class ParticleRunner
     private static readonly List<ParticleSystem> s_systems = new();
     private static readonly HashSet<ParticleSystem> s_registered = new(ReferenceEqualityComparer.Instance);
     private static bool s_dirty;
+    private static uint s_seed = InitialSeed;
+    private const uint InitialSeed = 0x9E3779B9u;
+
+    /// <summary>The next emitter seed (never 0).</summary>
+    public static uint NextSeed()
+    {
+        s_seed = s_seed * 1664525u + 1013904223u;
+        return s_seed == 0 ? 1u : s_seed;
+    }
 
     public static void Register(ParticleSystem ps)
     {
@@ -297,6 +307,7 @@ internal static class ParticleRunner
 
     public static void Reset()
     {
+        s_seed = InitialSeed;
         s_systems.Clear();
         s_registered.Clear();
         s_dirty = false;

@@ -9,7 +9,9 @@ namespace Quenvale.Engine.UI;
 /// </summary>
 public sealed class Canvas : MonoBehaviour
 {
+    /// <summary>Width of the canvas space in units.</summary>
     public const float ReferenceWidth = 1080f;
+    /// <summary>Height of the canvas space in units.</summary>
     public const float ReferenceHeight = 1920f;
 
     private static readonly List<Canvas> s_enabled = new();
@@ -92,9 +94,10 @@ public sealed class CanvasGroup : MonoBehaviour
 }
 
 /// <summary>
-/// Draws the subtree it sits on as one block, placed among its siblings' drawing by
-/// <see cref="sortingOrder"/>: within the enclosing canvas or sorting group, blocks of a higher order draw
-/// later; equal orders keep hierarchy order. Plain UI graphics count as order 0.
+/// Draws the subtree it sits on as one block ordered by <see cref="sortingOrder"/>. An outermost group
+/// (none above it) sorts among the canvases like a canvas of that order, drawn after a canvas of the same
+/// order that holds it; a group inside another group is placed among that group's graphics (plain UI
+/// graphics count as order 0; equal orders keep hierarchy order). Raycasts follow the same order.
 /// </summary>
 public sealed class SortingGroup : MonoBehaviour
 {

@@ -1,6 +1,6 @@
 namespace Quenvale.Engine.UI;
 
-/// <summary>Component look-ups that skip disabled behaviours and allocate nothing once their lists have grown.</summary>
+/// <summary>Component look-ups that skip behaviours not active and enabled, allocating nothing once their lists have grown.</summary>
 internal static class UIComponents
 {
     private static class Temp<T> where T : class
@@ -24,7 +24,7 @@ internal static class UIComponents
         for (int i = 0; i < temp.Count; i++)
         {
             var x = temp[i];
-            if (x is Behaviour b && !b.enabled) continue;
+            if (x is Behaviour b && !b.isActiveAndEnabled) continue;
             results.Add(x);
         }
         temp.Clear();

@@ -20,6 +20,10 @@ public sealed class UIModule : IEngineModule
     public void Install(GameHost host)
     {
         _host = host;
+        // a new host is a fresh run: forget what the previous run's scenes left registered
+        Canvas.Enabled.Clear();
+        LayoutRebuilder.Reset();
+        EventSystem.current = null;
         TextMeasurement.Current = host.Render != null ? new BackendTextMeasurer(host.Render) : new DefaultTextMeasurer();
         host.AddSystem(FramePhase.EventSystem, ProcessInput);
         host.AddSystem(FramePhase.Draw, Draw);

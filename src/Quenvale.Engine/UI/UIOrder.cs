@@ -14,10 +14,12 @@ internal struct UIElement
 }
 
 /// <summary>
-/// The one ordering function shared by drawing and raycasting. Root canvases (and nested canvases
-/// with override sorting) are sorted by sorting order, ties in creation order; inside a canvas the
-/// hierarchy is walked depth-first in sibling order; a sorting group turns its subtree into one block
-/// placed among the other blocks and graphics of its enclosing canvas or group by its sorting order
+/// The one ordering function shared by drawing and raycasting. Blocks are sorted by sorting order:
+/// root canvases (and nested canvases with override sorting), and outermost sorting groups, which
+/// lift their subtree out of their canvas to sort among the canvases by their own order (so a board
+/// can be drawn above a panel's canvas). Ties go to the canvas created first; a sorting group ties
+/// after the canvas it lies in. Inside a block the hierarchy is walked depth-first in sibling order;
+/// a nested sorting group is placed among the other graphics of its enclosing group by its order
 /// (plain graphics count as 0, sprite renderers by their own order; equal orders keep hierarchy order).
 /// The result lists elements back to front; the raycast walks it front to back.
 /// </summary>
@@ -67,11 +69,16 @@ internal sealed class UIOrder
         public bool blocks;
         public bool hasClip;
         public RectF clip;
+        public bool inGroup;
     }
 
     private readonly List<Scope> _scopePool = new();
     private int _scopeCount;
     private readonly List<Item> _roots = new();
+    private readonly List<Canvas> _rootCanvases = new();
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder < b.sortingOrder : a.serial < b.serial;
     private readonly List<UIElement> _raw = new();
     private readonly List<UIElement> _elements = new();
     private int _seq;
@@ -87,17 +94,29 @@ internal sealed class UIOrder
         _roots.Clear();
         _raw.Clear();
         _elements.Clear();
+        // canvas trees are walked in their own order, so that sequence numbers break ties between
+        // equal sorting orders: canvases by creation, a sorting group after the canvas it lies in
+        _rootCanvases.Clear();
         var canvases = Canvas.Enabled;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (!EngineObject.IsAlive(canvas) || !canvas.isActiveAndEnabled || !canvas.isRootCanvas) continue;
+            int at = _rootCanvases.Count;
+            _rootCanvases.Add(canvas);
+            while (at > 0 && Before(canvas, _rootCanvases[at - 1])) { _rootCanvases[at] = _rootCanvases[at - 1]; at--; }
+            _rootCanvases[at] = canvas;
+        }
+        for (int i = 0; i < _rootCanvases.Count; i++)
+        {
+            var canvas = _rootCanvases[i];
             canvas.FitRootToCanvasSpace();
-            int s = NewScope(canvas.sortingOrder, canvas.serial, canvas.sortingOrder);
-            _roots.Add(new Item { key = canvas.sortingOrder, seq = canvas.serial, scope = s, element = -1 });
+            int s = NewScope(canvas.sortingOrder, _seq, canvas.sortingOrder);
+            _roots.Add(new Item { key = canvas.sortingOrder, seq = _seq++, scope = s, element = -1 });
             var ctx = InheritedContext(canvas.transform.parent);
             Visit(canvas.transform, s, ctx, isRoot: true);
         }
+        _rootCanvases.Clear();
         Sort(_roots);
         for (int i = 0; i < _roots.Count; i++) Flatten(_roots[i].scope);
     }
@@ -148,9 +167,20 @@ internal sealed class UIOrder
             var sg = node.GetComponent<SortingGroup>();
             if (sg != null && sg.enabled)
             {
-                int child = NewScope(sg.sortingOrder, _seq, _scopePool[scope].canvasSortingOrder);
-                _scopePool[scope].items.Add(new Item { key = sg.sortingOrder, seq = _seq++, scope = child, element = -1 });
-                scope = child;
+                if (!ctx.inGroup)
+                {
+                    // an outermost group sorts among the canvases by its own order
+                    int top = NewScope(sg.sortingOrder, _seq, sg.sortingOrder);
+                    _roots.Add(new Item { key = sg.sortingOrder, seq = _seq++, scope = top, element = -1 });
+                    scope = top;
+                    ctx.inGroup = true;
+                }
+                else
+                {
+                    int child = NewScope(sg.sortingOrder, _seq, _scopePool[scope].canvasSortingOrder);
+                    _scopePool[scope].items.Add(new Item { key = sg.sortingOrder, seq = _seq++, scope = child, element = -1 });
+                    scope = child;
+                }
             }
         }
 

@@ -106,6 +106,20 @@ public static class LevelLayout
         _ => current,
     };
 
+    /// <summary>
+    /// How many half tiles beyond one tile the grid moves up when a part has stacks too, by the y of the last stack
+    /// row: 2.5 from 16, 1 from 13, else 0.
+    /// </summary>
+    public static float StackOffsetFactor(float lastStackY) => lastStackY >= 16 ? 2.5f : lastStackY >= 13 ? 1f : 0f;
+
+    /// <summary>
+    /// Where entry <paramref name="k"/> of a stack stands inside its stack object (the top entry is 0): k intervals
+    /// along the direction, both axes measured in half tile heights. Closing a gap puts a tile at
+    /// k = <c>sortingLength</c> - 1 - <c>sorting</c> of its new height.
+    /// </summary>
+    public static Vector2 StackEntryPosition(Vector2 direction, float interval, int k, float halfHeight) =>
+        new(direction.X * interval * k * halfHeight, direction.Y * interval * k * halfHeight);
+
     /// <summary>Column and row of cell <paramref name="index"/> in a layer whose columns hold <paramref name="column"/> cells.</summary>
     public static (int Col, int Row) Cell(int index, int column) => (index / column, index % column);
 
@@ -159,7 +173,7 @@ public static class LevelLayout
 
         if (result.HasLayers && result.HasStacks)
         {
-            float k = result.LastStackY >= 16 ? 2.5f : result.LastStackY >= 13 ? 1f : 0f;
+            float k = StackOffsetFactor(result.LastStackY);
             result.GridPosition += new Vector2(0, tileSize.Y + k * halfH);
             result.StackGroupPosition = result.GridPosition;
         }
@@ -252,7 +266,7 @@ public static class LevelLayout
                     Sorting = n - 1 - k,
                     SortingLength = n,
                     Stack = stackNo,
-                    Position = new Vector2(direction.X * interval * k * halfH, direction.Y * interval * k * halfH),
+                    Position = StackEntryPosition(direction, interval, k, halfH),
                     Order = order,
                 });
                 if (lastPlaced >= 0) result.StackLinks.Add((lastPlaced, order));

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quenvale.Engine.Tests.Animation;
+namespace Quenvale.Engine.Tests.Animating;
 
 /// <summary>Keyframe curves, the clip player and the animator in a running headless host (frames of 0.05 s).</summary>
 public sealed class AnimationTests : HostTest
@@ -58,7 +58,7 @@ public sealed class AnimationTests : HostTest
     public void AClipPlayerPlaysByNameAndStopsOnTheLastFrame()
     {
         var (root, icon) = Rig();
-        var anim = root.AddComponent<Quenvale.Engine.Animation>();
+        var anim = root.AddComponent<Animation>();
         anim.playAutomatically = false;
         anim.AddClip(PopClip());
         Assert.Equal(0.5f, anim.GetClip("Pop")!.length);
@@ -82,7 +82,7 @@ public sealed class AnimationTests : HostTest
     public void PuttingAClipAtItsFirstFrameHoldsItThereUntilPlayedAgain()
     {
         var (root, icon) = Rig();
-        var anim = root.AddComponent<Quenvale.Engine.Animation>();
+        var anim = root.AddComponent<Animation>();
         anim.playAutomatically = false;
         anim.AddClip(PopClip());
         root.transform.localScale = new Vector3(5, 5, 1);
@@ -107,7 +107,7 @@ public sealed class AnimationTests : HostTest
         var clip = PopClip("Glow", WrapMode.Loop);
         var hits = new List<float>();
         clip.AddEvent(new AnimationEvent(0.25f, () => hits.Add(Time.time)));
-        var anim = root.AddComponent<Quenvale.Engine.Animation>();
+        var anim = root.AddComponent<Animation>();
         anim.clip = clip;
         anim.enabled = false;
         anim.enabled = true; // enabling plays the default clip
@@ -121,15 +121,15 @@ public sealed class AnimationTests : HostTest
     public void InstantiatedPlayersAnimateTheirOwnObjects()
     {
         var (root, _) = Rig("template");
-        var anim = root.AddComponent<Quenvale.Engine.Animation>();
+        var anim = root.AddComponent<Animation>();
         anim.playAutomatically = false;
         anim.AddClip(PopClip());
         anim.Play("Pop"); // binds the template's states before copying
 
         var copy = EngineObject.Instantiate(root);
-        root.GetComponent<Quenvale.Engine.Animation>()!.Stop();
+        root.GetComponent<Animation>()!.Stop();
         root.transform.localScale = Vector3.One;
-        copy.GetComponent<Quenvale.Engine.Animation>()!.Play("Pop");
+        copy.GetComponent<Animation>()!.Play("Pop");
         Host.RunFrames(20);
 
         Assert.Equal(2f, copy.transform.localScale.X, 3);

@@ -60,6 +60,17 @@ public class DrawOrderTests : UiTest
                 Tagged("4", k, 4);
                 break;
             }
+            case "an outermost sorting group sorts among the canvases: above":
+            case "an outermost sorting group sorts among the canvases: below":
+            {
+                var level = NewCanvas("level", 0);
+                var board = Box("board", level.transform, 0, 0, 100, 100);
+                board.gameObject.AddComponent<SortingGroup>().sortingOrder = scenario.EndsWith("above") ? 1000 : 3;
+                Tagged("1", board, 1);
+                Tagged("2", level.transform, 2);
+                Tagged("3", NewCanvas("offer", 10).transform, 3);
+                break;
+            }
             case "nested sorting groups sort inside their group":
             {
                 var r = NewCanvas("r");
@@ -111,6 +122,8 @@ public class DrawOrderTests : UiTest
     [InlineData("nested override canvas sorts among root canvases", new[] { 1, 3, 4, 2 })]
     [InlineData("nested canvas without override draws in place", new[] { 1, 2, 3 })]
     [InlineData("sorting groups lift whole subtrees, equal orders keep hierarchy order", new[] { 4, 3, 5, 1, 2 })]
+    [InlineData("an outermost sorting group sorts among the canvases: above", new[] { 2, 3, 1 })]
+    [InlineData("an outermost sorting group sorts among the canvases: below", new[] { 2, 1, 3 })]
     [InlineData("nested sorting groups sort inside their group", new[] { 4, 3, 2, 1 })]
     [InlineData("sprite renderers by their order inside a group", new[] { 3, 102, 101 })]
     [InlineData("inactive objects and disabled graphics are left out", new[] { 1, 6 })]

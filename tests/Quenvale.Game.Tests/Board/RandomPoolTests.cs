@@ -93,3 +93,29 @@ public class RandomPoolTests
         Assert.Equal(first, Enumerable.Range(0, 50).Select(_ => random.Range(-3, 4)).ToArray());
     }
 }
+
+/// <summary>Runs alone: the engine generator is shared by the whole process.</summary>
+[CollectionDefinition(nameof(EngineRandomCollection), DisableParallelization = true)]
+public class EngineRandomCollection;
+
+[Collection(nameof(EngineRandomCollection))]
+public class EngineBoardRandomTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(-123456789)]
+    [InlineData(int.MaxValue)]
+    public void TheEngineGeneratorDrawsAsTheToolsGenerator(int seed)
+    {
+        // The level tools prove seeded boards with their own generator; the board draws from the engine's.
+        var tools = new XorShift128BoardRandom(seed);
+        EngineBoardRandom.Shared.InitState(seed);
+        (int Min, int Max)[] ranges = [(0, 7), (0, 36), (-5, 5), (0, 1), (3, 3), (0, int.MaxValue), (int.MinValue, int.MaxValue)];
+        for (int i = 0; i < 200; i++)
+        {
+            var (min, max) = ranges[i % ranges.Length];
+            Assert.Equal(tools.Range(min, max), EngineBoardRandom.Shared.Range(min, max));
+        }
+    }
+}

@@ -82,16 +82,16 @@ public sealed class InputTouchTests : IDisposable
     public void JoyStickFollowsThePress()
     {
         var canvas = new GameObject("canvas").AddComponent<Canvas>();
-        RectTransform Part(string name)
+        RectTransform Element(string name)
         {
             var go = new GameObject(name);
             go.transform.SetParent(canvas.transform, false);
             go.transform.position = new Vector3(100, 100, 0);
             return go.rectTransform;
         }
-        var stick = Part("stick").gameObject.AddComponent<JoyStick>();
-        stick.background = Part("base");
-        stick.handle = Part("knob");
+        var stick = Element("stick").gameObject.AddComponent<JoyStick>();
+        stick.background = Element("base");
+        stick.handle = Element("knob");
         _run.Host.RunFrames(1);
         Assert.True(stick.Initialized);
         Assert.Equal(100f, _input.radius);

@@ -155,8 +155,15 @@ public class LevelGeneratorTests
     {
         string root = Program.FindRepositoryRoot(AppContext.BaseDirectory)!;
         var ctx = new BuildContext(Path.Combine(root, "data"), Path.Combine(Path.GetTempPath(), "quenvale-level-check"), check: true);
-        DataBuild.Run(ctx, DataBuild.DiscoverSteps().Where(s => s.Order < BuildOrder.Write));
+        DataBuild.Run(ctx, [new GenerateLevelsStep(), new LoadTablesStep(), new ProveLevelsStep()]);
         Assert.True(ctx.Errors.Count == 0, string.Join("\n", ctx.Errors));
+        var codec = new Quenvale.Game.Config.VulpaDataSerializer();
+        foreach (var name in new[] { "LEVELCHAPTER", "LEVELSETTING", "LEVELDATA", "LEVELBLIND" })
+        {
+            byte[] committed = File.ReadAllBytes(Path.Combine(root, "assets", "Data", name + ".bytes"));
+            Assert.True(committed.AsSpan().SequenceEqual(codec.SerializeTable(ctx.Tables[name])),
+                $"assets/Data/{name}.bytes differs from a fresh build: run dotnet run --project tools/Quenvale.DataBuilder");
+        }
 
         // The first game points at every tile of face 2020002 on the grid: level 1 holds them, free from the start.
         var rows = LevelTables.ChaptersOf(ctx.Table<Quenvale.Game.Config.LEVELCHAPTER>());

@@ -355,6 +355,7 @@ internal static class LevelGenerator
         int width = curve.GridColumns;
         int height = stacks.Count > 0 ? curve.GridRowsWithStacks : curve.GridRows;
         var layers = new List<bool[,]>();
+        var shape = (Shape)rng.Range(0, ShapeCount);
         if (!plan.StacksOnly && plan.Layers > 0)
         {
             double[] weights = Enumerable.Range(0, plan.Layers).Select(s => 1.0 - 0.12 * s).ToArray();
@@ -363,13 +364,13 @@ internal static class LevelGenerator
             for (int s = 0; s < plan.Layers; s++)
             {
                 int target = s == plan.Layers - 1 ? wanted - placed : (int)Math.Round(wanted * weights[s] / sum);
-                var grid = LayerCells(width, height, s, Math.Max(0, target), rng);
+                var grid = LayerCells(width, height, s, plan.Layers, shape, Math.Max(0, target), rng);
                 layers.Add(grid);
                 placed += Count(grid);
             }
             // Top up from the bottom while the layers hold fewer tiles than asked (a layer's lattice is full).
             for (int s = 0; s < layers.Count && placed < wanted; s++)
-                placed += Fill(layers[s], s, wanted - placed, rng);
+                placed += Fill(layers[s], s, plan.Layers, shape, wanted - placed, rng);
             // Trim from the top so the part's tiles come in whole triples.
             int excess = (placed + stackTiles) % 3;
             for (int s = layers.Count - 1; s >= 0 && excess > 0; s--)
@@ -417,25 +418,64 @@ internal static class LevelGenerator
         return classes;
     }
 
-    private static bool[,] LayerCells(int width, int height, int layer, int target, XorShift128BoardRandom rng)
+    /// <summary>The outlines a part's layers are drawn in; every layer is the outline shrunk a little more.</summary>
+    private enum Shape
+    {
+        Rectangle,
+        Diamond,
+        Oval,
+        Cross,
+        Hourglass,
+        Towers,
+        Frame,
+    }
+
+    private const int ShapeCount = 7;
+
+    /// <summary>
+    /// Whether cell (u, v), in units of half the grid from its middle (-1 to 1 both ways), lies inside
+    /// <paramref name="shape"/> shrunk by <paramref name="shrink"/> (0 for the bottom layer, up to about 0.5 for the top).
+    /// </summary>
+    private static bool Inside(Shape shape, double u, double v, double shrink)
+    {
+        double au = Math.Abs(u), av = Math.Abs(v), edge = 1.0001 - shrink;
+        return shape switch
+        {
+            Shape.Rectangle => au <= edge && av <= edge,
+            Shape.Diamond => au + av <= 1.3 * edge,
+            Shape.Oval => u * u + v * v <= 1.2 * edge * edge,
+            Shape.Cross => (au <= 0.45 || av <= 0.35) && au <= edge && av <= edge,
+            Shape.Hourglass => au <= av + 0.35 && av <= edge && au <= edge,
+            Shape.Towers => au >= 0.4 * (1 - shrink) && au <= edge && av <= edge,
+            Shape.Frame => (au >= 0.5 || av >= 0.5 || shrink > 0.25) && au <= edge && av <= edge,
+            _ => true,
+        };
+    }
+
+    private static bool[,] LayerCells(int width, int height, int layer, int layers, Shape shape, int target, XorShift128BoardRandom rng)
     {
         var grid = new bool[width, height];
-        Fill(grid, layer, target, rng);
+        Fill(grid, layer, layers, shape, target, rng);
         return grid;
     }
 
-    /// <summary>Adds up to <paramref name="want"/> cells to a layer, nearer the middle the higher the layer; returns how many.</summary>
-    private static int Fill(bool[,] grid, int layer, int want, XorShift128BoardRandom rng)
+    /// <summary>
+    /// Adds up to <paramref name="want"/> cells to a layer, mirror pairs at a time: cells inside the layer's outline
+    /// first, nearest the middle first with a little noise, then the nearest cells outside it; returns how many.
+    /// </summary>
+    private static int Fill(bool[,] grid, int layer, int layers, Shape shape, int want, XorShift128BoardRandom rng)
     {
         int width = grid.GetLength(0), height = grid.GetLength(1);
         double cx = (width - 1) / 2.0, cy = (height - 1) / 2.0;
+        double shrink = layers <= 1 ? 0 : 0.55 * layer / (layers - 1);
         var scored = MirrorClasses(width, height, layer)
             .Where(cls => !grid[cls[0].Col, cls[0].Row])
             .Select(cls =>
             {
-                double dx = (cls[0].Col - cx) / Math.Max(1, cx), dy = (cls[0].Row - cy) / Math.Max(1, cy);
-                double distance = Math.Sqrt(dx * dx + dy * dy);
-                double score = rng.Range(0, 1000) / 1000.0 - distance * (0.25 + 0.35 * layer);
+                double u = (cls[0].Col - cx) / Math.Max(1, cx), v = (cls[0].Row - cy) / Math.Max(1, cy);
+                double distance = Math.Sqrt(u * u + v * v);
+                double noise = rng.Range(0, 1000) / 1000.0 * 0.25;
+                double score = (Inside(shape, u, v, shrink) ? 10 : 0) - distance + noise;
                 return (cls, score);
             })
             .OrderByDescending(x => x.score)

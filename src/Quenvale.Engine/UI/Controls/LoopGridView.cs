@@ -7,10 +7,13 @@ public sealed class LoopGridItem : MonoBehaviour
 {
     /// <summary>The index of the entry the cell shows (-1 while pooled).</summary>
     public int ItemIndex { get; internal set; } = -1;
+    /// <summary>Row of the cell in the grid (-1 while pooled).</summary>
     public int Row { get; internal set; } = -1;
+    /// <summary>Column of the cell in the grid (-1 while pooled).</summary>
     public int Column { get; internal set; } = -1;
     /// <summary>Name of the template the cell was made from (its pool).</summary>
     public string TemplateName { get; internal set; } = "";
+    /// <summary>The grid that made the cell.</summary>
     public LoopGridView? ParentGridView { get; internal set; }
     /// <summary>Free slot for the owner's own data.</summary>
     public object? UserData;
@@ -27,6 +30,7 @@ public sealed class LoopGridItem : MonoBehaviour
 /// </summary>
 public sealed class LoopGridView : MonoBehaviour
 {
+    /// <summary>Whether the column count is fixed (the grid scrolls vertically) or the row count (it scrolls horizontally).</summary>
     public enum GridFixedType { ColumnCountFixed, RowCountFixed }
 
     [NonSerialized] private readonly Dictionary<string, Stack<LoopGridItem>> _pools = new(StringComparer.Ordinal);
@@ -40,11 +44,15 @@ public sealed class LoopGridView : MonoBehaviour
 
     /// <summary>The cell templates; a template's object name is its template name.</summary>
     public List<GameObject> templates = new();
+    /// <summary>Which count is fixed, and so which way the grid scrolls.</summary>
     public GridFixedType fixedType = GridFixedType.ColumnCountFixed;
     /// <summary>Number of columns (or rows for horizontal scrolling); at least 1.</summary>
     public int fixedCount = 1;
+    /// <summary>Size of every cell.</summary>
     public Vector2 cellSize = new(200, 200);
+    /// <summary>Gap between neighbouring cells.</summary>
     public Vector2 spacing;
+    /// <summary>Margin between the content's edges and the cells.</summary>
     public RectOffset padding = new();
     /// <summary>Extra cells kept alive beyond each edge of the view, in rows (or columns).</summary>
     public int bufferLines = 1;
@@ -52,7 +60,9 @@ public sealed class LoopGridView : MonoBehaviour
     /// <summary>The scroll view the grid lives in (on the same object).</summary>
     public ScrollRect? ScrollRect => _scroll ??= GetComponent<ScrollRect>();
 
+    /// <summary>Number of entries of the list.</summary>
     public int ItemTotalCount => _count;
+    /// <summary>Number of cells that exist now.</summary>
     public int ShownItemCount => _shown.Count;
 
     /// <summary>Adds a cell template; its object name is the template name. The template itself is hidden.</summary>
@@ -216,7 +226,7 @@ public sealed class LoopGridView : MonoBehaviour
         }
         if (step <= 0) return (0, _count - 1);
         int firstLine = (int)MathF.Floor((offset - pad) / step) - bufferLines;
-        int lastLine = (int)MathF.Floor((offset + viewSize - pad) / step) + bufferLines;
+        int lastLine = (int)MathF.Ceiling((offset + viewSize - pad) / step) - 1 + bufferLines;
         firstLine = Math.Max(0, firstLine);
         lastLine = Math.Min(lines - 1, lastLine);
         if (lastLine < firstLine) return (0, -1);

@@ -10,7 +10,9 @@ namespace Quenvale.Engine.UI;
 /// </summary>
 public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    /// <summary>What happens at the ends of the content: nothing, a spring back, or a hard stop.</summary>
     public enum MovementType { Unrestricted, Elastic, Clamped }
+    /// <summary>Reports the normalized position.</summary>
     public sealed class ScrollRectEvent : UIEvent<Vector2> { }
 
     private RectTransform? _viewport;
@@ -23,17 +25,24 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     private Scrollbar? _hBar, _vBar;
     private bool _updatingBars;
 
+    /// <summary>The moving rectangle, a child of the viewport.</summary>
     public RectTransform? content;
+    /// <summary>Whether the content moves sideways.</summary>
     public bool horizontal = true;
+    /// <summary>Whether the content moves up and down.</summary>
     public bool vertical = true;
+    /// <summary>Behaviour at the ends of the content.</summary>
     public MovementType movementType = MovementType.Elastic;
     /// <summary>Seconds the elastic spring takes to pull the content back.</summary>
     public float elasticity = 0.1f;
+    /// <summary>Keep moving after a drag ends, slowing down.</summary>
     public bool inertia = true;
     /// <summary>Share of the speed left after one second of coasting.</summary>
     public float decelerationRate = 0.135f;
     /// <summary>Canvas units moved per wheel notch.</summary>
     public float scrollSensitivity = 80f;
+    /// <summary>Clip the content to the viewport (a <see cref="RectMask2D"/> is added to the viewport when it starts without one).</summary>
+    public bool clipViewport = true;
     [field: NonSerialized] public ScrollRectEvent onValueChanged { get; set; } = new();
 
     /// <summary>The visible area; the scroll view's own rectangle when not set.</summary>
@@ -72,6 +81,11 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
 
     protected override void OnEnable() { Hook(); _hasPrev = false; }
 
+    protected override void Start()
+    {
+        if (clipViewport && viewport.GetComponent<RectMask2D>() == null) viewport.gameObject.AddComponent<RectMask2D>();
+    }
+
     protected override void OnDisable()
     {
         Unhook();
@@ -90,18 +104,21 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
 
     // Public reads and writes first bring pending layout up to date, so a position set right after
     // filling the content refers to the filled content.
+    /// <summary>Both normalized positions (0 left/bottom, 1 right/top).</summary>
     public Vector2 normalizedPosition
     {
         get { LayoutRebuilder.RebuildDirty(); return new(GetNormalizedPosition(0), GetNormalizedPosition(1)); }
         set { SetNormalizedPosition(value.X, 0); SetNormalizedPosition(value.Y, 1); }
     }
 
+    /// <summary>0 shows the content's left end, 1 its right end.</summary>
     public float horizontalNormalizedPosition
     {
         get { LayoutRebuilder.RebuildDirty(); return GetNormalizedPosition(0); }
         set => SetNormalizedPosition(value, 0);
     }
 
+    /// <summary>0 shows the content's bottom end, 1 its top end.</summary>
     public float verticalNormalizedPosition
     {
         get { LayoutRebuilder.RebuildDirty(); return GetNormalizedPosition(1); }
@@ -205,6 +222,7 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
 
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => _velocity = Vector2.Zero;
 
+    /// <summary>Drag handlers; other components (a drag relay) may call them directly.</summary>
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || !ready) return;
@@ -220,19 +238,21 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
         var scale = new Vector2(ParentScale(0), ParentScale(1));
         var position = _contentStart + pointerDelta / scale;
         var worldMove = (position - content!.anchoredPosition) * scale;
+        // back to the edge, then (elastic) out again by a stretch that grows slower than the pull
         var offset = CalculateOffset(worldMove);
+        position += offset / scale;
         if (movementType == MovementType.Elastic)
         {
             GetBounds(out var view, out _);
             if (offset.X != 0) position.X -= RubberDelta(offset.X, view.width) / scale.X;
             if (offset.Y != 0) position.Y -= RubberDelta(offset.Y, view.height) / scale.Y;
         }
-        else if (movementType == MovementType.Clamped) position += offset / scale;
         SetContentAnchoredPosition(position);
     }
 
     public virtual void OnEndDrag(PointerEventData eventData) => _dragging = false;
 
+    /// <summary>Mouse wheel: one notch moves <see cref="scrollSensitivity"/> units.</summary>
     public virtual void OnScroll(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || !ready) return;

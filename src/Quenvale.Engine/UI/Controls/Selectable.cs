@@ -8,6 +8,7 @@ public struct ColorBlock
     public Color normalColor, highlightedColor, pressedColor, selectedColor, disabledColor;
     public float colorMultiplier, fadeDuration;
 
+    /// <summary>White when normal, slightly darker highlighted, darker pressed, half transparent disabled; 0.1 s fades.</summary>
     public static ColorBlock defaultColorBlock => new()
     {
         normalColor = Color.White,
@@ -27,6 +28,7 @@ public struct ColorBlock
 /// </summary>
 public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
+    /// <summary>How the control shows its state.</summary>
     public enum Transition { None, ColorTint }
     protected enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
 
@@ -40,7 +42,9 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
         set { if (_interactable != value) { _interactable = value; if (!value) isPointerDown = false; UpdateTint(instant: false); } }
     }
 
+    /// <summary>How the control shows its state.</summary>
     public Transition transition = Transition.ColorTint;
+    /// <summary>The state colours of the tint transition.</summary>
     public ColorBlock colors = ColorBlock.defaultColorBlock;
     /// <summary>The graphic that shows the state colours (by default the graphic on the same object).</summary>
     public Graphic? targetGraphic;
@@ -100,6 +104,7 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
         targetGraphic.CrossFadeColor(c, instant ? 0 : colors.fadeDuration, true, true);
     }
 
+    /// <summary>Pointer handlers of the state tint.</summary>
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (!IsActive() || !IsInteractable()) return;
@@ -135,6 +140,7 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
 /// <summary>A pressable control: tapping it (press and release on it) calls <see cref="onClick"/>.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
+    /// <summary>The click listeners of a button.</summary>
     public sealed class ButtonClickedEvent : UIEvent { }
 
     /// <summary>Listeners called on each click while the button is enabled and interactable.</summary>

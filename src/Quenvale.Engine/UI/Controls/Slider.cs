@@ -11,6 +11,7 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 /// </summary>
 public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
 {
+    /// <summary>Reports the new value.</summary>
     public sealed class SliderEvent : UIEvent<float> { }
 
     private float _min, _max = 1, _value;
@@ -23,7 +24,9 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
     public SliderDirection direction = SliderDirection.LeftToRight;
     [field: NonSerialized] public SliderEvent onValueChanged { get; set; } = new();
 
+    /// <summary>Value at the start edge.</summary>
     public float minValue { get => _min; set { _min = value; Set(_value, false); UpdateVisuals(); } }
+    /// <summary>Value at the end edge.</summary>
     public float maxValue { get => _max; set { _max = value; Set(_value, false); UpdateVisuals(); } }
     /// <summary>Round the value to whole numbers.</summary>
     public bool wholeNumbers { get => _wholeNumbers; set { _wholeNumbers = value; Set(_value, false); UpdateVisuals(); } }
@@ -112,6 +115,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
 /// </summary>
 public class Scrollbar : Selectable, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler
 {
+    /// <summary>Reports the new value.</summary>
     public sealed class ScrollEvent : UIEvent<float> { }
 
     private float _value, _size = 0.2f;

@@ -3,6 +3,7 @@ namespace Quenvale.Engine.UI;
 /// <summary>An on/off control; a click flips <see cref="isOn"/>. In a <see cref="ToggleGroup"/> at most one toggle is on.</summary>
 public class Toggle : Selectable, IPointerClickHandler
 {
+    /// <summary>Reports the new state.</summary>
     public sealed class ToggleEvent : UIEvent<bool> { }
 
     private bool _isOn;
@@ -13,6 +14,7 @@ public class Toggle : Selectable, IPointerClickHandler
     /// <summary>Called with the new state whenever it changes.</summary>
     [field: NonSerialized] public ToggleEvent onValueChanged { get; set; } = new();
 
+    /// <summary>The group the toggle belongs to, if any; joining it with the toggle on switches the others off.</summary>
     public ToggleGroup? group
     {
         get => _group;
@@ -25,6 +27,7 @@ public class Toggle : Selectable, IPointerClickHandler
         }
     }
 
+    /// <summary>The state; setting it calls the listeners when it changes.</summary>
     public bool isOn
     {
         get => _isOn;

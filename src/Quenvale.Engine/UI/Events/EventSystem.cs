@@ -70,8 +70,10 @@ public sealed class EventSystem : MonoBehaviour
     public bool IsPointerOverGameObject()
     {
         if (!_hasLast) return false;
-        var data = new PointerEventData(this) { position = _lastPosition };
-        RaycastAll(data, _results);
+        _results.Clear();
+        LayoutRebuilder.RebuildDirty();
+        UIRuntime.Order.Build();
+        RaycastBuilt(_lastPosition, _results);
         bool over = _results.Count > 0;
         _results.Clear();
         return over;

@@ -61,8 +61,36 @@ public abstract class Graphic : MonoBehaviour
     /// <summary>Whether a canvas-space point lies on the graphic (its rectangle, whatever its rotation and scale).</summary>
     public virtual bool Raycast(Vector2 canvasPoint) => UIGeometry.Contains(rectTransform, canvasPoint);
 
-    /// <summary>Adds the graphic's draw commands to the list. <paramref name="tint"/> is colour times state tint times group alpha.</summary>
-    internal abstract void Populate(UIRenderer renderer, in GraphicContext ctx);
+    /// <summary>
+    /// Adds the graphic's draw commands: by default one mesh of what <see cref="OnPopulateMesh"/> builds, in
+    /// colour times state tint times the canvas-group alpha, textured by <see cref="meshSprite"/> or <see cref="mainTexture"/>.
+    /// </summary>
+    internal virtual void Populate(UIRenderer renderer, in GraphicContext ctx)
+    {
+        var rt = rectTransform;
+        var rect = rt.rect;
+        if (rect.width <= 0 || rect.height <= 0) return;
+        var tint = color * currentTint;
+        tint.a *= ctx.alpha;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rt.GetWorldCorners(corners);
+        var sprite = meshSprite;
+        var sink = renderer.BeginMesh(corners, rect, sprite, tint);
+        OnPopulateMesh(ref sink, rect);
+        renderer.EndMesh(ref sink, sprite?.texture ?? mainTexture, materialForRendering.grey);
+    }
+
+    /// <summary>
+    /// Builds the graphic's triangles in its local rectangle units (<paramref name="rect"/> is its rectangle);
+    /// <see cref="ImageGeometry"/> has the usual shapes. Draws nothing by default.
+    /// </summary>
+    protected virtual void OnPopulateMesh(ref MeshSink sink, RectF rect) { }
+
+    /// <summary>The sprite whose part of its atlas the mesh's texture coordinates refer to, if any.</summary>
+    protected virtual Sprite? meshSprite => null;
+
+    /// <summary>The texture of the mesh when there is no sprite (none: plain colour).</summary>
+    protected virtual TextureHandle mainTexture => default;
 
     /// <summary>Marks the layout around this graphic for a rebuild before the next draw.</summary>
     protected void SetLayoutDirty()

@@ -11,10 +11,15 @@ namespace Quenvale.Engine.UI;
 /// </summary>
 public class Image : Graphic, ILayoutElement
 {
+    /// <summary>How the sprite covers the rectangle (tiled images draw as sliced).</summary>
     public enum Type { Simple, Sliced, Tiled, Filled }
+    /// <summary>How a filled image grows.</summary>
     public enum FillMethod { Horizontal, Vertical, Radial360 }
+    /// <summary>Start edges of horizontal fills.</summary>
     public enum OriginHorizontal { Left, Right }
+    /// <summary>Start edges of vertical fills.</summary>
     public enum OriginVertical { Bottom, Top }
+    /// <summary>Start directions of radial fills.</summary>
     public enum Origin360 { Bottom, Right, Top, Left }
 
     private Sprite? _sprite;
@@ -30,10 +35,13 @@ public class Image : Graphic, ILayoutElement
     /// <summary>A sprite swapped in while a control is pressed or selected (sprite-swap transitions).</summary>
     public Sprite? overrideSprite;
 
+    /// <summary>How the sprite covers the rectangle.</summary>
     public Type type = Type.Simple;
+    /// <summary>How a filled image grows.</summary>
     public FillMethod fillMethod = FillMethod.Radial360;
     /// <summary>Start edge of the fill: <see cref="OriginHorizontal"/>, <see cref="OriginVertical"/> or <see cref="Origin360"/> as an int.</summary>
     public int fillOrigin;
+    /// <summary>Direction of a radial fill.</summary>
     public bool fillClockwise = true;
     /// <summary>Drawn part of a filled image, 0..1.</summary>
     public float fillAmount
@@ -67,22 +75,16 @@ public class Image : Graphic, ILayoutElement
         rectTransform.sizeDelta = s.size;
     }
 
-    internal override void Populate(UIRenderer renderer, in GraphicContext ctx)
+    protected override Sprite? meshSprite => activeSprite;
+
+    protected override void OnPopulateMesh(ref MeshSink sink, RectF rect)
     {
-        var rt = rectTransform;
-        var rect = rt.rect;
-        if (rect.width <= 0 || rect.height <= 0) return;
         var s = activeSprite;
-        var tint = color * currentTint;
-        tint.a *= ctx.alpha;
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rt.GetWorldCorners(corners);
-        var sink = renderer.BeginMesh(corners, rect, s, tint);
         switch (type)
         {
             case Type.Sliced when s != null && s.border != Vector4.Zero:
             case Type.Tiled when s != null && s.border != Vector4.Zero:
-                ImageGeometry.Sliced(ref sink, rect, s, 1f / Math.Max(0.0001f, pixelsPerUnitMultiplier) , fillCenter);
+                ImageGeometry.Sliced(ref sink, rect, s, 1f / Math.Max(0.0001f, pixelsPerUnitMultiplier), fillCenter);
                 break;
             case Type.Filled:
             {
@@ -96,7 +98,6 @@ public class Image : Graphic, ILayoutElement
                 else ImageGeometry.Simple(ref sink, ImageGeometry.FitRect(rect, s, preserveAspect));
                 break;
         }
-        renderer.EndMesh(ref sink, s?.texture ?? default, materialForRendering.grey);
     }
 
     public virtual void CalculateLayoutInputHorizontal() { }
@@ -113,24 +114,16 @@ public class Image : Graphic, ILayoutElement
 /// <summary>Draws a whole texture (or a part of it given by <see cref="uvRect"/>) stretched over its rectangle.</summary>
 public class RawImage : Graphic
 {
+    /// <summary>The texture shown; none draws a plain rectangle.</summary>
     public TextureHandle texture;
     /// <summary>Part of the texture shown, in 0..1 from the image's bottom-left corner.</summary>
     public RectF uvRect = new(0, 0, 1, 1);
 
-    internal override void Populate(UIRenderer renderer, in GraphicContext ctx)
-    {
-        var rt = rectTransform;
-        var rect = rt.rect;
-        if (rect.width <= 0 || rect.height <= 0) return;
-        var tint = color * currentTint;
-        tint.a *= ctx.alpha;
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rt.GetWorldCorners(corners);
-        var sink = renderer.BeginMesh(corners, rect, null, tint);
+    protected override TextureHandle mainTexture => texture;
+
+    protected override void OnPopulateMesh(ref MeshSink sink, RectF rect) =>
         sink.Quad(new Vector2(rect.x, rect.y), new Vector2(rect.xMax, rect.yMax),
             new Vector2(uvRect.x, uvRect.y), new Vector2(uvRect.xMax, uvRect.yMax));
-        renderer.EndMesh(ref sink, texture, materialForRendering.grey);
-    }
 }
 
 /// <summary>

@@ -26,10 +26,12 @@ public static class ImageGeometry
         sink.Quad(new Vector2(r.x, r.y), new Vector2(r.xMax, r.yMax), Vector2.Zero, Vector2.One);
 
     /// <summary>A rectangle with rounded corners as a fan around its centre; radius clamped to half the shorter side.</summary>
-    public static void RoundedRect(ref MeshSink sink, RectF r, float radius, int segmentsPerCorner = 6)
+    public static void RoundedRect(ref MeshSink sink, RectF r, float radius, int segmentsPerCorner = 0)
     {
         radius = Math.Min(radius, Math.Min(r.width, r.height) / 2);
         if (radius <= 0.01f) { Simple(ref sink, r); return; }
+        // enough segments that the corner stays round at its size (0 picks them from the radius)
+        if (segmentsPerCorner <= 0) segmentsPerCorner = Math.Clamp((int)(radius / 3), 4, 16);
         var c = r.center;
         Vector2 prev = default;
         bool first = true;

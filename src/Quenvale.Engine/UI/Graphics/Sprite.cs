@@ -47,6 +47,7 @@ public sealed class Material
     public bool grey;
     private readonly Dictionary<string, float> _floats = new();
 
+    /// <summary>A named material, optionally with the grey look.</summary>
     public Material(string name, bool grey = false) { this.name = name; this.grey = grey; }
 
     /// <summary>The shared grey material.</summary>
@@ -54,6 +55,7 @@ public sealed class Material
     /// <summary>The material graphics use when none is set.</summary>
     public static Material Default { get; } = new("UI/Default");
 
+    /// <summary>Named numbers an effect may read (blur size and the like).</summary>
     public void SetFloat(string property, float value) => _floats[property] = value;
     public float GetFloat(string property) => _floats.TryGetValue(property, out var v) ? v : 0f;
     public bool HasProperty(string property) => _floats.ContainsKey(property);

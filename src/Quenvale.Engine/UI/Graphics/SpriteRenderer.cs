@@ -9,10 +9,15 @@ namespace Quenvale.Engine.UI;
 /// </summary>
 public sealed class SpriteRenderer : MonoBehaviour
 {
+    /// <summary>The picture; none draws a plain rectangle.</summary>
     public Sprite? sprite;
+    /// <summary>Colour multiplied into the picture.</summary>
     public Color color = Color.White;
+    /// <summary>Place among the graphics of the enclosing canvas or sorting group.</summary>
     public int sortingOrder;
+    /// <summary>Mirror the picture.</summary>
     public bool flipX, flipY;
+    /// <summary>The look (grey or default).</summary>
     public Material? material;
     /// <summary>Corner radius of the plain shape drawn when there is no sprite.</summary>
     public float cornerRadius;

@@ -36,11 +36,17 @@ public class Text : Graphic, ILayoutElement
         get => _text;
         set { value ??= ""; if (!string.Equals(_text, value, StringComparison.Ordinal)) { _text = value; _runsValid = false; Changed(); } }
     }
+    /// <summary>Font size in canvas units.</summary>
     public float fontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; Changed(); } } }
+    /// <summary>Where the lines sit in the rectangle.</summary>
     public TextAnchor alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; _layoutValid = false; } } }
+    /// <summary>Whether colour tags are read (otherwise shown as they stand).</summary>
     public bool supportRichText { get => _richText; set { if (_richText != value) { _richText = value; _runsValid = false; Changed(); } } }
+    /// <summary>Wrap lines at the rectangle's width, or let them run on.</summary>
     public HorizontalWrapMode horizontalOverflow { get => _hOverflow; set { if (_hOverflow != value) { _hOverflow = value; Changed(); } } }
+    /// <summary>Drop lines below the rectangle (keeping at least the first), or let them run on.</summary>
     public VerticalWrapMode verticalOverflow { get => _vOverflow; set { if (_vOverflow != value) { _vOverflow = value; Changed(); } } }
+    /// <summary>Line height factor.</summary>
     public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; Changed(); } } }
     /// <summary>Shrink or grow the font between <see cref="resizeTextMinSize"/> and <see cref="resizeTextMaxSize"/> to the largest size that fits.</summary>
     public bool resizeTextForBestFit { get => _bestFit; set { if (_bestFit != value) { _bestFit = value; Changed(); } } }

@@ -28,7 +28,9 @@ public abstract class LayoutGroup : MonoBehaviour, ILayoutElement, ILayoutGroup
     /// <summary>Children taking part in the layout, in sibling order (as of the last input calculation).</summary>
     protected readonly List<RectTransform> rectChildren = new();
 
+    /// <summary>Margin between the group's edges and its children.</summary>
     public RectOffset padding { get => _padding; set { _padding = value ?? new RectOffset(); SetDirty(); } }
+    /// <summary>Where the children sit when they do not fill the group.</summary>
     public TextAnchor childAlignment { get => _childAlignment; set { _childAlignment = value; SetDirty(); } }
 
 
@@ -292,10 +294,15 @@ public sealed class GridLayoutGroup : LayoutGroup
     private Constraint _constraint = Constraint.Flexible;
     private int _constraintCount = 2;
 
+    /// <summary>Corner of the first cell.</summary>
     public Corner startCorner { get => _startCorner; set { _startCorner = value; SetDirty(); } }
+    /// <summary>Fill rows first (horizontal) or columns first (vertical).</summary>
     public Axis startAxis { get => _startAxis; set { _startAxis = value; SetDirty(); } }
+    /// <summary>Size of every cell.</summary>
     public Vector2 cellSize { get => _cellSize; set { _cellSize = value; SetDirty(); } }
+    /// <summary>Gap between cells.</summary>
     public Vector2 spacing { get => _spacing; set { _spacing = value; SetDirty(); } }
+    /// <summary>Fixed columns, fixed rows, or as many columns as fit.</summary>
     public Constraint constraint { get => _constraint; set { _constraint = value; SetDirty(); } }
     /// <summary>Columns (or rows) when the constraint fixes them; at least 1.</summary>
     public int constraintCount { get => _constraintCount; set { _constraintCount = Math.Max(1, value); SetDirty(); } }
@@ -396,10 +403,13 @@ public sealed class GridLayoutGroup : LayoutGroup
 /// <summary>Sizes its own rectangle to the minimum or preferred size of its content (texts, layout groups).</summary>
 public sealed class ContentSizeFitter : MonoBehaviour, ILayoutSelfController
 {
+    /// <summary>Which size of the content the rectangle takes along an axis.</summary>
     public enum FitMode { Unconstrained, MinSize, PreferredSize }
     private FitMode _h, _v;
 
+    /// <summary>Width taken from the content.</summary>
     public FitMode horizontalFit { get => _h; set { _h = value; SetDirty(); } }
+    /// <summary>Height taken from the content.</summary>
     public FitMode verticalFit { get => _v; set { _v = value; SetDirty(); } }
 
     protected override void OnEnable() { LayoutRebuilder.Register(this); SetDirty(); }

@@ -14,6 +14,13 @@ public static class LayoutRebuilder
     [ThreadStatic] private static List<ILayoutController>? t_controllers;
     private static int s_depth;
 
+    internal static void Reset()
+    {
+        s_dirty.Clear();
+        s_rebuilding.Clear();
+        s_controllers.Clear();
+    }
+
     internal static void Register(MonoBehaviour controller) { if (!s_controllers.Contains(controller)) s_controllers.Add(controller); }
     internal static void Unregister(MonoBehaviour controller) => s_controllers.Remove(controller);
 
