@@ -1,5 +1,6 @@
 using Quenvale.Engine.Audio;
 using Quenvale.Engine.Backend;
+using Quenvale.Engine.UI;
 
 namespace Quenvale.Engine.Raylib;
 
@@ -22,6 +23,7 @@ public sealed class DesktopHost : GameHost
     public DesktopHost(RaylibRenderBackend window, IAudioBackend? audio) : base(window, audio)
     {
         Window = window;
+        TextMeasurement.Current = new RaylibTextMeasurer(window);
     }
 
     /// <summary>Opens the window and the audio device (falling back to silence) and creates the host.</summary>

@@ -187,6 +187,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (_textures.Remove(texture.Id, out var t)) RL.UnloadTexture(t);
     }
 
+    /// <summary>Width in canvas units of part of a text (its widest line), measured in place.</summary>
+    public float MeasureWidth(string text, int start, int length, float fontSize) =>
+        string.IsNullOrEmpty(text) || length <= 0 ? 0 : _fonts.Measure(text, start, length, fontSize, out _);
+
     public Vector2 MeasureText(string text, float fontSize) =>
         string.IsNullOrEmpty(text) ? new Vector2(0, fontSize * RaylibFontSet.LineHeightFactor) : _fonts.Measure(text, fontSize);
 
@@ -198,6 +202,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void PollEvents(out PointerSample pointer, out WindowEvents window)
     {
+        // F11 or Alt+Enter switches between the window and borderless full screen.
+        if (RL.IsKeyPressed(KeyboardKey.F11)
+            || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
+            RL.ToggleBorderlessWindowed();
         var vp = CurrentViewport(screenUnits: true);
         var position = RL.GetMousePosition();
         bool down = RL.IsMouseButtonDown(MouseButton.Left);
