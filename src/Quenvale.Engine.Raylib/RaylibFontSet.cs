@@ -62,7 +62,12 @@ internal sealed unsafe class RaylibFontSet : IDisposable
         }
         else
         {
+            // The library's own font, with a premultiplied copy of its texture (the original stays the library's).
             _builtin = Raylib_cs.Raylib.GetFontDefault();
+            var image = Raylib_cs.Raylib.LoadImageFromTexture(_builtin.Texture);
+            Raylib_cs.Raylib.ImageAlphaPremultiply(ref image);
+            _builtin.Texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            Raylib_cs.Raylib.UnloadImage(image);
             for (int i = 0; i < _builtin.GlyphCount; i++) AddCodepoint(_builtin.Glyphs[i].Value);
             _dirty = false;
             BuildAdvances(_builtin);
@@ -269,6 +274,8 @@ internal sealed unsafe class RaylibFontSet : IDisposable
 
     public void Dispose()
     {
+        if (IsBuiltin && _builtin.Texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(_builtin.Texture);
+        _builtin = default;
         foreach (var (_, e) in _atlases) Unload(e.font);
         _atlases.Clear();
     }

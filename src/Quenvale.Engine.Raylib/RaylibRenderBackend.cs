@@ -76,7 +76,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _blurSigmaLoc = RL.GetShaderLocation(_blur, "sigma");
         _blurBoundsLoc = RL.GetShaderLocation(_blur, "uvBounds");
         var fontPath = FontLocator.Locate(settings.FontPath, _log);
-        if (fontPath == null) _log("DejaVu Sans not found (install fonts-dejavu-core); text uses the built-in font");
+        bool builtinAsked = settings.FontPath == FontLocator.Builtin
+            || (settings.FontPath == null && Environment.GetEnvironmentVariable(FontLocator.EnvironmentVariable) == FontLocator.Builtin);
+        if (fontPath == null && !builtinAsked) _log("DejaVu Sans not found (install fonts-dejavu-core); text uses the built-in font");
         _fonts = new RaylibFontSet(fontPath, _log);
         _viewport = CanvasViewport.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
     }

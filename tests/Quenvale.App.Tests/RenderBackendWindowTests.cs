@@ -120,4 +120,27 @@ public class RenderBackendWindowTests
         Assert.True(px.CountInCanvasRect(480, 200, 600, 280, Mid) > 20, "blurred edge expected above y 150");
         Assert.Equal(0, px.CountInCanvasRect(400, 20, 520, 130, Mid));
     }
+
+    [DisplayFact]
+    public void The_built_in_font_draws_glyphs_not_boxes()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"quenvale-builtin-{Environment.ProcessId}.png");
+        float width;
+        using (var backend = new RaylibRenderBackend(new RaylibWindowSettings { FontPath = FontLocator.Builtin, Log = _ => { } }))
+        {
+            Assert.Null(backend.FontPath);
+            width = backend.MeasureText("HELLO", 120).X;
+            Assert.InRange(width, 200, 700);
+            var list = new DrawList { clearColor = Color.Black };
+            Text(list, "HELLO", new Vector2(100, 900), 120, Color.White);
+            backend.Render(list);
+            Assert.True(backend.SaveScreenshot(shot));
+        }
+        var px = new ScreenshotPixels(shot);
+        File.Delete(shot);
+        float box = (px.Viewport.Scale * width) * (px.Viewport.Scale * 144);
+        int lit = px.CountInCanvasRect(100, 900, 100 + width, 1044, c => c.R > 128);
+        // Letters cover part of their line box; an unpremultiplied atlas would fill it solid.
+        Assert.InRange(lit / box, 0.05f, 0.6f);
+    }
 }

@@ -117,15 +117,17 @@ public class LoopGridViewTests : UiTest
     private readonly List<int> _asked = new();
     private int _created;
 
-    private LoopGridView Grid(int count, int columns = 2)
+    private LoopGridView Grid(int count, int columns = 2, bool sideways = false)
     {
         var c = NewCanvas("c");
         var view = Box("view", c.transform, 0, 0, 400, 300);
         var content = Box("content", view, 0, 0, 400, 10);
         var sr = view.gameObject.AddComponent<ScrollRect>();
         sr.content = content;
-        sr.horizontal = false;
+        sr.horizontal = sideways;
+        sr.vertical = !sideways;
         var grid = view.gameObject.AddComponent<LoopGridView>();
+        if (sideways) grid.fixedType = LoopGridView.GridFixedType.RowCountFixed;
         grid.fixedCount = columns;
         grid.cellSize = new Vector2(100, 100);
         var template = new GameObject("Cell");
@@ -169,6 +171,19 @@ public class LoopGridViewTests : UiTest
         Assert.Equal(300f, UIGeometry.WorldBounds(cell.rectTransform).yMax, 1); // its top at the view's top
         Assert.True(_created - made <= 2, "cells come from the pool");
         Assert.Equal(50 * 100 , g.ScrollRect!.content!.rect.height);
+    }
+
+    [Fact]
+    public void Sideways_grid_fills_columns_and_recycles_along_x()
+    {
+        var g = Grid(100, columns: 3, sideways: true); // three rows, scrolling left and right
+        // four columns fit in 400, plus one of buffer
+        Assert.Equal(Enumerable.Range(0, 15).ToArray(), Shown(g));
+        Assert.Equal((2, 1), ((int, int))g.GetShownItemByItemIndex(5)!.UserData!);
+        g.MovePanelToItemByIndex(30); // column 10 at the left edge
+        Host.RunFrames(1);
+        Assert.Equal(Enumerable.Range(27, 18).ToArray(), Shown(g));
+        Assert.Equal(0, UIGeometry.WorldBounds(g.GetShownItemByItemIndex(30)!.rectTransform).x, 1);
     }
 
     [Fact]
