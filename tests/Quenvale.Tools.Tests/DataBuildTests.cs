@@ -155,3 +155,45 @@ public sealed class DataBuildTests : IDisposable
         Assert.Contains("unknown or incomplete option", errors.ToString());
     }
 }
+
+public sealed class SpriteReferenceTests : IDisposable
+{
+    private readonly string assets = Directory.CreateTempSubdirectory("quenvale-sprites").FullName;
+
+    public void Dispose() => Directory.Delete(assets, recursive: true);
+
+    private BuildContext Check(params string[] sprites)
+    {
+        Directory.CreateDirectory(Path.Combine(assets, "Sprites"));
+        var entries = sprites.Select(a => new Newtonsoft.Json.Linq.JObject { ["address"] = a, ["path"] = "x.png", ["type"] = "sprite" });
+        File.WriteAllText(Path.Combine(assets, "Sprites", "index.json"), new Newtonsoft.Json.Linq.JObject { ["assets"] = new Newtonsoft.Json.Linq.JArray(entries) }.ToString());
+        var ctx = new BuildContext(assets, assets, check: true);
+        foreach (var (name, table) in new TableFixture())
+        {
+            ctx.Tables[name] = table;
+        }
+
+        new SpriteReferenceStep().Run(ctx);
+        return ctx;
+    }
+
+    [Fact]
+    public void EveryShownPictureMustBeASpriteOnceAtlasesExist()
+    {
+        var all = SpriteReferenceStep.Pictures(new TableFixture()).Select(p => SpriteReferenceStep.SpriteAddress(p.Atlas, p.Icon)).Distinct().ToArray();
+        Assert.Empty(Check(all).Errors);
+        Assert.Contains(all, a => a == "Assets/_Res/Flags.spriteatlas[flag26]");
+        Assert.DoesNotContain(all, a => a.Contains("style5110001"));
+
+        var errors = Check(all.Where(a => a != "Assets/_Res/Items.spriteatlas[clock]").ToArray()).Errors;
+        Assert.Equal("ITEMS 2040001: the picture Assets/_Res/Items.spriteatlas[clock] is not in the asset store", Assert.Single(errors));
+    }
+
+    [Fact]
+    public void WithoutAnyAtlasNothingIsCheckedAndTheBuildSaysSo()
+    {
+        var ctx = Check("Sprites/TestCard/emblem.png");
+        Assert.Empty(ctx.Errors);
+        Assert.Contains("sprite references not checked: no sprite atlas under assets/ yet", ctx.Report);
+    }
+}

@@ -56,3 +56,20 @@ public sealed class AssetStoreSourceTests : IDisposable
         Assert.Empty(logged);
     }
 }
+
+/// <summary>The game's own registries over the committed table resources.</summary>
+[Collection(nameof(AssetRootCollection))]
+public class GameRegistryTests
+{
+    [Fact]
+    public void RegistriesLoadTheCommittedTablesThroughTheAssetStore()
+    {
+        Assert.True(DICT_ITEMS.Para.ContainsKey(2010101));
+        Assert.Equal(0, DICT_ITEMS.Para[2010104].TIME);
+        Assert.Equal(3020001, DICT_LEVELCHAPTER.Para.GetAt(0).Key);
+        var firstPart = DICT_LEVELSETTING.Para[DICT_LEVELCHAPTER.Para[3020001].FIRST_LEVEL_ID];
+        Assert.True(firstPart.FIRST_DATA_ID == 0 || DICT_LEVELDATA.Para.ContainsKey(firstPart.FIRST_DATA_ID));
+        Assert.Same(DICT_AREA_ROOM.Para, DICT_AREA_ROOM.Para);
+        Assert.Equal(5010100, DICT_AREA_ROOM.Para.GetAt(0).Key);
+    }
+}
