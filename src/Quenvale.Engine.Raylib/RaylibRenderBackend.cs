@@ -36,11 +36,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private CanvasViewport _viewport;
     private bool _greyActive, _hasFrame, _disposed;
 
-    /// <summary>True where a window can be opened: a desktop session on Linux (X11 or Wayland), always on Windows and macOS.</summary>
+    /// <summary>
+    /// True where a window can be opened: always on Windows and macOS; on Linux when the X server named
+    /// by DISPLAY accepts a connection (Wayland desktops provide one through XWayland).
+    /// </summary>
     public static bool DisplayAvailable =>
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        || (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && X11Probe.CanConnect());
+
+    public const string NoDisplayMessage =
+        "No display to open the window on (DISPLAY is unset or its X server does not answer)";
 
     /// <summary>The font file text is drawn with; null when the library's built-in font is used.</summary>
     public string? FontPath => _fonts.FontPath;
@@ -50,7 +55,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         settings ??= new RaylibWindowSettings();
         _log = settings.Log ?? (m => Console.Error.WriteLine(m));
         if (s_open) throw new InvalidOperationException("A Raylib window is already open in this process");
-        if (!DisplayAvailable) throw new InvalidOperationException("No display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset)");
+        if (!DisplayAvailable) throw new InvalidOperationException(NoDisplayMessage);
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;

@@ -33,7 +33,7 @@ public static class Program
         }
         if (!options.Headless && !RaylibRenderBackend.DisplayAvailable)
         {
-            errors.WriteLine("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless to play without one");
+            errors.WriteLine(RaylibRenderBackend.NoDisplayMessage + "; run with --headless to play without one");
             return 1;
         }
         if (Assets.Root == null)

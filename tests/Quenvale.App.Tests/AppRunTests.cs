@@ -20,20 +20,28 @@ public class AppRunTests : IDisposable
         return (code, output.ToString(), errors.ToString());
     }
 
+    /// <summary>Runs the built game as its own process; returns the exit code and both outputs.</summary>
+    private static (int code, string output, string errors) RunGame(IDictionary<string, string>? env, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quenvale.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var (k, v) in env ?? new Dictionary<string, string>()) info.Environment[k] = v;
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(120_000), "the game did not quit after its frames");
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
     [DisplayFact]
     public void Window_run_shows_the_test_card_and_writes_its_screenshot()
     {
         var shot = Path.Combine(_temp, "card.png");
         var data = Path.Combine(_temp, "data");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Quenvale.dll"), "--frames", "60", "--screenshot", shot, "--data-dir", data })
-            info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(120_000), "the game did not quit after its frames");
-        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {stdout.Result} {stderr.Result}");
-        Assert.Contains("Screenshot written", stdout.Result);
+        var (code, stdout, stderr) = RunGame(null, "--frames", "60", "--screenshot", shot, "--data-dir", data);
+        Assert.True(code == 0, $"exit {code}: {stdout} {stderr}");
+        Assert.Contains("Screenshot written", stdout);
         Assert.True(Directory.Exists(data));
 
         var px = new ScreenshotPixels(shot);
@@ -47,6 +55,16 @@ public class AppRunTests : IDisposable
         Assert.True(px.CountInCanvasRect(260, 840, 820, 1000, c => Near(c, (0x5D, 0xBB, 0x63))) > 200);
         // The title's dark ink on the panel.
         Assert.True(px.CountInCanvasRect(140, 1520, 940, 1620, c => c.R < 100 && c.G < 100) > 100);
+    }
+
+    [Fact]
+    public void A_display_that_does_not_answer_is_reported_not_crashed_on()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, _, stderr) = RunGame(new Dictionary<string, string> { ["DISPLAY"] = ":9876" },
+            "--frames", "1", "--data-dir", Path.Combine(_temp, "d"));
+        Assert.Equal(1, code);
+        Assert.Contains("run with --headless", stderr);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (!RaylibRenderBackend.DisplayAvailable) Skip = "No display (DISPLAY / WAYLAND_DISPLAY unset)";
+        if (!RaylibRenderBackend.DisplayAvailable) Skip = RaylibRenderBackend.NoDisplayMessage;
     }
 }
 
