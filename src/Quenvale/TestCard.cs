@@ -51,7 +51,7 @@ public static class TestCard
         buttonImage.sprite = Assets.Load<Sprite>(ButtonAddress);
         if (buttonImage.sprite == null)
         {
-            buttonImage.color = new Color(1f, 0.6f, 0.24f);
+            buttonImage.color = new Color(0.93f, 0.42f, 0.07f);
             buttonImage.cornerRadius = 96;
         }
         var button = buttonImage.gameObject.AddComponent<Button>();
