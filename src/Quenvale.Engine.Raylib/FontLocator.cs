@@ -5,11 +5,14 @@ namespace Quenvale.Engine.Raylib;
 /// <summary>
 /// Finds the text font on this machine: an explicit setting first, then the QUENVALE_FONT environment
 /// variable, then DejaVu Sans at its usual install paths, then whatever fontconfig names for it.
-/// Null means "use the drawing library's built-in font".
+/// Null means "use the drawing library's built-in font", which either source may also ask for by
+/// naming <see cref="Builtin"/>.
 /// </summary>
 public static class FontLocator
 {
     public const string EnvironmentVariable = "QUENVALE_FONT";
+    /// <summary>The setting (or variable) value that asks for the drawing library's built-in font.</summary>
+    public const string Builtin = "builtin";
 
     public static readonly string[] WellKnownPaths =
     {
@@ -31,6 +34,7 @@ public static class FontLocator
         foreach (var (source, path) in new[] { ("font setting", configuredPath), (EnvironmentVariable, getEnv(EnvironmentVariable)) })
         {
             if (string.IsNullOrWhiteSpace(path)) continue;
+            if (path == Builtin) return null;
             if (IsUsableFontFile(path)) return path;
             warn?.Invoke($"Font from {source} not usable (missing or not a .ttf/.otf file): {path}");
         }

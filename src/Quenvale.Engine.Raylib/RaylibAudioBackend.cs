@@ -36,12 +36,40 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public static RaylibAudioBackend? TryOpen(Action<string>? log = null)
     {
         log ??= m => Console.Error.WriteLine(m);
+        if (!OutputMayExist(Environment.GetEnvironmentVariable, File.Exists, ReadSoundCards))
+        {
+            // Probing would only make the sound libraries print pages of errors.
+            log("No sound card or sound server found; sound is off");
+            return null;
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitAudioDevice();
         if (RL.IsAudioDeviceReady()) return new RaylibAudioBackend(log);
         RL.CloseAudioDevice();
         log("No audio device; sound is off");
         return null;
+    }
+
+    /// <summary>
+    /// False only where it is certain that nothing can play: on Linux, no sound server socket
+    /// (PulseAudio, PipeWire) and no ALSA sound card. Elsewhere the device is simply tried.
+    /// </summary>
+    internal static bool OutputMayExist(Func<string, string?> getEnv, Func<string, bool> exists, Func<string?> soundCards)
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(getEnv("PULSE_SERVER"))) return true;
+        var runtime = getEnv("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime)
+            && (exists(Path.Combine(runtime, "pulse", "native")) || exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        var cards = soundCards();
+        return cards != null && cards.Trim().Length > 0 && !cards.Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static string? ReadSoundCards()
+    {
+        try { return File.ReadAllText("/proc/asound/cards"); }
+        catch (Exception) { return null; }
     }
 
     public bool HasDevice => !_disposed;

@@ -62,7 +62,12 @@ internal sealed unsafe class RaylibFontSet : IDisposable
         }
         else
         {
+            // The library's own font, with a premultiplied copy of its texture (the original stays the library's).
             _builtin = Raylib_cs.Raylib.GetFontDefault();
+            var image = Raylib_cs.Raylib.LoadImageFromTexture(_builtin.Texture);
+            Raylib_cs.Raylib.ImageAlphaPremultiply(ref image);
+            _builtin.Texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            Raylib_cs.Raylib.UnloadImage(image);
             for (int i = 0; i < _builtin.GlyphCount; i++) AddCodepoint(_builtin.Glyphs[i].Value);
             _dirty = false;
             BuildAdvances(_builtin);
@@ -76,13 +81,15 @@ internal sealed unsafe class RaylibFontSet : IDisposable
     public float Spacing(float fontSize) => IsBuiltin ? fontSize / 10f : 0f;
 
     /// <summary>Makes sure every character of <paramref name="text"/> is (or was tried) in the glyph set.</summary>
-    public void Require(string text)
+    public void Require(string text) => Require(text, 0, text.Length);
+
+    private void Require(string text, int start, int end)
     {
         if (IsBuiltin) return;
-        for (int i = 0; i < text.Length; i++)
+        for (int i = start; i < end; i++)
         {
             int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            if (char.IsHighSurrogate(text[i]) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))
             {
                 cp = char.ConvertToUtf32(text[i], text[i + 1]);
                 i++;
@@ -122,12 +129,21 @@ internal sealed unsafe class RaylibFontSet : IDisposable
     /// <summary>Width and height (lines times the line height) of a text in the units of <paramref name="fontSize"/>.</summary>
     public Vector2 Measure(string text, float fontSize)
     {
-        Require(text);
+        float width = Measure(text, 0, text.Length, fontSize, out int lines);
+        return new Vector2(width, lines * fontSize * LineHeightFactor);
+    }
+
+    /// <summary>Width of the widest line of <paramref name="length"/> characters from <paramref name="start"/>, without copying them.</summary>
+    public float Measure(string text, int start, int length, float fontSize, out int lines)
+    {
+        int end = Math.Min(text.Length, start + Math.Max(0, length));
+        start = Math.Max(0, start);
+        Require(text, start, end);
         EnsureCurrent();
         float spacing = Spacing(fontSize), width = 0, line = 0;
-        int lines = 1;
+        lines = 1;
         bool lineStart = true;
-        for (int i = 0; i < text.Length; i++)
+        for (int i = start; i < end; i++)
         {
             int cp = NextCodepoint(text, ref i);
             if (cp == '\n')
@@ -143,7 +159,7 @@ internal sealed unsafe class RaylibFontSet : IDisposable
             line += AdvanceEm(GlyphIndex(cp)) * fontSize;
             lineStart = false;
         }
-        return new Vector2(Math.Max(width, line), lines * fontSize * LineHeightFactor);
+        return Math.Max(width, line);
     }
 
     public static int NextCodepoint(string text, ref int i)
@@ -258,6 +274,8 @@ internal sealed unsafe class RaylibFontSet : IDisposable
 
     public void Dispose()
     {
+        if (IsBuiltin && _builtin.Texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(_builtin.Texture);
+        _builtin = default;
         foreach (var (_, e) in _atlases) Unload(e.font);
         _atlases.Clear();
     }

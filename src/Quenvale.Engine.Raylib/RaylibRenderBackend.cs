@@ -36,11 +36,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private CanvasViewport _viewport;
     private bool _greyActive, _hasFrame, _disposed;
 
-    /// <summary>True where a window can be opened: a desktop session on Linux (X11 or Wayland), always on Windows and macOS.</summary>
+    /// <summary>
+    /// True where a window can be opened: always on Windows and macOS; on Linux when the X server named
+    /// by DISPLAY accepts a connection (Wayland desktops provide one through XWayland).
+    /// </summary>
     public static bool DisplayAvailable =>
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        || (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && X11Probe.CanConnect());
+
+    public const string NoDisplayMessage =
+        "No display to open the window on (DISPLAY is unset or its X server does not answer)";
 
     /// <summary>The font file text is drawn with; null when the library's built-in font is used.</summary>
     public string? FontPath => _fonts.FontPath;
@@ -50,7 +55,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         settings ??= new RaylibWindowSettings();
         _log = settings.Log ?? (m => Console.Error.WriteLine(m));
         if (s_open) throw new InvalidOperationException("A Raylib window is already open in this process");
-        if (!DisplayAvailable) throw new InvalidOperationException("No display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset)");
+        if (!DisplayAvailable) throw new InvalidOperationException(NoDisplayMessage);
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
@@ -63,9 +68,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         s_open = true;
 
         RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game, not to the window
-        RL.SetTargetFPS(settings.TargetFps);
+        TargetFps = settings.TargetFps;
         RL.SetWindowMinSize(270, 480);
         FitToMonitor(settings.Width, settings.Height);
+        if (settings.IconPath != null) SetIcon(settings.IconPath);
 
         _white = Rlgl.GetTextureIdDefault();
         _grey = LoadFragmentShader(Shaders.Grey, "grey");
@@ -75,7 +81,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _blurSigmaLoc = RL.GetShaderLocation(_blur, "sigma");
         _blurBoundsLoc = RL.GetShaderLocation(_blur, "uvBounds");
         var fontPath = FontLocator.Locate(settings.FontPath, _log);
-        if (fontPath == null) _log("DejaVu Sans not found (install fonts-dejavu-core); text uses the built-in font");
+        bool builtinAsked = settings.FontPath == FontLocator.Builtin
+            || (settings.FontPath == null && Environment.GetEnvironmentVariable(FontLocator.EnvironmentVariable) == FontLocator.Builtin);
+        if (fontPath == null && !builtinAsked) _log("DejaVu Sans not found (install fonts-dejavu-core); text uses the built-in font");
         _fonts = new RaylibFontSet(fontPath, _log);
         _viewport = CanvasViewport.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
     }
@@ -93,6 +101,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         RL.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }
 
+    private void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            _log($"Window icon not found: {path}");
+            return;
+        }
+        var image = RL.LoadImage(path);
+        if (!RL.IsImageValid(image))
+        {
+            _log($"Window icon is not a readable PNG: {path}");
+            return;
+        }
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
+    }
+
     private Shader LoadFragmentShader(string source, string name)
     {
         var bytes = System.Text.Encoding.UTF8.GetBytes(source + "\0");
@@ -104,6 +130,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     }
 
     public Vector2 ScreenSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    private int _targetFps;
+
+    /// <summary>Frame rate the window paces itself to (the vsync interval caps it as well).</summary>
+    public int TargetFps
+    {
+        get => _targetFps;
+        set
+        {
+            if (value == _targetFps) return;
+            _targetFps = value;
+            RL.SetTargetFPS(value);
+        }
+    }
 
     public TextureHandle LoadTexture(string path)
     {
@@ -154,6 +194,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (_textures.Remove(texture.Id, out var t)) RL.UnloadTexture(t);
     }
 
+    /// <summary>Width in canvas units of part of a text (its widest line), measured in place.</summary>
+    public float MeasureWidth(string text, int start, int length, float fontSize) =>
+        string.IsNullOrEmpty(text) || length <= 0 ? 0 : _fonts.Measure(text, start, length, fontSize, out _);
+
     public Vector2 MeasureText(string text, float fontSize) =>
         string.IsNullOrEmpty(text) ? new Vector2(0, fontSize * RaylibFontSet.LineHeightFactor) : _fonts.Measure(text, fontSize);
 
@@ -165,6 +209,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void PollEvents(out PointerSample pointer, out WindowEvents window)
     {
+        // F11 or Alt+Enter switches between the window and borderless full screen.
+        if (RL.IsKeyPressed(KeyboardKey.F11)
+            || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
+            RL.ToggleBorderlessWindowed();
         var vp = CurrentViewport(screenUnits: true);
         var position = RL.GetMousePosition();
         bool down = RL.IsMouseButtonDown(MouseButton.Left);
@@ -341,7 +389,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
                 ref readonly var v = ref span[i];
                 Premultiplied(v.color, out var r, out var g, out var b, out var a);
                 Rlgl.Color4ub(r, g, b, a);
-                Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+                // Texture v runs upward like canvas y; image rows (and the library's v) run downward.
+                Rlgl.TexCoord2f(v.uv.X, 1f - v.uv.Y);
                 Rlgl.Vertex2f(ox + v.position.X * s, oy - v.position.Y * s);
             }
             Rlgl.End();

@@ -11,8 +11,10 @@ public sealed class RaylibWindowSettings
     /// <summary>Ask for 4x multisampling so untextured shapes get smooth edges.</summary>
     public bool Msaa { get; init; } = true;
     public bool Resizable { get; init; } = true;
-    /// <summary>Font file to use instead of looking for DejaVu Sans (see <see cref="FontLocator"/>).</summary>
+    /// <summary>Font file to use instead of looking for DejaVu Sans, or "builtin" for the library's own font (see <see cref="FontLocator"/>).</summary>
     public string? FontPath { get; init; }
+    /// <summary>PNG file shown as the window's icon (none when null or unreadable).</summary>
+    public string? IconPath { get; init; }
     /// <summary>Where the backend reports problems (missing files, fallbacks). Defaults to standard error.</summary>
     public Action<string>? Log { get; init; }
 }

@@ -1,3 +1,5 @@
+using Quenvale.Engine;
+
 namespace Quenvale;
 
 /// <summary>
@@ -7,16 +9,13 @@ namespace Quenvale;
 /// </summary>
 public static class DataFolder
 {
-    public const string FolderName = "quenvale";
-
     public static string Resolve(string? dataDirOption, Func<string, string?>? getEnv = null, string? home = null)
     {
         getEnv ??= Environment.GetEnvironmentVariable;
-        if (!string.IsNullOrWhiteSpace(dataDirOption)) return Path.GetFullPath(ExpandHome(dataDirOption, home, getEnv));
-        var xdg = getEnv("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, FolderName);
-        home ??= HomeFolder(getEnv);
-        return Path.Combine(home, ".local", "share", FolderName);
+        if (string.IsNullOrWhiteSpace(dataDirOption)) return Application.DefaultDataPath(getEnv, home);
+        if (dataDirOption == "~" || dataDirOption.StartsWith("~/", StringComparison.Ordinal))
+            dataDirOption = (home ?? Application.HomeFolder(getEnv)) + dataDirOption[1..];
+        return Path.GetFullPath(dataDirOption);
     }
 
     /// <summary>Resolves and creates the folder; returns null with the reason when it cannot be created.</summary>
@@ -35,18 +34,5 @@ public static class DataFolder
             error = $"Cannot use the data folder {path}: {e.Message}";
             return null;
         }
-    }
-
-    private static string HomeFolder(Func<string, string?> getEnv)
-    {
-        var home = getEnv("HOME");
-        return string.IsNullOrEmpty(home) ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : home;
-    }
-
-    private static string ExpandHome(string path, string? home, Func<string, string?> getEnv)
-    {
-        if (path == "~" || path.StartsWith("~/", StringComparison.Ordinal))
-            return (home ?? HomeFolder(getEnv)) + path[1..];
-        return path;
     }
 }

@@ -1,10 +1,98 @@
+using Quenvale.Engine;
+using Quenvale.Engine.Raylib;
+
 namespace Quenvale;
 
+/// <summary>
+/// Starts the game: reads the options, prepares the data folder, opens the window (or runs headless),
+/// shows the first scene and runs frames until the player quits or --frames have run.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        Console.WriteLine("Quenvale");
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            errors.WriteLine(error);
+            errors.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            output.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        var dataDir = DataFolder.Prepare(options.DataDir, out error);
+        if (dataDir == null)
+        {
+            errors.WriteLine(error);
+            return 1;
+        }
+        if (!options.Headless && !RaylibRenderBackend.DisplayAvailable)
+        {
+            errors.WriteLine(RaylibRenderBackend.NoDisplayMessage + "; run with --headless to play without one");
+            return 1;
+        }
+        if (Assets.Root == null)
+            errors.WriteLine($"The assets folder was not found next to {AppContext.BaseDirectory} or above it; pictures and data will be missing");
+
+        Application.persistentDataPath = dataDir;
+        GameHost host;
+        try
+        {
+            host = options.Headless
+                ? new HeadlessHost()
+                : DesktopHost.Open(new RaylibWindowSettings { IconPath = Assets.GetEntry(TestCard.EmblemAddress)?.FullPath });
+        }
+        catch (InvalidOperationException e)
+        {
+            errors.WriteLine(e.Message);
+            return 1;
+        }
+
+        // Ctrl+C in the terminal quits like closing the window, so the quit sequence saves.
+        ConsoleCancelEventHandler interrupt = (_, e) =>
+        {
+            e.Cancel = true;
+            MainThread.Post(Application.Quit);
+        };
+        Console.CancelKeyPress += interrupt;
+        try
+        {
+            if (options.Seed is int seed) Engine.Random.InitState(seed);
+            TestCard.Register();
+            SceneManager.LoadScene(TestCard.SceneName);
+
+            for (int frame = 0; host.IsRunning && (options.Frames == null || frame < options.Frames); frame++)
+                host.RunFrame();
+
+            if (options.ScreenshotPath != null) WriteScreenshot(host, options, output, errors);
+            host.Quit();
+        }
+        finally
+        {
+            Console.CancelKeyPress -= interrupt;
+            host.Dispose();
+        }
         return 0;
+    }
+
+    private static void WriteScreenshot(GameHost host, LaunchOptions options, TextWriter output, TextWriter errors)
+    {
+        if (options.Headless)
+        {
+            output.WriteLine($"Headless run: no window to take a screenshot of; {options.ScreenshotPath} not written");
+            return;
+        }
+        if (!host.IsRunning)
+        {
+            errors.WriteLine($"The game quit before the last frame; {options.ScreenshotPath} not written");
+            return;
+        }
+        if (host.Render!.SaveScreenshot(options.ScreenshotPath!)) output.WriteLine($"Screenshot written to {options.ScreenshotPath}");
+        else errors.WriteLine($"Screenshot could not be written to {options.ScreenshotPath}");
     }
 }

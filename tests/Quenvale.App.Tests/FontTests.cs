@@ -45,6 +45,10 @@ public class FontTests
             Assert.Contains("missing.ttf", warnings[0]);
             Assert.Contains(FontLocator.EnvironmentVariable, warnings[1]);
             Assert.Null(Locate(null, null, null, notAFont));
+
+            // Either source may ask for the built-in font outright.
+            Assert.Null(Locate(FontLocator.Builtin, env, known, fc));
+            Assert.Null(Locate(null, FontLocator.Builtin, known, fc));
         }
         finally
         {

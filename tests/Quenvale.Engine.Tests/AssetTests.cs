@@ -171,8 +171,9 @@ public class AssetTests : HostTest
         var deep = Path.Combine(_root, "x", "bin", "Debug");
         Directory.CreateDirectory(deep);
         var repo = Path.Combine(_root, "x");
-        Directory.CreateDirectory(Path.Combine(repo, "assets"));
-        File.WriteAllText(Path.Combine(repo, "assets", "index.json"), """{ "assets": [] }""");
+        Directory.CreateDirectory(Path.Combine(repo, "bin", "assets")); // an assets folder without any index is passed over
+        Directory.CreateDirectory(Path.Combine(repo, "assets", "Sprites"));
+        File.WriteAllText(Path.Combine(repo, "assets", "Sprites", "index.json"), """{ "assets": [] }""");
         Assert.Equal(Path.Combine(repo, "assets"), Assets.FindRoot(deep));
     }
 }

@@ -109,6 +109,23 @@ public class LifecycleTests : HostTest
     }
 
     [Fact]
+    public void Destroying_a_component_hides_it_at_once_and_removes_it_at_the_end_of_the_frame()
+    {
+        var go = WithProbe("A");
+        Host.RunFrame();
+        Probe.Journal.Clear();
+        var probe = go.GetComponent<Probe>()!;
+        EngineObject.Destroy(probe);
+        Assert.Null(go.GetComponent<Probe>());
+        Assert.True(EngineObject.IsAlive(go));
+        Host.RunFrame();
+        Assert.Equal(new[] { "A:OnDisable", "A:OnDestroy" }, Probe.Journal);
+        Assert.Single(go.GetComponents<Component>()); // only the transform is left
+        EngineObject.Destroy(go.transform);
+        Assert.Contains(Log.Errors, e => e.text.Contains("transform"));
+    }
+
+    [Fact]
     public void Destroying_a_parent_destroys_children_and_destroy_immediate_runs_now()
     {
         var root = WithProbe("R");

@@ -26,7 +26,7 @@ public class SceneTests : HostTest
             Host.RunFrames(5);
             Assert.Equal(0.9f, op.progress);
             Assert.False(op.isDone);
-            Assert.Null(SceneManager.GetSceneByName("Alpha"));
+            Assert.False(SceneManager.GetSceneByName("Alpha")!.isLoaded); // listed while it loads
             Assert.Empty(Probe.Journal);
 
             op.allowSceneActivation = true;
@@ -49,13 +49,14 @@ public class SceneTests : HostTest
     }
 
     [Fact]
-    public void A_held_load_holds_the_loads_behind_it()
+    public void A_held_load_holds_the_activation_of_the_loads_behind_it()
     {
         var first = SceneManager.LoadSceneAsync("Alpha", LoadSceneMode.Additive)!;
         first.allowSceneActivation = false;
         var second = SceneManager.LoadSceneAsync("Beta", LoadSceneMode.Additive)!;
         Host.RunFrames(3);
         Assert.False(second.isDone);
+        Assert.Equal(0.9f, second.progress); // it loaded, only its activation waits
         first.allowSceneActivation = true;
         Host.RunFrame();
         Assert.True(first.isDone && second.isDone);
@@ -130,5 +131,57 @@ public class SceneTests : HostTest
         SceneManager.LoadSceneAsync("Alpha");
         Host.RunFrame();
         Assert.True(EngineObject.IsAlive(grandchild));
+    }
+}
+
+public class SceneSwitchTests : HostTest
+{
+    /// <summary>The switch the game performs: loading screen on top, old scenes out, new scenes in behind it, loading screen out.</summary>
+    private sealed class Switcher : MonoBehaviour
+    {
+        public readonly List<string> Steps = new();
+        public System.Collections.IEnumerator Switch(params string[] scenes)
+        {
+            var loading = SceneManager.LoadSceneAsync("Loading", LoadSceneMode.Additive)!;
+            loading.allowSceneActivation = false;
+            var loadingScene = SceneManager.GetSceneByName("Loading")!; // known while it loads
+            Steps.Add($"loading listed, loaded={loadingScene.isLoaded}");
+            while (loading.progress < 0.9f) yield return null;
+            loading.allowSceneActivation = true;
+            while (!loadingScene.isLoaded) yield return null;
+            SceneManager.SetActiveScene(loadingScene);
+
+            var unloads = new List<AsyncOperation>();
+            for (int i = SceneManager.sceneCount - 1; i >= 0; i--)
+                if (SceneManager.GetSceneAt(i).name != "Loading") unloads.Add(SceneManager.UnloadSceneAsync(SceneManager.GetSceneAt(i))!);
+            while (unloads.Any(u => !u.isDone)) yield return null;
+
+            var loads = scenes.Select(n => { var op = SceneManager.LoadSceneAsync(n, LoadSceneMode.Additive)!; op.allowSceneActivation = false; return op; }).ToList();
+            while (loads.Any(l => l.progress < 0.9f)) yield return null;
+            Steps.Add("all held at 0.9");
+            foreach (var l in loads) l.allowSceneActivation = true;
+            while (scenes.Any(n => !SceneManager.GetSceneByName(n)!.isLoaded)) yield return null;
+            SceneManager.SetActiveScene(SceneManager.GetSceneByName(scenes[0])!);
+
+            var unloadLoading = SceneManager.UnloadSceneAsync("Loading")!;
+            while (!unloadLoading.isDone) yield return null;
+            Steps.Add("done: " + string.Join(",", Enumerable.Range(0, SceneManager.sceneCount).Select(i => SceneManager.GetSceneAt(i).name)) + " active " + SceneManager.GetActiveScene().name);
+        }
+    }
+
+    [Fact]
+    public void Several_held_loads_all_reach_0_9_and_a_full_switch_completes()
+    {
+        SceneManager.RegisterScene("Loading", _ => new GameObject("loading-screen"));
+        SceneManager.RegisterScene("Level1", _ => WithProbe("level"));
+        SceneManager.RegisterScene("GameUI", _ => WithProbe("ui"));
+        var keeper = new GameObject("switcher");
+        EngineObject.DontDestroyOnLoad(keeper);
+        var s = keeper.AddComponent<Switcher>();
+        s.StartCoroutine(s.Switch("Level1", "GameUI"));
+        Assert.True(Host.RunUntil(() => s.Steps.Count == 3, 60), string.Join(" / ", s.Steps));
+        Assert.Equal(new[] { "loading listed, loaded=False", "all held at 0.9", "done: Level1,GameUI active Level1" }, s.Steps);
+        Assert.True(EngineObject.IsAlive(keeper));
+        Assert.Empty(Log.Errors);
     }
 }

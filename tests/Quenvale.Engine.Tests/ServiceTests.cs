@@ -101,6 +101,14 @@ public class ServiceTests : HostTest
         Assert.Throws<ArgumentOutOfRangeException>(() => Time.timeScale = -1f);
     }
 
+    [Fact]
+    public void Long_headless_frames_advance_game_time_in_full()
+    {
+        using var slow = new HeadlessHost(frameDelta: 1f);
+        slow.RunFrames(40);
+        Assert.Equal(40f, Time.time, 3);
+    }
+
     private sealed class FixedCounter : MonoBehaviour
     {
         public int steps;

@@ -47,6 +47,12 @@ public sealed class DataBuildTests : IDisposable
             Assert.Null(TableComparer.Difference(fixture[info.Name], new VulpaDataSerializer().DeserializeTable(info, bytes!)));
         }
 
+        // The engine's store finds every table through the index of the table folder.
+        var index = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(AssetsDir, "Data", "index.json")));
+        var entries = index["assets"]!.Select(e => ((string)e["address"]!, (string)e["path"]!, (string)e["type"]!)).ToList();
+        Assert.Equal(ConfigSchema.Tables.Select(t => t.ResourceName), entries.Select(e => e.Item1));
+        Assert.All(entries, e => Assert.True(File.Exists(Path.Combine(AssetsDir, "Data", e.Item2)) && e.Item3 == "bytes", e.Item1));
+
         var errors = new List<string>();
         var rooms = new ConfigRegistry<AREA_ROOM, AREA_ROOM_DATA>(source, errors.Add);
         Assert.Equal(new[] { 5010100, 5010200 }, rooms.Para.Keys);
@@ -147,5 +153,47 @@ public sealed class DataBuildTests : IDisposable
         var errors = new StringWriter();
         Assert.Equal(2, Program.Run(new[] { arg }, output, errors));
         Assert.Contains("unknown or incomplete option", errors.ToString());
+    }
+}
+
+public sealed class SpriteReferenceTests : IDisposable
+{
+    private readonly string assets = Directory.CreateTempSubdirectory("quenvale-sprites").FullName;
+
+    public void Dispose() => Directory.Delete(assets, recursive: true);
+
+    private BuildContext Check(params string[] sprites)
+    {
+        Directory.CreateDirectory(Path.Combine(assets, "Sprites"));
+        var entries = sprites.Select(a => new Newtonsoft.Json.Linq.JObject { ["address"] = a, ["path"] = "x.png", ["type"] = "sprite" });
+        File.WriteAllText(Path.Combine(assets, "Sprites", "index.json"), new Newtonsoft.Json.Linq.JObject { ["assets"] = new Newtonsoft.Json.Linq.JArray(entries) }.ToString());
+        var ctx = new BuildContext(assets, assets, check: true);
+        foreach (var (name, table) in new TableFixture())
+        {
+            ctx.Tables[name] = table;
+        }
+
+        new SpriteReferenceStep().Run(ctx);
+        return ctx;
+    }
+
+    [Fact]
+    public void EveryShownPictureMustBeASpriteOnceAtlasesExist()
+    {
+        var all = SpriteReferenceStep.Pictures(new TableFixture()).Select(p => SpriteReferenceStep.SpriteAddress(p.Atlas, p.Icon)).Distinct().ToArray();
+        Assert.Empty(Check(all).Errors);
+        Assert.Contains(all, a => a == "Assets/_Res/Flags.spriteatlas[flag26]");
+        Assert.DoesNotContain(all, a => a.Contains("style5110001"));
+
+        var errors = Check(all.Where(a => a != "Assets/_Res/Items.spriteatlas[clock]").ToArray()).Errors;
+        Assert.Equal("ITEMS 2040001: the picture Assets/_Res/Items.spriteatlas[clock] is not in the asset store", Assert.Single(errors));
+    }
+
+    [Fact]
+    public void WithoutAnyAtlasNothingIsCheckedAndTheBuildSaysSo()
+    {
+        var ctx = Check("Sprites/TestCard/emblem.png");
+        Assert.Empty(ctx.Errors);
+        Assert.Contains("sprite references not checked: no sprite atlas under assets/ yet", ctx.Report);
     }
 }

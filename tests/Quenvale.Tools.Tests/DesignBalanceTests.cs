@@ -10,6 +10,29 @@ namespace Quenvale.Tools.Tests;
 /// </summary>
 public class DesignBalanceTests
 {
+    const int ChapterCount = 560;
+
+    [Fact]
+    public void SpotPricesUseUpNearlyAllStarsThatTheLevelsPay()
+    {
+        long paid = StarsPaidPerChapter().Sum();
+        long price = Committed.Load(AREA_DECORATION.Schema).Para.Values.Sum(s => StarsIn(s.UNLOCK_ITEMS));
+
+        // The house should last as long as the levels: every spot payable with the stars of all
+        // levels, and the last one not bought long before the last level.
+        Assert.InRange(price, (long)(paid * 0.85), paid);
+    }
+
+    [Fact]
+    public void WindowSpotIsPayableWhileTheFirstLevelsFollowEachOther()
+    {
+        // The first-decoration tutorial starts once the window can be paid; it should come while
+        // the game still moves straight from level to level (up to level 5), not much later.
+        var window = Committed.Load(AREA_DECORATION.Schema).Para[5010101];
+        Assert.Equal(1, window.INITIAL);
+        Assert.InRange(StarsIn(window.UNLOCK_ITEMS), 1, StarsPaidPerChapter().Take(4).Sum());
+    }
+
     [Fact]
     public void EachRoomCostsMoreThanTheOneBefore()
     {
@@ -103,11 +126,19 @@ public class DesignBalanceTests
         _ => throw new ArgumentException(table),
     };
 
-    internal static int StarsIn(IReadOnlyList<int> pairs)
+    static int StarsIn(IReadOnlyList<int> pairs)
     {
         for (int i = 0; i + 1 < pairs.Count; i += 2)
             if (pairs[i] == ItemIds.Stars) return pairs[i + 1];
         return 0;
+    }
+
+    /// <summary>Stars that winning each chapter pays, in chapter order.</summary>
+    static List<int> StarsPaidPerChapter()
+    {
+        var chapters = Committed.Load(LEVELCHAPTER.Schema).Para.Values.ToList();
+        Assert.Equal(ChapterCount, chapters.Count);
+        return chapters.Select(c => StarsIn(c.REWARD_ITEMS)).ToList();
     }
 }
 

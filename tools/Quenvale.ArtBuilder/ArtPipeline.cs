@@ -12,8 +12,12 @@ public static class ArtPipeline
 {
     public const int PixelTolerance = 2;
 
-    /// <summary>All assets the builder makes, in a fixed order.</summary>
-    public static IReadOnlyList<ArtAsset> All() => TestCardSprites.Assets();
+    /// <summary>All assets the builder makes, in a fixed order, with the sprite folder's asset index last.</summary>
+    public static IReadOnlyList<ArtAsset> All()
+    {
+        var sprites = TestCardSprites.Assets();
+        return sprites.Append(SpriteIndex.For(sprites)).ToList();
+    }
 
     public static void Build(string root, IReadOnlyList<ArtAsset> assets, TextWriter log)
     {
@@ -43,7 +47,9 @@ public static class ArtPipeline
             var committed = File.ReadAllBytes(path);
             var fresh = asset.Render();
             if (committed.AsSpan().SequenceEqual(fresh)) continue;
-            var difference = ComparePixels(committed, fresh);
+            var difference = asset.RelativePath.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+                ? ComparePixels(committed, fresh)
+                : "differs from a fresh build";
             if (difference != null) problems.Add($"{asset.RelativePath}: {difference}");
         }
         return problems;

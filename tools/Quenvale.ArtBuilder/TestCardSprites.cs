@@ -15,7 +15,7 @@ public static class TestCardSprites
     public static readonly SKColor Sun = new(0xFF, 0xC8, 0x3D);
     public static readonly SKColor Hill = new(0x5D, 0xBB, 0x63);
     public static readonly SKColor Roof = new(0xE4, 0x57, 0x2E);
-    public static readonly SKColor ButtonFace = new(0xFF, 0x9A, 0x3C);
+    public static readonly SKColor ButtonFace = new(0xEC, 0x6A, 0x12);
 
     public static IReadOnlyList<ArtAsset> Assets() => new[]
     {
@@ -102,14 +102,14 @@ public static class TestCardSprites
             shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
             c.DrawRoundRect(new SKRect(body.Left + 2, body.Top + 6, body.Right - 2, body.Bottom + 6), 50, 50, shadow);
         }
-        using (var edge = Fill(new SKColor(0xD9, 0x5F, 0x1A))) c.DrawRoundRect(new SKRect(body.Left, body.Top + 8, body.Right, body.Bottom + 4), 50, 50, edge);
+        using (var edge = Fill(new SKColor(0xB8, 0x4A, 0x0A))) c.DrawRoundRect(new SKRect(body.Left, body.Top + 8, body.Right, body.Bottom + 4), 50, 50, edge);
         using (var face = new SKPaint { IsAntialias = true })
         {
             face.Shader = SKShader.CreateLinearGradient(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom),
-                new[] { new SKColor(0xFF, 0xC0, 0x62), ButtonFace }, SKShaderTileMode.Clamp);
+                new[] { new SKColor(0xFA, 0x96, 0x32), ButtonFace }, SKShaderTileMode.Clamp);
             c.DrawRoundRect(body, 50, 50, face);
         }
-        using var shine = Fill(new SKColor(255, 255, 255, 80));
+        using var shine = Fill(new SKColor(255, 255, 255, 64));
         c.DrawRoundRect(new SKRect(body.Left + 24, body.Top + 8, body.Right - 24, body.Top + 40), 16, 16, shine);
     }
 }

@@ -53,6 +53,24 @@ internal sealed class WriteTablesStep : IDataBuildStep
 
             ctx.WriteAssetFile(info.ResourceName + ".bytes", bytes);
         }
+
+        ctx.WriteAssetFile(IndexPath, System.Text.Encoding.UTF8.GetBytes(AssetIndex()));
+    }
+
+    /// <summary>The asset index of the table folder, through which the engine's store finds "Data/&lt;TABLE&gt;".</summary>
+    public const string IndexPath = "Data/index.json";
+
+    public static string AssetIndex()
+    {
+        var s = new System.Text.StringBuilder("{\n  \"assets\": [\n");
+        for (int i = 0; i < ConfigSchema.Tables.Count; i++)
+        {
+            var info = ConfigSchema.Tables[i];
+            s.Append($"    {{ \"address\": \"{info.ResourceName}\", \"path\": \"{info.Name}.bytes\", \"type\": \"{AssetStoreResourceSource.AssetType}\", \"labels\": [\"config\"] }}");
+            s.Append(i + 1 < ConfigSchema.Tables.Count ? ",\n" : "\n");
+        }
+
+        return s.Append("  ]\n}\n").ToString();
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quenvale.Game.Board;
 using Quenvale.Game.Config;
 
 namespace Quenvale.DataBuilder;
@@ -41,7 +42,7 @@ public sealed class TableValidator
     public const int RankPlayerCity = 26;
     public const int RankNameLastKey = 941;
 
-    public const int RandomCell = 99;
+    public const int RandomCell = LevelCell.Random;
 
     // ShopType and ShopBuyType values.
     private static readonly HashSet<int> shopTypes = new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 13, 14 };
@@ -421,21 +422,15 @@ public sealed class TableValidator
         return chain;
     }
 
-    /// <summary>
-    /// The entries a stack row places, as the board reads them: the first stack's single 0 means
-    /// <c>COUNT</c> random entries, and a later stack follows a random stack before it with
-    /// <c>COUNT</c> random entries whatever its own list says.
-    /// </summary>
+    /// <summary>The entries each stack row of a chain places, by the board's own rule.</summary>
     public static List<IReadOnlyList<int>> StackEntries(IReadOnlyList<LEVELBLIND_DATA> chain)
     {
         var lists = new List<IReadOnlyList<int>>();
-        for (int i = 0; i < chain.Count; i++)
+        IReadOnlyList<int>? previous = null;
+        foreach (var s in chain)
         {
-            var row = chain[i];
-            bool random = i == 0
-                ? row.ELEMENT_ID.Count == 1 && row.ELEMENT_ID[0] == 0
-                : lists[i - 1].Count > 0 && lists[i - 1][0] == RandomCell;
-            lists.Add(random ? Enumerable.Repeat(RandomCell, Math.Max(0, row.COUNT)).ToList() : row.ELEMENT_ID);
+            previous = LevelLayout.StackEntries(new LevelStackRow(s.ID, s.NEXT_ID, s.POSITION, s.COUNT, s.DIR, s.DIR_INTERVAL, s.ELEMENT_ID), previous);
+            lists.Add(previous);
         }
 
         return lists;

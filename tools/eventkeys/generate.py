@@ -13,18 +13,18 @@ from pathlib import Path
 
 KEY_COUNT = 309
 
-# Parameter descriptions of the document -> C# spec expressions. Checked in order; the first match wins.
+# Parameter descriptions of the document -> C# parameter type expressions. Checked in order; the first match wins.
 PARAM_RULES = [
-    (r"^none, or int$", "ParamSpec.Optional<int>()"),
-    (r"^bool\b", "ParamSpec.Of<bool>()"),
-    (r"^int\b", "ParamSpec.Of<int>()"),
-    (r"^float\b", "ParamSpec.Of<float>()"),
-    (r"^string\b", "ParamSpec.Of<string>()"),
-    (r"^double\[2\]", "ParamSpec.Array<double>(2)"),
-    (r"^array of three vectors", "ParamSpec.Array<System.Numerics.Vector3>(3)"),
-    (r"^scene object$", "ParamSpec.Named(\"GameObject\")"),
-    (r"^the scene object received", "ParamSpec.Named(\"GameObject\")"),
-    (r"^`(\w+)`$", "ParamSpec.Named(\"{0}\")"),
+    (r"^none, or int$", "ParamType.Optional<int>()"),
+    (r"^bool\b", "ParamType.Of<bool>()"),
+    (r"^int\b", "ParamType.Of<int>()"),
+    (r"^float\b", "ParamType.Of<float>()"),
+    (r"^string\b", "ParamType.Of<string>()"),
+    (r"^double\[2\]", "ParamType.Array<double>(2)"),
+    (r"^array of three vectors", "ParamType.Array<System.Numerics.Vector3>(3)"),
+    (r"^scene object$", "ParamType.Of<Quenvale.Engine.GameObject>()"),
+    (r"^the scene object received", "ParamType.Of<Quenvale.Engine.GameObject>()"),
+    (r"^`(\w+)`$", "ParamType.Named(\"{0}\")"),
 ]
 
 
@@ -44,7 +44,7 @@ def parse_keys(text):
     return keys
 
 
-def param_spec(desc):
+def param_type(desc):
     desc = desc.strip()
     for pattern, template in PARAM_RULES:
         m = re.match(pattern, desc)
@@ -70,8 +70,8 @@ def parse_params(text, keys):
         parts = params.split(";")
         if len(parts) > 2:
             sys.exit(f"{name}: more than two parameters")
-        first = param_spec(parts[0])
-        second = param_spec(parts[1]) if len(parts) == 2 else "null"
+        first = param_type(parts[0])
+        second = param_type(parts[1]) if len(parts) == 2 else "null"
         rows[name] = (first, second)
     return rows
 
@@ -104,7 +104,7 @@ def main():
         "public static partial class EventParams",
         "{",
         "    /// <summary>Parameter types of every key that is raised or heard; keys missing here carry no declared parameters.</summary>",
-        "    private static readonly Dictionary<EEventType, (ParamSpec? First, ParamSpec? Second)> Declared = new()",
+        "    private static readonly Dictionary<EEventType, (ParamType? First, ParamType? Second)> Declared = new()",
         "    {",
     ]
     for name, (first, second) in rows.items():

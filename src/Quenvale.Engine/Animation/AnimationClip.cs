@@ -1,3 +1,4 @@
+using Quenvale.Engine.UI;
 using System.Reflection;
 
 namespace Quenvale.Engine;
@@ -123,7 +124,9 @@ public sealed class AnimationClip : EngineObject
     {
         foreach (var e in _events)
         {
-            var hit = e.time > from && e.time <= to || includeStart && e.time == from;
+            // A small tolerance keeps float frame sums (25 x 0.05 s) from missing an event by a hair.
+            const float eps = 1e-4f;
+            var hit = e.time > from + eps && e.time <= to + eps || includeStart && Math.Abs(e.time - from) <= eps;
             if (!hit) continue;
             try
             {
@@ -216,7 +219,34 @@ internal sealed class ClipBinding
             case AnimatedProperty.RotationZ: { var e = t.localEulerAngles; e.Z = v; t.localEulerAngles = e; break; }
             case AnimatedProperty.SizeDeltaX: if (t is RectTransform sx) { var s = sx.sizeDelta; s.X = v; sx.sizeDelta = s; } break;
             case AnimatedProperty.SizeDeltaY: if (t is RectTransform sy) { var s = sy.sizeDelta; s.Y = v; sy.sizeDelta = s; } break;
+            case AnimatedProperty.Alpha:
+                if (t.GetComponent<CanvasGroup>() is { } group) group.alpha = v;
+                else SetColorChannel(t, 3, v);
+                break;
+            case AnimatedProperty.ColorR: SetColorChannel(t, 0, v); break;
+            case AnimatedProperty.ColorG: SetColorChannel(t, 1, v); break;
+            case AnimatedProperty.ColorB: SetColorChannel(t, 2, v); break;
+            case AnimatedProperty.ColorA: SetColorChannel(t, 3, v); break;
+            case AnimatedProperty.FillAmount: if (t.GetComponent<Image>() is { } img) img.fillAmount = v; break;
             case AnimatedProperty.Active: { var on = v >= 0.5f; if (t.gameObject.activeSelf != on) t.gameObject.SetActive(on); break; }
         }
+    }
+
+    private static void SetColorChannel(Transform t, int channel, float v)
+    {
+        if (t.GetComponent<Graphic>() is { } g) g.color = With(g.color, channel, v);
+        else if (t.GetComponent<SpriteRenderer>() is { } sr) sr.color = With(sr.color, channel, v);
+    }
+
+    private static Color With(Color c, int channel, float v)
+    {
+        switch (channel)
+        {
+            case 0: c.r = v; break;
+            case 1: c.g = v; break;
+            case 2: c.b = v; break;
+            default: c.a = v; break;
+        }
+        return c;
     }
 }

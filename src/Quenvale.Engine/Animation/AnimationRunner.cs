@@ -12,7 +12,8 @@ internal static class AnimationRunner
 
     public static void Register(MonoBehaviour player)
     {
-        if (s_registered.Add(player)) s_players.Add(player);
+        // A player disabled and enabled again within a frame may still be in the list.
+        if (s_registered.Add(player) && !s_players.Contains(player)) s_players.Add(player);
     }
 
     public static void Unregister(MonoBehaviour player)

@@ -111,7 +111,7 @@ public static class Assets
 
     /// <summary>
     /// The assets folder. The host may set it; otherwise it is found next to the executable or by walking
-    /// up from the base directory to a folder named "assets" (preferring one with an index file).
+    /// up from the base directory to a folder named "assets" (preferring one with an index file in it or in a sub-folder).
     /// </summary>
     public static string? Root
     {
@@ -137,10 +137,23 @@ public static class Assets
         {
             var candidate = System.IO.Path.Combine(dir.FullName, "assets");
             if (!Directory.Exists(candidate)) continue;
-            if (File.Exists(System.IO.Path.Combine(candidate, IndexFileName))) return candidate;
+            if (HasIndex(candidate)) return candidate;
             fallback ??= candidate;
         }
         return fallback;
+    }
+
+    private static bool HasIndex(string folder)
+    {
+        if (File.Exists(System.IO.Path.Combine(folder, IndexFileName))) return true;
+        try
+        {
+            foreach (var sub in Directory.EnumerateDirectories(folder))
+                if (File.Exists(System.IO.Path.Combine(sub, IndexFileName))) return true;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return false;
     }
 
     /// <summary>Registers how assets of index type <paramref name="typeName"/> load as <typeparamref name="T"/> (and how they are freed).</summary>

@@ -16,7 +16,10 @@ public readonly record struct TextureHandle(int Id, int Width, int Height)
     public bool IsValid => Id != 0;
 }
 
-/// <summary>One vertex of a textured triangle in canvas space; uv in 0..1 of the texture, (0, 0) at the image's top-left corner, v downward.</summary>
+/// <summary>
+/// One vertex of a textured triangle in canvas space; uv in 0..1 of the texture with (0, 0) at the
+/// image's bottom-left corner and v upward, like canvas y.
+/// </summary>
 public struct DrawVertex
 {
     public Vector2 position;
@@ -79,6 +82,9 @@ public sealed class DrawList
         return ref c;
     }
 
+    /// <summary>Lengthens the last command (a mesh) by vertices added right after it.</summary>
+    public void ExtendLastMesh(int vertexCount) => _commands[CommandCount - 1].vertexCount += vertexCount;
+
     /// <summary>Reserves <paramref name="count"/> vertices and returns them to be filled in; records the start index.</summary>
     public Span<DrawVertex> AllocVertices(int count, out int start)
     {
@@ -96,6 +102,7 @@ public struct PointerSample
     public Vector2 canvasPosition;
     public bool isDown;      // button 0 / first touch held this frame
     public bool present;     // false when the pointer is outside the window or there is no pointer
+    public Vector2 scrollDelta; // mouse-wheel movement since the last sample, in notches (y positive away from the user)
 }
 
 /// <summary>Window-level happenings collected by the backend since the last frame.</summary>
@@ -137,7 +144,7 @@ public interface IAudioBackend : IDisposable
     SoundHandle LoadSound(string path);
     /// <summary>Frees a loaded sound and stops its voices.</summary>
     void UnloadSound(SoundHandle sound) { }
-    /// <summary>Starts a new voice of the sound; returns a voice id (0 when silent).</summary>
+    /// <summary>Starts a new voice of the sound; returns a voice id (0 when the sound cannot play). A silent backend still returns ids and reports them playing for the sound's length.</summary>
     int Play(SoundHandle sound, float volume, bool loop);
     void Stop(int voice);
     void Pause(int voice);

@@ -17,7 +17,7 @@ public enum NetworkReachability
 /// </summary>
 public static class Application
 {
-    private static string? s_dataPath;
+    private static string? s_dataPath, s_createdPath;
 
     /// <summary>
     /// The folder for saves, preferences and the log (the host sets it; default
@@ -28,19 +28,37 @@ public static class Application
         get
         {
             var p = s_dataPath ??= DefaultDataPath();
-            try { Directory.CreateDirectory(p); } catch (Exception) { }
+            if (s_createdPath != p)
+            {
+                try { Directory.CreateDirectory(p); s_createdPath = p; }
+                catch (Exception e) { Debug.LogError($"Could not create the data folder {p}: {e.Message}"); s_createdPath = p; }
+            }
             return p;
         }
-        set => s_dataPath = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
+        set { s_dataPath = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value); s_createdPath = null; }
     }
 
     /// <summary>The default data folder of the user.</summary>
-    public static string DefaultDataPath()
+    public static string DefaultDataPath() => DefaultDataPath(Environment.GetEnvironmentVariable, null);
+
+    /// <summary>
+    /// The default data folder for a given environment: "quenvale" under $XDG_DATA_HOME, or under
+    /// ~/.local/share when that is unset or not an absolute path (relative ones are ignored, as the
+    /// base-directory rules require). <paramref name="home"/> defaults to $HOME, then the user profile.
+    /// </summary>
+    public static string DefaultDataPath(Func<string, string?> getEnv, string? home)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg) ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "quenvale");
+        var xdg = getEnv("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "quenvale");
+        home ??= HomeFolder(getEnv);
+        return Path.Combine(home, ".local", "share", "quenvale");
+    }
+
+    /// <summary>The user's home folder: $HOME, else the user profile.</summary>
+    public static string HomeFolder(Func<string, string?> getEnv)
+    {
+        var home = getEnv("HOME");
+        return string.IsNullOrEmpty(home) ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : home;
     }
 
     /// <summary>The folder of the asset store (read-only game data).</summary>
@@ -95,9 +113,9 @@ public static class Application
     {
         var h = logMessageReceived;
         if (h == null) return;
-        foreach (var d in h.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(h))
         {
-            try { ((Action<string, string, LogType>)d)(condition, stack, type); }
+            try { d(condition, stack, type); }
             catch (Exception) { /* a broken log handler must not take the game down */ }
         }
     }

@@ -77,6 +77,27 @@ public abstract class MonoBehaviour : Behaviour
     internal bool _awoken, _enableCalled, _started, _startQueued;
     internal int _index = -1;
     internal List<Coroutine>? _routines;
+    /// <summary>Bit per per-frame callback the concrete type overrides (set when registered); others are skipped.</summary>
+    internal int _frameCallbacks = -1;
+
+    private static readonly Dictionary<Type, int> s_frameCallbackMasks = new();
+
+    internal static int FrameCallbackMask(Type type)
+    {
+        lock (s_frameCallbackMasks)
+        {
+            if (s_frameCallbackMasks.TryGetValue(type, out int mask)) return mask;
+            mask = 0;
+            if (Overrides(type, nameof(FixedUpdate))) mask |= 1 << (int)Callback.FixedUpdate;
+            if (Overrides(type, nameof(Update))) mask |= 1 << (int)Callback.Update;
+            if (Overrides(type, nameof(LateUpdate))) mask |= 1 << (int)Callback.LateUpdate;
+            s_frameCallbackMasks[type] = mask;
+            return mask;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+        => type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(MonoBehaviour);
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

@@ -207,5 +207,22 @@ public sealed class GameObject : EngineObject
     /// <summary>Finds an active game object by name in the loaded scenes; a path "a/b" is followed from a root named "a".</summary>
     public static GameObject? Find(string name) => World.FindByName(name);
 
+    /// <summary>The first active game object with the tag in the loaded scenes, or null.</summary>
+    public static GameObject? FindWithTag(string tag)
+    {
+        foreach (var t in World.FindAll<RectTransform>(false))
+            if (t.gameObject.tag == tag) return t.gameObject;
+        return null;
+    }
+
+    /// <summary>All active game objects with the tag in the loaded scenes.</summary>
+    public static GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var results = new List<GameObject>();
+        foreach (var t in World.FindAll<RectTransform>(false))
+            if (t.gameObject.tag == tag) results.Add(t.gameObject);
+        return results.ToArray();
+    }
+
     public override string ToString() => name;
 }

@@ -44,6 +44,7 @@ internal static class World
     internal static void Register(MonoBehaviour mb)
     {
         mb._index = s_behaviours.Count;
+        mb._frameCallbacks = MonoBehaviour.FrameCallbackMask(mb.GetType());
         s_behaviours.Add(mb);
     }
 
@@ -154,11 +155,12 @@ internal static class World
     internal static void RunPerFrame(Callback cb)
     {
         var list = s_behaviours;
+        int bit = 1 << (int)cb;
         int n = list.Count; // behaviours created during the pass wait for their Start
         for (int i = 0; i < n; i++)
         {
             var mb = list[i];
-            if (mb is null || !mb._started || !mb._enableCalled || mb._destroyPending) continue;
+            if (mb is null || (mb._frameCallbacks & bit) == 0 || !mb._started || !mb._enableCalled || mb._destroyPending) continue;
             mb.Invoke(cb);
         }
     }

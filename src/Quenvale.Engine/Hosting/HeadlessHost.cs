@@ -128,13 +128,22 @@ public sealed class HeadlessHost : GameHost
     private HeadlessHost(ManualClock clock, float frameDelta, IRenderBackend? render, IAudioBackend? audio)
         : base(render ?? new HeadlessRenderBackend(), audio, clock, clock)
     {
-        if (frameDelta <= 0) throw new ArgumentOutOfRangeException(nameof(frameDelta));
         FrameDelta = frameDelta;
         Clock = clock;
     }
 
-    /// <summary>Real seconds each frame takes.</summary>
-    public float FrameDelta { get; set; }
+    /// <summary>Real seconds each frame takes. A headless frame is never clamped: game time follows it (times the time scale).</summary>
+    public float FrameDelta
+    {
+        get => _frameDelta;
+        set
+        {
+            if (value <= 0 || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value));
+            _frameDelta = value;
+            if (Time.maximumDeltaTime < value) Time.maximumDeltaTime = value;
+        }
+    }
+    private float _frameDelta;
 
     /// <summary>The manual clock driving frames and dates.</summary>
     public ManualClock Clock { get; }

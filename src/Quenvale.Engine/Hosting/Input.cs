@@ -11,13 +11,16 @@ namespace Quenvale.Engine;
 public static class Input
 {
     private static bool s_held, s_down, s_up, s_present;
-    private static Vector2 s_canvas, s_lastCanvas;
+    private static Vector2 s_canvas, s_lastCanvas, s_scroll;
 
     /// <summary>Pointer position in canvas units (x right, y up, 1080 x 1920 reference).</summary>
     public static Vector2 pointerPosition => s_canvas;
 
     /// <summary>How far the pointer moved in canvas units since the previous frame.</summary>
     public static Vector2 pointerDelta => s_canvas - s_lastCanvas;
+
+    /// <summary>Mouse-wheel movement this frame in notches (y positive away from the user).</summary>
+    public static Vector2 mouseScrollDelta => s_scroll;
 
     /// <summary>Whether there is a pointer over the window.</summary>
     public static bool pointerPresent => s_present;
@@ -46,7 +49,7 @@ public static class Input
     internal static void Reset()
     {
         s_held = s_down = s_up = s_present = false;
-        s_canvas = s_lastCanvas = Vector2.Zero;
+        s_canvas = s_lastCanvas = s_scroll = Vector2.Zero;
     }
 
     /// <summary>Takes the backend's sample for this frame.</summary>
@@ -55,6 +58,7 @@ public static class Input
         s_lastCanvas = s_canvas;
         if (sample.present || sample.isDown) s_canvas = sample.canvasPosition;
         s_present = sample.present;
+        s_scroll = sample.scrollDelta;
         s_down = sample.isDown && !s_held;
         s_up = !sample.isDown && s_held;
         s_held = sample.isDown;

@@ -10,7 +10,7 @@ public static class SceneManager
     private sealed class Pending
     {
         public required AsyncOperation op;
-        public string? loadName;
+        public Scene? load;
         public LoadSceneMode mode;
         public Scene? unload;
         public bool started;
@@ -46,8 +46,14 @@ public static class SceneManager
 
     internal static Scene ActiveSceneForNewObjects()
     {
-        if (s_active == null || s_active._unloaded) Reset();
-        return s_active!;
+        if (s_active != null && !s_active._unloaded) return s_active;
+        s_active = null;
+        foreach (var s in s_loaded)
+            if (s.isLoaded) { s_active = s; return s; }
+        // Nothing is loaded (e.g. after the end of a run): objects still need a scene to live in.
+        s_active = new Scene("Main", Scene.Kind.Normal) { isLoaded = true };
+        s_loaded.Add(s_active);
+        return s_active;
     }
 
     // Loaded scenes plus the persistent bucket are searched by Find.
@@ -65,13 +71,13 @@ public static class SceneManager
     /// <summary>Whether a scene of that name is registered.</summary>
     public static bool IsRegistered(string name) => s_builders.ContainsKey(name);
 
-    /// <summary>Number of loaded scenes (the persistent bucket not counted).</summary>
+    /// <summary>Number of scenes in the scene list: loaded ones and ones still loading (the persistent bucket not counted).</summary>
     public static int sceneCount => s_loaded.Count;
 
-    /// <summary>The loaded scene at <paramref name="index"/>, in load order.</summary>
+    /// <summary>The scene at <paramref name="index"/> of the scene list, in load order; a scene still loading has <see cref="Scene.isLoaded"/> false.</summary>
     public static Scene GetSceneAt(int index) => s_loaded[index];
 
-    /// <summary>The first loaded scene of that name, or null.</summary>
+    /// <summary>The first scene of that name in the scene list (loaded or still loading), or null.</summary>
     public static Scene? GetSceneByName(string name)
     {
         foreach (var s in s_loaded) if (s.name == name) return s;
@@ -124,8 +130,10 @@ public static class SceneManager
     }
 
     /// <summary>
-    /// Starts loading a registered scene; it is built during a later frame. Returns null, with an error
-    /// line, when no scene of that name is registered.
+    /// Starts loading a registered scene. The scene joins the scene list at once (not yet loaded, so it can
+    /// be looked up by name); in the next frame every pending load reaches 0.9, and loads whose activation
+    /// is allowed are built in request order, stopping at the first load still held. Returns null, with an
+    /// error line, when no scene of that name is registered.
     /// </summary>
     public static AsyncOperation? LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
@@ -135,7 +143,9 @@ public static class SceneManager
             return null;
         }
         var op = new AsyncOperation();
-        s_pending.Add(new Pending { op = op, loadName = name, mode = mode });
+        var scene = new Scene(name, Scene.Kind.Normal);
+        s_loaded.Add(scene);
+        s_pending.Add(new Pending { op = op, load = scene, mode = mode });
         return op;
     }
 
@@ -147,7 +157,9 @@ public static class SceneManager
             Debug.LogError($"Scene '{name}' couldn't be loaded because it has not been registered");
             return null;
         }
-        return Build(name, mode);
+        var scene = new Scene(name, Scene.Kind.Normal);
+        s_loaded.Add(scene);
+        return Build(scene, mode);
     }
 
     /// <summary>Starts unloading the first loaded scene of that name.</summary>
@@ -174,9 +186,14 @@ public static class SceneManager
         return op;
     }
 
-    /// <summary>Advances pending operations in request order; a load held at 0.9 holds those behind it.</summary>
+    /// <summary>
+    /// Frame step 2: unloads run; every load reaches 0.9; allowed loads are activated in request order up
+    /// to the first load whose activation is still held.
+    /// </summary>
     internal static void ProcessOperations()
     {
+        if (s_pending.Count == 0) return;
+        bool held = false;
         int i = 0;
         while (i < s_pending.Count)
         {
@@ -189,21 +206,21 @@ public static class SceneManager
                 continue;
             }
             if (!p.started) { p.started = true; p.op.progress = 0.9f; }
-            if (!p.op.allowSceneActivation) return;
+            if (held || !p.op.allowSceneActivation) { held = true; i++; continue; }
             s_pending.RemoveAt(i);
-            Build(p.loadName!, p.mode);
+            if (!p.load!._unloaded) Build(p.load, p.mode);
             p.op.Complete();
         }
     }
 
-    private static Scene Build(string name, LoadSceneMode mode)
+    private static Scene Build(Scene scene, LoadSceneMode mode)
     {
+        string name = scene.name;
         if (mode == LoadSceneMode.Single)
         {
-            for (int i = s_loaded.Count - 1; i >= 0; i--) Unload(s_loaded[i]);
+            for (int i = s_loaded.Count - 1; i >= 0; i--)
+                if (s_loaded[i] != scene && s_loaded[i].isLoaded) Unload(s_loaded[i]);
         }
-        var scene = new Scene(name, Scene.Kind.Normal);
-        s_loaded.Add(scene);
         var previousTarget = World.BuildTarget;
         World.BuildTarget = scene;
         World.BeginBatch();
@@ -229,7 +246,8 @@ public static class SceneManager
         if (s_active == scene)
         {
             s_active = null;
-            if (s_loaded.Count > 0) SetActiveScene(s_loaded[0]);
+            foreach (var s in s_loaded)
+                if (s.isLoaded) { SetActiveScene(s); break; }
         }
         try { sceneUnloaded?.Invoke(scene); } catch (Exception e) { Debug.LogException(e); }
     }

@@ -81,7 +81,7 @@ public static class DOTween
         t.target = target;
         t.targetGetter = getter;
         t.targetSetter = setter;
-        t.accessorBound = true;
+        t.accessorTarget = target;
         return Setup(t, endValue, duration);
     }
 
@@ -130,7 +130,7 @@ public static class DOTween
     /// <summary>Advances every tween by the given game and unscaled times (the engine calls this at its tween step).</summary>
     public static void ManualUpdate(float deltaTime, float unscaledDeltaTime) => Manager.Update(deltaTime, unscaledDeltaTime);
 
-    /// <summary>Kills every tween without any callback, empties the pools and restores the defaults.</summary>
+    /// <summary>Kills every tween without any callback and restores the defaults (a new host does this).</summary>
     public static void Clear()
     {
         Manager.Clear();
@@ -150,16 +150,13 @@ internal sealed class TweenManager
 {
     private readonly List<Tween> _tweens = new(256);
     private readonly List<Tween> _dead = new(64);
-    private int _updateDepth;
+    private int _walkDepth;
 
     public void Add(Tween t) => _tweens.Add(t);
 
-    /// <summary>Takes a tween that was just nested in a sequence out of the top-level list (at the next compaction).</summary>
-    public void Detach(Tween t) => _ = t; // nested tweens are skipped by the walks and dropped by Compact
-
     public void Update(float deltaTime, float unscaledDeltaTime)
     {
-        _updateDepth++;
+        _walkDepth++;
         try
         {
             // Tweens added while walking (by callbacks) wait for the next frame.
@@ -177,8 +174,8 @@ internal sealed class TweenManager
                 else if (t.isComplete && t.active) t.isPlaying = false;
             }
         }
-        finally { _updateDepth--; }
-        if (_updateDepth == 0) Compact();
+        finally { _walkDepth--; }
+        if (_walkDepth == 0) Compact();
     }
 
     /// <summary>Kills a tween: runs onKill, marks it dead; it leaves the list at the next compaction.</summary>
@@ -202,6 +199,18 @@ internal sealed class TweenManager
 
     public int Filtered(object? idOrTarget, FilterOp op)
     {
+        // Callbacks run by the operation may start further walks; the list is compacted only once the
+        // outermost walk is over, so indices stay valid.
+        int n;
+        _walkDepth++;
+        try { n = Walk(idOrTarget, op); }
+        finally { _walkDepth--; }
+        if (n > 0 && _walkDepth == 0 && op is FilterOp.Kill or FilterOp.CompleteAndKill) Compact();
+        return n;
+    }
+
+    private int Walk(object? idOrTarget, FilterOp op)
+    {
         var n = 0;
         var count = _tweens.Count;
         for (var i = 0; i < count; i++)
@@ -221,7 +230,6 @@ internal sealed class TweenManager
                 case FilterOp.Restart: t.DoRestart(); n++; break;
             }
         }
-        if (_updateDepth == 0 && (op == FilterOp.Kill || op == FilterOp.CompleteAndKill)) Compact();
         return n;
     }
 

@@ -27,6 +27,7 @@ internal sealed class MotionModule : IEngineModule
         var udt = Time.unscaledDeltaTime;
         DOTween.ManualUpdate(dt, udt);
         AnimationRunner.Step(dt, udt);
+        ParticleRunner.Step(dt, udt);
     };
 
     private static readonly Action StepAudio = static () => AudioSystem.UpdateFallback();
@@ -35,6 +36,7 @@ internal sealed class MotionModule : IEngineModule
     {
         DOTween.Clear();
         AnimationRunner.Reset();
+        ParticleRunner.Reset();
         AudioSystem.Bind(host.Audio);
         host.AddSystem(FramePhase.Tweens, StepMotion);
         host.AddSystem(FramePhase.Draw, StepAudio);

@@ -74,7 +74,11 @@ public sealed class Sequence : Tween
         atTime = Math.Max(0, atTime) + t.delay;
         lastInsertTime = atTime;
         t.sequenceParent = this;
-        if (t.loops < 0) t.loops = 1;
+        if (t.loops < 0)
+        {
+            Debug.LogWarning("Sequence: a nested tween cannot loop endlessly; it plays one loop");
+            t.loops = 1;
+        }
         t.autoKill = false;
         t.delay = 0f; t.elapsedDelay = 0; t.delayComplete = true;
         t.isPlaying = true;
@@ -83,7 +87,7 @@ public sealed class Sequence : Tween
         _sorted = false;
         var end = atTime + t.FullDuration;
         if (end > duration) duration = (float)end;
-        DOTween.Manager.Detach(t);
+        // The nested tween leaves the top-level list at its next compaction (the walks skip it already).
     }
 
     internal void DoInsertCallback(double atTime, TweenCallback callback)
@@ -156,17 +160,21 @@ public sealed class Sequence : Tween
             // without callbacks, yoyo loops turn round where they are. Many loops skipped in one frame
             // only replay the last boundary.
             var from = Math.Max(prevLoopIndex, loopIndex - 1);
-            if (from > prevLoopIndex && loopType != LoopType.Yoyo) MoveTo(0, true);
+            if (from > prevLoopIndex && loopType != LoopType.Yoyo) MoveTo(BeforeStart, true);
             MoveTo(Timeline(from, duration), silent);
             if (targetLost) return;
-            if (loopType != LoopType.Yoyo) MoveTo(0, true);
+            if (loopType != LoopType.Yoyo) MoveTo(BeforeStart, true);
         }
         else if (loopIndex < prevLoopIndex)
         {
-            MoveTo(0, true);
+            MoveTo(BeforeStart, true);
         }
         MoveTo(Timeline(loopIndex, localPosition), silent);
     }
+
+    /// <summary>A position before everything: moving there un-fires every callback (also those at time 0)
+    /// and puts every member back to its start, so a restarted loop runs them all again.</summary>
+    private const double BeforeStart = -1;
 
     /// <summary>Moves the timeline to <paramref name="s"/>, driving members in order (forward) or in
     /// reverse order (backward).</summary>
@@ -226,7 +234,7 @@ public sealed class Sequence : Tween
                 if (t.targetLost || t.TargetDestroyed) targetLost = true;
             }
         }
-        _position = s;
+        _position = Math.Max(0, s);
     }
 
     /// <summary>Kills the nested tweens along with the sequence (no callbacks of theirs run).</summary>

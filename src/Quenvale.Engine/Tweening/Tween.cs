@@ -122,7 +122,7 @@ public abstract class Tween
     }
 
     /// <summary>True when the tween's own target is a destroyed engine object.</summary>
-    internal bool TargetDestroyed => target is EngineObject eo && !EngineObject.IsAlive(eo);
+    internal virtual bool TargetDestroyed => target is EngineObject eo && !EngineObject.IsAlive(eo);
 
     /// <summary>Advances by a frame's time. Returns true when the tween is to be killed (completed with
     /// auto-kill), false otherwise; <see cref="targetLost"/> tells the caller to kill it quietly.</summary>

@@ -90,4 +90,11 @@ public static class TweenExtensions
 
     /// <summary>The number of loops (-1 endless).</summary>
     public static int Loops(this Tween t) => t != null && t.active ? t.loops : 0;
+
+    /// <summary>For routines: <c>yield return tween.WaitForCompletion();</c> resumes once the tween has
+    /// completed or was killed (also when its target was destroyed).</summary>
+    public static CustomYieldInstruction WaitForCompletion(this Tween t) => new WaitWhile(() => t.IsActive() && !t.isComplete);
+
+    /// <summary>For routines: resumes once the tween was killed.</summary>
+    public static CustomYieldInstruction WaitForKill(this Tween t) => new WaitWhile(() => t.IsActive());
 }

@@ -38,12 +38,11 @@ public static class TweenSettingsExtensions
         return t;
     }
 
-    /// <summary>Target for the filtered operations; an <see cref="EngineObject"/> target that is destroyed ends the tween quietly.</summary>
+    /// <summary>Target for the filtered operations; an <see cref="EngineObject"/> target that is destroyed ends
+    /// the tween quietly. A shortcut tween keeps animating its own object (and still dies with it).</summary>
     public static T SetTarget<T>(this T t, object? target) where T : Tween
     {
-        if (!Usable(t)) return t;
-        if (t is Tweener { accessorBound: true }) Debug.LogWarning("SetTarget: a shortcut tween keeps the object it animates as its target");
-        else t.target = target;
+        if (Usable(t)) t.target = target;
         return t;
     }
 

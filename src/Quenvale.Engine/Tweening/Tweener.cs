@@ -9,13 +9,18 @@ public abstract class Tweener : Tween
     internal bool snapping;
     /// <summary>For angle tweens: turn the short way round (the end is taken modulo 360 degrees).</summary>
     internal bool shortestAngle;
-    /// <summary>Reads and writes through a static accessor on <see cref="Tween.target"/> (shortcut tweens).</summary>
-    internal bool accessorBound;
+    /// <summary>The object a shortcut tween reads and writes through its static accessors (null for
+    /// delegate tweens). It starts as the target; <c>SetTarget</c> may name another target for the
+    /// filtered operations, and the tween dies quietly when either is destroyed.</summary>
+    internal object? accessorTarget;
+
+    internal override bool TargetDestroyed =>
+        base.TargetDestroyed || accessorTarget is EngineObject eo && !EngineObject.IsAlive(eo);
 
     internal override void Reset()
     {
         base.Reset();
-        isFrom = false; snapping = false; shortestAngle = false; accessorBound = false;
+        isFrom = false; snapping = false; shortestAngle = false; accessorTarget = null;
     }
 
     /// <summary>Makes the tween run from the given end value to the current one (see <c>From()</c>).</summary>
@@ -131,12 +136,12 @@ public sealed class TweenerCore<T> : Tweener where T : struct
         Pool.Push(this);
     }
 
-    private T Read() => targetGetter != null ? targetGetter(target!) : getter!();
+    private T Read() => targetGetter != null ? targetGetter(accessorTarget!) : getter!();
 
     private void Write(T value)
     {
         if (snapping) value = Math.Round(value);
-        if (targetSetter != null) targetSetter(target!, value);
+        if (targetSetter != null) targetSetter(accessorTarget!, value);
         else setter!(value);
     }
 

@@ -23,41 +23,33 @@ public sealed class ConfigReader
 {
     private readonly byte[] data;
     private readonly CodedInputStream input;
-    private readonly int start;
-    private readonly int end;
-    private readonly long initialPosition;
+    private readonly List<int> intRun = new();
+    private long end;
 
     public ConfigReader(byte[] data)
-        : this(data, 0, data.Length)
-    {
-    }
-
-    private ConfigReader(byte[] data, int start, int length)
     {
         this.data = data;
-        this.start = start;
-        end = start + length;
-        input = new CodedInputStream(data, start, length);
-        initialPosition = input.Position;
+        input = new CodedInputStream(data);
+        end = data.Length;
     }
 
     /// <summary>The position in the whole resource.</summary>
-    public long Position => start + (input.Position - initialPosition);
+    public long Position => input.Position;
 
     /// <summary>Bytes left in the message being read.</summary>
-    public long Remaining => end - Position;
+    public long Remaining => end - input.Position;
 
     /// <summary>Reads the next field key of the current message; false at the end of the message.</summary>
     public bool NextField(out int field, out WireType wireType)
     {
-        if (input.IsAtEnd)
+        if (input.Position >= end)
         {
             field = 0;
             wireType = 0;
             return false;
         }
 
-        long at = Position;
+        long at = input.Position;
         uint tag = input.ReadTag();
         field = GetTagFieldNumber(tag);
         wireType = GetTagWireType(tag);
@@ -84,56 +76,76 @@ public sealed class ConfigReader
     public string ReadString(int field, WireType wireType)
     {
         Require(field, wireType, WireType.LengthDelimited, "string");
-        CheckLength(out _);
+        CheckLength();
         return input.ReadString();
     }
 
-    /// <summary>Appends one occurrence of an int32 list field: a single varint or a packed run.</summary>
+    /// <summary>
+    /// Appends one occurrence of an int32 list field: a packed run, or a single varint together with
+    /// the single values of the same field that follow it directly.
+    /// </summary>
     public void ReadInt32List(int field, WireType wireType, ref List<int>? list)
     {
+        // The run is gathered first and appended in one step, so a list read in one run is
+        // allocated once at its exact size.
+        intRun.Clear();
         if (wireType == WireType.Varint)
         {
-            (list ??= new List<int>()).Add(input.ReadInt32());
-            return;
+            uint tag = MakeTag(field, wireType);
+            do
+            {
+                intRun.Add(input.ReadInt32());
+            }
+            while (input.MaybeConsumeTag(tag));
         }
-
-        Require(field, wireType, WireType.LengthDelimited, "int32 list element");
-        var run = Enter();
-        list ??= new List<int>();
-        while (!run.input.IsAtEnd)
+        else
         {
-            list.Add(run.input.ReadInt32());
+            Require(field, wireType, WireType.LengthDelimited, "int32 list element");
+            Enter(intRun, static (r, run) =>
+            {
+                while (!r.input.IsAtEnd)
+                {
+                    run.Add(r.input.ReadInt32());
+                }
+            });
         }
 
-        input.SkipLastField();
+        list ??= new List<int>(intRun.Count);
+        list.AddRange(intRun);
     }
 
-    /// <summary>Appends one occurrence of a float32 list field: a single fixed32 or a packed run.</summary>
+    /// <summary>Appends one occurrence of a float32 list field, like <see cref="ReadInt32List"/>.</summary>
     public void ReadFloatList(int field, WireType wireType, ref List<float>? list)
     {
+        list ??= new List<float>();
         if (wireType == WireType.Fixed32)
         {
-            (list ??= new List<float>()).Add(input.ReadFloat());
+            uint tag = MakeTag(field, wireType);
+            do
+            {
+                list.Add(input.ReadFloat());
+            }
+            while (input.MaybeConsumeTag(tag));
+
             return;
         }
 
         Require(field, wireType, WireType.LengthDelimited, "float32 list element");
-        long at = Position;
-        var run = Enter();
-        int length = run.end - run.start;
+        long at = input.Position;
+        int length = CheckLength();
         if (length % 4 != 0)
         {
             throw Fail(at, $"packed float32 run of {length} bytes is not a whole number of values");
         }
 
-        list ??= new List<float>();
         list.EnsureCapacity(list.Count + (length / 4));
-        while (!run.input.IsAtEnd)
+        Enter(list, static (r, l) =>
         {
-            list.Add(run.input.ReadFloat());
-        }
-
-        input.SkipLastField();
+            while (!r.input.IsAtEnd)
+            {
+                l.Add(r.input.ReadFloat());
+            }
+        });
     }
 
     /// <summary>Skips a field that the message does not know, by its wire type.</summary>
@@ -142,10 +154,10 @@ public sealed class ConfigReader
         switch (wireType)
         {
             case WireType.LengthDelimited:
-                CheckLength(out _);
+                CheckLength();
                 break;
             case WireType.EndGroup:
-                throw Fail(Position, "end-group key without a group");
+                throw Fail(input.Position, "end-group key without a group");
         }
 
         input.SkipLastField();
@@ -155,24 +167,29 @@ public sealed class ConfigReader
     public void ReadMessage<TState>(int field, WireType wireType, string what, TState state, Action<ConfigReader, TState> readFields)
     {
         Require(field, wireType, WireType.LengthDelimited, what);
-        readFields(Enter(), state);
-        input.SkipLastField();
+        Enter(state, readFields);
     }
 
-    /// <summary>A reader over the bytes of the length-delimited value at the current position.</summary>
-    private ConfigReader Enter()
+    /// <summary>
+    /// Reads the length-delimited value at the current position with the stream bounded to exactly
+    /// its bytes (the stream's own message reading pushes and pops the limit).
+    /// </summary>
+    private void Enter<TState>(TState state, Action<ConfigReader, TState> read)
     {
-        int length = CheckLength(out int contentStart);
-        return new ConfigReader(data, contentStart, length);
+        int length = CheckLength();
+        long outer = end;
+        end = input.Position + Wire.VarintSize((uint)length) + length;
+        input.ReadMessage(new Scope<TState>(this, state, read));
+        end = outer;
     }
 
     /// <summary>
     /// Looks at the length prefix at the current position without consuming it and checks that the
     /// bytes it announces are there.
     /// </summary>
-    private int CheckLength(out int contentStart)
+    private int CheckLength()
     {
-        long at = Position;
+        long at = input.Position;
         ulong value = 0;
         int shift = 0;
         long pos = at;
@@ -213,7 +230,6 @@ public sealed class ConfigReader
             throw Fail(at, $"length {value} runs past the end of its message ({left} bytes left)");
         }
 
-        contentStart = (int)pos;
         return (int)value;
     }
 
@@ -221,9 +237,38 @@ public sealed class ConfigReader
     {
         if (actual != expected)
         {
-            throw Fail(Position, $"field {field} has wire type {actual}, which cannot carry a {what}");
+            throw Fail(input.Position, $"field {field} has wire type {actual}, which cannot carry a {what}");
         }
     }
 
     private static ConfigDecodeException Fail(long at, string message) => new($"{message} at byte {at}");
+
+    private static class Wire
+    {
+        public static int VarintSize(uint value) => CodedOutputStream.ComputeRawVarint32Size(value);
+    }
+
+    /// <summary>
+    /// Hands one bounded value to the stream's message reading, which calls <see cref="MergeFrom"/>
+    /// with the limit in place. Only reading is supported.
+    /// </summary>
+    private sealed class Scope<TState>(ConfigReader reader, TState state, Action<ConfigReader, TState> read) : IMessage
+    {
+        public Google.Protobuf.Reflection.MessageDescriptor Descriptor => throw new NotSupportedException();
+
+        public void MergeFrom(CodedInputStream input)
+        {
+            read(reader, state);
+
+            // The stream expects its message reading to end on the end-of-limit key.
+            if (input.ReadTag() != 0)
+            {
+                throw Fail(input.Position, "value runs past the end of its message");
+            }
+        }
+
+        public void WriteTo(CodedOutputStream output) => throw new NotSupportedException();
+
+        public int CalculateSize() => throw new NotSupportedException();
+    }
 }

@@ -43,23 +43,35 @@ public sealed class FolderResourceSource : IConfigResourceSource
             return null;
         }
     }
+}
 
-    /// <summary>
-    /// The game's <c>assets</c> folder: next to the program, or the nearest one above it (a program
-    /// run from a build folder inside the repository finds the repository's assets).
-    /// </summary>
-    public static string FindAssetsRoot()
+/// <summary>
+/// Table resources through the engine's asset store: the address "Data/ITEMS" resolves through the
+/// index of assets/Data to a raw "bytes" asset. An address the index lacks, or one that is not raw
+/// data, yields null without a word, as a missing resource must.
+/// </summary>
+public sealed class AssetStoreResourceSource : IConfigResourceSource
+{
+    public const string AssetType = "bytes";
+
+    public byte[]? Load(string resourceName)
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        var entry = Quenvale.Engine.Assets.GetEntry(resourceName);
+        if (entry is null || entry.Type != AssetType || !File.Exists(entry.FullPath))
         {
-            string candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "Data")))
-            {
-                return candidate;
-            }
+            return null;
         }
 
-        return Path.Combine(AppContext.BaseDirectory, "assets");
+        var asset = Quenvale.Engine.Assets.Load<Quenvale.Engine.TextAsset>(resourceName);
+        if (asset is null)
+        {
+            return null;
+        }
+
+        // The decoded table is all the game keeps; the raw bytes go back to the store.
+        byte[] bytes = asset.bytes;
+        Quenvale.Engine.Assets.Release(resourceName);
+        return bytes;
     }
 }
 
@@ -68,10 +80,10 @@ public static class DataLoader
 {
     private static IConfigResourceSource? resources;
 
-    /// <summary>The resource source of the registries; the game's assets folder unless set.</summary>
+    /// <summary>The resource source of the registries; the engine's asset store unless set.</summary>
     public static IConfigResourceSource Resources
     {
-        get => resources ??= new FolderResourceSource(FolderResourceSource.FindAssetsRoot());
+        get => resources ??= new AssetStoreResourceSource();
         set => resources = value;
     }
 

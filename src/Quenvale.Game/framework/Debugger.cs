@@ -88,6 +88,10 @@ public static class Debugger
             fileLogger?.ShutDown();
             fileLogger = null;
             started = false;
+            // The next start begins clean, as the first one does.
+            threadStack = "";
+            history.Clear();
+            OnLogCallBack = static (_, _, _) => { };
         }
     }
 
@@ -104,9 +108,6 @@ public static class Debugger
         {
             if (started) return;
             started = true;
-            threadStack = "";
-            history.Clear();
-            OnLogCallBack = static (_, _, _) => { };
             fileLogger = VU.FileLogger.Open(LogFilePath);
             Start();
         }
@@ -115,8 +116,13 @@ public static class Debugger
     private static string Stamp(string text) =>
         "[" + Clock.Current.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + "]: " + text;
 
-    private static string Format(string str, object?[]? param) =>
-        param == null || param.Length == 0 ? str : string.Format(CultureInfo.InvariantCulture, str, param);
+    /// <summary>Fills the placeholders; a text whose placeholders do not fit its arguments is kept as it is, arguments appended.</summary>
+    private static string Format(string str, object?[]? param)
+    {
+        if (param == null || param.Length == 0) return str;
+        try { return string.Format(CultureInfo.InvariantCulture, str, param); }
+        catch (FormatException) { return str + " " + string.Join(" ", param); }
+    }
 
     /// <summary>The console hook. Lines from other threads reach the console only.</summary>
     private static void OnHook(string message, string stack, LogType type)

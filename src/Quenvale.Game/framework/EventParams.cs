@@ -1,12 +1,12 @@
 namespace Quenvale.Game;
 
 /// <summary>What one event parameter slot carries: a type, whether it may be absent, an array length.</summary>
-public sealed class ParamSpec
+public sealed class ParamType
 {
     private readonly Type? _type;
     private readonly string _typeName;
 
-    private ParamSpec(Type? type, string typeName, bool optional, int arrayLength)
+    private ParamType(Type? type, string typeName, bool optional, int arrayLength)
     {
         _type = type;
         _typeName = typeName;
@@ -23,15 +23,15 @@ public sealed class ParamSpec
     /// <summary>Name of the declared type as the error texts show it.</summary>
     public string TypeName => _typeName;
 
-    public static ParamSpec Of<T>() => new(typeof(T), typeof(T).Name, false, 0);
-    public static ParamSpec Optional<T>() => new(typeof(T), typeof(T).Name, true, 0);
-    public static ParamSpec Array<T>(int length) => new(typeof(T[]), typeof(T).Name + "[" + length + "]", false, length);
+    public static ParamType Of<T>() => new(typeof(T), typeof(T).Name, false, 0);
+    public static ParamType Optional<T>() => new(typeof(T), typeof(T).Name, true, 0);
+    public static ParamType Array<T>(int length) => new(typeof(T[]), typeof(T).Name + "[" + length + "]", false, length);
 
     /// <summary>
     /// A type declared by a game area that the framework does not reference (a board or shop type);
     /// it is matched by its simple name.
     /// </summary>
-    public static ParamSpec Named(string typeName) => new(null, typeName, false, 0);
+    public static ParamType Named(string typeName) => new(null, typeName, false, 0);
 
     /// <summary>True when a listener may read this slot as <paramref name="requested"/>.</summary>
     public bool AcceptsRead(Type requested)
@@ -73,9 +73,9 @@ public static partial class EventParams
     /// <summary>The enum name of a key, or its number for a value outside the enum.</summary>
     public static string KeyName(int key) => Enum.IsDefined(typeof(EEventType), key) ? ((EEventType)key).ToString() : key.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The declared spec of a slot (1 or 2), or null when the key takes nothing there.</summary>
+    /// <summary>The declared type of a slot (1 or 2), or null when the key takes nothing there.</summary>
     /// <param name="declared">False when the key has no row in the table at all.</param>
-    public static ParamSpec? SpecOf(int key, int slot, out bool declared)
+    public static ParamType? DeclaredAt(int key, int slot, out bool declared)
     {
         declared = Declared.TryGetValue((EEventType)key, out var row);
         return slot == 1 ? row.First : row.Second;
@@ -110,11 +110,11 @@ public static partial class EventParams
         int key = evt.GetKey();
         for (int slot = 1; slot <= 2; slot++)
         {
-            var spec = SpecOf(key, slot, out bool declared);
+            var declaredType = DeclaredAt(key, slot, out bool declared);
             if (!declared) return null;
             var value = slot == 1 ? evt.GetParam1() : evt.GetParam2();
-            if (spec == null ? value != null : !spec.AcceptsValue(value))
-                return $"{KeyName(key)}: {SlotName(slot)} parameter raised as {Describe(value)}, declared as {spec?.TypeName ?? "none"}";
+            if (declaredType == null ? value != null : !declaredType.AcceptsValue(value))
+                return $"{KeyName(key)}: {SlotName(slot)} parameter raised as {Describe(value)}, declared as {declaredType?.TypeName ?? "none"}";
         }
         return null;
     }
@@ -122,13 +122,13 @@ public static partial class EventParams
     private static T Read<T>(IEvent evt, int slot, object? value, bool required, out bool present)
     {
         int key = evt.GetKey();
-        var spec = SpecOf(key, slot, out bool declared);
+        var declaredType = DeclaredAt(key, slot, out bool declared);
         if (declared)
         {
-            if (spec == null)
+            if (declaredType == null)
                 throw Fail(key, slot, $"the key carries no {SlotName(slot)} parameter, read as {typeof(T).Name}");
-            if (!spec.AcceptsRead(typeof(T)))
-                throw Fail(key, slot, $"declared as {spec.TypeName}, read as {typeof(T).Name}");
+            if (!declaredType.AcceptsRead(typeof(T)))
+                throw Fail(key, slot, $"declared as {declaredType.TypeName}, read as {typeof(T).Name}");
         }
         if (value == null)
         {
@@ -138,8 +138,8 @@ public static partial class EventParams
         }
         if (value is not T typed)
             throw Fail(key, slot, $"raised as {Describe(value)}, read as {typeof(T).Name}");
-        if (declared && !spec!.AcceptsValue(value))
-            throw Fail(key, slot, $"raised as {Describe(value)}, declared as {spec.TypeName}");
+        if (declared && !declaredType!.AcceptsValue(value))
+            throw Fail(key, slot, $"raised as {Describe(value)}, declared as {declaredType.TypeName}");
         present = true;
         return typed;
     }

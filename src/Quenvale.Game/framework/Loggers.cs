@@ -29,15 +29,21 @@ public sealed class FileLogger : ILogger
         var logger = new FileLogger(path);
         textWriter?.Dispose();
         textWriter = null;
+        FileStream? stream = null;
         try
         {
             var dir = System.IO.Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            // Opened without truncating, so that a second running copy, which cannot take the lock,
+            // leaves the first copy's file as it is.
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
+            if (!OperatingSystem.IsMacOS()) stream.Lock(0, 0);
+            stream.SetLength(0);
             textWriter = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
+            stream?.Dispose();
             // Said once, on the console only; every later line still reaches the console.
             Debug.LogWarning($"Log file \"{path}\" cannot be opened ({e.Message}); logging to the console only.");
         }

@@ -10,4 +10,7 @@ public static class RenderHelper
         string.Format(CultureInfo.InvariantCulture, "#{0}{1}{2}", Hex(color.r), Hex(color.g), Hex(color.b));
 
     private static string Hex(float channel) => ((int)(Math.Clamp(channel, 0f, 1f) * 255)).ToString("x2", CultureInfo.InvariantCulture);
+
+    /// <summary>Does nothing: shaders need no refresh outside an editor.</summary>
+    public static void ResetShaderInEditor(GameObject? go) { }
 }

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Security.Cryptography;
 using Quenvale.Engine;
 
 namespace VU;
@@ -20,11 +19,11 @@ public static class TimeHelper
     public static long ToTimeStamp(DateTime utc) =>
         (long)Math.Round((utc.ToUniversalTime() - DateTime.UnixEpoch).TotalSeconds, MidpointRounding.ToEven);
 
-    /// <summary>Four bytes of the cryptographic generator read as a little-endian signed 32-bit integer.</summary>
+    /// <summary>Four bytes of the platform's cryptographic generator read as a little-endian signed 32-bit integer.</summary>
     public static int GetRandomSeed()
     {
         Span<byte> bytes = stackalloc byte[4];
-        RandomNumberGenerator.Fill(bytes);
+        Platform.SecureRandom.GetBytes(bytes);
         return BinaryPrimitives.ReadInt32LittleEndian(bytes);
     }
 

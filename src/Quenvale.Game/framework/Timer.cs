@@ -273,9 +273,9 @@ public sealed class Timer
     private bool Matches(object? id) =>
         _id != null && id != null && (_id is string || _id.GetType().IsValueType ? _id.Equals(id) : ReferenceEquals(_id, id));
 
-    public static int Kill(object? id) => ForActive(id, t => t.Kill());
-    public static int Pause(object? id) => ForActive(id, t => t.Pause());
-    public static int Resume(object? id) => ForActive(id, t => t.Resume());
+    public static int Kill(object? id) => ForActiveNoCallbacks(id, t => t.Kill());
+    public static int Pause(object? id) => ForActiveNoCallbacks(id, t => t.Pause());
+    public static int Resume(object? id) => ForActiveNoCallbacks(id, t => t.Resume());
     public static int Complete(object? id, bool includeLoops = false) => ForActive(id, t => t.Complete(includeLoops));
 
     public static int Restart(object? id)
@@ -288,9 +288,9 @@ public sealed class Timer
         return count;
     }
 
-    public static int KillAll() => ForActive(null, t => t.Kill(), all: true);
-    public static int PauseAll() => ForActive(null, t => t.Pause(), all: true);
-    public static int ResumeAll() => ForActive(null, t => t.Resume(), all: true);
+    public static int KillAll() => ForActiveNoCallbacks(null, t => t.Kill(), all: true);
+    public static int PauseAll() => ForActiveNoCallbacks(null, t => t.Pause(), all: true);
+    public static int ResumeAll() => ForActiveNoCallbacks(null, t => t.Resume(), all: true);
     public static int CompleteAll(bool includeLoops = false) => ForActive(null, t => t.Complete(includeLoops), all: true);
 
     public static int RestartAll()
@@ -310,6 +310,21 @@ public sealed class Timer
     /// <summary>Timers waiting in the pool.</summary>
     public static int PooledCount => Updater.PooledSnapshot().Count;
 
+    /// <summary>Walks the active list in place, for operations that run no callbacks and link nothing.</summary>
+    private static int ForActiveNoCallbacks(object? id, Action<Timer> action, bool all = false)
+    {
+        if (!all && id == null) return 0;
+        int count = 0;
+        for (var t = Updater.Front; t != null; t = t.next)
+        {
+            if (!all && !t.Matches(id)) continue;
+            action(t);
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>Walks a copy of the active list: callbacks may start timers, which this walk must not meet.</summary>
     private static int ForActive(object? id, Action<Timer> action, bool all = false)
     {
         if (!all && id == null) return 0;
@@ -331,6 +346,8 @@ public sealed class Timer
         private Timer? front;
         private Timer? rear;
         private int _clearVersion;
+
+        internal Timer? Front => front;
 
         internal Timer? TakeFromPool()
         {

@@ -67,6 +67,26 @@ public static class TransformHelper
         }
     }
 
+    /// <summary>The camera of the nearest canvas on <paramref name="tf"/> or its ancestors (a camera on the canvas object), or none.</summary>
+    public static Camera? FindUICamera(Transform? tf)
+    {
+        for (var t = tf; t != null; t = t.parent)
+        {
+            if (t.GetComponent<Quenvale.Engine.UI.Canvas>() == null) continue;
+            return t.GetComponent<Camera>();
+        }
+        return null;
+    }
+
+    /// <summary>A world point seen by <paramref name="worldCam"/>, moved by a screen offset, as a world point of <paramref name="uiCam"/> at depth 0; zero when a camera is missing.</summary>
+    public static Vector3 WorldToUIPoint(Camera? worldCam, Camera? uiCam, Vector3 worldPos, Vector2 screenOffset)
+    {
+        if (worldCam == null || uiCam == null) return Vector3.Zero;
+        var screen = worldCam.WorldToScreenPoint(worldPos) + new Vector3(screenOffset, 0);
+        screen.Z = 0;
+        return uiCam.ScreenToWorldPoint(screen);
+    }
+
     /// <summary>Angle between two vectors in degrees, negative when the cross product's z is positive; 0 for a (near) zero vector.</summary>
     public static float VectorAngle(Vector2 from, Vector2 to)
     {

@@ -132,4 +132,22 @@ public sealed class SequenceTests : IDisposable
         Run(1f);
         Assert.Equal(1f, box.a);
     }
+
+    [Fact]
+    public void RestartLoopsRunEveryCallbackAgainIncludingThoseAtTheStart()
+    {
+        var box = new Box();
+        DOTween.Sequence()
+            .PrependCallback(Mark("start"))
+            .Append(Linear(() => box.a, v => box.a = v, 1f, 0.5f).OnComplete(Mark("a")))
+            .AppendCallback(Mark("end"))
+            .SetLoops(3, LoopType.Restart);
+        Run(1.5f);
+        Assert.Equal(new[]
+        {
+            "start@0.01", "a@0.50", "end@0.50",
+            "start@0.50", "a@1.00", "end@1.00", // the next loop begins in the frame the last one ended
+            "start@1.00", "a@1.50", "end@1.50",
+        }, _log);
+    }
 }

@@ -267,4 +267,36 @@ public sealed class TweenCoreTests : IDisposable
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.True(seq.IsPlaying());
     }
+
+    [Fact]
+    public void KillsFromInsideKillCallbacksAreSafe()
+    {
+        var box = new Box();
+        var killed = new List<string>();
+        DOTween.To(() => box.x, v => box.x = v, 1f, 1f).SetId("a").OnKill(() => { killed.Add("a"); DOTween.Kill("c"); });
+        DOTween.To(() => box.y, v => box.y = v, 1f, 1f).SetId("b").OnKill(() => killed.Add("b"));
+        DOTween.To(() => box.y, v => box.y = v, 1f, 1f).SetId("c").OnKill(() => killed.Add("c"));
+        Step(1);
+        Assert.Equal(1, DOTween.Kill("a"));
+        Assert.Equal(new[] { "a", "c" }, killed);
+        Assert.Equal(1, DOTween.KillAll());
+        Assert.Equal(new[] { "a", "c", "b" }, killed);
+    }
+
+    [Fact]
+    public void RecycledTweensAreReusedWithoutKeepingOldSettings()
+    {
+        DOTween.defaultRecyclable = true;
+        var box = new Box();
+        var first = DOTween.To(() => box.x, v => box.x = v, 1f, 0.1f).SetId("old").SetLoops(3).SetEase(Ease.InBack).OnComplete(() => box.y = 99f);
+        first.Kill();
+        Step(1);
+        var second = DOTween.To(() => box.x, v => box.x = v, 2f, 0.5f).SetEase(Ease.Linear);
+        Assert.Same(first, second);
+        Assert.Null(second.id);
+        Assert.Equal(1, second.Loops());
+        Step(30);
+        Assert.Equal(2f, box.x);
+        Assert.Equal(0f, box.y);
+    }
 }

@@ -94,11 +94,12 @@ public sealed class TweenShortcutTests : HostTest
         var rt = go.rectTransform;
         rt.DOAnchorPos(new Vector2(5, 5), 1f);
         rt.DOSizeDelta(new Vector2(300, 100), 1f);
-        go.transform.DOScale(new Vector3(2, 3, 1), 1f).SetTarget("ignored");
+        go.transform.DOScale(new Vector3(2, 3, 1), 1f).SetTarget(go);
         Assert.True(DOTween.IsTweening(go.transform));
         Assert.Equal(3, DOTween.TotalActiveTweens());
 
-        Assert.Equal(3, go.transform.DOKill(complete: true));
+        Assert.Equal(2, go.transform.DOKill(complete: true));
+        Assert.Equal(1, DOTween.Kill(go, complete: true)); // the scale was given the object as its target
         Assert.Equal(new Vector2(5, 5), rt.anchoredPosition);
         Assert.Equal(new Vector2(300, 100), rt.sizeDelta);
         Assert.Equal(new Vector3(2, 3, 1), go.transform.localScale);
@@ -112,5 +113,33 @@ public sealed class TweenShortcutTests : HostTest
         go.transform.DOMoveX(5f, 10f);
         using var next = new HeadlessHost(1f / 60f);
         Assert.Equal(0, DOTween.TotalActiveTweens());
+    }
+
+    private sealed class Runner : MonoBehaviour
+    {
+        public readonly List<float> resumedAt = new();
+        public System.Collections.IEnumerator Run(Tween a, Tween b)
+        {
+            yield return a.WaitForCompletion();
+            resumedAt.Add(Time.time);
+            yield return b.WaitForKill();
+            resumedAt.Add(Time.time);
+        }
+    }
+
+    [Fact]
+    public void RoutinesCanWaitForATweenToCompleteOrDie()
+    {
+        var go = new GameObject("runner");
+        var runner = go.AddComponent<Runner>();
+        var a = go.transform.DOScale(2f, 0.25f).SetAutoKill(false);
+        var b = go.transform.DOMoveX(5f, 10f);
+        runner.StartCoroutine(runner.Run(a, b));
+        Host.RunSeconds(0.5f);
+        Assert.Single(runner.resumedAt);
+        Assert.InRange(runner.resumedAt[0], 0.25f, 0.3f);
+        b.Kill();
+        Host.RunFrames(2);
+        Assert.Equal(2, runner.resumedAt.Count);
     }
 }

@@ -239,4 +239,36 @@ public class CodecTests
         Assert.Empty(record.DATA);
         Assert.Null(record.NAME);
     }
+
+    [Fact]
+    public void DamagedResourcesNeverEscapeTheLoader()
+    {
+        var table = new LEVELBLIND();
+        table.Add(new LEVELBLIND_DATA { ID = 1, NAME = "stack", POSITION = new[] { 1f, 2f, 0f }, ELEMENT_ID = new[] { 0, 99, 2020001 }, DIR_INTERVAL = 0.2f });
+        table.Add(new LEVELBLIND_DATA { ID = -7, COMMENT = "negative id", COUNT = -1 });
+        byte[] good = new VulpaDataSerializer().SerializeTable(table);
+        int firstEntryEnd = 2 + good[1];
+
+        // Every cut either ends on an entry boundary (a shorter table) or fails with one line.
+        for (int cut = 0; cut < good.Length; cut++)
+        {
+            var (loaded, errors) = Load<LEVELBLIND>(good[..cut]);
+            bool boundary = cut == 0 || cut == firstEntryEnd;
+            Assert.True(boundary ? loaded is not null && errors.Count == 0 : loaded is null && errors.Count == 1, $"cut at {cut}");
+        }
+
+        // Random damage: a table or exactly one error line, never an exception.
+        var random = new Random(1234);
+        for (int round = 0; round < 2000; round++)
+        {
+            byte[] damaged = (byte[])good.Clone();
+            for (int flips = random.Next(1, 4); flips > 0; flips--)
+            {
+                damaged[random.Next(damaged.Length)] = (byte)random.Next(256);
+            }
+
+            var (loaded, errors) = Load<LEVELBLIND>(damaged);
+            Assert.True((loaded is null) == (errors.Count == 1) && errors.Count <= 1, $"round {round}");
+        }
+    }
 }

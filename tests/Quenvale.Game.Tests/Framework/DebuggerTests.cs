@@ -42,6 +42,7 @@ public sealed class DebuggerTests : IDisposable
         Debugger.LogWarning("quiet too");
         Debugger.LogDebug("also quiet");
         Debugger.LogError("boom {0}", 1.5);
+        Debugger.LogError("broken {x}", 7);
 
         byte[] bytes = File.ReadAllBytes(LogPath);
         Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, bytes.Take(3));
@@ -49,6 +50,7 @@ public sealed class DebuggerTests : IDisposable
         Assert.Matches(Stamped, lines[0].TrimStart('\uFEFF'));
         Assert.EndsWith("]: boom 1.5", lines[0]);
         Assert.DoesNotContain(lines, l => l.Contains("quiet"));
+        Assert.Contains(lines, l => l.EndsWith("]: broken {x} 7"));
         Assert.Contains(lines.Skip(1), l => l.Contains(nameof(WithSwitchesOffOnlyErrorsReachTheFileWithTheirStack)));
     }
 
@@ -72,13 +74,15 @@ public sealed class DebuggerTests : IDisposable
     [Fact]
     public void ThreadStackReplacesTheNextStackOnce()
     {
-        Debugger.LogError("started");
+        var seen = new List<string>();
+        Debugger.OnLogCallBack = (message, stack, type) => seen.Add(type + ":" + stack);
         Debugger.threadStack = "worker stack";
         Debugger.LogError("first");
         Debugger.LogError("second");
         var lines = FileLines();
         int first = Array.FindIndex(lines, l => l.EndsWith("]: first"));
         Assert.Equal("worker stack", lines[first + 1]);
+        Assert.Equal("Error:worker stack", seen[0]);
         Assert.Equal("", Debugger.threadStack);
         Assert.NotEqual("worker stack", lines.Last());
     }
@@ -93,6 +97,21 @@ public sealed class DebuggerTests : IDisposable
         var sb = new StringBuilder();
         Debugger.GetHistory(sb);
         Assert.EndsWith("line 19" + Environment.NewLine, sb.ToString());
+    }
+
+    [Fact]
+    public void EngineLinesAreCopiedButOtherThreadsReachOnlyTheConsole()
+    {
+        Debugger.LogError("main line");
+        Quenvale.Engine.Debug.LogWarning("engine warning");
+        var worker = new Thread(() => Debugger.LogError("worker line"));
+        worker.Start();
+        worker.Join();
+        var text = ReadLog();
+        Assert.Contains("]: main line", text);
+        Assert.Contains("engine warning", text);
+        Assert.DoesNotContain("worker line", text);
+        Assert.DoesNotContain(Debugger.history, l => l.Contains("worker line"));
     }
 
     [Fact]

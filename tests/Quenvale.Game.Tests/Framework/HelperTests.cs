@@ -74,6 +74,7 @@ public class FileHelperTests
     }
 }
 
+[Collection(SerialCollection.Name)]
 public class TimeHelperTests
 {
     [Fact]
@@ -82,7 +83,13 @@ public class TimeHelperTests
         var utc = new DateTime(2024, 3, 1, 12, 0, 0, 500, DateTimeKind.Utc);
         Assert.Equal(1709294400, TimeHelper.ToTimeStamp(utc));          // .5 s rounds to even
         Assert.Equal(1709294400, TimeHelper.ToTimeStamp(utc.ToLocalTime()));
-        Assert.InRange(TimeHelper.GetTimeStamp() - DateTimeOffset.UtcNow.ToUnixTimeSeconds(), -1, 1);
+        using (var run = new EngineRun())
+        {
+            Assert.Equal(1767225600, TimeHelper.GetTimeStamp());          // the run's clock starts 2026-01-01 00:00 UTC
+            run.Host.Clock.LocalOffset = TimeSpan.FromHours(-7);
+            run.Host.Clock.AdvanceWall(TimeSpan.FromSeconds(90));
+            Assert.Equal(1767225690, TimeHelper.GetTimeStamp());
+        }
         Assert.Equal(1709222400, TimeHelper.GetZeroTimeStamp(1709294400)); // 00:00 at UTC+8 is 16:00 UTC the day before
     }
 
@@ -110,9 +117,23 @@ public class TimeHelperTests
         Assert.Equal(expected, TimeHelper.FirstSt + " " + TimeHelper.SecondSt);
     }
 
+    private sealed class FixedBytes : ISecureRandom
+    {
+        public void GetBytes(Span<byte> buffer) { for (int i = 0; i < buffer.Length; i++) buffer[i] = (byte)(0xF1 + i); }
+    }
+
     [Fact]
-    public void RandomSeedsVary() =>
+    public void RandomSeedIsFourPlatformBytesLittleEndian()
+    {
+        var saved = Platform.SecureRandom;
+        try
+        {
+            Platform.SecureRandom = new FixedBytes();
+            Assert.Equal(unchecked((int)0xF4F3F2F1), TimeHelper.GetRandomSeed());
+        }
+        finally { Platform.SecureRandom = saved; }
         Assert.True(Enumerable.Range(0, 8).Select(_ => TimeHelper.GetRandomSeed()).Distinct().Count() > 1);
+    }
 }
 
 public class SmallHelperTests

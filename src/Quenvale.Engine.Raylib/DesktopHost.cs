@@ -1,0 +1,71 @@
+using Quenvale.Engine.Audio;
+using Quenvale.Engine.Backend;
+using Quenvale.Engine.UI;
+
+namespace Quenvale.Engine.Raylib;
+
+/// <summary>
+/// The host of the desktop game: runs the engine's frames in a Raylib window with real frame times.
+/// The window paces frames (vsync and the target frame rate, <see cref="Application.targetFrameRate"/>
+/// or 60); while it is minimised frames drop to a trickle so a hidden game costs next to nothing.
+/// Focus loss and minimising pause the game and closing the window runs the quit sequence (both
+/// handled by <see cref="GameHost"/> from the window events). Sound goes to the audio device, or to
+/// the engine's silent backend where there is none.
+/// </summary>
+public sealed class DesktopHost : GameHost
+{
+    /// <summary>Frames per second while the window is minimised.</summary>
+    public const int MinimizedFps = 10;
+    public const int DefaultFps = 60;
+
+    public RaylibRenderBackend Window { get; }
+
+    public DesktopHost(RaylibRenderBackend window, IAudioBackend? audio) : base(window, audio)
+    {
+        Window = window;
+        TextMeasurement.Current = new RaylibTextMeasurer(window);
+    }
+
+    /// <summary>Opens the window and the audio device (falling back to silence) and creates the host.</summary>
+    public static DesktopHost Open(RaylibWindowSettings? settings = null)
+    {
+        settings ??= new RaylibWindowSettings();
+        var log = settings.Log ?? (m => Debug.LogWarning(m));
+        var window = new RaylibRenderBackend(new RaylibWindowSettings
+        {
+            Width = settings.Width,
+            Height = settings.Height,
+            Title = settings.Title,
+            TargetFps = settings.TargetFps,
+            VSync = settings.VSync,
+            Msaa = settings.Msaa,
+            Resizable = settings.Resizable,
+            FontPath = settings.FontPath,
+            IconPath = settings.IconPath,
+            Log = log,
+        });
+        IAudioBackend audio;
+        try
+        {
+            audio = (IAudioBackend?)RaylibAudioBackend.TryOpen(log) ?? new SilentAudioBackend();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            log($"Audio unavailable ({e.Message}); sound is off");
+            audio = new SilentAudioBackend();
+        }
+        return new DesktopHost(window, audio);
+    }
+
+    protected override void PollBackend(out PointerSample pointer, out WindowEvents window)
+    {
+        base.PollBackend(out pointer, out window);
+        Window.TargetFps = window.minimized ? MinimizedFps : Time.targetFrameRate > 0 ? Time.targetFrameRate : DefaultFps;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames, or until the game quits when null.</summary>
+    public void RunFrames(int? frames)
+    {
+        for (int i = 0; IsRunning && (frames == null || i < frames); i++) RunFrame();
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Quenvale.Engine.Backend;
+
+namespace Quenvale.Engine.UI;
+
+/// <summary>
+/// A text drawn inside its rectangle: aligned at one of nine anchors, wrapped at the rectangle's
+/// width, with rich-text colour tags split into separate colour runs. The laid-out lines are kept until
+/// the text, its size settings, the measurer or the rectangle's size change, so an unchanged text costs
+/// no work beyond placing its runs.
+/// </summary>
+public class Text : Graphic, ILayoutElement
+{
+    private string _text = "";
+    private float _fontSize = 32;
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+    private bool _richText = true;
+    private HorizontalWrapMode _hOverflow = HorizontalWrapMode.Wrap;
+    private VerticalWrapMode _vOverflow = VerticalWrapMode.Overflow;
+    private float _lineSpacing = 1f;
+    private bool _bestFit;
+    private float _minSize = 10, _maxSize = 40;
+
+    // layout cache
+    private readonly List<ColorRun> _runs = new();
+    private readonly List<TextPiece> _pieces = new();
+    private bool _runsValid, _layoutValid;
+    private float _layoutWidth = float.NaN, _layoutHeight = float.NaN;
+    private ITextMeasurer? _layoutMeasurer;
+    private string _plain = "";
+    private float _usedFontSize;
+
+    /// <summary>The characters shown, with rich-text tags when <see cref="supportRichText"/>.</summary>
+    public string text
+    {
+        get => _text;
+        set { value ??= ""; if (!string.Equals(_text, value, StringComparison.Ordinal)) { _text = value; _runsValid = false; Changed(); } }
+    }
+    /// <summary>Font size in canvas units.</summary>
+    public float fontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; Changed(); } } }
+    /// <summary>Where the lines sit in the rectangle.</summary>
+    public TextAnchor alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; _layoutValid = false; } } }
+    /// <summary>Whether colour tags are read (otherwise shown as they stand).</summary>
+    public bool supportRichText { get => _richText; set { if (_richText != value) { _richText = value; _runsValid = false; Changed(); } } }
+    /// <summary>Wrap lines at the rectangle's width, or let them run on.</summary>
+    public HorizontalWrapMode horizontalOverflow { get => _hOverflow; set { if (_hOverflow != value) { _hOverflow = value; Changed(); } } }
+    /// <summary>Drop lines below the rectangle (keeping at least the first), or let them run on.</summary>
+    public VerticalWrapMode verticalOverflow { get => _vOverflow; set { if (_vOverflow != value) { _vOverflow = value; Changed(); } } }
+    /// <summary>Line height factor.</summary>
+    public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; Changed(); } } }
+    /// <summary>Shrink or grow the font between <see cref="resizeTextMinSize"/> and <see cref="resizeTextMaxSize"/> to the largest size that fits.</summary>
+    public bool resizeTextForBestFit { get => _bestFit; set { if (_bestFit != value) { _bestFit = value; Changed(); } } }
+    public float resizeTextMinSize { get => _minSize; set { _minSize = value; Changed(); } }
+    public float resizeTextMaxSize { get => _maxSize; set { _maxSize = value; Changed(); } }
+
+    /// <summary>The text without its tags.</summary>
+    public string plainText { get { EnsureRuns(); return _plain; } }
+
+    /// <summary>The colour runs of the text (untagged runs carry <see cref="Graphic.color"/>).</summary>
+    public IReadOnlyList<ColorRun> runs { get { EnsureRuns(); return _runs; } }
+
+    /// <summary>The laid-out pieces at the current rectangle (one per colour run per line), in local units from the rectangle's bottom-left.</summary>
+    public IReadOnlyList<TextPiece> pieces { get { EnsureLayout(); return _pieces; } }
+
+    /// <summary>Font size actually used (differs from <see cref="fontSize"/> under best fit).</summary>
+    public float fontSizeUsed { get { EnsureLayout(); return _usedFontSize; } }
+
+    private void Changed()
+    {
+        _layoutValid = false;
+        SetLayoutDirty();
+    }
+
+    private void EnsureRuns()
+    {
+        if (_runsValid) return;
+        RichText.Parse(_text, Color.White, _richText, _runs);
+        _plain = TextLayout.Concat(_runs);
+        _runsValid = true;
+        _layoutValid = false;
+    }
+
+    private void EnsureLayout()
+    {
+        EnsureRuns();
+        var rect = rectTransform.rect;
+        var m = TextMeasurement.Current;
+        if (_layoutValid && rect.width == _layoutWidth && rect.height == _layoutHeight && ReferenceEquals(m, _layoutMeasurer)) return;
+        _layoutWidth = rect.width; _layoutHeight = rect.height; _layoutMeasurer = m;
+        var settings = new TextSettings
+        {
+            fontSize = _fontSize, alignment = _alignment, horizontalOverflow = _hOverflow, verticalOverflow = _vOverflow,
+            lineSpacing = _lineSpacing, width = rect.width, height = rect.height,
+        };
+        if (_bestFit) settings.fontSize = BestFitSize(settings, m);
+        _usedFontSize = settings.fontSize;
+        TextLayout.Layout(_runs, settings, m, _pieces);
+        _layoutValid = true;
+    }
+
+    private float BestFitSize(TextSettings s, ITextMeasurer m)
+    {
+        int lo = (int)MathF.Ceiling(_minSize), hi = (int)MathF.Floor(Math.Max(_minSize, _maxSize)), best = lo;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            var (w, h) = TextLayout.Measure(_plain, mid, _lineSpacing, _hOverflow == HorizontalWrapMode.Wrap ? s.width : float.PositiveInfinity, m);
+            bool fits = h <= s.height + 0.01f && (_hOverflow == HorizontalWrapMode.Wrap || w <= s.width + 0.01f);
+            if (fits) { best = mid; lo = mid + 1; } else hi = mid - 1;
+        }
+        return best;
+    }
+
+    internal override void Populate(UIRenderer renderer, in GraphicContext ctx)
+    {
+        if (_text.Length == 0) return;
+        var rt = rectTransform;
+        var rect = rt.rect;
+        if (rect.width <= 0 || rect.height <= 0) return;
+        EnsureLayout();
+        if (_pieces.Count == 0) return;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rt.GetWorldCorners(corners);
+        var o = corners[0];
+        var ax = corners[3] - o;
+        var ay = corners[1] - o;
+        float sx = 1f / rect.width, sy = 1f / rect.height;
+        float worldScale = ay.Length() * sy;
+        float rotation = MathF.Atan2(ax.Y, ax.X) * 180f / MathF.PI;
+        var baseTint = color * currentTint;
+        bool grey = materialForRendering.grey;
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            var p = _pieces[i];
+            Color c;
+            if (p.tinted) c = baseTint;
+            else { c = p.color * currentTint; c.a *= color.a; }
+            c.a *= ctx.alpha;
+            var pos = o + ax * (p.x * sx) + ay * (p.y * sy);
+            renderer.AddText(p.text, pos, _usedFontSize * worldScale, rotation, c, grey);
+        }
+    }
+
+    public virtual void CalculateLayoutInputHorizontal() { }
+    public virtual void CalculateLayoutInputVertical() { }
+    public virtual float minWidth => 0;
+    public virtual float preferredWidth
+    {
+        get { EnsureRuns(); return TextLayout.Measure(_plain, _fontSize, _lineSpacing, float.PositiveInfinity, TextMeasurement.Current).width; }
+    }
+    public virtual float flexibleWidth => -1;
+    public virtual float minHeight => 0;
+    public virtual float preferredHeight
+    {
+        get
+        {
+            EnsureRuns();
+            float w = _hOverflow == HorizontalWrapMode.Wrap ? rectTransform.rect.width : float.PositiveInfinity;
+            return TextLayout.Measure(_plain, _fontSize, _lineSpacing, w, TextMeasurement.Current).height;
+        }
+    }
+    public virtual float flexibleHeight => -1;
+    public virtual int layoutPriority => 0;
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Quenvale.Engine.Backend;
+
+namespace Quenvale.Engine.UI;
+
+/// <summary>
+/// Builds the frame's draw list from every enabled canvas in draw order: meshes of the images,
+/// one text command per colour run and line, clip pushes and pops around masked graphics and the
+/// backdrop blur. Canvas-group alpha is applied here. Consecutive meshes of one texture and look are
+/// merged into one command. Building allocates nothing once the buffers have grown.
+/// </summary>
+public sealed class UIRenderer
+{
+    private readonly UIOrder _order;
+    private DrawList _list = new();
+    private bool _clipOpen;
+    private RectF _clip;
+
+    internal UIRenderer(UIOrder order) => _order = order;
+
+    /// <summary>Lays out what is dirty, orders the canvases and appends their drawing to <paramref name="list"/>.</summary>
+    public void Build(DrawList list)
+    {
+        LayoutRebuilder.RebuildDirty();
+        _order.Build();
+        _list = list;
+        _clipOpen = false;
+        var elements = _order.Elements;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (e.blur != null)
+            {
+                SetClip(false, default);
+                ref var b = ref list.Add(DrawCommandKind.BlurBackdrop);
+                b.radius = e.blur.radius;
+                continue;
+            }
+            if (e.alpha <= 0.0001f) continue;
+            if (e.hasClip && (e.clip.width <= 0 || e.clip.height <= 0)) continue;
+            SetClip(e.hasClip, e.clip);
+            var ctx = new GraphicContext(e.alpha);
+            if (e.graphic != null) e.graphic.Populate(this, ctx);
+            else e.spriteRenderer?.Populate(this, ctx);
+        }
+        SetClip(false, default);
+    }
+
+    private void SetClip(bool has, RectF clip)
+    {
+        if (has == _clipOpen && (!has || RectEquals(clip, _clip))) return;
+        if (_clipOpen) _list.Add(DrawCommandKind.PopClip);
+        if (has)
+        {
+            ref var c = ref _list.Add(DrawCommandKind.PushClip);
+            c.clip = clip;
+        }
+        _clipOpen = has;
+        _clip = clip;
+    }
+
+    private static bool RectEquals(RectF a, RectF b) => a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;
+
+    /// <summary>Starts the triangles of one graphic.</summary>
+    internal MeshSink BeginMesh(ReadOnlySpan<Vector2> corners, RectF localRect, Sprite? sprite, Color color) =>
+        new(_list, corners, localRect, sprite, color);
+
+    /// <summary>Ends the triangles of one graphic: a mesh command, merged into the previous one when it has the same texture and look.</summary>
+    internal void EndMesh(ref MeshSink sink, TextureHandle texture, bool grey)
+    {
+        if (sink.VertexCount == 0) return;
+        var cmds = _list.Commands;
+        if (cmds.Length > 0)
+        {
+            ref readonly var last = ref cmds[^1];
+            if (last.kind == DrawCommandKind.Mesh && last.texture == texture && last.grey == grey
+                && last.vertexStart + last.vertexCount == sink.VertexStart)
+            {
+                _list.ExtendLastMesh(sink.VertexCount);
+                return;
+            }
+        }
+        ref var c = ref _list.Add(DrawCommandKind.Mesh);
+        c.texture = texture;
+        c.grey = grey;
+        c.vertexStart = sink.VertexStart;
+        c.vertexCount = sink.VertexCount;
+    }
+
+    internal void AddText(string text, Vector2 position, float fontSize, float rotation, Color color, bool grey)
+    {
+        if (color.a <= 0.0001f) return;
+        ref var c = ref _list.Add(DrawCommandKind.Text);
+        c.text = text;
+        c.position = position;
+        c.fontSize = fontSize;
+        c.rotation = rotation;
+        c.color = color;
+        c.grey = grey;
+    }
+}

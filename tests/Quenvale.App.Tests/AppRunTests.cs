@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using Quenvale.Engine;
+using Quenvale.Engine.UI;
+
+namespace Quenvale.App.Tests;
+
+/// <summary>Runs the executable as a player would: in a real window, headless, and with bad options.</summary>
+[Collection(WindowCollection.Name)]
+public class AppRunTests : IDisposable
+{
+    private readonly string _temp = Directory.CreateTempSubdirectory("quenvale-app-").FullName;
+
+    public void Dispose() => Directory.Delete(_temp, recursive: true);
+
+    private (int code, string output, string errors) RunInProcess(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Program.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    /// <summary>Runs the built game as its own process; returns the exit code and both outputs.</summary>
+    private static (int code, string output, string errors) RunGame(IDictionary<string, string>? env, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quenvale.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var (k, v) in env ?? new Dictionary<string, string>()) info.Environment[k] = v;
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(120_000), "the game did not quit after its frames");
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [DisplayFact]
+    public void Window_run_shows_the_test_card_and_writes_its_screenshot()
+    {
+        var shot = Path.Combine(_temp, "card.png");
+        var data = Path.Combine(_temp, "data");
+        var (code, stdout, stderr) = RunGame(null, "--frames", "60", "--screenshot", shot, "--data-dir", data);
+        Assert.True(code == 0, $"exit {code}: {stdout} {stderr}");
+        Assert.Contains("Screenshot written", stdout);
+        Assert.True(Directory.Exists(data));
+
+        var px = new ScreenshotPixels(shot);
+        Assert.True(px.DistinctColours() >= 12, $"only {px.DistinctColours()} colours: blank or nearly so");
+        bool Near(Raylib_cs.Color c, (int r, int g, int b) t) => Math.Abs(c.R - t.r) < 20 && Math.Abs(c.G - t.g) < 20 && Math.Abs(c.B - t.b) < 20;
+        // The emblem's sky, sun, hill and roof, the panel and the background.
+        foreach (var colour in new[] { (0x7E, 0xC8, 0xF0), (0xFF, 0xC8, 0x3D), (0x5D, 0xBB, 0x63), (0xE4, 0x57, 0x2E), (247, 235, 212), (36, 51, 79) })
+            Assert.True(px.Contains(c => Near(c, colour)), $"colour {colour} missing from the screenshot");
+        // The sun sits in the sprite's upper half and the hill in its lower half: the picture is upright.
+        Assert.True(px.CountInCanvasRect(540, 1120, 820, 1400, c => Near(c, (0xFF, 0xC8, 0x3D))) > 50);
+        Assert.True(px.CountInCanvasRect(260, 840, 820, 1000, c => Near(c, (0x5D, 0xBB, 0x63))) > 200);
+        // The title's dark ink on the panel.
+        Assert.True(px.CountInCanvasRect(140, 1520, 940, 1620, c => c.R < 100 && c.G < 100) > 100);
+    }
+
+    [Fact]
+    public void A_display_that_does_not_answer_is_reported_not_crashed_on()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, _, stderr) = RunGame(new Dictionary<string, string> { ["DISPLAY"] = ":9876" },
+            "--frames", "1", "--data-dir", Path.Combine(_temp, "d"));
+        Assert.Equal(1, code);
+        Assert.Contains("run with --headless", stderr);
+    }
+
+    [Fact]
+    public void Headless_run_says_it_has_no_screenshot_and_writes_none()
+    {
+        var shot = Path.Combine(_temp, "none.png");
+        var (code, output, _) = RunInProcess("--headless", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_temp, "d"));
+        Assert.Equal(0, code);
+        Assert.Contains($"no window to take a screenshot of; {shot} not written", output);
+        Assert.False(File.Exists(shot));
+        Assert.Equal(Path.Combine(_temp, "d"), Application.persistentDataPath);
+    }
+
+    [Theory]
+    [InlineData(2, "Unknown option: --bogus", "--bogus")]
+    [InlineData(2, "--frames needs a whole number", "--frames", "x")]
+    [InlineData(0, "--screenshot FILE", "--help")]
+    public void Options_that_do_not_run_the_game(int expectedCode, string expectedText, params string[] args)
+    {
+        var (code, output, errors) = RunInProcess(args);
+        Assert.Equal(expectedCode, code);
+        Assert.Contains(expectedText, output + errors);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_stops_the_start_with_a_reason()
+    {
+        var blocker = Path.Combine(_temp, "file");
+        File.WriteAllText(blocker, "keep");
+        var (code, _, errors) = RunInProcess("--headless", "--frames", "1", "--data-dir", blocker);
+        Assert.Equal(1, code);
+        Assert.Contains("Cannot use the data folder", errors);
+        Assert.Equal("keep", File.ReadAllText(blocker));
+    }
+
+    [Fact]
+    public void Test_card_button_counts_taps()
+    {
+        using var host = new HeadlessHost();
+        TestCard.Register();
+        SceneManager.LoadScene(TestCard.SceneName);
+        host.RunFrames(2);
+        Assert.Equal("Taps: 0", TestCard.Counter!.text);
+        host.Pointer.Tap(TestCard.ButtonCentre);
+        host.RunFrames(3);
+        host.Pointer.Tap(TestCard.ButtonCentre);
+        host.RunFrames(3);
+        Assert.Equal("Taps: 2", TestCard.Counter.text);
+        // A tap beside the button changes nothing.
+        host.Pointer.Tap(TestCard.ButtonCentre + new System.Numerics.Vector2(400, 0));
+        host.RunFrames(3);
+        Assert.Equal("Taps: 2", TestCard.Counter.text);
+        Assert.NotNull(EngineObject.FindObjectOfType<Image>());
+    }
+}

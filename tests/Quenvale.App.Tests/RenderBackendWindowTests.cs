@@ -1,0 +1,146 @@
+using System.Numerics;
+using Quenvale.Engine;
+using Quenvale.Engine.Backend;
+using Quenvale.Engine.Raylib;
+
+namespace Quenvale.App.Tests;
+
+/// <summary>Draws hand-made draw lists in a real window and checks what reached the screen.</summary>
+[Collection(WindowCollection.Name)]
+public class RenderBackendWindowTests
+{
+    private static readonly string EmblemPng = Path.Combine(AppContext.BaseDirectory, "assets", "Sprites", "TestCard", "emblem.png");
+
+    private static void Quad(DrawList list, RectF r, Color color, TextureHandle texture = default, bool grey = false)
+    {
+        var v = list.AllocVertices(6, out int start);
+        // Texture v runs upward from the image's bottom edge, like canvas y.
+        (Vector2 p, Vector2 uv)[] corners =
+        {
+            (new(r.x, r.y), new(0, 0)), (new(r.x, r.yMax), new(0, 1)), (new(r.xMax, r.yMax), new(1, 1)),
+            (new(r.x, r.y), new(0, 0)), (new(r.xMax, r.yMax), new(1, 1)), (new(r.xMax, r.y), new(1, 0)),
+        };
+        for (int i = 0; i < 6; i++) v[i] = new DrawVertex { position = corners[i].p, uv = corners[i].uv, color = color };
+        ref var c = ref list.Add(DrawCommandKind.Mesh);
+        c.vertexStart = start;
+        c.vertexCount = 6;
+        c.texture = texture;
+        c.grey = grey;
+    }
+
+    private static void Text(DrawList list, string text, Vector2 at, float size, Color color)
+    {
+        ref var c = ref list.Add(DrawCommandKind.Text);
+        c.text = text;
+        c.position = at;
+        c.fontSize = size;
+        c.color = color;
+    }
+
+    private static bool Near(Raylib_cs.Color c, int r, int g, int b, int tolerance = 24) =>
+        Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance;
+
+    [DisplayFact]
+    public void Draws_textures_text_grey_clip_and_blur_into_the_letterboxed_canvas()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"quenvale-backend-{Environment.ProcessId}.png");
+        var log = new List<string>();
+        float width;
+        // A landscape window, so the portrait canvas gets bars on both sides.
+        using (var backend = new RaylibRenderBackend(new RaylibWindowSettings { Width = 1000, Height = 900, Log = log.Add }))
+        {
+            var emblem = backend.LoadTexture(EmblemPng);
+            Assert.True(emblem.IsValid, string.Join("; ", log));
+            Assert.Equal((256, 256), (emblem.Width, emblem.Height));
+            Assert.False(backend.LoadTexture(new byte[] { 1, 2, 3 }).IsValid);
+            Assert.Contains(log, l => l.StartsWith("Not a readable PNG"));
+
+            width = backend.MeasureText("Quenvale", 100).X;
+            Assert.InRange(width, 300, 600);
+            Assert.True(backend.MeasureText("Quenvale Quenvale", 100).X > 1.9f * width);
+            var measurer = new RaylibTextMeasurer(backend);
+            Assert.Equal(backend.MeasureText("enva", 100).X, measurer.MeasureWidth("Quenvale", 2, 4, 100), 3);
+            Assert.Equal(width, measurer.MeasureWidth("Quenvale\nQuen", 0, 13, 100), 3); // widest line
+            Assert.Equal(120, measurer.LineHeight(100), 3);
+
+            var list = new DrawList { clearColor = new Color(0.1f, 0.1f, 0.4f) };
+            for (int frame = 0; frame < 5; frame++)
+            {
+                list.Clear();
+                Quad(list, new RectF(140, 1020, 800, 800), Color.White, emblem);
+                Quad(list, new RectF(100, 700, 300, 200), Color.Red, grey: true);
+                Text(list, "Quenvale", new Vector2(100, 450), 100, Color.White);
+                // A hard black/white edge, blurred inside a clip that covers only its upper half.
+                Quad(list, new RectF(0, 0, 540, 300), Color.Black);
+                Quad(list, new RectF(540, 0, 540, 300), Color.White);
+                ref var clip = ref list.Add(DrawCommandKind.PushClip);
+                clip.clip = new RectF(0, 150, 1080, 150);
+                ref var blur = ref list.Add(DrawCommandKind.BlurBackdrop);
+                blur.radius = 60;
+                list.Add(DrawCommandKind.PopClip);
+                // Outside every clip now: a quad over the bar must still stop at the canvas edge.
+                Quad(list, new RectF(-500, 1000, 400, 100), Color.Green);
+                backend.PollEvents(out _, out var window);
+                Assert.False(window.closeRequested);
+                backend.Render(list);
+            }
+            Assert.True(backend.SaveScreenshot(shot), string.Join("; ", log));
+            var centre = backend.ScreenToCanvas(backend.ScreenSize / 2);
+            Assert.Equal(540, centre.X, 1);
+            Assert.Equal(960, centre.Y, 1);
+        }
+
+        var px = new ScreenshotPixels(shot);
+        File.Delete(shot);
+        Assert.Equal(1000, px.Width);
+        var vp = px.Viewport;
+        Assert.True(vp.Offset.X > 200, "expected bars at the sides");
+
+        // Bars stay black, the canvas shows its clear colour, and nothing spills over the left bar.
+        Assert.True(Near(px.AtScreen(5, 450), 0, 0, 0, 2));
+        Assert.True(Near(px.AtScreen(995, 100), 0, 0, 0, 2));
+        Assert.True(Near(px.AtCanvas(1000, 1000), 26, 26, 102, 6));
+        Assert.Equal(0, px.CountInCanvasRect(-500, 1000, -100, 1100, c => c.G > 60));
+
+        // The emblem upright: sky near its top, the green hill near its bottom.
+        var sky = px.AtCanvas(540, 1020 + 800 * (1 - 50 / 256f));
+        var hill = px.AtCanvas(300, 1020 + 800 * (1 - 200 / 256f));
+        Assert.True(sky.B > sky.R + 40, $"sky {sky}");
+        Assert.True(hill.G > hill.R + 40 && hill.G > hill.B + 40, $"hill {hill}");
+
+        // Grey material: the red quad comes out with equal channels.
+        var grey = px.AtCanvas(250, 800);
+        Assert.True(Math.Abs(grey.R - grey.G) <= 3 && Math.Abs(grey.G - grey.B) <= 3 && grey.R > 40, $"grey {grey}");
+
+        // Text left white glyph pixels.
+        Assert.True(px.CountInCanvasRect(100, 450, 100 + width, 570, c => c.R > 200 && c.B > 200) > 200);
+
+        // Blur softens the edge inside the clip only.
+        bool Mid(Raylib_cs.Color c) => c.R is > 40 and < 215;
+        Assert.True(px.CountInCanvasRect(480, 200, 600, 280, Mid) > 20, "blurred edge expected above y 150");
+        Assert.Equal(0, px.CountInCanvasRect(400, 20, 520, 130, Mid));
+    }
+
+    [DisplayFact]
+    public void The_built_in_font_draws_glyphs_not_boxes()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"quenvale-builtin-{Environment.ProcessId}.png");
+        float width;
+        using (var backend = new RaylibRenderBackend(new RaylibWindowSettings { FontPath = FontLocator.Builtin, Log = _ => { } }))
+        {
+            Assert.Null(backend.FontPath);
+            width = backend.MeasureText("HELLO", 120).X;
+            Assert.InRange(width, 200, 700);
+            var list = new DrawList { clearColor = Color.Black };
+            Text(list, "HELLO", new Vector2(100, 900), 120, Color.White);
+            backend.Render(list);
+            Assert.True(backend.SaveScreenshot(shot));
+        }
+        var px = new ScreenshotPixels(shot);
+        File.Delete(shot);
+        float box = (px.Viewport.Scale * width) * (px.Viewport.Scale * 144);
+        int lit = px.CountInCanvasRect(100, 900, 100 + width, 1044, c => c.R > 128);
+        // Letters cover part of their line box; an unpremultiplied atlas would fill it solid.
+        Assert.InRange(lit / box, 0.05f, 0.6f);
+    }
+}

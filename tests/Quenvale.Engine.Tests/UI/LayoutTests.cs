@@ -1,0 +1,186 @@
+using System.Numerics;
+using Quenvale.Engine.UI;
+
+namespace Quenvale.Engine.Tests.UI;
+
+public class LayoutTests : UiTest
+{
+    private readonly Canvas _canvas;
+
+    public LayoutTests() => _canvas = NewCanvas("c"); // after the base has made the host
+
+    /// <summary>A box whose top-left corner sits at the canvas's top-left, so child offsets read directly.</summary>
+    private RectTransform Panel(float w, float h)
+    {
+        var rt = Box("panel", _canvas.transform, 0, 1920 - h, w, h);
+        return rt;
+    }
+
+    private static RectTransform Child(RectTransform parent, string name, float prefW = -1, float prefH = -1, float flexW = -1)
+    {
+        var rt = Box(name, parent, 0, 0, 30, 30);
+        if (prefW >= 0 || prefH >= 0 || flexW >= 0)
+        {
+            var le = rt.gameObject.AddComponent<LayoutElement>();
+            le.preferredWidth = prefW; le.preferredHeight = prefH; le.flexibleWidth = flexW;
+        }
+        return rt;
+    }
+
+    /// <summary>Left and top offsets of a child from its parent panel's top-left, with its size.</summary>
+    private static (float left, float top, float w, float h) Place(RectTransform child, RectTransform panel)
+    {
+        var c = UIGeometry.WorldBounds(child);
+        var p = UIGeometry.WorldBounds(panel);
+        return (MathF.Round(c.x - p.x, 2), MathF.Round(p.yMax - c.yMax, 2), MathF.Round(c.width, 2), MathF.Round(c.height, 2));
+    }
+
+    [Theory]
+    // align, expand, control: the three children want 100 wide; room inside the padding is 460
+    [InlineData(TextAnchor.UpperLeft, false, true, new float[] { 10, 120, 230 }, 100f)]
+    [InlineData(TextAnchor.UpperCenter, false, true, new float[] { 80, 190, 300 }, 100f)]
+    [InlineData(TextAnchor.UpperRight, false, true, new float[] { 150, 260, 370 }, 100f)]
+    // expanded: 140 of surplus, a third each; uncontrolled children keep their width at the start of their cell
+    [InlineData(TextAnchor.UpperLeft, true, true, new float[] { 10, 166.67f, 323.33f }, 146.67f)]
+    [InlineData(TextAnchor.UpperLeft, true, false, new float[] { 10, 166.67f, 323.33f }, 30f)]
+    [InlineData(TextAnchor.UpperRight, true, false, new float[] { 126.67f, 283.33f, 440 }, 30f)]
+    public void Horizontal_group_places_children(TextAnchor align, bool expand, bool control, float[] lefts, float width)
+    {
+        var panel = Panel(500, 100);
+        var g = panel.gameObject.AddComponent<HorizontalLayoutGroup>();
+        g.padding = new RectOffset(10, 30, 5, 5);
+        g.spacing = 10;
+        g.childAlignment = align;
+        g.childForceExpandWidth = expand;
+        g.childControlWidth = control;
+        g.childForceExpandHeight = false;
+        g.childControlHeight = false;
+        var kids = new[] { Child(panel, "a", 100), Child(panel, "b", 100), Child(panel, "c", 100) };
+        LayoutRebuilder.ForceRebuildLayoutImmediate(panel);
+        for (int i = 0; i < 3; i++)
+        {
+            var p = Place(kids[i], panel);
+            Assert.Equal(lefts[i], p.left, 1);
+            Assert.Equal(width, p.w, 1);
+            Assert.Equal(5, p.top, 1); // upper alignment, height kept at 30
+            Assert.Equal(30, p.h, 1);
+        }
+    }
+
+    [Fact]
+    public void Flexible_children_share_the_surplus_in_proportion()
+    {
+        var panel = Panel(400, 100);
+        var g = panel.gameObject.AddComponent<HorizontalLayoutGroup>();
+        g.childForceExpandWidth = false;
+        var a = Child(panel, "a", prefW: 100, flexW: 1);
+        var b = Child(panel, "b", prefW: 100, flexW: 3);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(panel);
+        Assert.Equal(150, Place(a, panel).w, 1);
+        Assert.Equal(250, Place(b, panel).w, 1);
+        Assert.Equal(100, Place(a, panel).h, 1); // height controlled and expanded to the row
+    }
+
+    [Fact]
+    public void Vertical_group_in_a_fitter_sizes_to_its_children_and_follows_changes_each_frame()
+    {
+        var panel = Panel(300, 50);
+        var g = panel.gameObject.AddComponent<VerticalLayoutGroup>();
+        g.padding = new RectOffset(0, 0, 10, 20);
+        g.spacing = 5;
+        g.childForceExpandHeight = false;
+        var fitter = panel.gameObject.AddComponent<ContentSizeFitter>();
+        fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var a = Child(panel, "a", prefH: 100);
+        var b = Child(panel, "b", prefH: 40);
+        Frame();
+        Assert.Equal(10 + 100 + 5 + 40 + 20, panel.rect.height, 1);
+        Assert.Equal(115, Place(b, panel).top, 1);
+        Assert.Equal(300, Place(a, panel).w, 1);
+
+        // a child added, one deactivated: the next frame lays out again without being asked
+        Child(panel, "c", prefH: 60);
+        a.gameObject.SetActive(false);
+        Frame();
+        Assert.Equal(10 + 40 + 5 + 60 + 20, panel.rect.height, 1);
+        Assert.Equal(10, Place(b, panel).top, 1);
+    }
+
+    [Fact]
+    public void Fitter_sizes_a_text_to_its_preferred_size()
+    {
+        var panel = Panel(100, 100);
+        var text = panel.gameObject.AddComponent<Text>();
+        text.fontSize = 20;
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        text.text = "<color=red>abcd</color>efgh\nij";
+        var fitter = panel.gameObject.AddComponent<ContentSizeFitter>();
+        fitter.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        Frame();
+        // the default measurer: 10 units a character at size 20, lines of 24; tags take no room
+        Assert.Equal(80, panel.rect.width, 1);
+        Assert.Equal(48, panel.rect.height, 1);
+    }
+
+    [Theory]
+    [InlineData(GridLayoutGroup.Constraint.FixedColumnCount, 3, GridLayoutGroup.Corner.UpperLeft, new float[] { 0, 0, 110, 0, 220, 0, 0, 110, 110, 110 })]
+    [InlineData(GridLayoutGroup.Constraint.FixedRowCount, 2, GridLayoutGroup.Corner.UpperLeft, new float[] { 0, 0, 110, 0, 220, 0, 0, 110, 110, 110 })]
+    [InlineData(GridLayoutGroup.Constraint.FixedColumnCount, 3, GridLayoutGroup.Corner.UpperRight, new float[] { 220, 0, 110, 0, 0, 0, 220, 110, 110, 110 })]
+    [InlineData(GridLayoutGroup.Constraint.Flexible, 0, GridLayoutGroup.Corner.UpperLeft, new float[] { 0, 0, 110, 0, 220, 0, 0, 110, 110, 110 })]
+    public void Grid_places_cells_row_by_row(GridLayoutGroup.Constraint constraint, int count, GridLayoutGroup.Corner corner, float[] leftTop)
+    {
+        var panel = Panel(340, 500); // room for three 100-wide cells with 10 between
+        var g = panel.gameObject.AddComponent<GridLayoutGroup>();
+        g.cellSize = new Vector2(100, 100);
+        g.spacing = new Vector2(10, 10);
+        g.constraint = constraint;
+        if (count > 0) g.constraintCount = count;
+        g.startCorner = corner;
+        var kids = Enumerable.Range(0, 5).Select(i => Child(panel, "k" + i)).ToArray();
+        LayoutRebuilder.ForceRebuildLayoutImmediate(panel);
+        for (int i = 0; i < 5; i++)
+        {
+            var p = Place(kids[i], panel);
+            Assert.Equal((leftTop[2 * i], leftTop[2 * i + 1]), (p.left, p.top));
+            Assert.Equal((100f, 100f), (p.w, p.h));
+        }
+        Assert.Equal(210, g.preferredHeight, 1); // two rows
+    }
+
+    [Fact]
+    public void Nested_groups_lay_out_from_the_root_in_one_rebuild()
+    {
+        var panel = Panel(600, 10);
+        var v = panel.gameObject.AddComponent<VerticalLayoutGroup>();
+        v.childForceExpandHeight = false;
+        panel.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var row = Child(panel, "row");
+        var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        h.spacing = 20;
+        Child(row, "x", prefW: 50, prefH: 70);
+        Child(row, "y", prefW: 50, prefH: 90);
+        var below = Child(panel, "below", prefH: 10);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(panel);
+        Assert.Equal(100, panel.rect.height, 1);
+        Assert.Equal(90, Place(row, panel).h, 1);
+        Assert.Equal(90, Place(below, panel).top, 1);
+    }
+
+    [Fact]
+    public void Layout_element_can_take_a_child_out_of_the_layout()
+    {
+        var panel = Panel(500, 100);
+        var g = panel.gameObject.AddComponent<HorizontalLayoutGroup>();
+        g.childForceExpandWidth = false;
+        var a = Child(panel, "a", prefW: 100);
+        var free = Child(panel, "free", prefW: 100);
+        free.GetComponent<LayoutElement>()!.ignoreLayout = true;
+        free.anchoredPosition = new Vector2(321, 7);
+        var b = Child(panel, "b", prefW: 100);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(panel);
+        Assert.Equal(100, Place(b, panel).left, 1);
+        Assert.Equal(new Vector2(321, 7), free.anchoredPosition);
+        _ = a;
+    }
+}

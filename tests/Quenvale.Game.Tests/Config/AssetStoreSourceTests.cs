@@ -1,0 +1,75 @@
+using Quenvale.Engine;
+using Quenvale.Game.Config;
+using static Quenvale.Game.Tests.Config.Wire;
+
+namespace Quenvale.Game.Tests.Config;
+
+[CollectionDefinition(nameof(AssetRootCollection), DisableParallelization = true)]
+public class AssetRootCollection
+{
+}
+
+/// <summary>The registries' default route: table resources through the engine's asset store.</summary>
+[Collection(nameof(AssetRootCollection))]
+public sealed class AssetStoreSourceTests : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("quenvale-assets").FullName;
+    private readonly string? previousRoot = Assets.Root;
+    private readonly List<string> logged = new();
+
+    public AssetStoreSourceTests()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "Data"));
+        File.WriteAllBytes(Path.Combine(root, "Data", "AREA_ROOM.bytes"), Entry(300, Int(1, 300)));
+        File.WriteAllText(Path.Combine(root, "Data", "ITEMS.txt"), "not a table");
+        File.WriteAllText(Path.Combine(root, "Data", "index.json"), """
+            { "assets": [
+              { "address": "Data/AREA_ROOM", "path": "AREA_ROOM.bytes", "type": "bytes" },
+              { "address": "Data/ITEMS", "path": "ITEMS.txt", "type": "text" },
+              { "address": "Data/RANK", "path": "RANK.bytes", "type": "bytes" }
+            ] }
+            """);
+        Assets.Root = root;
+        Application.logMessageReceived += Record;
+    }
+
+    private void Record(string message, string stack, LogType type) => logged.Add(message);
+
+    public void Dispose()
+    {
+        Application.logMessageReceived -= Record;
+        Assets.Root = previousRoot;
+        Directory.Delete(root, recursive: true);
+    }
+
+    [Fact]
+    public void ResourcesResolveThroughTheIndexAndAbsentOnesAreSilent()
+    {
+        var source = new AssetStoreResourceSource();
+        Assert.Equal(Entry(300, Int(1, 300)), source.Load("Data/AREA_ROOM"));
+        Assert.Null(source.Load("Data/ITEMS"));
+        Assert.Null(source.Load("Data/RANK"));
+        Assert.Null(source.Load("Data/LEVEL"));
+
+        var rooms = new ConfigRegistry<AREA_ROOM, AREA_ROOM_DATA>(source, logged.Add);
+        Assert.Equal(300, Assert.Single(rooms.Para.Keys));
+        Assert.Empty(logged);
+    }
+}
+
+/// <summary>The game's own registries over the committed table resources.</summary>
+[Collection(nameof(AssetRootCollection))]
+public class GameRegistryTests
+{
+    [Fact]
+    public void RegistriesLoadTheCommittedTablesThroughTheAssetStore()
+    {
+        Assert.True(DICT_ITEMS.Para.ContainsKey(2010101));
+        Assert.Equal(0, DICT_ITEMS.Para[2010104].TIME);
+        Assert.Equal(3020001, DICT_LEVELCHAPTER.Para.GetAt(0).Key);
+        var firstPart = DICT_LEVELSETTING.Para[DICT_LEVELCHAPTER.Para[3020001].FIRST_LEVEL_ID];
+        Assert.True(firstPart.FIRST_DATA_ID == 0 || DICT_LEVELDATA.Para.ContainsKey(firstPart.FIRST_DATA_ID));
+        Assert.Same(DICT_AREA_ROOM.Para, DICT_AREA_ROOM.Para);
+        Assert.Equal(5010100, DICT_AREA_ROOM.Para.GetAt(0).Key);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Quenvale.ArtBuilder;
+
+/// <summary>
+/// Writes assets/Sprites/index.json, the asset store's index of the generated sprites: each PNG is
+/// addressed by its path under assets/ (e.g. "Sprites/TestCard/emblem.png") typed "sprite" and labelled with its sub-folder.
+/// </summary>
+public static class SpriteIndex
+{
+    public const string Folder = "assets/Sprites/";
+    public const string IndexPath = Folder + "index.json";
+
+    /// <summary>Sprites carry their sub-folder's name, lower-cased, as a label ("testcard").</summary>
+    public static string LabelOf(string relativePath)
+    {
+        var rest = relativePath[Folder.Length..];
+        int slash = rest.IndexOf('/');
+        return (slash > 0 ? rest[..slash] : "sprites").ToLowerInvariant();
+    }
+
+    public static string AddressOf(string relativePath) => relativePath["assets/".Length..];
+
+    public static ArtAsset For(IEnumerable<ArtAsset> sprites)
+    {
+        var entries = sprites
+            .Where(a => a.RelativePath.StartsWith(Folder, StringComparison.Ordinal) && a.RelativePath.EndsWith(".png", StringComparison.Ordinal))
+            .Select(a => a.RelativePath)
+            .ToList();
+        return new ArtAsset(IndexPath, () => Render(entries));
+    }
+
+    private static byte[] Render(IReadOnlyList<string> paths)
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteStartArray("assets");
+            foreach (var path in paths)
+            {
+                json.WriteStartObject();
+                json.WriteString("address", AddressOf(path));
+                json.WriteString("path", path[Folder.Length..]);
+                json.WriteString("type", "sprite");
+                json.WriteStartArray("labels");
+                json.WriteStringValue(LabelOf(path));
+                json.WriteEndArray();
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        stream.WriteByte((byte)'\n');
+        return stream.ToArray();
+    }
+}
