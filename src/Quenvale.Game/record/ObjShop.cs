@@ -166,29 +166,25 @@ public class ObjShopItem : ObjBase
         buyType = ShopBuyType.None;
         rewards = new Dictionary<int, double>();
         price = new Dictionary<int, double>();
-        var split = RewardsManager.Instance;
         switch (shopType)
         {
             case ShopType.Daily:
             {
                 var row = DICT_SHOP_DAILYPACK.Para[tableId];
-                buyType = (ShopBuyType)row.BUY_TYPE;
-                rewards = split.SplitList(row.REWARD_ITEMS);
+                TakeRow(row.BUY_TYPE, row.REWARD_ITEMS);
                 break;
             }
             case ShopType.Promotion:
             {
                 var row = DICT_SHOP_PROMOTION.Para[tableId];
-                buyType = (ShopBuyType)row.BUY_TYPE;
-                rewards = split.SplitList(row.REWARD_ITEMS);
-                price = split.SplitList(row.PRICE);
+                TakeRow(row.BUY_TYPE, row.REWARD_ITEMS);
+                price = RewardsManager.Instance.SplitList(row.PRICE);
                 break;
             }
             case ShopType.PharaohTreasure:
             {
                 var row = DICT_PHARAOHTREASURE.Para[tableId];
-                buyType = (ShopBuyType)row.BUY_TYPE;
-                rewards = split.SplitList(row.REWARD_ITEMS);
+                TakeRow(row.BUY_TYPE, row.REWARD_ITEMS);
                 break;
             }
             case ShopType.Energy:
@@ -196,11 +192,16 @@ public class ObjShopItem : ObjBase
             default:
             {
                 var row = DICT_IAP.Para[tableId];
-                buyType = (ShopBuyType)row.BUY_TYPE;
-                rewards = split.SplitList(row.REWARD_ITEMS);
+                TakeRow(row.BUY_TYPE, row.REWARD_ITEMS);
                 break;
             }
         }
+    }
+
+    private void TakeRow(int rowBuyType, IReadOnlyList<int> rowRewards)
+    {
+        buyType = (ShopBuyType)rowBuyType;
+        rewards = RewardsManager.Instance.SplitList(rowRewards);
     }
 
     /// <summary>Whether this entry can be bought now, by its kind and price kind.</summary>

@@ -50,38 +50,31 @@ public class GameSaverStorage : VU.Singleton<GameSaverStorage>
             VU.Debugger.Log("[Vulpa] 删除旧存档结束.");
         }
 
-        try
-        {
-            var main = Read(GameSaverConstant.g_identifier);
-            if (main != null)
-            {
-                VU.Debugger.LogDebug("[Vulpa] 加载主存档成功");
-                return main;
-            }
-        }
-        catch (Exception e)
-        {
-            _unreadable.Add(GameSaverConstant.g_identifier);
-            VU.Debugger.LogWarning("[Vulpa] 加载主存档失败:{0}", e);
-        }
-
-        try
-        {
-            var backup = Read(GameSaverConstant.g_identifierBackUp);
-            if (backup != null)
-            {
-                VU.Debugger.Log("[Vulpa] 加载备份存档成功");
-                return backup;
-            }
-        }
-        catch (Exception e)
-        {
-            _unreadable.Add(GameSaverConstant.g_identifierBackUp);
-            VU.Debugger.LogWarning("[Vulpa] 加载备份存档失败:{0}", e);
-        }
+        var record = TryLoad(GameSaverConstant.g_identifier, "[Vulpa] 加载主存档失败:{0}")
+                     ?? TryLoad(GameSaverConstant.g_identifierBackUp, "[Vulpa] 加载备份存档失败:{0}");
+        if (record != null) return record;
 
         VU.Debugger.Log("[Vulpa] 没有存档，创建一份新的存档");
         return new ObjPlayer();
+    }
+
+    /// <summary>One file: the record, or null when it is missing or cannot be read (a warning then, and it is kept aside at the next save).</summary>
+    private ObjPlayer? TryLoad(string name, string failureFormat)
+    {
+        try
+        {
+            var record = Read(name);
+            if (record == null) return null;
+            if (name == GameSaverConstant.g_identifier) VU.Debugger.LogDebug("[Vulpa] 加载主存档成功");
+            else VU.Debugger.Log("[Vulpa] 加载备份存档成功");
+            return record;
+        }
+        catch (Exception e)
+        {
+            _unreadable.Add(name);
+            VU.Debugger.LogWarning(failureFormat, e);
+            return null;
+        }
     }
 
     /// <summary>Writes the main file, then the backup; a failed main write leaves the backup untouched and reports false.</summary>
