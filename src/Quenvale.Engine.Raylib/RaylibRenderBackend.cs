@@ -47,6 +47,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public const string NoDisplayMessage =
         "No display to open the window on (DISPLAY is unset or its X server does not answer)";
 
+    public const string NoOpenGlMessage =
+        "The display offers no OpenGL (its X server has no GLX extension); the window needs OpenGL 3.3, or run with --headless";
+
     /// <summary>The font file text is drawn with; null when the library's built-in font is used.</summary>
     public string? FontPath => _fonts.FontPath;
 
@@ -56,6 +59,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _log = settings.Log ?? (m => Console.Error.WriteLine(m));
         if (s_open) throw new InvalidOperationException("A Raylib window is already open in this process");
         if (!DisplayAvailable) throw new InvalidOperationException(NoDisplayMessage);
+        if (OperatingSystem.IsLinux() && X11Probe.Check() == X11Probe.Status.NoOpenGl)
+            throw new InvalidOperationException(NoOpenGlMessage);
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;

@@ -68,6 +68,27 @@ public class AppRunTests : IDisposable
     }
 
     [Fact]
+    public void A_display_without_opengl_is_reported_not_crashed_on()
+    {
+        // A virtual X server without the GLX extension: it answers, but no OpenGL window can be made on it.
+        if (!OperatingSystem.IsLinux() || !OnPath("xvfb-run") || !OnPath("Xvfb")) return;
+        var info = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24 -extension GLX", "dotnet",
+                     Path.Combine(AppContext.BaseDirectory, "Quenvale.dll"), "--frames", "1", "--data-dir", Path.Combine(_temp, "d") })
+            info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(120_000), "the game did not end");
+        Assert.Equal(1, process.ExitCode);
+        Assert.Contains("OpenGL", stderr.Result);
+    }
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
+
+    [Fact]
     public void Headless_run_says_it_has_no_screenshot_and_writes_none()
     {
         var shot = Path.Combine(_temp, "none.png");
