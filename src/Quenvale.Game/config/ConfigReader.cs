@@ -176,9 +176,9 @@ public sealed class ConfigReader
     /// </summary>
     private void Enter<TState>(TState state, Action<ConfigReader, TState> read)
     {
-        int length = CheckLength();
+        CheckLength(out long valueEnd);
         long outer = end;
-        end = input.Position + Wire.VarintSize((uint)length) + length;
+        end = valueEnd;
         input.ReadMessage(new Scope<TState>(this, state, read));
         end = outer;
     }
@@ -187,7 +187,13 @@ public sealed class ConfigReader
     /// Looks at the length prefix at the current position without consuming it and checks that the
     /// bytes it announces are there.
     /// </summary>
-    private int CheckLength()
+    private int CheckLength() => CheckLength(out _);
+
+    /// <summary>
+    /// Like <see cref="CheckLength()"/>, and gives the position just past the value. The prefix may
+    /// carry redundant continuation bytes, so its size is taken from the bytes, not from the value.
+    /// </summary>
+    private int CheckLength(out long valueEnd)
     {
         long at = input.Position;
         ulong value = 0;
@@ -230,6 +236,7 @@ public sealed class ConfigReader
             throw Fail(at, $"length {value} runs past the end of its message ({left} bytes left)");
         }
 
+        valueEnd = pos + (long)value;
         return (int)value;
     }
 
@@ -242,11 +249,6 @@ public sealed class ConfigReader
     }
 
     private static ConfigDecodeException Fail(long at, string message) => new($"{message} at byte {at}");
-
-    private static class Wire
-    {
-        public static int VarintSize(uint value) => CodedOutputStream.ComputeRawVarint32Size(value);
-    }
 
     /// <summary>
     /// Hands one bounded value to the stream's message reading, which calls <see cref="MergeFrom"/>

@@ -22,18 +22,22 @@ public sealed class AssetStoreSourceTests : IDisposable
         Directory.CreateDirectory(Path.Combine(root, "Data"));
         File.WriteAllBytes(Path.Combine(root, "Data", "AREA_ROOM.bytes"), Entry(300, Int(1, 300)));
         File.WriteAllText(Path.Combine(root, "Data", "ITEMS.txt"), "not a table");
+        File.WriteAllBytes(Path.Combine(root, "Data", "LEVELBG.bytes"), Cat(Entry(1, Int(1, 1)), Entry(1, Int(1, 1))));
         File.WriteAllText(Path.Combine(root, "Data", "index.json"), """
             { "assets": [
               { "address": "Data/AREA_ROOM", "path": "AREA_ROOM.bytes", "type": "bytes" },
               { "address": "Data/ITEMS", "path": "ITEMS.txt", "type": "text" },
-              { "address": "Data/RANK", "path": "RANK.bytes", "type": "bytes" }
+              { "address": "Data/RANK", "path": "RANK.bytes", "type": "bytes" },
+              { "address": "Data/LEVELBG", "path": "LEVELBG.bytes", "type": "bytes" }
             ] }
             """);
         Assets.Root = root;
         Application.logMessageReceived += Record;
     }
 
-    private void Record(string message, string stack, LogType type) => logged.Add(message);
+    private readonly List<(string Message, LogType Type)> console = new();
+
+    private void Record(string message, string stack, LogType type) => console.Add((message, type));
 
     public void Dispose()
     {
@@ -54,6 +58,20 @@ public sealed class AssetStoreSourceTests : IDisposable
         var rooms = new ConfigRegistry<AREA_ROOM, AREA_ROOM_DATA>(source, logged.Add);
         Assert.Equal(300, Assert.Single(rooms.Para.Keys));
         Assert.Empty(logged);
+        Assert.Empty(console);
+    }
+
+    [Fact]
+    public void ABrokenResourceOnTheDefaultRouteWritesOneLineToTheEngineErrorLog()
+    {
+        // The default registry reads through the asset store and reports to the engine's console.
+        var backgrounds = new ConfigRegistry<LEVELBG, LEVELBG_DATA>();
+        Assert.Empty(backgrounds.Para);
+        Assert.Empty(backgrounds.Para);
+        var (message, type) = Assert.Single(console);
+        Assert.Equal(LogType.Error, type);
+        Assert.StartsWith("can not Deserialize file LEVELBG ", message);
+        Assert.Contains(nameof(ConfigDecodeException), message);
     }
 }
 

@@ -65,6 +65,23 @@ public class CodecTests
     }
 
     [Fact]
+    public void LengthsWrittenWithPaddedVarintsReadAsTheirValue()
+    {
+        // A varint may carry redundant continuation bytes (5 as 0x85 0x00); the standard reads it as 5.
+        static byte[] Padded(int field, byte[] body) =>
+            Cat(Tag(field, Ld), new[] { (byte)(0x80 | body.Length), (byte)0 }, body);
+
+        byte[] record = Cat(Int(6, 4), Padded(7, Cat(VarintBytes(1), VarintBytes(2))), Padded(2, "ab"u8.ToArray()));
+        byte[] data = Cat(Padded(1, Cat(Int(1, 3), Padded(2, record))), Entry(5, Int(6, 1)));
+        var table = Decode<LEVELDATA>(data);
+        Assert.Equal(new[] { 3, 5 }, table.Para.Keys);
+        var row = table.Para[3];
+        Assert.Equal(4, row.COLUMN);
+        Assert.Equal(new[] { 1, 2 }, row.DATA);
+        Assert.Equal("ab", row.NAME);
+    }
+
+    [Fact]
     public void LastOccurrenceOfAScalarWins()
     {
         byte[] entry = Bytes(1, Int(1, 5), Int(1, 9), Bytes(2, Cat(Int(1, 1), Int(1, 2), Str(2, "a"), Str(2, "b"), Float(8, 1f), Float(8, 2f))));

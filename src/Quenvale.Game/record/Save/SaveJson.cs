@@ -50,7 +50,7 @@ public static class SaveJson
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
                 {
-                    if (f.Attributes.HasFlag(FieldAttributes.NotSerialized) || f.IsDefined(typeof(JsonIgnoreAttribute))) continue;
+                    if (f.IsDefined(typeof(NonSerializedAttribute)) || f.IsDefined(typeof(JsonIgnoreAttribute))) continue;
                     members.Add(f);
                 }
             }
