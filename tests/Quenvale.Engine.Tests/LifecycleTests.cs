@@ -231,6 +231,45 @@ public class LifecycleTests : HostTest
         Assert.Contains("B:OnDestroy", Probe.Journal);
     }
 
+    [Theory]
+    [InlineData("quitting")]
+    [InlineData("focus")]
+    [InlineData("scene loaded")]
+    public void A_throwing_event_handler_is_logged_and_the_handlers_after_it_still_run(string which)
+    {
+        var seen = new List<string>();
+        Action quitFirst = () => throw new InvalidOperationException("first handler failed");
+        Action quitSecond = () => seen.Add("second");
+        Action<bool> focusFirst = _ => throw new InvalidOperationException("first handler failed");
+        Action<bool> focusSecond = _ => seen.Add("second");
+        Action<Scene, LoadSceneMode> loadedFirst = (_, _) => throw new InvalidOperationException("first handler failed");
+        Action<Scene, LoadSceneMode> loadedSecond = (_, _) => seen.Add("second");
+        Application.quitting += quitFirst; Application.quitting += quitSecond;
+        Application.focusChanged += focusFirst; Application.focusChanged += focusSecond;
+        SceneManager.sceneLoaded += loadedFirst; SceneManager.sceneLoaded += loadedSecond;
+        try
+        {
+            switch (which)
+            {
+                case "quitting": Host.Quit(); break;
+                case "focus": Host.SetFocus(false); Host.RunFrame(); break;
+                case "scene loaded":
+                    SceneManager.RegisterScene("Listened", _ => { });
+                    SceneManager.LoadScene("Listened", LoadSceneMode.Additive);
+                    Host.RunFrame();
+                    break;
+            }
+        }
+        finally
+        {
+            Application.quitting -= quitFirst; Application.quitting -= quitSecond;
+            Application.focusChanged -= focusFirst; Application.focusChanged -= focusSecond;
+            SceneManager.sceneLoaded -= loadedFirst; SceneManager.sceneLoaded -= loadedSecond;
+        }
+        Assert.Equal(new[] { "second" }, seen);
+        Assert.Contains(Log.Lines, l => l.type == LogType.Exception && l.text.Contains("first handler failed"));
+    }
+
     [Fact]
     public void Find_by_type_and_name_covers_loaded_scenes_and_the_persistent_bucket()
     {

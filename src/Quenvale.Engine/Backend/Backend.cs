@@ -27,6 +27,7 @@ public struct DrawVertex
     public Color color;
 }
 
+/// <summary>What one draw command does.</summary>
 public enum DrawCommandKind
 {
     /// <summary>Triangles (vertex count a multiple of 3) with one texture, or plain colour when the texture is invalid.</summary>

@@ -120,13 +120,7 @@ public static class Application
         }
     }
 
-    internal static void RaiseQuitting()
-    {
-        try { quitting?.Invoke(); } catch (Exception e) { Debug.LogException(e); }
-    }
+    internal static void RaiseQuitting() => Handlers.RaiseEach(quitting, h => h());
 
-    internal static void RaiseFocus(bool focused)
-    {
-        try { focusChanged?.Invoke(focused); } catch (Exception e) { Debug.LogException(e); }
-    }
+    internal static void RaiseFocus(bool focused) => Handlers.RaiseEach(focusChanged, h => h(focused));
 }

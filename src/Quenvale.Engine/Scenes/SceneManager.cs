@@ -94,7 +94,7 @@ public static class SceneManager
         if (s_active == scene) return true;
         var old = s_active;
         s_active = scene;
-        try { activeSceneChanged?.Invoke(old, scene); } catch (Exception e) { Debug.LogException(e); }
+        Handlers.RaiseEach(activeSceneChanged, h => h(old, scene));
         return true;
     }
 
@@ -233,7 +233,7 @@ public static class SceneManager
         }
         scene.isLoaded = true;
         if (mode == LoadSceneMode.Single || s_active == null || s_active._unloaded) SetActiveScene(scene);
-        try { sceneLoaded?.Invoke(scene, mode); } catch (Exception e) { Debug.LogException(e); }
+        Handlers.RaiseEach(sceneLoaded, h => h(scene, mode));
         return scene;
     }
 
@@ -249,7 +249,7 @@ public static class SceneManager
             foreach (var s in s_loaded)
                 if (s.isLoaded) { SetActiveScene(s); break; }
         }
-        try { sceneUnloaded?.Invoke(scene); } catch (Exception e) { Debug.LogException(e); }
+        Handlers.RaiseEach(sceneUnloaded, h => h(scene));
     }
 
     private static void DestroyRoots(Scene scene)

@@ -183,7 +183,7 @@ public class LocalNotificationCenter : ILocalNotifications
             var due = _pending[0];
             _pending.RemoveAt(0);
             OnDelivered(due);
-            try { Delivered?.Invoke(due); } catch (Exception e) { Debug.LogException(e); }
+            Handlers.RaiseEach(Delivered, h => h(due));
         }
     }
 

@@ -2,6 +2,7 @@ using Quenvale.Engine.UI;
 
 namespace Quenvale.Engine.Tweening;
 
+// The shortcuts of UI graphics, sprite renderers and canvas groups (colour, alpha, fill).
 public static partial class ShortcutExtensions
 {
     // ---- Graphics (Image, Text, RawImage, ...) ---------------------------------------------------

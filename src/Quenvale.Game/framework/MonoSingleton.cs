@@ -28,7 +28,8 @@ public abstract class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T
         get
         {
             if (IsAlive(instance)) return instance!;
-            if (shuttingDown) return instance!;
+            // Quitting has begun: also a type whose instance never existed (so never heard the quit) is not made.
+            if (shuttingDown || Application.isQuitting) return instance!;
             var found = FindObjectOfType<T>();
             if (found == null)
             {

@@ -81,6 +81,27 @@ public class LayoutTests : UiTest
         Assert.Equal(100, Place(a, panel).h, 1); // height controlled and expanded to the row
     }
 
+    [Theory]
+    // A row lower than its children, heights expanded (the default): children keep at least their
+    // minimum height and stick out of the row rather than breaking the layout.
+    [InlineData(false, TextAnchor.UpperLeft, 0f, 50f)]
+    [InlineData(false, TextAnchor.MiddleLeft, -15f, 50f)]
+    [InlineData(true, TextAnchor.UpperLeft, 0f, 40f)]
+    public void Children_larger_than_the_row_keep_their_minimum_and_overflow(bool control, TextAnchor align, float top, float height)
+    {
+        var panel = Panel(500, 20);
+        var g = panel.gameObject.AddComponent<HorizontalLayoutGroup>();
+        g.childAlignment = align;
+        g.childControlHeight = control;
+        var kid = Child(panel, "a", prefW: 100, prefH: 60);
+        kid.sizeDelta = new Vector2(30, 50);
+        kid.GetComponent<LayoutElement>()!.minHeight = 40;
+        Frame();
+        var p = Place(kid, panel);
+        Assert.Equal((top, height), (p.top, p.h));
+        Assert.Empty(Log.Errors);
+    }
+
     [Fact]
     public void Vertical_group_in_a_fitter_sizes_to_its_children_and_follows_changes_each_frame()
     {

@@ -1,3 +1,5 @@
+using Process = System.Diagnostics.Process;
+using ProcessStartInfo = System.Diagnostics.ProcessStartInfo;
 using System.Text;
 using System.Text.RegularExpressions;
 using VU;
@@ -126,11 +128,30 @@ public sealed class DebuggerTests : IDisposable
         Assert.StartsWith("\uFEFF", text);
     }
 
-    [Fact]
-    public void AnUnopenableFileFallsBackToTheConsoleAndSaysSoOnce()
+    public static TheoryData<string> Unopenable => new() { "a folder in the way", "held by another running copy" };
+
+    [Theory]
+    [MemberData(nameof(Unopenable))]
+    public void AnUnopenableFileFallsBackToTheConsoleAndSaysSoOnce(string cause)
     {
         Debugger.ShutDown();
-        Directory.CreateDirectory(LogPath); // a folder where the file should be
+        Process? firstCopy = null;
+        if (cause == "a folder in the way")
+        {
+            Directory.CreateDirectory(LogPath);
+        }
+        else
+        {
+            var fixture = Path.Combine(AppContext.BaseDirectory, "Quenvale.SaveCrashFixture.dll");
+            firstCopy = Process.Start(new ProcessStartInfo("dotnet", $"\"{fixture}\" --hold-log \"{_run.DataDir}\"")
+            {
+                RedirectStandardInput = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            var ready = firstCopy.StandardOutput.ReadLineAsync();
+            Assert.True(ready.Wait(TimeSpan.FromSeconds(60)) && ready.Result == "ready", "the first copy did not start");
+        }
         var console = new StringWriter();
         var saved = Quenvale.Engine.Debug.Console;
         Quenvale.Engine.Debug.Console = console;
@@ -139,11 +160,32 @@ public sealed class DebuggerTests : IDisposable
             Debugger.LogError("still printed");
             Debugger.LogError("and again");
         }
-        finally { Quenvale.Engine.Debug.Console = saved; }
+        finally
+        {
+            Quenvale.Engine.Debug.Console = saved;
+            if (firstCopy != null)
+            {
+                firstCopy.StandardInput.Close();
+                firstCopy.WaitForExit(60_000);
+                firstCopy.Dispose();
+            }
+        }
         var text = console.ToString();
         Assert.Single(Regex.Matches(text, "cannot be opened"));
         Assert.Contains("]: still printed", text);
         Assert.Contains("]: and again", text);
         Assert.False(Debugger.FileLogger!.IsOpen);
+        if (firstCopy != null) Assert.EndsWith("]: first copy", FileLines()[0]);   // the first copy's file is left whole
+    }
+
+    [Fact]
+    public void LinesCarryTheLocalWallTimeToTheMillisecond()
+    {
+        // The run's wall clock starts at 2026-01-01 00:00:00 UTC.
+        _run.Host.Clock.LocalOffset = TimeSpan.FromHours(-7);
+        _run.Host.Clock.AdvanceWall(TimeSpan.FromMilliseconds(13 * 3600_000 + 4 * 60_000 + 5_067));
+        Debugger.LogError("at noon");
+        var lines = FileLines();
+        Assert.Equal("\uFEFF[06:04:05.067]: at noon", lines[0]);
     }
 }

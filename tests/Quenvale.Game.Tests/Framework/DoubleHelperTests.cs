@@ -59,6 +59,21 @@ public class DoubleHelperTests
         Assert.Equal(expected, DoubleHelper.Round(d, digits), 9);
 
     [Fact]
+    public void EverySuffixStartsAtItsPowerAndCarriesJustBelowIt()
+    {
+        for (int k = 0; k < DoubleHelper.Suffixes.Count; k++)
+        {
+            string suffix = DoubleHelper.Suffixes[k];
+            double power = double.Parse("1e" + 3 * (k + 1), System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal("1" + suffix, DoubleHelper.ToString(power));
+            Assert.Equal("-2.5" + suffix, DoubleHelper.ToString(-2.5 * power));
+            if (k == 0) continue;                                                     // below 1000 is plain
+            Assert.Equal("1" + suffix, DoubleHelper.ToString(power * 0.9999999));   // 999.9999 of the suffix below
+            Assert.Equal("999.99" + DoubleHelper.Suffixes[k - 1], DoubleHelper.ToString(power * 0.99999));
+        }
+    }
+
+    [Fact]
     public void SuffixTableRunsFromThousandsToCz()
     {
         Assert.Equal(82, DoubleHelper.Suffixes.Count);

@@ -4,6 +4,17 @@ namespace Quenvale.Game.Tests.Framework;
 
 public sealed class Service : VU.MonoSingleton<Service> { }
 
+/// <summary>A service that nothing creates before the application quits.</summary>
+public sealed class LateService : VU.MonoSingleton<LateService> { }
+
+/// <summary>Asks for <see cref="LateService"/> from its own quit callback, as a save-on-quit path does.</summary>
+public sealed class QuitProbe : MonoBehaviour
+{
+    public LateService? Seen;
+    public bool Asked;
+    protected override void OnApplicationQuit() { Asked = true; Seen = LateService.Instance; }
+}
+
 [Collection(SerialCollection.Name)]
 public sealed class MonoSingletonTests
 {
@@ -42,6 +53,16 @@ public sealed class MonoSingletonTests
             run.Host.Quit();
             Assert.Null(Service.Instance);
             Assert.Empty(EngineObject.FindObjectsOfType<Service>());
+        }
+        using (var run = new EngineRun())
+        {
+            // A type never made before quitting is not made during or after it either.
+            var probe = new GameObject("probe").AddComponent<QuitProbe>();
+            run.Host.Quit();
+            Assert.True(probe.Asked);
+            Assert.Null(probe.Seen);
+            Assert.Null(LateService.Instance);
+            Assert.Null(GameObject.Find("LateService"));
         }
     }
 }

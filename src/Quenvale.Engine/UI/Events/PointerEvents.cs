@@ -5,15 +5,23 @@ namespace Quenvale.Engine.UI;
 /// <summary>Marker of every UI event handler interface.</summary>
 public interface IEventSystemHandler { }
 
+/// <summary>The pointer moved onto the object.</summary>
 public interface IPointerEnterHandler : IEventSystemHandler { void OnPointerEnter(PointerEventData eventData); }
+/// <summary>The pointer left the object.</summary>
 public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData eventData); }
+/// <summary>A press began on the object (the front-most handler under the pointer gets it).</summary>
 public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData eventData); }
+/// <summary>The press that began on the object ended, wherever the pointer is.</summary>
 public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData eventData); }
+/// <summary>Press and release on the same object without a drag; runs before the end of any drag.</summary>
 public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClick(PointerEventData eventData); }
 /// <summary>Called on press on the object that would be dragged, before any movement (to stop inertia, for example).</summary>
 public interface IInitializePotentialDragHandler : IEventSystemHandler { void OnInitializePotentialDrag(PointerEventData eventData); }
+/// <summary>The pointer moved past the drag threshold while pressed; the object now receives the drag.</summary>
 public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData eventData); }
+/// <summary>Each frame the dragged pointer moves.</summary>
 public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }
+/// <summary>The drag ended with the release (after the click, if any).</summary>
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }
 /// <summary>Mouse wheel over the object.</summary>
 public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }

@@ -10,7 +10,9 @@ public enum TextAnchor
     LowerLeft, LowerCenter, LowerRight,
 }
 
+/// <summary>Whether text breaks into lines at the width of its box or runs past it.</summary>
 public enum HorizontalWrapMode { Wrap, Overflow }
+/// <summary>Whether lines below the box are dropped or drawn past it.</summary>
 public enum VerticalWrapMode { Truncate, Overflow }
 
 /// <summary>Measures text for layout. The desktop backend supplies one over its font; headless runs use <see cref="DefaultTextMeasurer"/>.</summary>

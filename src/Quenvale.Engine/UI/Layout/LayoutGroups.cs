@@ -199,7 +199,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 var child = rectChildren[i];
                 GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
                 float scale = useScale ? ScaleOf(child, axis) : 1f;
-                float required = Math.Clamp(innerSize, min, flexible > 0 ? size : preferred);
+                // The minimum wins over the room left: a child larger than the group sticks out of it.
+                float required = MathF.Max(min, MathF.Min(innerSize, flexible > 0 ? size : preferred));
                 float start = GetStartOffset(axis, required * scale);
                 if (controlSize) SetChildAlongAxis(child, axis, start, required);
                 else
