@@ -245,9 +245,9 @@ public class ObjRoomDecoration : ObjBase
     public int id;
     public int roomId;
     public RoomDecorationState state;
-    public int currentAnimIndex = -1;
+    public int currentAnimIndex;
 
-    /// <summary>Blank spot for loading; the saved values are filled in afterwards.</summary>
+    /// <summary>Blank spot for loading (all zero); the saved values are filled in afterwards.</summary>
     private ObjRoomDecoration()
     {
     }
@@ -256,6 +256,7 @@ public class ObjRoomDecoration : ObjBase
     {
         this.id = id;
         this.roomId = roomId;
+        currentAnimIndex = -1;
         state = DICT_AREA_DECORATION.Para[id].INITIAL != 0 ? RoomDecorationState.Unlockable : RoomDecorationState.Lock;
     }
 

@@ -121,6 +121,35 @@ public class BagTests : RecordTestBase
         Assert.Equal(Host.Clock.Now.AddSeconds(60), bag.FreeEnergyDeadline);
     }
 
+    public static TheoryData<string?, string, bool> DailyEnergyCases => new()
+    {
+        // last stamp (null: never), now, passes; the day turns at 08:00 local time
+        { null, "2026-03-10T09:00", false },
+        { "2026-03-09T10:00", "2026-03-10T09:00", true },
+        { "2026-03-10T07:59", "2026-03-10T09:00", true },
+        { "2026-03-10T08:30", "2026-03-10T09:00", false },
+        { "2026-03-09T07:30", "2026-03-10T07:00", true },
+        { "2026-03-09T08:00", "2026-03-10T08:00", true },
+        { "2026-03-09T08:30", "2026-03-10T07:00", false },
+        { "2026-03-10T06:00", "2026-03-10T07:00", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DailyEnergyCases))]
+    public void Entering_a_level_offers_the_energy_reward_once_per_day_from_eight_oclock(string? last, string now, bool passes)
+    {
+        var bag = Record.bag;
+        Host.Clock.UtcNow = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
+        bag.lastPlayTime = last == null ? DateTime.MinValue : DateTime.Parse(last, System.Globalization.CultureInfo.InvariantCulture);
+        Watch(EEventType.Logic_Show_UIEnergyReward);
+
+        EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Page_GameIn));
+
+        Assert.Equal(passes ? 1 : 0, Raised.Count);
+        // Only the very first test stamps the time.
+        Assert.Equal(last == null ? Host.Clock.Now : DateTime.Parse(last, System.Globalization.CultureInfo.InvariantCulture), bag.lastPlayTime);
+    }
+
     public static TheoryData<string, bool, double, double> Grants => new()
     {
         // policy, is a time item (else item 2010104), count granted, seconds of unlimited lives expected

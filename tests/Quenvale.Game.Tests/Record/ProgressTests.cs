@@ -1,3 +1,4 @@
+using Quenvale.Engine;
 using Quenvale.Game.Config;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
@@ -160,6 +161,44 @@ public class ProgressTests : RecordTestBase
         Host.RunSeconds(61);
         Assert.Single(Analytics.Names, n => n == "Gr_Relogin");
         Assert.True(Record.reloginFlag);
+    }
+
+    [Fact]
+    public void The_level_list_is_rebuilt_each_run_and_passing_the_last_level_does_not_save()
+    {
+        var lines = new List<string>();
+        VU.Debugger.logSwitch = true;
+        Action<string, string, LogType> hook = (text, _, _) => lines.Add(text);
+        Application.logMessageReceived += hook;
+        try
+        {
+            var levels = Record.levels;
+            Assert.Equal(GameConsts.Level_First, levels.currentLevelID);
+            Assert.Equal(DICT_LEVEL.Para.Values.Select(r => r.ID), levels.levels.Select(l => l.levelID));
+            Assert.All(levels.levels, l => Assert.Equal(LevelState.Lock, l.levelState));
+            Assert.Same(levels.GetLevel(GameConsts.Level_First), levels.CreateLevel(GameConsts.Level_First));
+            Assert.Contains(lines, l => l.EndsWith($"[Vulpa] 创建关卡失败 已经存在 id={GameConsts.Level_First}"));
+
+            // The level table ends at its only row: passing it scores and marks it, logs the last-level line, writes nothing.
+            Assert.True(levels.LevelPassed(120));
+            Assert.True(levels.LevelPassed(80));
+            var level = levels.GetLevel(GameConsts.Level_First)!;
+            Assert.Equal((LevelState.Passed, 80, 120), (level.levelState, level.score, level.bestScore));
+            Assert.Contains(lines, l => l.EndsWith($"[Vulpa] 这是最后一关 {GameConsts.Level_First}"));
+            Assert.False(File.Exists(MainFile));
+
+            levels.currentLevelID = 1;
+            Assert.False(levels.LevelPassed(10));
+        }
+        finally
+        {
+            Application.logMessageReceived -= hook;
+            VU.Debugger.logSwitch = false;
+        }
+
+        GameSaver.Instance.Save();
+        Restart();
+        Assert.Equal(LevelState.Lock, Record.levels.GetLevel(GameConsts.Level_First)!.levelState);
     }
 
     [Fact]

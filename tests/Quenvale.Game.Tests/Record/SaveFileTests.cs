@@ -121,4 +121,27 @@ public class SaveFileTests : RecordTestBase
         Assert.Equal(3, record.house.sence_number);
         Assert.NotEmpty(record.shop.shopDaily.shopItems);
     }
+
+    [Fact]
+    public void Record_parts_built_from_table_rows_load_blank_before_their_saved_fields()
+    {
+        // Saved spots, rooms and shop entries without some of their fields: those fields load as zero.
+        var saved = JObject.Parse(SaveJson.Serialize(new ObjPlayer()));
+        int roomId = Game.Config.DICT_AREA_ROOM.Para.Values.First().ID;
+        int spotId = Game.Config.DICT_AREA_ROOM.Para[roomId].DECORATIONS[0];
+        int packId = Game.Config.DICT_IAP.Para.Values.First(r => r.SHOP_TYPE == (int)ShopType.Diamond).ID;
+        saved["house"] = JObject.Parse("{\"rooms\":[{\"id\":" + roomId + ",\"state\":\"Unlock\",\"decorations\":[{\"id\":" + spotId
+                                       + ",\"roomId\":" + roomId + ",\"state\":\"Unlock\"}]}],\"currentRoom\":null}");
+        saved["shop"]!["shopDiamond"] = JObject.Parse("{\"shopItems\":[{\"tableId\":" + packId + ",\"shopType\":\"Diamond\"}]}");
+        File.WriteAllText(MainFile, SaveFileCipher.Encrypt(saved.ToString(Newtonsoft.Json.Formatting.None), Password),
+            new UTF8Encoding(true));
+
+        var room = Record.house.GetRoom(roomId)!;
+        var spot = room.GetDecoration(spotId)!;
+        Assert.Equal((RoomDecorationState.Unlock, 0), (spot.state, spot.currentAnimIndex));
+        Assert.False(room.isUnlockedBox);
+        Assert.Equal(0, Record.shop.shopDiamond.GetItem(packId)!.buyCount);
+        // Spots new to the room still start from their own defaults.
+        Assert.All(room.decorations.Skip(1), d => Assert.Equal(-1, d.currentAnimIndex));
+    }
 }
