@@ -40,9 +40,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// True where a window can be opened: always on Windows and macOS; on Linux when the X server named
     /// by DISPLAY accepts a connection (Wayland desktops provide one through XWayland).
     /// </summary>
-    public static bool DisplayAvailable =>
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-        || (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && X11Probe.CanConnect());
+    public static bool DisplayAvailable => DisplayStatus() != X11Probe.Status.NoServer;
+
+    private static X11Probe.Status DisplayStatus() =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? X11Probe.Status.Ready
+        : string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? X11Probe.Status.NoServer
+        : X11Probe.Check();
 
     public const string NoDisplayMessage =
         "No display to open the window on (DISPLAY is unset or its X server does not answer)";
@@ -58,9 +61,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         settings ??= new RaylibWindowSettings();
         _log = settings.Log ?? (m => Console.Error.WriteLine(m));
         if (s_open) throw new InvalidOperationException("A Raylib window is already open in this process");
-        if (!DisplayAvailable) throw new InvalidOperationException(NoDisplayMessage);
-        if (OperatingSystem.IsLinux() && X11Probe.Check() == X11Probe.Status.NoOpenGl)
-            throw new InvalidOperationException(NoOpenGlMessage);
+        // One look at the display decides: the window library crashes rather than failing on either fault.
+        switch (DisplayStatus())
+        {
+            case X11Probe.Status.NoServer: throw new InvalidOperationException(NoDisplayMessage);
+            case X11Probe.Status.NoOpenGl: throw new InvalidOperationException(NoOpenGlMessage);
+        }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;

@@ -11,8 +11,6 @@ internal static unsafe class X11Probe
 {
     public enum Status { NoServer, NoOpenGl, Ready }
 
-    public static bool CanConnect() => Check() != Status.NoServer;
-
     /// <summary>Connects to the display named by DISPLAY and asks whether it has the GLX extension.</summary>
     public static Status Check()
     {
@@ -25,6 +23,12 @@ internal static unsafe class X11Probe
         var close = (delegate* unmanaged[Cdecl]<IntPtr, int>)closeExport;
         var query = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int*, int*, int*, int>)queryExport;
         IntPtr display = open(IntPtr.Zero); // the display named by DISPLAY
+        // A busy server may turn one connection away; try a few times before calling it absent.
+        for (int attempt = 1; display == IntPtr.Zero && attempt < 3; attempt++)
+        {
+            Thread.Sleep(50);
+            display = open(IntPtr.Zero);
+        }
         if (display == IntPtr.Zero) return Status.NoServer;
         int opcode, firstEvent, firstError;
         byte* name = stackalloc byte[] { (byte)'G', (byte)'L', (byte)'X', 0 };

@@ -70,18 +70,28 @@ public class AppRunTests : IDisposable
     [Fact]
     public void A_display_without_opengl_is_reported_not_crashed_on()
     {
-        // A virtual X server without the GLX extension: it answers, but no OpenGL window can be made on it.
-        if (!OperatingSystem.IsLinux() || !OnPath("xvfb-run") || !OnPath("Xvfb")) return;
-        var info = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24 -extension GLX", "dotnet",
-                     Path.Combine(AppContext.BaseDirectory, "Quenvale.dll"), "--frames", "1", "--data-dir", Path.Combine(_temp, "d") })
-            info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(120_000), "the game did not end");
-        Assert.Equal(1, process.ExitCode);
-        Assert.Contains("OpenGL", stderr.Result);
+        // A virtual X server of its own without the GLX extension: it answers, but no OpenGL window can
+        // be made on it. The server picks a free display number itself and reports it (-displayfd).
+        if (!OperatingSystem.IsLinux() || !OnPath("Xvfb")) return;
+        var serverInfo = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x480x24", "-extension", "GLX", "-nolisten", "tcp" })
+            serverInfo.ArgumentList.Add(a);
+        using var server = Process.Start(serverInfo)!;
+        try
+        {
+            _ = server.StandardError.ReadToEndAsync();
+            var number = server.StandardOutput.ReadLineAsync();
+            Assert.True(number.Wait(30_000) && int.TryParse(number.Result, out _), "the virtual X server did not start");
+            var (code, _, stderr) = RunGame(new Dictionary<string, string> { ["DISPLAY"] = ":" + number.Result!.Trim() },
+                "--frames", "1", "--data-dir", Path.Combine(_temp, "d"));
+            Assert.True(code == 1, $"exit {code}: {stderr}");
+            Assert.Contains("OpenGL", stderr);
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit(10_000);
+        }
     }
 
     private static bool OnPath(string program) =>
