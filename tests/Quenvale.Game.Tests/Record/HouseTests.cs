@@ -153,6 +153,30 @@ public class HouseTests : RecordTestBase
         Assert.Equal(RoomState.Passed, last.state);
     }
 
+    [Fact]
+    public void Rooms_new_to_the_table_are_appended_locked_after_the_saved_ones()
+    {
+        // A save from a smaller room table: its second room, saved first, stays first; the others are appended.
+        var ids = DICT_AREA_ROOM.Para.Keys.ToList();
+        var house = Record.house;
+        var first = house.rooms[0];
+        var second = house.rooms[1];
+        first.state = RoomState.Passed;
+        second.state = RoomState.Unlock;
+        second.isUnlockedBox = true;
+        house.rooms.Clear();
+        house.rooms.AddRange(new[] { second, first });
+        house.currentRoom = second;
+        GameSaver.Instance.Save();
+
+        Restart();
+        house = Record.house;
+        Assert.Equal(new[] { ids[1], ids[0] }.Concat(ids.Skip(2)), house.rooms.Select(r => r.id));
+        Assert.All(house.rooms.Skip(2), r => Assert.Equal(RoomState.Lock, r.state));
+        Assert.Same(house.rooms[0], house.currentRoom);
+        Assert.True(house.currentRoom!.isUnlockedBox);
+    }
+
     public static TheoryData<RoomState[], int> CurrentRoomCases => new()
     {
         // saved room states -> index of the recomputed current room (-1: none)
