@@ -40,12 +40,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// True where a window can be opened: always on Windows and macOS; on Linux when the X server named
     /// by DISPLAY accepts a connection (Wayland desktops provide one through XWayland).
     /// </summary>
-    public static bool DisplayAvailable => DisplayStatus() != X11Probe.Status.NoServer;
+    public static bool DisplayAvailable => DisplayStatus(hold: false, out _) != X11Probe.Status.NoServer;
 
-    private static X11Probe.Status DisplayStatus() =>
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? X11Probe.Status.Ready
-        : string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? X11Probe.Status.NoServer
-        : X11Probe.Check();
+    private static X11Probe.Status DisplayStatus(bool hold, out IntPtr connection)
+    {
+        connection = IntPtr.Zero;
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return X11Probe.Status.Ready;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return X11Probe.Status.NoServer;
+        return X11Probe.Check(hold, out connection);
+    }
 
     public const string NoDisplayMessage =
         "No display to open the window on (DISPLAY is unset or its X server does not answer)";
@@ -62,19 +65,25 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _log = settings.Log ?? (m => Console.Error.WriteLine(m));
         if (s_open) throw new InvalidOperationException("A Raylib window is already open in this process");
         // One look at the display decides: the window library crashes rather than failing on either fault.
-        switch (DisplayStatus())
+        // The look's connection stays open until the library has its own, so the server cannot reset between.
+        var status = DisplayStatus(hold: true, out var held);
+        try
         {
-            case X11Probe.Status.NoServer: throw new InvalidOperationException(NoDisplayMessage);
-            case X11Probe.Status.NoOpenGl: throw new InvalidOperationException(NoOpenGlMessage);
-        }
+            switch (status)
+            {
+                case X11Probe.Status.NoServer: throw new InvalidOperationException(NoDisplayMessage);
+                case X11Probe.Status.NoOpenGl: throw new InvalidOperationException(NoOpenGlMessage);
+            }
 
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = (ConfigFlags)0;
-        if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
-        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(settings.Width, settings.Height, settings.Title);
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = (ConfigFlags)0;
+            if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
+            if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+            if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(settings.Width, settings.Height, settings.Title);
+        }
+        finally { X11Probe.Release(held); }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?)");
         s_open = true;
 
