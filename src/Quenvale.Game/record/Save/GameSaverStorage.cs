@@ -10,8 +10,6 @@ namespace Quenvale.Game.Record.Save;
 /// </summary>
 public class GameSaverStorage : VU.Singleton<GameSaverStorage>
 {
-    private static readonly UTF8Encoding Utf8WithBom = new(encoderShouldEmitUTF8Identifier: true);
-
     private string? _password;
     private string _folder = "";
     private readonly HashSet<string> _unreadable = new();
@@ -133,8 +131,7 @@ public class GameSaverStorage : VU.Singleton<GameSaverStorage>
         string temp = path + ".tmp";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            var bytes = Utf8WithBom.GetPreamble().Concat(Encoding.UTF8.GetBytes(text)).ToArray();
-            stream.Write(bytes);
+            stream.Write(SaveFileCipher.WithBom(Encoding.UTF8.GetBytes(text)));
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, path, overwrite: true);
