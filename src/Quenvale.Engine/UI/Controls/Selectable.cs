@@ -120,21 +120,6 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
 
     public virtual void OnPointerEnter(PointerEventData eventData) { isPointerInside = true; UpdateTint(instant: false); }
     public virtual void OnPointerExit(PointerEventData eventData) { isPointerInside = false; UpdateTint(instant: false); }
-
-    /// <summary>Position of a canvas point in the local rectangle units of <paramref name="rt"/> (0..1 across the rect in <paramref name="normalized"/>).</summary>
-    internal static bool ToNormalized(RectTransform rt, Vector2 canvasPoint, out Vector2 normalized)
-    {
-        Span<Vector2> c = stackalloc Vector2[4];
-        rt.GetWorldCorners(c);
-        var o = c[0];
-        var ax = c[3] - o;
-        var ay = c[1] - o;
-        float det = ax.X * ay.Y - ax.Y * ay.X;
-        if (MathF.Abs(det) < 1e-9f) { normalized = default; return false; }
-        var d = canvasPoint - o;
-        normalized = new Vector2((d.X * ay.Y - d.Y * ay.X) / det, (ax.X * d.Y - ax.Y * d.X) / det);
-        return true;
-    }
 }
 
 /// <summary>A pressable control: tapping it (press and release on it) calls <see cref="onClick"/>.</summary>

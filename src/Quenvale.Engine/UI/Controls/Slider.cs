@@ -90,7 +90,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
     private void SetFromPointer(PointerEventData e)
     {
         var area = (handleRect?.parent as RectTransform) ?? (fillRect?.parent as RectTransform) ?? (RectTransform)transform;
-        if (!ToNormalized(area, e.position, out var n)) return;
+        if (!UIGeometry.ToNormalized(area, e.position, out var n)) return;
         float t = Math.Clamp(axis == 0 ? n.X : n.Y, 0, 1);
         normalizedValue = reverse ? 1 - t : t;
     }
@@ -171,7 +171,7 @@ public class Scrollbar : Selectable, IInitializePotentialDragHandler, IBeginDrag
     public void OnBeginDrag(PointerEventData eventData)
     {
         _dragOffset = Vector2.Zero;
-        if (handleRect != null && ToNormalized(handleRect, eventData.pressPosition, out var n) && n.X is >= 0 and <= 1 && n.Y is >= 0 and <= 1)
+        if (handleRect != null && UIGeometry.ToNormalized(handleRect, eventData.pressPosition, out var n) && n.X is >= 0 and <= 1 && n.Y is >= 0 and <= 1)
             _dragOffset = n - new Vector2(0.5f, 0.5f);
     }
 
@@ -193,7 +193,7 @@ public class Scrollbar : Selectable, IInitializePotentialDragHandler, IBeginDrag
 
     private void SetFromPointer(Vector2 p, bool grabbedAt)
     {
-        if (!ToNormalized(area, p, out var n)) return;
+        if (!UIGeometry.ToNormalized(area, p, out var n)) return;
         float t = axis == 0 ? n.X : n.Y;
         if (grabbedAt) t -= (axis == 0 ? _dragOffset.X : _dragOffset.Y) * _size;
         float free = 1 - _size;

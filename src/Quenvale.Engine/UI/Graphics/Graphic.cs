@@ -124,18 +124,25 @@ public static class UIGeometry
     /// <summary>Whether a canvas-space point lies inside the (possibly rotated) rectangle of <paramref name="rt"/>.</summary>
     public static bool Contains(RectTransform rt, Vector2 p)
     {
+        if (!ToNormalized(rt, p, out var n)) return false;
+        const float eps = 1e-4f;
+        return n.X >= -eps && n.X <= 1 + eps && n.Y >= -eps && n.Y <= 1 + eps;
+    }
+
+    /// <summary>Position of a canvas point in the local rectangle units of <paramref name="rt"/> (0..1 across the rect in <paramref name="normalized"/>);
+    /// false when the rectangle has no area.</summary>
+    internal static bool ToNormalized(RectTransform rt, Vector2 canvasPoint, out Vector2 normalized)
+    {
         Span<Vector2> c = stackalloc Vector2[4];
         rt.GetWorldCorners(c);
         var o = c[0];
         var ax = c[3] - o;
         var ay = c[1] - o;
         float det = ax.X * ay.Y - ax.Y * ay.X;
-        if (MathF.Abs(det) < 1e-9f) return false;
-        var d = p - o;
-        float u = (d.X * ay.Y - d.Y * ay.X) / det;
-        float v = (ax.X * d.Y - ax.Y * d.X) / det;
-        const float eps = 1e-4f;
-        return u >= -eps && u <= 1 + eps && v >= -eps && v <= 1 + eps;
+        if (MathF.Abs(det) < 1e-9f) { normalized = default; return false; }
+        var d = canvasPoint - o;
+        normalized = new Vector2((d.X * ay.Y - d.Y * ay.X) / det, (ax.X * d.Y - ax.Y * d.X) / det);
+        return true;
     }
 
     /// <summary>The intersection of two rectangles (empty with zero size when they do not meet).</summary>
