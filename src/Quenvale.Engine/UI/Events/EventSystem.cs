@@ -46,14 +46,15 @@ public sealed class EventSystem : MonoBehaviour
     /// </summary>
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
     {
-        raycastResults.Clear();
-        LayoutRebuilder.RebuildDirty();
-        UIRuntime.Order.Build();
-        RaycastBuilt(eventData.position, raycastResults);
+        Raycast(eventData.position, raycastResults);
     }
 
-    private static void RaycastBuilt(Vector2 p, List<RaycastResult> results)
+    /// <summary>Lays out what is dirty, orders the UI as it stands now and fills <paramref name="results"/> (cleared first) front first.</summary>
+    private static void Raycast(Vector2 p, List<RaycastResult> results)
     {
+        results.Clear();
+        LayoutRebuilder.RebuildDirty();
+        UIRuntime.Order.Build();
         var elements = UIRuntime.Order.Elements;
         for (int i = elements.Count - 1; i >= 0; i--)
         {
@@ -70,10 +71,7 @@ public sealed class EventSystem : MonoBehaviour
     public bool IsPointerOverGameObject()
     {
         if (!_hasLast) return false;
-        _results.Clear();
-        LayoutRebuilder.RebuildDirty();
-        UIRuntime.Order.Build();
-        RaycastBuilt(_lastPosition, _results);
+        Raycast(_lastPosition, _results);
         bool over = _results.Count > 0;
         _results.Clear();
         return over;
@@ -98,10 +96,7 @@ public sealed class EventSystem : MonoBehaviour
         _lastPosition = position;
         _hasLast = true;
 
-        _results.Clear();
-        LayoutRebuilder.RebuildDirty();
-        UIRuntime.Order.Build();
-        RaycastBuilt(position, _results);
+        Raycast(position, _results);
         var hit = _results.Count > 0 ? _results[0] : default;
         _results.Clear();
         data.pointerCurrentRaycast = hit;
