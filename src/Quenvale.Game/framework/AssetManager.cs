@@ -39,20 +39,8 @@ public sealed class AssetLoader
     }
 
     /// <summary>Calls back once the asset is loaded (at once when it already is); only on success and only with a T.</summary>
-    public void Load<T>(Action<T>? callback, bool autoRelease = false) where T : class
-    {
-        Action<object?> deliver = result =>
-        {
-            if (result is not T typed) return;
-            callback?.Invoke(typed);
-            if (autoRelease) Release();
-        };
-        if (isLoad && handle is { Succeeded: true }) { deliver(handle.Result); return; }
-        if (isLoad && handle is { IsDone: false }) { handle.Waiting.Add(deliver); return; }
-        var h = Begin();
-        h.Waiting.Add(deliver);
-        Assets.LoadAsync<T>(key, asset => Complete(h, asset));
-    }
+    public void Load<T>(Action<T>? callback, bool autoRelease = false) where T : class =>
+        Request(callback, autoRelease, h => Assets.LoadAsync<T>(key, asset => Complete(h, asset)));
 
     /// <summary>Every asset of the address, or every asset carrying it as a label, as a list of T.</summary>
     public List<T> LoadAll<T>() where T : class
@@ -64,19 +52,26 @@ public sealed class AssetLoader
     }
 
     /// <summary>As <see cref="LoadAll{T}()"/>, calling back in a later frame.</summary>
-    public void LoadAll<T>(Action<List<T>>? callback, bool autoRelease = false) where T : class
+    public void LoadAll<T>(Action<List<T>>? callback, bool autoRelease = false) where T : class =>
+        Request(callback, autoRelease, h => MainThread.Post(() => Complete(h, LoadAllNow<T>(h))));
+
+    /// <summary>
+    /// A callback request: delivered at once from a finished load, queued on a load under way, or queued
+    /// on a new load that <paramref name="start"/> begins. Only a result of type <typeparamref name="TResult"/> is delivered.
+    /// </summary>
+    private void Request<TResult>(Action<TResult>? callback, bool autoRelease, Action<LoadHandle> start) where TResult : class
     {
         Action<object?> deliver = result =>
         {
-            if (result is not List<T> list) return;
-            callback?.Invoke(list);
+            if (result is not TResult typed) return;
+            callback?.Invoke(typed);
             if (autoRelease) Release();
         };
         if (isLoad && handle is { Succeeded: true }) { deliver(handle.Result); return; }
         if (isLoad && handle is { IsDone: false }) { handle.Waiting.Add(deliver); return; }
         var h = Begin();
         h.Waiting.Add(deliver);
-        MainThread.Post(() => Complete(h, LoadAllNow<T>(h)));
+        start(h);
     }
 
     /// <summary>Gives the load back to the store; the next request loads again.</summary>

@@ -73,6 +73,15 @@ public sealed class AssetManagerTests : IDisposable
         AssetManager.Release("words");
         Assert.False(loader.isLoad);
         Assert.NotSame(loader, AssetManager.GetLoader("words"));
+
+        // A callback list load on a fresh loader arrives on a later frame, once, for every waiter.
+        var arrived = new List<string>();
+        AssetManager.LoadAll<TextAsset>("words", list => arrived.Add("1:" + string.Join(",", list.Select(w => w.text))));
+        AssetManager.LoadAll<TextAsset>("words", list => arrived.Add("2:" + list.Count));
+        Assert.Empty(arrived);
+        _run.Host.RunFrames(2);
+        Assert.Equal(new[] { "1:alpha,beta", "2:2" }, arrived);
+        Assert.Equal(1, AssetManager.GetLoader("words").LoadsStarted);
     }
 }
 
