@@ -10,7 +10,7 @@ public static class DoubleHelper
     /// <summary>"K", "M", "B", "T", then "aa".."az", "ba".."bz", "ca".."cz"; entry k stands for 10^(3(k+1)).</summary>
     private static readonly string[] _suffixes = BuildSuffixes();
 
-    private static readonly double[] _powers = Enumerable.Range(0, 82).Select(k => Math.Pow(10, 3 * (k + 1))).ToArray();
+    private static readonly double[] _powers = Enumerable.Range(0, _suffixes.Length).Select(k => Math.Pow(10, 3 * (k + 1))).ToArray();
 
     private static string[] BuildSuffixes()
     {
