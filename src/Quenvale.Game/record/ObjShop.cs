@@ -204,16 +204,20 @@ public class ObjShopItem : ObjBase
         rewards = RewardsManager.Instance.SplitList(rowRewards);
     }
 
-    /// <summary>Whether this entry can be bought now, by its kind and price kind.</summary>
+    /// <summary>Whether this entry can be bought now: the price check of its kind.</summary>
     public bool CanBuy() => shopType switch
     {
-        ShopType.Coin or ShopType.Discount => buyType is ShopBuyType.IAP or ShopBuyType.AD,
-        ShopType.Diamond or ShopType.SpecialofferPack or ShopType.ClearanceGift or ShopType.SpecialGift
-            or ShopType.WeekGift or ShopType.MonthGift => buyType == ShopBuyType.IAP,
+        ShopType.Coin => CheckShopCoin(),
+        ShopType.Discount => CheckShopDiscount(),
+        ShopType.Diamond => CheckShopDiamond(),
+        ShopType.SpecialofferPack => CheckSpecialofferPack(),
+        ShopType.ClearanceGift => CheckClearanceGift(),
+        ShopType.SpecialGift or ShopType.WeekGift or ShopType.MonthGift => CheckSpecialGiftPack(),
         ShopType.Daily => CheckShopDaily(),
         ShopType.Energy => CheckShopEnergy(),
         ShopType.Promotion => CheckShopPromotion(),
-        ShopType.PharaohTreasure or ShopType.ManorPass => buyType is ShopBuyType.Free or ShopBuyType.AD or ShopBuyType.IAP,
+        ShopType.PharaohTreasure => CheckPharaohTreasure(),
+        ShopType.ManorPass => CheckManorPass(),
         _ => false,
     };
 
