@@ -56,13 +56,7 @@ public class ObjHouse : ObjBase
         }
 
         // Recompute from the room states: the first Unlock room, else the last room before the first Lock one.
-        int rememberedId = 0;
-        foreach (var room in rooms)
-        {
-            if (room.state == RoomState.Lock) break;
-            rememberedId = room.id;
-            if (room.state == RoomState.Unlock) break;
-        }
+        int rememberedId = LatestUnlockRoomId(rooms);
         currentRoom = rememberedId != 0 ? GetRoom(rememberedId) : null;
     }
 
@@ -86,10 +80,12 @@ public class ObjHouse : ObjBase
     }
 
     /// <summary>Id of the first Unlock room, else of the last non-Lock room before the first Lock one; 0 when none.</summary>
-    public int GetLatestUnlockRoomId()
+    public int GetLatestUnlockRoomId() => LatestUnlockRoomId(GameSaver.Instance.Record.house.rooms);
+
+    private static int LatestUnlockRoomId(List<ObjRoom> rooms)
     {
         int lastOpen = 0;
-        foreach (var room in GameSaver.Instance.Record.house.rooms)
+        foreach (var room in rooms)
         {
             if (room.state == RoomState.Unlock) return room.id;
             if (room.state == RoomState.Lock) break;
