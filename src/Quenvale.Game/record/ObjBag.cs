@@ -77,7 +77,11 @@ public class ObjBag : ObjBase
 
     public bool IsGetLowestMapProp(int itemId) => itemId >= 2000 && itemId <= 3999;
 
-    /// <summary>Daily test on entering a level: passes once per day, the day turning at 08:00 local time.</summary>
+    /// <summary>
+    /// Daily test on entering a level, the day turning at 08:00 local time. The first test only stamps
+    /// <see cref="lastPlayTime"/> and fails; nothing stamps it again, so from the first day turn after
+    /// that stamp on, every test passes.
+    /// </summary>
     public bool ShowEnergyReward(IEvent evt)
     {
         if (PassesDailyEnergyTest())

@@ -136,7 +136,7 @@ public class BagTests : RecordTestBase
 
     [Theory]
     [MemberData(nameof(DailyEnergyCases))]
-    public void Entering_a_level_offers_the_energy_reward_once_per_day_from_eight_oclock(string? last, string now, bool passes)
+    public void Entering_a_level_offers_the_energy_reward_once_eight_oclock_has_passed_since_the_first_stamp(string? last, string now, bool passes)
     {
         var bag = Record.bag;
         Host.Clock.UtcNow = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
