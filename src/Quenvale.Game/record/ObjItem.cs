@@ -46,7 +46,7 @@ public class ObjItem : ObjBase
 
     public bool Reduce(double n, string item_scene)
     {
-        if (count <= 0 || count < n) return false;
+        if (!IsEnough(n)) return false;
         count -= n;
         EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_ReduceItem, new[] { count, n }, itemID));
         ReportChange("-", n, item_scene);

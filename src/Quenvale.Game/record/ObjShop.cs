@@ -244,8 +244,7 @@ public class ObjShopItem : ObjBase
         var bag = GameSaver.Instance.Record.bag;
         foreach (var (itemId, amount) in price)
         {
-            var item = bag.GetItem(itemId);
-            if (item == null || !(item.count > 0) || amount > item.count) return false;
+            if (bag.GetItem(itemId)?.IsEnough(amount) != true) return false;
         }
         return true;
     }
