@@ -53,6 +53,18 @@ public class ServiceTests : HostTest
     }
 
     [Fact]
+    public void A_damaged_preferences_file_that_cannot_be_kept_aside_says_so()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(PlayerPrefs.FilePath, "{ broken");
+        Directory.CreateDirectory(PlayerPrefs.FilePath + ".corrupt"); // the copy cannot be written
+        Assert.Equal(5, PlayerPrefs.GetInt("Vibrate", 5));
+        var error = Assert.Single(Log.Errors);
+        Assert.Contains("could not be kept", error.text);
+        Assert.DoesNotContain("; kept as", error.text);
+    }
+
+    [Fact]
     public void Preferences_are_saved_by_the_quit_sequence()
     {
         PlayerPrefs.SetInt("k", 9);

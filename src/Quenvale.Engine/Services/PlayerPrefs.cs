@@ -120,8 +120,17 @@ public static class PlayerPrefs
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
         {
-            Debug.LogError($"Preferences file {path} is damaged ({e.Message}); kept as {FileName}.corrupt, starting without preferences");
-            try { File.Copy(path, path + ".corrupt", overwrite: true); } catch (Exception) { }
+            string kept;
+            try
+            {
+                File.Copy(path, path + ".corrupt", overwrite: true);
+                kept = $"kept as {FileName}.corrupt";
+            }
+            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException)
+            {
+                kept = $"a copy could not be kept as {FileName}.corrupt ({copyError.Message})";
+            }
+            Debug.LogError($"Preferences file {path} is damaged ({e.Message}); {kept}, starting without preferences");
             values.Clear();
             return values;
         }
