@@ -65,6 +65,29 @@ public class ServiceTests : HostTest
     }
 
     [Fact]
+    public void Desktop_reachability_asks_at_most_once_a_second_also_after_a_new_run_restarts_the_clock()
+    {
+        var saved = Clock.Frame;
+        try
+        {
+            int probes = 0;
+            var network = new DesktopNetworkReachability(() => { probes++; return NetworkReachability.ReachableViaLocalAreaNetwork; });
+            var first = new ManualClock();
+            first.Advance(100);
+            Clock.Frame = first;
+            Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, network.Reachability);
+            first.Advance(0.5);
+            _ = network.Reachability;
+            Assert.Equal(1, probes);
+
+            Clock.Frame = new ManualClock(); // the next run's frame clock starts again at 0
+            _ = network.Reachability;
+            Assert.Equal(2, probes);
+        }
+        finally { Clock.Frame = saved; }
+    }
+
+    [Fact]
     public void Preferences_are_saved_by_the_quit_sequence()
     {
         PlayerPrefs.SetInt("k", 9);

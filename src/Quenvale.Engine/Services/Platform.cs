@@ -93,18 +93,25 @@ public static class Platform
 /// <summary>Desktop reachability: a network interface that is up (other than loopback) counts as the local network.</summary>
 public sealed class DesktopNetworkReachability : INetworkReachability
 {
+    private readonly Func<NetworkReachability> _probe;
     private NetworkReachability _cached;
     private double _checkedAt = double.NegativeInfinity;
+
+    public DesktopNetworkReachability() : this(Probe) { }
+
+    /// <summary>Reachability from another source than the OS (tests).</summary>
+    internal DesktopNetworkReachability(Func<NetworkReachability> probe) => _probe = probe;
 
     public NetworkReachability Reachability
     {
         get
         {
-            // Asking the OS is not free; once a second is plenty for a game.
+            // Asking the OS is not free; once a second is plenty for a game. A clock that went back
+            // (a new run's frame clock) asks again rather than trusting an answer from the future.
             double now = Clock.Frame.RealtimeSeconds;
-            if (now - _checkedAt < 1.0) return _cached;
+            if (now >= _checkedAt && now - _checkedAt < 1.0) return _cached;
             _checkedAt = now;
-            _cached = Probe();
+            _cached = _probe();
             return _cached;
         }
     }
