@@ -305,10 +305,18 @@ public sealed class Timer
     public static void Clear() => Updater.Clear();
 
     /// <summary>Timers in the active list (done ones not yet collected included).</summary>
-    public static int ActiveCount => Updater.ActiveSnapshot().Count;
+    public static int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (var t = Updater.Front; t != null; t = t.next) n++;
+            return n;
+        }
+    }
 
     /// <summary>Timers waiting in the pool.</summary>
-    public static int PooledCount => Updater.PooledSnapshot().Count;
+    public static int PooledCount => Updater.PooledCount;
 
     /// <summary>Walks the active list in place, for operations that run no callbacks and link nothing.</summary>
     private static int ForActiveNoCallbacks(object? id, Action<Timer> action, bool all = false)
@@ -385,6 +393,8 @@ public sealed class Timer
         }
 
         internal List<Timer> PooledSnapshot() => new(_sleepTimers);
+
+        internal int PooledCount => _sleepTimers.Count;
 
         internal void Clear()
         {
