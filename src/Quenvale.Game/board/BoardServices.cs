@@ -1,0 +1,32 @@
+namespace Quenvale.Game.Board;
+
+/// <summary>The sound effects the board plays.</summary>
+public static class BoardSounds
+{
+    public const string Tap = "sound_button2";
+    public const string Match = "sound_tilematch";
+}
+
+/// <summary>The board's calls into sound, vibration and the level reports, in one place.</summary>
+internal static class BoardServices
+{
+    public static void PlaySound(string clip)
+    {
+    }
+
+    public static void Vibrate(float seconds)
+    {
+    }
+
+    public static void LevelFailed()
+    {
+    }
+
+    public static void LevelComplete()
+    {
+    }
+
+    public static void GameLvUnlock()
+    {
+    }
+}
