@@ -22,6 +22,13 @@ public static class SpriteIndex
 
     public static string AddressOf(string relativePath) => relativePath["assets/".Length..];
 
+    /// <summary>The property that gives a sprite the address of an atlas entry instead of its path.</summary>
+    public const string AddressProp = "address";
+
+    /// <summary>Properties that place a sprite in an atlas: "Assets/_Res/" + atlas + ".spriteatlas[" + name + "]", as the tables name pictures.</summary>
+    public static IReadOnlyDictionary<string, string> InAtlas(string atlas, string name) =>
+        new Dictionary<string, string> { [AddressProp] = "Assets/_Res/" + atlas + ".spriteatlas[" + name + "]" };
+
     public static ArtAsset For(IEnumerable<ArtAsset> sprites)
     {
         var entries = sprites
@@ -41,16 +48,17 @@ public static class SpriteIndex
             foreach (var (path, props) in sprites)
             {
                 json.WriteStartObject();
-                json.WriteString("address", AddressOf(path));
+                json.WriteString("address", props != null && props.TryGetValue(AddressProp, out var address) ? address : AddressOf(path));
                 json.WriteString("path", path[Folder.Length..]);
                 json.WriteString("type", "sprite");
                 json.WriteStartArray("labels");
                 json.WriteStringValue(LabelOf(path));
                 json.WriteEndArray();
-                if (props is { Count: > 0 })
+                var written = props?.Where(p => p.Key != AddressProp).OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
+                if (written is { Count: > 0 })
                 {
                     json.WriteStartObject("props");
-                    foreach (var (key, value) in props.OrderBy(p => p.Key, StringComparer.Ordinal)) json.WriteString(key, value);
+                    foreach (var (key, value) in written) json.WriteString(key, value);
                     json.WriteEndObject();
                 }
                 json.WriteEndObject();

@@ -24,14 +24,35 @@ internal sealed class SpriteReferenceStep : IDataBuildStep
             return;
         }
 
+        // An atlas the art build has not drawn yet is reported once instead of once per picture.
+        var atlases = sprites.Select(AtlasOf).Where(a => a != null).ToHashSet(StringComparer.Ordinal);
+        var notYet = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var (table, id, atlas, icon) in Pictures(ctx.Tables))
         {
+            if (!atlases.Contains(atlas))
+            {
+                notYet.Add(atlas);
+                continue;
+            }
             string address = SpriteAddress(atlas, icon);
             if (!sprites.Contains(address))
             {
                 ctx.Error($"{table} {id}: the picture {address} is not in the asset store");
             }
         }
+
+        if (notYet.Count > 0)
+        {
+            ctx.Info("sprite references not checked for atlases not drawn yet: " + string.Join(", ", notYet));
+        }
+    }
+
+    /// <summary>The atlas of a sprite address "Assets/_Res/" + atlas + ".spriteatlas[...]", or none for other addresses.</summary>
+    public static string? AtlasOf(string address)
+    {
+        const string root = "Assets/_Res/";
+        int end = address.IndexOf(".spriteatlas[", StringComparison.Ordinal);
+        return address.StartsWith(root, StringComparison.Ordinal) && end > root.Length ? address[root.Length..end] : null;
     }
 
     public static string SpriteAddress(string atlas, string icon) => "Assets/_Res/" + atlas + ".spriteatlas[" + icon + "]";

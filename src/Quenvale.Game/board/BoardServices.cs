@@ -10,9 +10,7 @@ public static class BoardSounds
 /// <summary>The board's calls into sound, vibration and the level reports, in one place.</summary>
 internal static class BoardServices
 {
-    public static void PlaySound(string clip)
-    {
-    }
+    public static void PlaySound(string clip) => Quenvale.Game.UI.AudioManagerLocator.Instance?.PlayEffect(clip);
 
     public static void Vibrate(float seconds)
     {
