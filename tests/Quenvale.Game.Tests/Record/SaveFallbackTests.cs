@@ -30,7 +30,7 @@ public class SaveFallbackTests : RecordTestBase
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Load_falls_back_from_main_to_backup_to_a_new_record(FileState main, FileState backup, double expected, string? warning)
+    public void LoadFallsBackFromMainToBackupToANewRecord(FileState main, FileState backup, double expected, string? warning)
     {
         WriteFile(MainFile, main, 111);
         WriteFile(BackupFile, backup, 222);
@@ -56,7 +56,7 @@ public class SaveFallbackTests : RecordTestBase
     }
 
     [Fact]
-    public void A_file_that_failed_to_read_is_kept_aside_before_the_first_save_overwrites_it()
+    public void AFileThatFailedToReadIsKeptAsideBeforeTheFirstSaveOverwritesIt()
     {
         WriteFile(MainFile, FileState.Corrupt, 0);
         WriteFile(BackupFile, FileState.Good, 222);
@@ -73,7 +73,7 @@ public class SaveFallbackTests : RecordTestBase
     }
 
     [Fact]
-    public void A_failed_main_write_leaves_the_backup_and_the_save_time_untouched()
+    public void AFailedMainWriteLeavesTheBackupAndTheSaveTimeUntouched()
     {
         _ = Record;
         Host.RunFrames(5);
@@ -101,7 +101,7 @@ public class SaveFallbackTests : RecordTestBase
     }
 
     [Fact]
-    public void A_record_whose_setup_failed_is_never_written()
+    public void ARecordWhoseSetupFailedIsNeverWritten()
     {
         // A saved daily entry whose kind points at a table without that row makes the shop set-up throw.
         var jo = Newtonsoft.Json.Linq.JObject.Parse(SaveJson.Serialize(new ObjPlayer()));
