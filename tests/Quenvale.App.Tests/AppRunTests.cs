@@ -53,8 +53,10 @@ public class AppRunTests : IDisposable
         // The sun sits in the sprite's upper half and the hill in its lower half: the picture is upright.
         Assert.True(px.CountInCanvasRect(540, 1120, 820, 1400, c => Near(c, (0xFF, 0xC8, 0x3D))) > 50);
         Assert.True(px.CountInCanvasRect(260, 840, 820, 1000, c => Near(c, (0x5D, 0xBB, 0x63))) > 200);
-        // The title's dark ink on the panel.
-        Assert.True(px.CountInCanvasRect(140, 1520, 940, 1620, c => c.R < 100 && c.G < 100) > 100);
+        // The title's white letters on the kit's ribbon across the panel's top edge.
+        Assert.True(px.CountInCanvasRect(140, 1560, 940, 1680, c => c.R > 240 && c.G > 240 && c.B > 240) > 100);
+        // The counter's dark ink below the button.
+        Assert.True(px.CountInCanvasRect(340, 360, 740, 440, c => c.R < 100 && c.G < 100) > 50);
     }
 
     [Fact]

@@ -178,29 +178,34 @@ public class HouseTests : RecordTestBase
         Assert.True(house.currentRoom!.isUnlockedBox);
     }
 
-    public static TheoryData<RoomState[], int> CurrentRoomCases => new()
+    public static TheoryData<RoomState[], bool, int, RoomState> CurrentRoomCases => new()
     {
-        // saved room states -> index of the recomputed current room (-1: none)
-        { new[] { RoomState.Passed, RoomState.Unlock, RoomState.Lock }, 1 },
-        { new[] { RoomState.Passed, RoomState.Passed, RoomState.Lock }, 1 },
-        { new[] { RoomState.Passed, RoomState.Passed, RoomState.Passed }, 2 },
-        { new[] { RoomState.Unlock, RoomState.Lock, RoomState.Lock }, 0 },
-        { new[] { RoomState.Lock, RoomState.Lock, RoomState.Lock }, -1 },
+        // saved room states, a current room stored -> index of the recomputed current room and its state after set-up
+        { new[] { RoomState.Passed, RoomState.Unlock, RoomState.Lock }, true, 1, RoomState.Unlock },
+        { new[] { RoomState.Passed, RoomState.Passed, RoomState.Lock }, true, 1, RoomState.Passed },
+        { new[] { RoomState.Passed, RoomState.Passed, RoomState.Passed }, true, 2, RoomState.Passed },
+        { new[] { RoomState.Unlock, RoomState.Lock, RoomState.Lock }, true, 0, RoomState.Unlock },
+        // A progressed record without its current room never reopens a finished first room.
+        { new[] { RoomState.Passed, RoomState.Passed, RoomState.Lock }, false, 1, RoomState.Passed },
+        { new[] { RoomState.Passed, RoomState.Unlock, RoomState.Lock }, false, 1, RoomState.Unlock },
+        // Damaged records still get a current room: the first Unlock room, else the first room opened.
+        { new[] { RoomState.Lock, RoomState.Passed, RoomState.Unlock }, true, 2, RoomState.Unlock },
+        { new[] { RoomState.Lock, RoomState.Lock, RoomState.Lock }, true, 0, RoomState.Unlock },
     };
 
     [Theory]
     [MemberData(nameof(CurrentRoomCases))]
-    public void InitRecomputesTheCurrentRoomFromTheSavedStates(RoomState[] states, int expected)
+    public void InitRecomputesTheCurrentRoomFromTheSavedStates(RoomState[] states, bool storeCurrent, int expected, RoomState expectedState)
     {
         var house = Record.house;
         for (int i = 0; i < house.rooms.Count; i++)
             house.rooms[i].state = i < states.Length ? states[i] : RoomState.Lock;
-        house.currentRoom = house.rooms[0];
+        house.currentRoom = storeCurrent ? house.rooms[0] : null;
         GameSaver.Instance.Save();
 
         Restart();
         house = Record.house;
-        if (expected < 0) Assert.Null(house.currentRoom);
-        else Assert.Same(house.rooms[expected], house.currentRoom);
+        Assert.Same(house.rooms[expected], house.currentRoom);
+        Assert.Equal(expectedState, house.currentRoom!.state);
     }
 }
