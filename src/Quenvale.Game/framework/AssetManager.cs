@@ -1,6 +1,6 @@
 using Quenvale.Engine;
 
-namespace Quenvale.Game;
+namespace Quenvale.Game.Framework;
 
 /// <summary>
 /// One address's load through the engine's asset store. A successful load is handed out again
@@ -148,7 +148,7 @@ public static class AssetManager
 {
     private static readonly Dictionary<string, AssetLoader> assets = new(StringComparer.Ordinal);
     // Addresses already reported missing in this run: a lookup repeated every frame logs once.
-    private static readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> s_reportedMissing = new(StringComparer.Ordinal);
 
     static AssetManager()
     {
@@ -156,7 +156,7 @@ public static class AssetManager
         GameHost.RegisterModule(new VU.RunReset(() =>
         {
             assets.Clear();
-            reportedMissing.Clear();
+            s_reportedMissing.Clear();
         }));
     }
 
@@ -167,7 +167,7 @@ public static class AssetManager
     internal static bool IsKnown(string key)
     {
         if (Assets.Exists(key)) return true;
-        if (reportedMissing.Add(key)) VU.Debugger.LogError("Asset not found: {0}", key);
+        if (s_reportedMissing.Add(key)) VU.Debugger.LogError("Asset not found: {0}", key);
         return false;
     }
 

@@ -1,4 +1,5 @@
 using Quenvale.Engine;
+using Quenvale.Game.Framework;
 
 namespace Quenvale.Game.Tests.Framework;
 
@@ -46,7 +47,7 @@ public sealed class EventManagerTests : IDisposable
             var h = t.Recorder("H");
             t.Bus.AddListener(Key, h);
             t.Bus.AddListener(Key, h);
-            t.AfterFirstRaise = () => Assert.True(t.Bus.DetachListener(Key, h));
+            t._afterFirstRaise = () => Assert.True(t.Bus.DetachListener(Key, h));
         }),
         "destroyed owner is skipped and dropped" => (new[] { "U", "U" }, t =>
         {
@@ -54,7 +55,7 @@ public sealed class EventManagerTests : IDisposable
             t.Bus.AddListener(Key, t.Recorder("O"), owner);
             t.Bus.AddListener(Key, t.Recorder("U"));
             EngineObject.Destroy(owner);
-            t.AfterFirstRaise = () => Assert.Equal(1, t.Bus.ListenerCount((int)Key));
+            t._afterFirstRaise = () => Assert.Equal(1, t.Bus.ListenerCount((int)Key));
         }),
         "inactive owner still runs" => (new[] { "O", "O" }, t =>
         {
@@ -82,7 +83,7 @@ public sealed class EventManagerTests : IDisposable
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 
-    private Action? AfterFirstRaise;
+    private Action? _afterFirstRaise;
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -95,7 +96,7 @@ public sealed class EventManagerTests : IDisposable
             _calls.Clear();
             Assert.True(Bus.TriggerEvent(new GameEvent(Key, 7)));
             Assert.Equal(expected[i], string.Join(" ", _calls));
-            if (i == 0) AfterFirstRaise?.Invoke();
+            if (i == 0) _afterFirstRaise?.Invoke();
         }
         if (name.StartsWith("throwing"))
         {
@@ -176,7 +177,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_capped_drain_stops_once_the_frame_times_add_up_past_the_cap()
+    public void ACappedDrainStopsOnceTheFrameTimesAddUpPastTheCap()
     {
         // Frames of 0.25 s and a cap of 0.6 s: the sum passes the cap after the third event.
         Bus.m_limitQueueProcesing = true;
@@ -194,7 +195,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_handle_is_refused_with_the_warning_of_its_form()
+    public void AMissingHandleIsRefusedWithTheWarningOfItsForm()
     {
         VU.Debugger.logSwitch = true;
         try
@@ -214,7 +215,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_waiter_without_a_time_out_waits_until_its_key_is_raised()
+    public void AWaiterWithoutATimeOutWaitsUntilItsKeyIsRaised()
     {
         var waiter = new EventWaiter(Key, 0f);
         var probe = new GameObject("probe").AddComponent<Probe>();

@@ -1,4 +1,5 @@
 using Quenvale.Engine;
+using Quenvale.Game.Framework;
 using Timer = VU.Timer;
 
 namespace Quenvale.Game.Tests.Framework;
@@ -219,7 +220,7 @@ public sealed class TimerTests : IDisposable
     }
 
     [Fact]
-    public void Shortening_a_paused_timer_lowers_its_pause_point_to_the_new_duration()
+    public void ShorteningAPausedTimerLowersItsPausePointToTheNewDuration()
     {
         var fired = new List<int>();
         var t = Timer.Start(2, () => fired.Add(Time.frameCount));
@@ -241,7 +242,7 @@ public sealed class TimerTests : IDisposable
     }
 
     [Fact]
-    public void The_most_recently_pooled_timer_is_reused_first()
+    public void TheMostRecentlyPooledTimerIsReusedFirst()
     {
         var a = Timer.Start(0, null);
         var b = Timer.Start(0, null);
@@ -254,7 +255,7 @@ public sealed class TimerTests : IDisposable
     }
 
     [Fact]
-    public void Whole_list_operations_and_clear()
+    public void WholeListOperationsAndClear()
     {
         var log = new List<string>();
         var a = Timer.Start(1, () => log.Add("a"));
