@@ -226,7 +226,7 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || !ready) return;
-        _pointerStart = eventData.position;
+        _pointerStart = Screen.ScreenToCanvas(eventData.position);
         _contentStart = content!.anchoredPosition;
         _dragging = true;
     }
@@ -234,7 +234,7 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (!_dragging || !isActiveAndEnabled || !ready) return;
-        var pointerDelta = eventData.position - _pointerStart;
+        var pointerDelta = Screen.ScreenToCanvas(eventData.position) - _pointerStart; // canvas units
         var scale = new Vector2(ParentScale(0), ParentScale(1));
         var position = _contentStart + pointerDelta / scale;
         var worldMove = (position - content!.anchoredPosition) * scale;

@@ -51,7 +51,7 @@ public abstract class LayoutGroup : MonoBehaviour, ILayoutElement, ILayoutGroup
         for (int i = 0; i < t.childCount; i++)
         {
             var c = t.GetChild(i);
-            if (!c.gameObject.activeSelf) continue;
+            if (!c.gameObject.activeSelf || c.gameObject._destroyPending) continue;
             if (IgnoresLayout(c)) continue;
             rectChildren.Add((RectTransform)c);
         }
@@ -115,7 +115,7 @@ public abstract class LayoutGroup : MonoBehaviour, ILayoutElement, ILayoutGroup
         {
             var c = (RectTransform)t.GetChild(i);
             h.Add(c.GetInstanceID());
-            h.Add(c.gameObject.activeSelf);
+            h.Add(c.gameObject.activeSelf && !c.gameObject._destroyPending);
             h.Add(c.sizeDelta);
             h.Add(c.localScale);
         }
