@@ -15,14 +15,14 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     /// <summary>Reports the normalized position.</summary>
     public sealed class ScrollRectEvent : UIEvent<Vector2> { }
 
-    private RectTransform? _viewport;
+    [SerializeField] private RectTransform? _viewport;
     private Vector2 _velocity;
     private bool _dragging;
     private Vector2 _pointerStart, _contentStart;
     private Vector2 _prevPosition;
     private RectF _prevView, _prevContent;
     private bool _hasPrev;
-    private Scrollbar? _hBar, _vBar;
+    [SerializeField] private Scrollbar? _hBar, _vBar;
     private bool _updatingBars;
 
     /// <summary>The moving rectangle, a child of the viewport.</summary>

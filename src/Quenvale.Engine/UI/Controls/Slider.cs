@@ -14,8 +14,8 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
     /// <summary>Reports the new value.</summary>
     public sealed class SliderEvent : UIEvent<float> { }
 
-    private float _min, _max = 1, _value;
-    private bool _wholeNumbers;
+    [SerializeField] private float _min, _max = 1, _value;
+    [SerializeField] private bool _wholeNumbers;
 
     /// <summary>Stretched from the start edge to the value (or, when it carries a filled image, its fill amount follows the value).</summary>
     public RectTransform? fillRect;
@@ -118,8 +118,8 @@ public class Scrollbar : Selectable, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>Reports the new value.</summary>
     public sealed class ScrollEvent : UIEvent<float> { }
 
-    private float _value, _size = 0.2f;
-    private int _steps;
+    [SerializeField] private float _value, _size = 0.2f;
+    [SerializeField] private int _steps;
     private Vector2 _dragOffset;
 
     public RectTransform? handleRect;
