@@ -9,7 +9,7 @@ public class InputTests : HostTest
     private static string Buttons() => $"{Input.GetMouseButtonDown(0)}/{Input.GetMouseButton(0)}/{Input.GetMouseButtonUp(0)}";
 
     [Fact]
-    public void A_scripted_tap_is_down_in_one_frame_and_up_in_the_next()
+    public void AScriptedTapIsDownInOneFrameAndUpInTheNext()
     {
         var states = new List<string>();
         Host.Pointer.Tap(new Vector2(100, 200));
@@ -24,7 +24,7 @@ public class InputTests : HostTest
     }
 
     [Fact]
-    public void A_press_and_release_between_two_frames_are_both_seen()
+    public void APressAndReleaseBetweenTwoFramesAreBothSeen()
     {
         Host.Pointer.Click(new Vector2(100, 200));
         Host.RunFrame();
@@ -34,7 +34,7 @@ public class InputTests : HostTest
     }
 
     [Fact]
-    public void A_scripted_drag_holds_the_button_while_moving()
+    public void AScriptedDragHoldsTheButtonWhileMoving()
     {
         Host.Pointer.Drag(new Vector2(0, 0), new Vector2(100, 0), steps: 4);
         var xs = new List<float>();
@@ -66,7 +66,7 @@ public class InputTests : HostTest
 
     [Theory]
     [MemberData(nameof(ScreenCases))]
-    public void Screen_points_map_into_the_letterboxed_canvas(float w, float h, float sx, float sy, float cx, float cy)
+    public void ScreenPointsMapIntoTheLetterboxedCanvas(float w, float h, float sx, float sy, float cx, float cy)
     {
         ((HeadlessRenderBackend)Host.Render!).ScreenSize = new Vector2(w, h);
         Host.Pointer.PressScreen(new Vector2(sx, sy));
@@ -80,7 +80,7 @@ public class InputTests : HostTest
     }
 
     [Fact]
-    public void World_units_are_a_fixed_share_of_the_canvas_height()
+    public void WorldUnitsAreAFixedShareOfTheCanvasHeight()
     {
         Assert.Equal(192f, Screen.CanvasUnitsPerWorldUnit);
         Assert.Equal(192f * 0.2f, Screen.WorldToCanvasUnits(0.2f), 3);

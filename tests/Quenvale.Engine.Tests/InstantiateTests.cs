@@ -26,7 +26,7 @@ public class InstantiateTests : HostTest
     }
 
     [Fact]
-    public void Copy_remaps_inner_references_keeps_outer_ones_and_wakes_once_complete()
+    public void CopyRemapsInnerReferencesKeepsOuterOnesAndWakesOnceComplete()
     {
         var outside = new GameObject("outside");
         var root = new GameObject("root");
@@ -70,7 +70,7 @@ public class InstantiateTests : HostTest
     }
 
     [Fact]
-    public void Instantiating_a_component_returns_the_copy_component_in_the_active_scene()
+    public void InstantiatingAComponentReturnsTheCopyComponentInTheActiveScene()
     {
         var template = new GameObject("t");
         var h = template.AddComponent<Holder>();
@@ -112,18 +112,18 @@ public class InstantiateTests : HostTest
         public Gradient gradient = new();
         [SerializeField] private int _kept;
         private int _runtime;
-        private bool _started;
+        private bool _ranStart;
         private readonly List<int> _cache = new();
 
         public int kept { get => _kept; set => _kept = value; }
         public int runtime { get => _runtime; set => _runtime = value; }
-        public bool started => _started;
+        public bool started => _ranStart;
         public List<int> cache => _cache;
-        protected override void Start() => _started = true;
+        protected override void Start() => _ranStart = true;
     }
 
     [Fact]
-    public void Copies_serialized_state_by_value_and_leaves_private_run_time_state_fresh()
+    public void CopiesSerializedStateByValueAndLeavesPrivateRunTimeStateFresh()
     {
         var root = new GameObject("root");
         var child = new GameObject("child");
@@ -186,7 +186,7 @@ public class InstantiateTests : HostTest
     }
 
     [Fact]
-    public void Engine_components_keep_their_settings_in_a_copy()
+    public void EngineComponentsKeepTheirSettingsInACopy()
     {
         var root = new GameObject("root");
         var img = root.AddComponent<Quenvale.Engine.UI.Image>();

@@ -38,7 +38,7 @@ public class PointerSemanticsTests : UiTest
     private static List<string> Journal => PointerProbe.Journal;
 
     [Fact]
-    public void Event_positions_are_screen_pixels_that_map_back_to_local_canvas_units()
+    public void EventPositionsAreScreenPixelsThatMapBackToLocalCanvasUnits()
     {
         var c = NewCanvas("c");
         var rt = Box("r", c.transform, 100, 100, 400, 400);
@@ -60,7 +60,7 @@ public class PointerSemanticsTests : UiTest
     }
 
     [Fact]
-    public void The_drag_threshold_is_in_screen_pixels()
+    public void TheDragThresholdIsInScreenPixels()
     {
         var c = NewCanvas("c");
         var rt = Box("r", c.transform, 0, 0, 400, 400);
@@ -88,7 +88,7 @@ public class PointerSemanticsTests : UiTest
 
     [Theory]
     [MemberData(nameof(SplitCases))]
-    public void A_click_reaches_the_click_handler_above_the_pressed_object(string setup, string[] expected)
+    public void AClickReachesTheClickHandlerAboveThePressedObject(string setup, string[] expected)
     {
         var c = NewCanvas("c");
         var parent = Box("parent", c.transform, 0, 0, 300, 300);
@@ -114,7 +114,7 @@ public class PointerSemanticsTests : UiTest
     }
 
     [Fact]
-    public void A_press_and_release_between_two_frames_click_once()
+    public void APressAndReleaseBetweenTwoFramesClickOnce()
     {
         var c = NewCanvas("c");
         var img = Tagged("b", c.transform, 1, 0, 0, 300, 300);
@@ -130,7 +130,7 @@ public class PointerSemanticsTests : UiTest
     }
 
     [Fact]
-    public void A_release_and_a_new_press_between_two_frames_end_the_old_press_first()
+    public void AReleaseAndANewPressBetweenTwoFramesEndTheOldPressFirst()
     {
         var c = NewCanvas("c");
         Tagged("b", c.transform, 1, 0, 0, 300, 300).gameObject.AddComponent<PointerProbe>();
@@ -147,7 +147,7 @@ public class PointerSemanticsTests : UiTest
     [InlineData("own scale zero")]
     [InlineData("parent scale zero")]
     [InlineData("x scale zero")]
-    public void A_rect_scaled_to_zero_contains_no_point_and_takes_no_tap(string how)
+    public void ARectScaledToZeroContainsNoPointAndTakesNoTap(string how)
     {
         var c = NewCanvas("c");
         var parent = Box("p", c.transform, 0, 0, 400, 400);
@@ -169,7 +169,7 @@ public class PointerSemanticsTests : UiTest
     }
 
     [Fact]
-    public void An_object_being_destroyed_keeps_its_place_but_is_neither_drawn_hit_nor_laid_out()
+    public void AnObjectBeingDestroyedKeepsItsPlaceButIsNeitherDrawnHitNorLaidOut()
     {
         var c = NewCanvas("c");
         var row = Box("row", c.transform, 0, 0, 600, 100);
