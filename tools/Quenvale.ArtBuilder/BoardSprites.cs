@@ -16,7 +16,6 @@ public static class BoardSprites
     private static readonly SKColor Cream = new(0xF8, 0xEB, 0xD4);
     private static readonly SKColor CreamDeep = new(0xEE, 0xD9, 0xB4);
     private static readonly SKColor Rim = new(0xC9, 0x9A, 0x4E);
-    private static readonly SKColor Gold = new(0xFF, 0xC8, 0x3D);
 
     /// <summary>Slot bar geometry in bar units: slot 180, gap 20, margin 20 (the board's defaults).</summary>
     private const int Slot = 180, Gap = 20, Margin = 20;

@@ -12,9 +12,7 @@ internal static class BoardServices
 {
     public static void PlaySound(string clip) => Quenvale.Game.UI.AudioManagerLocator.Instance?.PlayEffect(clip);
 
-    public static void Vibrate(float seconds)
-    {
-    }
+    public static void Vibrate(float seconds) => Quenvale.Engine.Platform.Vibration.Vibrate((long)(seconds * 1000));
 
     public static void LevelFailed()
     {

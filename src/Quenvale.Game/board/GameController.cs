@@ -1,3 +1,4 @@
+using Quenvale.Game.Framework;
 using VU;
 
 namespace Quenvale.Game.Board;

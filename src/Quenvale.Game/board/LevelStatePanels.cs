@@ -1,3 +1,4 @@
+using Quenvale.Game.Framework;
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
 using Quenvale.Game.UI;

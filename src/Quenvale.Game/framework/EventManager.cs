@@ -1,7 +1,7 @@
 using Quenvale.Engine;
 using VU;
 
-namespace Quenvale.Game;
+namespace Quenvale.Game.Framework;
 
 /// <summary>One listener entry of the bus: a handle, optionally bound to an owner scene object.</summary>
 public sealed class EventManagerData

@@ -1,5 +1,6 @@
 using System.Text;
 using Quenvale.Engine;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
 
@@ -50,7 +51,7 @@ public class SaveFallbackTests : RecordTestBase
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Load_falls_back_from_main_to_backup_to_a_new_record_and_keeps_saving(FileState main, FileState backup, double expected, string? warning)
+    public void LoadFallsBackFromMainToBackupToANewRecordAndKeepsSaving(FileState main, FileState backup, double expected, string? warning)
     {
         WriteFile(MainFile, main, 111);
         WriteFile(BackupFile, backup, 222);
@@ -91,7 +92,7 @@ public class SaveFallbackTests : RecordTestBase
     }
 
     [Fact]
-    public void A_record_that_failed_to_set_up_takes_its_listeners_back()
+    public void ARecordThatFailedToSetUpTakesItsListenersBack()
     {
         WriteFile(MainFile, FileState.Unsettable, 111);
         WriteFile(BackupFile, FileState.Good, 222);
@@ -108,7 +109,7 @@ public class SaveFallbackTests : RecordTestBase
     }
 
     [Fact]
-    public void Kept_copies_never_overwrite_earlier_ones_and_the_three_newest_stay()
+    public void KeptCopiesNeverOverwriteEarlierOnesAndTheThreeNewestStay()
     {
         _ = Record;
         var written = new List<string>();
@@ -130,7 +131,7 @@ public class SaveFallbackTests : RecordTestBase
     }
 
     [Fact]
-    public void A_file_whose_move_aside_fails_stays_unreadable_and_is_not_overwritten()
+    public void AFileWhoseMoveAsideFailsStaysUnreadableAndIsNotOverwritten()
     {
         WriteFile(MainFile, FileState.Corrupt, 0);
         WriteFile(BackupFile, FileState.Good, 222);
@@ -153,7 +154,7 @@ public class SaveFallbackTests : RecordTestBase
     }
 
     [Fact]
-    public void A_failed_main_write_leaves_the_backup_and_the_save_time_untouched()
+    public void AFailedMainWriteLeavesTheBackupAndTheSaveTimeUntouched()
     {
         _ = Record;
         Host.RunFrames(5);
@@ -181,7 +182,7 @@ public class SaveFallbackTests : RecordTestBase
     }
 
     [Fact]
-    public void When_even_a_new_record_cannot_set_up_no_file_is_touched()
+    public void WhenEvenANewRecordCannotSetUpNoFileIsTouched()
     {
         // A fault in the tables fails every record alike, so the files are not to blame.
         WriteFile(MainFile, FileState.Good, 111);
