@@ -185,3 +185,58 @@ public class SceneSwitchTests : HostTest
         Assert.Empty(Log.Errors);
     }
 }
+
+public class FirstSceneHookTests : HostTest
+{
+    private readonly Action _hook;
+
+    public FirstSceneHookTests()
+    {
+        SceneManager.RegisterScene("Opening", _ => { WithProbe("scene-a"); WithProbe("scene-b"); });
+        _hook = () =>
+        {
+            Probe.Journal.Add("hook");
+            WithProbe("made-by-hook");
+            Probe.Journal.Add("hook-end");
+        };
+        SceneManager.RegisterBeforeFirstSceneAwake(_hook);
+    }
+
+    public override void Dispose()
+    {
+        SceneManager.UnregisterBeforeFirstSceneAwake(_hook);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_hook_runs_after_the_first_scene_is_built_and_before_its_objects_wake_and_its_own_objects_wake_inside_it()
+    {
+        SceneManager.LoadScene("Opening");
+        Assert.Equal(new[]
+        {
+            "hook", "made-by-hook:Awake", "made-by-hook:OnEnable", "hook-end",
+            "scene-a:Awake", "scene-a:OnEnable", "scene-b:Awake", "scene-b:OnEnable",
+        }, Probe.Journal);
+        // What the hook made lives in the scene that was being built.
+        Assert.Equal(3, SceneManager.GetSceneByName("Opening")!.rootCount);
+    }
+
+    [Fact]
+    public void The_hook_runs_once_per_run_and_a_throwing_hook_is_logged_without_stopping_the_others()
+    {
+        Action throwing = () => throw new InvalidOperationException("broken hook");
+        SceneManager.RegisterBeforeFirstSceneAwake(throwing);
+        try
+        {
+            SceneManager.LoadScene("Opening");
+            SceneManager.LoadScene("Opening", LoadSceneMode.Additive);
+            Assert.Single(Probe.Journal, "hook");
+            Assert.Contains(Log.Errors, l => l.text.Contains("broken hook"));
+
+            using var nextRun = new HeadlessHost(0.1f);
+            SceneManager.LoadScene("Opening");
+            Assert.Equal(2, Probe.Journal.Count(j => j == "hook"));
+        }
+        finally { SceneManager.UnregisterBeforeFirstSceneAwake(throwing); }
+    }
+}
