@@ -26,19 +26,19 @@ public static class SpriteIndex
     {
         var entries = sprites
             .Where(a => a.RelativePath.StartsWith(Folder, StringComparison.Ordinal) && a.RelativePath.EndsWith(".png", StringComparison.Ordinal))
-            .Select(a => a.RelativePath)
+            .Select(a => (a.RelativePath, a.Props))
             .ToList();
         return new ArtAsset(IndexPath, () => Render(entries));
     }
 
-    private static byte[] Render(IReadOnlyList<string> paths)
+    private static byte[] Render(IReadOnlyList<(string path, IReadOnlyDictionary<string, string>? props)> sprites)
     {
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             json.WriteStartObject();
             json.WriteStartArray("assets");
-            foreach (var path in paths)
+            foreach (var (path, props) in sprites)
             {
                 json.WriteStartObject();
                 json.WriteString("address", AddressOf(path));
@@ -47,6 +47,12 @@ public static class SpriteIndex
                 json.WriteStartArray("labels");
                 json.WriteStringValue(LabelOf(path));
                 json.WriteEndArray();
+                if (props is { Count: > 0 })
+                {
+                    json.WriteStartObject("props");
+                    foreach (var (key, value) in props.OrderBy(p => p.Key, StringComparer.Ordinal)) json.WriteString(key, value);
+                    json.WriteEndObject();
+                }
                 json.WriteEndObject();
             }
             json.WriteEndArray();
