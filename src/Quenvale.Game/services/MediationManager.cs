@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Quenvale.Engine;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Record.Save;
 
 namespace Quenvale.Game.Services;

@@ -15,7 +15,7 @@ public class RewardedVideoTests : ServiceTestBase
     private List<string> FunnelSince(int from) => EventNames.Skip(from).Where(n => n.StartsWith("ad_", StringComparison.Ordinal)).ToList();
 
     [Fact]
-    public void A_video_watched_to_its_end_pays_once_then_finishes_counts_and_sets_the_cool_down()
+    public void AVideoWatchedToItsEndPaysOnceThenFinishesCountsAndSetsTheCoolDown()
     {
         StartServices();
         int from = EventNames.Count;
@@ -35,7 +35,7 @@ public class RewardedVideoTests : ServiceTestBase
     }
 
     [Fact]
-    public void A_video_closed_before_its_end_finishes_without_paying()
+    public void AVideoClosedBeforeItsEndFinishesWithoutPaying()
     {
         Mediation.RewardedSeconds = 5;
         StartServices();
@@ -55,7 +55,7 @@ public class RewardedVideoTests : ServiceTestBase
     }
 
     [Fact]
-    public void A_video_that_fails_to_display_tells_its_caller_and_drops_its_finish_and_success()
+    public void AVideoThatFailsToDisplayTellsItsCallerAndDropsItsFinishAndSuccess()
     {
         StartServices();
         Mediation.DisplayFailures.Enqueue(new AdErrorInfo(-5001, "display broke"));
@@ -71,7 +71,7 @@ public class RewardedVideoTests : ServiceTestBase
     }
 
     [Fact]
-    public void A_request_with_no_video_loaded_fails_at_once_and_only_reports_the_intent()
+    public void ARequestWithNoVideoLoadedFailsAtOnceAndOnlyReportsTheIntent()
     {
         Mediation.NoFill = new AdErrorInfo(204, "no fill");
         StartServices(waitForAds: false);
@@ -84,7 +84,7 @@ public class RewardedVideoTests : ServiceTestBase
     }
 
     [Fact]
-    public void Before_the_wrapper_starts_a_request_is_dropped_and_the_developer_flag_pays_at_once()
+    public void BeforeTheWrapperStartsARequestIsDroppedAndTheDeveloperFlagPaysAtOnce()
     {
         StartServices(waitForAds: false);
         int from = Services.Calls.Count;
@@ -100,7 +100,7 @@ public class RewardedVideoTests : ServiceTestBase
     }
 
     [Fact]
-    public void The_sixth_reward_of_an_install_sends_no_growth_report()
+    public void TheSixthRewardOfAnInstallSendsNoGrowthReport()
     {
         StartServices();
         Player.adviewCount = 5;
@@ -111,7 +111,7 @@ public class RewardedVideoTests : ServiceTestBase
     }
 
     [Fact]
-    public void A_callback_that_throws_is_logged_and_the_bookkeeping_goes_on()
+    public void ACallbackThatThrowsIsLoggedAndTheBookkeepingGoesOn()
     {
         StartServices();
         AdvertisementManager.ShowRewardedAd(AdPlacementName.Daily, null, () => _callbacks.Add("finish"), null,

@@ -32,7 +32,7 @@ public class StartupTests : ServiceTestBase
     }
 
     [Fact]
-    public void The_hook_makes_the_services_and_reports_app_open_before_the_first_scene_wakes()
+    public void TheHookMakesTheServicesAndReportsAppOpenBeforeTheFirstSceneWakes()
     {
         WakeProbe.Look = () => string.Join(",",
             GameObject.Find("[SDKInit]") != null ? "services" : "no-services",
@@ -54,7 +54,7 @@ public class StartupTests : ServiceTestBase
     }
 
     [Fact]
-    public void The_hook_runs_once_per_run()
+    public void TheHookRunsOncePerRun()
     {
         SceneManager.LoadScene(FirstScene);
         SceneManager.LoadScene(FirstScene);
@@ -63,7 +63,7 @@ public class StartupTests : ServiceTestBase
     }
 
     [Fact]
-    public void An_object_named_SDKInit_in_the_first_scene_keeps_the_hook_from_doing_anything()
+    public void AnObjectNamedSDKInitInTheFirstSceneKeepsTheHookFromDoingAnything()
     {
         SceneManager.RegisterScene("WithSDKInit", _ => new GameObject("SDKInit"));
         SceneManager.LoadScene("WithSDKInit");
@@ -73,7 +73,7 @@ public class StartupTests : ServiceTestBase
     }
 
     [Fact]
-    public void After_the_first_frame_the_wrapper_has_registered_and_loads_one_ad_of_each_kind()
+    public void AfterTheFirstFrameTheWrapperHasRegisteredAndLoadsOneAdOfEachKind()
     {
         SceneManager.LoadScene(FirstScene);
         Assert.Null(AdvertisementManager.OnShowRewardedVideoEventHandler);
