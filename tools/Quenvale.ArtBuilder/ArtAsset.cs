@@ -1,4 +1,21 @@
 namespace Quenvale.ArtBuilder;
 
-/// <summary>One generated file: where it goes under the repository and how its bytes are made.</summary>
-public sealed record ArtAsset(string RelativePath, Func<byte[]> Render);
+/// <summary>
+/// One generated file: where it goes under the repository and how its bytes are made. A sprite may carry
+/// the address the game asks for; without one it is addressed by its path under assets/.
+/// </summary>
+public sealed record ArtAsset(string RelativePath, Func<byte[]> Render)
+{
+    /// <summary>The asset store address of a sprite, when it is not its path under assets/.</summary>
+    public string? Address { get; init; }
+
+    /// <summary>
+    /// A sprite of a table atlas: drawn into "assets/Sprites/&lt;atlas&gt;/&lt;name&gt;.png" and addressed the way
+    /// the tables name pictures, "Assets/_Res/" + atlas + ".spriteatlas[" + name + "]".
+    /// </summary>
+    public static ArtAsset AtlasSprite(string atlas, string name, int size, Action<SkiaSharp.SKCanvas> draw) =>
+        new(SpriteIndex.Folder + atlas + "/" + name + ".png", () => ArtPipeline.RenderPng(size, size, draw))
+        {
+            Address = SpriteIndex.AtlasAddress(atlas, name),
+        };
+}

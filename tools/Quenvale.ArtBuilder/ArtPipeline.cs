@@ -15,7 +15,10 @@ public static class ArtPipeline
     /// <summary>All assets the builder makes, in a fixed order, with the sprite folder's asset index last.</summary>
     public static IReadOnlyList<ArtAsset> All()
     {
-        var sprites = TestCardSprites.Assets();
+        var sprites = TestCardSprites.Assets()
+            .Concat(ItemIconSprites.Assets())
+            .Concat(FlyingEffectSprites.Assets())
+            .ToList();
         return sprites.Append(SpriteIndex.For(sprites)).ToList();
     }
 
