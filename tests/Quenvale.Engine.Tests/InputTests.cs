@@ -6,7 +6,7 @@ namespace Quenvale.Engine.Tests;
 public class InputTests : HostTest
 {
     [Fact]
-    public void A_scripted_tap_is_down_in_one_frame_and_up_in_the_next()
+    public void AScriptedTapIsDownInOneFrameAndUpInTheNext()
     {
         var states = new List<string>();
         Host.Pointer.Tap(new Vector2(100, 200));
@@ -21,7 +21,7 @@ public class InputTests : HostTest
     }
 
     [Fact]
-    public void A_scripted_drag_holds_the_button_while_moving()
+    public void AScriptedDragHoldsTheButtonWhileMoving()
     {
         Host.Pointer.Drag(new Vector2(0, 0), new Vector2(100, 0), steps: 4);
         var xs = new List<float>();
@@ -45,7 +45,7 @@ public class InputTests : HostTest
 
     [Theory]
     [MemberData(nameof(ScreenCases))]
-    public void Screen_points_map_into_the_letterboxed_canvas(float w, float h, float sx, float sy, float cx, float cy)
+    public void ScreenPointsMapIntoTheLetterboxedCanvas(float w, float h, float sx, float sy, float cx, float cy)
     {
         ((HeadlessRenderBackend)Host.Render!).ScreenSize = new Vector2(w, h);
         Host.RunFrame();

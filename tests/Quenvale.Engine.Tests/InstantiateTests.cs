@@ -26,7 +26,7 @@ public class InstantiateTests : HostTest
     }
 
     [Fact]
-    public void Copy_remaps_inner_references_keeps_outer_ones_and_wakes_once_complete()
+    public void CopyRemapsInnerReferencesKeepsOuterOnesAndWakesOnceComplete()
     {
         var outside = new GameObject("outside");
         var root = new GameObject("root");
@@ -70,7 +70,7 @@ public class InstantiateTests : HostTest
     }
 
     [Fact]
-    public void Instantiating_a_component_returns_the_copy_component_in_the_active_scene()
+    public void InstantiatingAComponentReturnsTheCopyComponentInTheActiveScene()
     {
         var template = new GameObject("t");
         var h = template.AddComponent<Holder>();

@@ -1,10 +1,11 @@
 namespace Quenvale.ArtBuilder;
 
 /// <summary>
-/// One generated file: where it goes under the repository and how its bytes are made. A sprite may carry
-/// the address the game asks for; without one it is addressed by its path under assets/.
+/// One generated file: where it goes under the repository and how its bytes are made. Sprites may
+/// carry index properties (a nine-slice "border", a "pivot") and the address the game asks for;
+/// without one a sprite is addressed by its path under assets/.
 /// </summary>
-public sealed record ArtAsset(string RelativePath, Func<byte[]> Render)
+public sealed record ArtAsset(string RelativePath, Func<byte[]> Render, IReadOnlyDictionary<string, string>? Props = null)
 {
     /// <summary>The asset store address of a sprite, when it is not its path under assets/.</summary>
     public string? Address { get; init; }

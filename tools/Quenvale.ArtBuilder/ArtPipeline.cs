@@ -16,6 +16,7 @@ public static class ArtPipeline
     public static IReadOnlyList<ArtAsset> All()
     {
         var sprites = TestCardSprites.Assets()
+            .Concat(KitSprites.Assets())
             .Concat(ItemIconSprites.Assets())
             .Concat(FlyingEffectSprites.Assets())
             .ToList();

@@ -30,19 +30,19 @@ public static class SpriteIndex
     {
         var entries = sprites
             .Where(a => a.RelativePath.StartsWith(Folder, StringComparison.Ordinal) && a.RelativePath.EndsWith(".png", StringComparison.Ordinal))
-            .Select(a => (Path: a.RelativePath, Address: a.Address ?? AddressOf(a.RelativePath)))
+            .Select(a => (a.RelativePath, a.Address ?? AddressOf(a.RelativePath), a.Props))
             .ToList();
         return new ArtAsset(IndexPath, () => Render(entries));
     }
 
-    private static byte[] Render(IReadOnlyList<(string Path, string Address)> sprites)
+    private static byte[] Render(IReadOnlyList<(string path, string address, IReadOnlyDictionary<string, string>? props)> sprites)
     {
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             json.WriteStartObject();
             json.WriteStartArray("assets");
-            foreach (var (path, address) in sprites)
+            foreach (var (path, address, props) in sprites)
             {
                 json.WriteStartObject();
                 json.WriteString("address", address);
@@ -51,6 +51,12 @@ public static class SpriteIndex
                 json.WriteStartArray("labels");
                 json.WriteStringValue(LabelOf(path));
                 json.WriteEndArray();
+                if (props is { Count: > 0 })
+                {
+                    json.WriteStartObject("props");
+                    foreach (var (key, value) in props.OrderBy(p => p.Key, StringComparer.Ordinal)) json.WriteString(key, value);
+                    json.WriteEndObject();
+                }
                 json.WriteEndObject();
             }
             json.WriteEndArray();

@@ -243,10 +243,13 @@ public class GameHost : IDisposable
         }
     }
 
-    /// <summary>Runs frames until the host quits (the desktop loop; the backend paces frames).</summary>
-    public virtual void Run()
+    /// <summary>
+    /// The run loop: runs <paramref name="frames"/> frames, or frames until the host quits when null;
+    /// it stops early when the host quits. A desktop backend paces the frames, a headless one does not.
+    /// </summary>
+    public void RunFrames(int? frames)
     {
-        while (IsRunning) RunFrame();
+        for (int i = 0; IsRunning && (frames == null || i < frames); i++) RunFrame();
     }
 
     /// <summary>Runs the quit sequence now (once).</summary>

@@ -173,12 +173,6 @@ public sealed class HeadlessHost : GameHost
         window = new WindowEvents { focused = _focused, minimized = _minimized, closeRequested = _closeRequested };
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames (fewer if the host quits).</summary>
-    public void RunFrames(int frames)
-    {
-        for (int i = 0; i < frames && IsRunning; i++) RunFrame();
-    }
-
     /// <summary>Runs frames until <paramref name="predicate"/> holds after a frame; false when it did not within <paramref name="maxFrames"/>.</summary>
     public bool RunUntil(Func<bool> predicate, int maxFrames = 600)
     {

@@ -1,6 +1,6 @@
 using Quenvale.Engine;
 
-namespace Quenvale.Game;
+namespace Quenvale.Game.Framework;
 
 /// <summary>
 /// One address's load through the engine's asset store. A successful load is handed out again

@@ -35,7 +35,7 @@ public sealed class DebuggerTests : IDisposable
         return r.ReadToEnd();
     }
 
-    private static readonly Regex Stamped = new(@"^\[\d{2}:\d{2}:\d{2}\.\d{3}\]: ");
+    private static readonly Regex s_stamped = new(@"^\[\d{2}:\d{2}:\d{2}\.\d{3}\]: ");
 
     [Fact]
     public void WithSwitchesOffOnlyErrorsReachTheFileWithTheirStack()
@@ -49,7 +49,7 @@ public sealed class DebuggerTests : IDisposable
         byte[] bytes = File.ReadAllBytes(LogPath);
         Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, bytes.Take(3));
         var lines = FileLines();
-        Assert.Matches(Stamped, lines[0].TrimStart('\uFEFF'));
+        Assert.Matches(s_stamped, lines[0].TrimStart('\uFEFF'));
         Assert.EndsWith("]: boom 1.5", lines[0]);
         Assert.DoesNotContain(lines, l => l.Contains("quiet"));
         Assert.Contains(lines, l => l.EndsWith("]: broken {x} 7"));
@@ -132,7 +132,7 @@ public sealed class DebuggerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unopenable))]
-    public void AnUnopenableFileFallsBackToTheConsoleAndSaysSoOnce(string cause)
+    public async Task AnUnopenableFileFallsBackToTheConsoleAndSaysSoOnce(string cause)
     {
         Debugger.ShutDown();
         Process? firstCopy = null;
@@ -150,7 +150,7 @@ public sealed class DebuggerTests : IDisposable
                 UseShellExecute = false,
             })!;
             var ready = firstCopy.StandardOutput.ReadLineAsync();
-            Assert.True(ready.Wait(TimeSpan.FromSeconds(60)) && ready.Result == "ready", "the first copy did not start");
+            Assert.True(await Task.WhenAny(ready, Task.Delay(TimeSpan.FromSeconds(60))) == ready && await ready == "ready", "the first copy did not start");
         }
         var console = new StringWriter();
         var saved = Quenvale.Engine.Debug.Console;

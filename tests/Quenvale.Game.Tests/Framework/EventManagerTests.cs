@@ -1,4 +1,5 @@
 using Quenvale.Engine;
+using Quenvale.Game.Framework;
 
 namespace Quenvale.Game.Tests.Framework;
 
@@ -46,7 +47,7 @@ public sealed class EventManagerTests : IDisposable
             var h = t.Recorder("H");
             t.Bus.AddListener(Key, h);
             t.Bus.AddListener(Key, h);
-            t.AfterFirstRaise = () => Assert.True(t.Bus.DetachListener(Key, h));
+            t._afterFirstRaise = () => Assert.True(t.Bus.DetachListener(Key, h));
         }),
         "destroyed owner is skipped and dropped" => (new[] { "U", "U" }, t =>
         {
@@ -54,7 +55,7 @@ public sealed class EventManagerTests : IDisposable
             t.Bus.AddListener(Key, t.Recorder("O"), owner);
             t.Bus.AddListener(Key, t.Recorder("U"));
             EngineObject.Destroy(owner);
-            t.AfterFirstRaise = () => Assert.Equal(1, t.Bus.ListenerCount((int)Key));
+            t._afterFirstRaise = () => Assert.Equal(1, t.Bus.ListenerCount((int)Key));
         }),
         "inactive owner still runs" => (new[] { "O", "O" }, t =>
         {
@@ -82,7 +83,7 @@ public sealed class EventManagerTests : IDisposable
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 
-    private Action? AfterFirstRaise;
+    private Action? _afterFirstRaise;
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -95,7 +96,7 @@ public sealed class EventManagerTests : IDisposable
             _calls.Clear();
             Assert.True(Bus.TriggerEvent(new GameEvent(Key, 7)));
             Assert.Equal(expected[i], string.Join(" ", _calls));
-            if (i == 0) AfterFirstRaise?.Invoke();
+            if (i == 0) _afterFirstRaise?.Invoke();
         }
         if (name.StartsWith("throwing"))
         {

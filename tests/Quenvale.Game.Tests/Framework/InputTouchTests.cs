@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
+using Quenvale.Game.Framework;
 
 namespace Quenvale.Game.Tests.Framework;
 

@@ -1,4 +1,5 @@
 using Quenvale.Engine;
+using Quenvale.Game.Framework;
 using Timer = VU.Timer;
 
 namespace Quenvale.Game.Tests.Framework;

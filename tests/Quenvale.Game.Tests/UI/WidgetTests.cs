@@ -52,7 +52,7 @@ public sealed class WidgetTests : IDisposable
     [Theory]
     [InlineData(PageScrollview.ScrolType.HorizontalType, new[] { 0f, 0.5f, 1f })]
     [InlineData(PageScrollview.ScrolType.VerticalType, new[] { 1f, 0.5f, 0f })]
-    public void Pages_get_their_positions_from_the_end_the_direction_starts_at(PageScrollview.ScrolType type, float[] expected)
+    public void PagesGetTheirPositionsFromTheEndTheDirectionStartsAt(PageScrollview.ScrolType type, float[] expected)
     {
         var pager = Carousel(3, type);
         _run.Host.RunFrames(1);
@@ -61,7 +61,7 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_drag_it_advances_a_page_just_over_every_two_seconds_and_wraps_to_the_first()
+    public void WithoutADragItAdvancesAPageJustOverEveryTwoSecondsAndWrapsToTheFirst()
     {
         var pager = Carousel(3);
         var starts = new List<(int Frame, int Page)>();
@@ -81,7 +81,7 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
-    public void A_page_move_glides_linearly_and_lands_exactly_on_its_page()
+    public void APageMoveGlidesLinearlyAndLandsExactlyOnItsPage()
     {
         var pager = Carousel(3);
         pager.isAutoScrol = false;
@@ -102,11 +102,11 @@ public sealed class WidgetTests : IDisposable
     [InlineData(0.25f, 0)] // a tie: the lower page wins
     [InlineData(0.76f, 2)]
     [InlineData(-0.2f, 0)]
-    public void Nearest_page_of_a_position(float position, int page) =>
+    public void NearestPageOfAPosition(float position, int page) =>
         Assert.Equal(page, PageScrollview.NearestPage(new[] { 0f, 0.5f, 1f }, position));
 
     [Fact]
-    public void A_drag_suspends_the_automatic_advance_and_its_end_snaps_to_the_nearest_page()
+    public void ADragSuspendsTheAutomaticAdvanceAndItsEndSnapsToTheNearestPage()
     {
         var pager = Carousel(3);
         _run.Host.RunFrames(15);
@@ -126,7 +126,7 @@ public sealed class WidgetTests : IDisposable
     [Theory]
     [InlineData(0, null)]
     [InlineData(1, PageScrollview.OnePageMessage)]
-    public void A_view_with_fewer_than_two_pages_never_moves(int pages, string? error)
+    public void AViewWithFewerThanTwoPagesNeverMoves(int pages, string? error)
     {
         var pager = Carousel(pages);
         _run.Host.RunFrames(60);
@@ -138,7 +138,7 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_scroll_view_it_says_so_and_does_nothing()
+    public void WithoutAScrollViewItSaysSoAndDoesNothing()
     {
         Box("bare", _canvas.transform, 0, 0, 100, 100).gameObject.AddComponent<PageScrollview>();
         _run.Host.RunFrames(30);
@@ -179,7 +179,7 @@ public sealed class WidgetTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FitCases))]
-    public void Fitter_scales_the_children_to_the_room_the_group_leaves(string name, float min, float[] widths, bool[]? active, float scale)
+    public void FitterScalesTheChildrenToTheRoomTheGroupLeaves(string name, float min, float[] widths, bool[]? active, float scale)
     {
         var fitter = Row(min, widths, active);
         _run.Host.RunFrames(3);
@@ -189,7 +189,7 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
-    public void Fitter_touches_the_children_only_when_the_scale_changes_and_restores_1_when_they_fit_again()
+    public void FitterTouchesTheChildrenOnlyWhenTheScaleChangesAndRestores1WhenTheyFitAgain()
     {
         var fitter = Row(0.5f, new[] { 600f, 600f });
         _run.Host.RunFrames(5);
@@ -204,7 +204,7 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
-    public void A_negative_minimum_switches_the_fitter_off()
+    public void ANegativeMinimumSwitchesTheFitterOff()
     {
         var fitter = Row(-1, new[] { 2000f, 2000f });
         _run.Host.RunFrames(3);
@@ -219,7 +219,7 @@ public sealed class WidgetTests : IDisposable
         public void OnPointerClick(PointerEventData eventData) => Clicks++;
     }
 
-    private Image Layer(string name, int order = 0)
+    private Image Layer(string name)
     {
         var image = Box(name, _canvas.transform, 100, 100, 300, 300).gameObject.AddComponent<Image>();
         image.color = new Color(1, 1, 1, 0.5f);
@@ -227,7 +227,7 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
-    public void A_click_on_a_pass_through_reaches_the_first_click_handler_under_it_only()
+    public void AClickOnAPassThroughReachesTheFirstClickHandlerUnderItOnly()
     {
         var bottom = Layer("bottom").gameObject.AddComponent<ClickCounter>();
         var middle = Layer("middle").gameObject.AddComponent<ClickCounter>();
@@ -240,7 +240,7 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
-    public void A_pass_that_reaches_another_pass_through_stops_there()
+    public void APassThatReachesAnotherPassThroughStopsThere()
     {
         var bottom = Layer("bottom").gameObject.AddComponent<ClickCounter>();
         var lower = Layer("lower pass").gameObject.AddComponent<UIRayCastPass>();
@@ -253,7 +253,7 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
-    public void Reward_bag_shows_its_count_and_the_first_picture_or_nothing()
+    public void RewardBagShowsItsCountAndTheFirstPictureOrNothing()
     {
         UIRewardBag Bag(string name)
         {
@@ -268,8 +268,8 @@ public sealed class WidgetTests : IDisposable
         full.m_rewardItems.AddRange(new[] { first, new Sprite("second", default, new RectF(0, 0, 8, 8)) });
         _run.Host.RunFrames(1);
 
-        Assert.Equal("0", empty.m_RewardCount.text);
-        Assert.Equal(0f, empty.m_CurrentRewardImg.color.a);
+        Assert.Equal("0", empty.m_RewardCount!.text);
+        Assert.Equal(0f, empty.m_CurrentRewardImg!.color.a);
         Assert.Equal("2", full.m_RewardCount!.text);
         Assert.Same(first, full.m_CurrentRewardImg!.sprite);
         Assert.Equal(Color.White, full.m_CurrentRewardImg.color);

@@ -29,12 +29,15 @@ public class UIRewardBag : MonoBehaviour
         }
     }
 
+    // Scene data may bind the two private steps below; no code of the game calls them.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "bound by scene data, not by code")]
     private void AddReward(Sprite item)
     {
         m_rewardItems.Add(item);
         RefreshUI();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "bound by scene data, not by code")]
     private void ReduceReward()
     {
         if (m_rewardItems.Count == 0) return;
