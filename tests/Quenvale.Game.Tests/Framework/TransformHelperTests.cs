@@ -26,8 +26,9 @@ public sealed class TransformHelperTests : IDisposable
         TransformHelper.DestroyChildren(null);
         TransformHelper.DestroyChildren(Child(root, "empty").transform);   // no children: nothing
         TransformHelper.DestroyChildren(root.transform);
-        Assert.Equal(0, root.transform.childCount);                         // detached at once
+        Assert.Equal(4, root.transform.childCount);                         // kept in place until the frame ends
         _run.Host.RunFrames(1);
+        Assert.Equal(0, root.transform.childCount);
         Assert.Equal(new[] { "c", "b", "a" }, order);
 
         var other = new GameObject("other");
