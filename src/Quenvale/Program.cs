@@ -64,6 +64,7 @@ public static class Program
         try
         {
             if (options.Seed is int seed) Engine.Random.InitState(seed);
+            Game.Scenes.ServiceTemplate.Register();
             GameScenes.Register();
             SceneManager.LoadScene(GameScenes.FirstScene);
 

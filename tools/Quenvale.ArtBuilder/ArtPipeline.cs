@@ -15,7 +15,13 @@ public static class ArtPipeline
     /// <summary>All assets the builder makes, in a fixed order, with the sprite folder's asset index last.</summary>
     public static IReadOnlyList<ArtAsset> All()
     {
-        var sprites = TestCardSprites.Assets().Concat(KitSprites.Assets()).Concat(BoardSprites.Assets()).Concat(TileFaceSprites.Assets()).ToList();
+        var sprites = TestCardSprites.Assets()
+            .Concat(KitSprites.Assets())
+            .Concat(ItemIconSprites.Assets())
+            .Concat(FlyingEffectSprites.Assets())
+            .Concat(BoardSprites.Assets())
+            .Concat(TileFaceSprites.Assets())
+            .ToList();
         return sprites.Append(SpriteIndex.For(sprites)).ToList();
     }
 

@@ -40,8 +40,10 @@ public static class BoardSprites
         new(Folder + file, () => ArtPipeline.RenderPng(w, h, draw));
 
     private static ArtAsset Background(string name, SKColor top, SKColor bottom, SKColor light) =>
-        new(BackgroundFolder + name + ".png", () => ArtPipeline.RenderPng(1080, 1920, c => DrawBackground(c, name, top, bottom, light)),
-            SpriteIndex.InAtlas("Backgrounds", name));
+        new(BackgroundFolder + name + ".png", () => ArtPipeline.RenderPng(1080, 1920, c => DrawBackground(c, name, top, bottom, light)))
+        {
+            Address = SpriteIndex.AtlasAddress("Backgrounds", name),
+        };
 
     private static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = color };
 

@@ -29,7 +29,7 @@ public static class TileFaceSprites
     public static IReadOnlyList<string> Names => Faces.Select(f => f.Name).ToList();
 
     public static IReadOnlyList<ArtAsset> Assets() => Faces
-        .Select(f => new ArtAsset(Folder + f.Name + ".png", () => ArtPipeline.RenderPng(Size, Size, f.Draw), SpriteIndex.InAtlas(Atlas, f.Name)))
+        .Select(f => ArtAsset.AtlasSprite(Atlas, f.Name, Size, f.Draw))
         .ToList();
 
     // ---- palette of the faces ----
