@@ -146,8 +146,8 @@ public static class AssetManager
 
     static AssetManager()
     {
-        // A new host starts a new run with a fresh asset store.
-        GameHost.RegisterModule(new VU.RunReset(assets.Clear));
+        // Loaders hold the run's assets: each run starts without them and lets go of them at its end.
+        RunScope.Register(RunStage.Framework, "asset manager", _ => assets.Clear(), assets.Clear);
     }
 
     public static T? Load<T>(string key) where T : class => GetLoader(key).Load<T>();
