@@ -91,20 +91,57 @@ public class LifecycleTests : HostTest
     }
 
     [Fact]
-    public void DestroyDetachesAtOnceButRunsCallbacksAtEndOfFrame()
+    public void DestroyKeepsTheObjectInItsPlaceUntilTheEndOfTheFrame()
+    {
+        var parent = new GameObject("P");
+        var child = WithProbe("C", parent: parent.transform);
+        var after = new GameObject("D");
+        after.transform.SetParent(parent.transform, false);
+        Host.RunFrame();
+        Probe.Journal.Clear();
+
+        EngineObject.Destroy(child);
+        Assert.Equal(2, parent.transform.childCount);
+        Assert.Same(parent.transform, child.transform.parent);
+        Assert.Equal(0, child.transform.GetSiblingIndex());
+        Assert.Same(parent.scene, child.scene);
+        Assert.False(EngineObject.IsAlive(child));
+        Assert.Empty(Probe.Journal);
+        Assert.Null(GameObject.Find("C"));
+        Assert.Null(parent.GetComponentInChildren<Probe>());
+
+        Host.RunFrame();
+        Assert.Equal(new[] { "C:OnDisable", "C:OnDestroy" }, Probe.Journal);
+        Assert.Equal(1, parent.transform.childCount);
+        Assert.Same(after.transform, parent.transform.GetChild(0));
+        Assert.Null(child.transform.parent);
+    }
+
+    [Fact]
+    public void AForwardLoopThatDestroysChildrenReachesEveryChild()
+    {
+        var parent = new GameObject("P").transform;
+        for (int i = 0; i < 5; i++) new GameObject("c" + i).transform.SetParent(parent, false);
+        var visited = new List<string>();
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            visited.Add(parent.GetChild(i).name);
+            EngineObject.Destroy(parent.GetChild(i).gameObject);
+        }
+        Assert.Equal(new[] { "c0", "c1", "c2", "c3", "c4" }, visited);
+        Host.RunFrame();
+        Assert.Equal(0, parent.childCount);
+    }
+
+    [Fact]
+    public void DestroyImmediateDetachesAtOnce()
     {
         var parent = new GameObject("P");
         var child = WithProbe("C", parent: parent.transform);
         Host.RunFrame();
         Probe.Journal.Clear();
-
-        EngineObject.Destroy(child);
+        EngineObject.DestroyImmediate(child);
         Assert.Equal(0, parent.transform.childCount);
-        Assert.False(EngineObject.IsAlive(child));
-        Assert.Empty(Probe.Journal);
-        Assert.Null(GameObject.Find("C"));
-
-        Host.RunFrame();
         Assert.Equal(new[] { "C:OnDisable", "C:OnDestroy" }, Probe.Journal);
     }
 

@@ -130,6 +130,8 @@ public class TransformTests : HostTest
             EngineObject.Destroy(child.gameObject);
         }
         Assert.Equal(new[] { "b", "a", "c", "d" }, visited);
+        Assert.Equal(4, parent.childCount); // destroyed children keep their place until the frame ends
+        Host.RunFrame();
         Assert.Equal(0, parent.childCount);
     }
 

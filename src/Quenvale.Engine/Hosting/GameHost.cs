@@ -101,7 +101,8 @@ public class GameHost : IDisposable
         Clock.Current = wallClock ?? (frameClock as IWallClock) ?? SystemClock.Instance;
         _clock = Clock.Frame;
         _lastRealtime = _clock.RealtimeSeconds;
-        if (render != null) { var s = render.ScreenSize; Screen.SetSize((int)s.X, (int)s.Y); }
+        var screen = render?.ScreenSize ?? HeadlessRenderBackend.DefaultScreenSize;
+        Screen.SetSize((int)screen.X, (int)screen.Y);
         Current = this;
         RunScope.StartRun(this);
     }
@@ -148,9 +149,10 @@ public class GameHost : IDisposable
         if (!IsRunning) return;
         Time.BeginFrame(NextFrameDelta());
 
-        // 1. backend events and pause/focus/quit callbacks
-        PollBackend(out var pointer, out var window);
+        // 1. backend events and pause/focus/quit callbacks (the screen size first, so that the pointer
+        // is read against the window as it is now)
         if (Render != null) { var s = Render.ScreenSize; Screen.SetSize((int)s.X, (int)s.Y); }
+        PollBackend(out var pointer, out var window);
         Input.Feed(pointer);
         if (window.closeRequested) { Quit(); return; }
         SetPaused(!window.focused || window.minimized);

@@ -22,6 +22,8 @@ internal static class UIModule
         // A new run: forget what the previous run's scenes left registered.
         Canvas.Enabled.Clear();
         LayoutRebuilder.Reset();
+        UIRuntime.Reset();
+        FaultReport.Reset();
         EventSystem.current = null;
         TextMeasurement.Current = host.Render switch
         {
@@ -45,6 +47,7 @@ internal static class UIModule
             EventSystem.current = es;
         }
         if (!es.isActiveAndEnabled) return;
-        es.Process(Input.pointerPosition, Input.GetMouseButton(0), Input.pointerPresent, Input.mouseScrollDelta);
+        es.Process(Input.pointerPosition, Input.GetMouseButton(0), Input.pointerPresent, Input.mouseScrollDelta,
+            Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0));
     }
 }

@@ -44,7 +44,7 @@ public class LayoutTests : UiTest
     [InlineData(TextAnchor.UpperLeft, true, true, new float[] { 10, 166.67f, 323.33f }, 146.67f)]
     [InlineData(TextAnchor.UpperLeft, true, false, new float[] { 10, 166.67f, 323.33f }, 30f)]
     [InlineData(TextAnchor.UpperRight, true, false, new float[] { 126.67f, 283.33f, 440 }, 30f)]
-    public void Horizontal_group_places_children(TextAnchor align, bool expand, bool control, float[] lefts, float width)
+    public void HorizontalGroupPlacesChildren(TextAnchor align, bool expand, bool control, float[] lefts, float width)
     {
         var panel = Panel(500, 100);
         var g = panel.gameObject.AddComponent<HorizontalLayoutGroup>();
@@ -87,7 +87,7 @@ public class LayoutTests : UiTest
     [InlineData(false, TextAnchor.UpperLeft, 0f, 50f)]
     [InlineData(false, TextAnchor.MiddleLeft, -15f, 50f)]
     [InlineData(true, TextAnchor.UpperLeft, 0f, 40f)]
-    public void Children_larger_than_the_row_keep_their_minimum_and_overflow(bool control, TextAnchor align, float top, float height)
+    public void ChildrenLargerThanTheRowKeepTheirMinimumAndOverflow(bool control, TextAnchor align, float top, float height)
     {
         var panel = Panel(500, 20);
         var g = panel.gameObject.AddComponent<HorizontalLayoutGroup>();

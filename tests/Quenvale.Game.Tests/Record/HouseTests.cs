@@ -126,6 +126,11 @@ public class HouseTests : RecordTestBase
         Assert.Same(Record.house.rooms[1], Record.house.currentRoom);
         Assert.Equal(RoomState.Unlock, Record.house.rooms[1].state);
         Assert.Equal(Record.house.rooms[1].id, Record.house.GetLatestUnlockRoomId());
+
+        // The room unlock saves at once: the next run starts in the new room.
+        Restart();
+        Assert.Same(Record.house.rooms[1], Record.house.currentRoom);
+        Assert.Equal(RoomState.Unlock, Record.house.rooms[1].state);
     }
 
     [Fact]

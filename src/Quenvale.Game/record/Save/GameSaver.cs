@@ -102,7 +102,7 @@ public class GameSaver : VU.Singleton<GameSaver>
     /// Runs after a record has set up; a throw counts as a failed set-up (tests use it to stand for
     /// faults that no data can cause today).
     /// </summary>
-    internal static Action<ObjPlayer>? SetUpCheck;
+    internal static Action<ObjPlayer>? SetUpCheck { get; set; }
 
     public void Save()
     {
