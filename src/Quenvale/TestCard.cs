@@ -9,7 +9,7 @@ namespace Quenvale;
 /// <summary>
 /// The engine test card, shown until the game's own scenes take over, built from the screen kit: the
 /// night backdrop, a kit panel with its ribbon title, a sprite from the asset store, and a primary
-/// button whose taps a counter shows.
+/// button whose taps a counter shows, over the home music.
 /// </summary>
 public static class TestCard
 {
@@ -42,11 +42,16 @@ public static class TestCard
         emblem.preserveAspect = true;
 
         var button = UIKit.Button(root, "Button", "TAP ME", KitButtonStyle.Primary, At(ButtonCentre.X, ButtonCentre.Y));
+        button.clickSound = ButtonSound;
         var counter = UIKit.Label(root, "Counter", "Taps: 0", Font.Heading, Palette.Ink, At(540, 400), new Vector2(600, 90));
         int taps = 0;
         button.onClick.AddListener(() => counter.text = $"Taps: {++taps}");
         Counter = counter;
+        AudioManagerLocator.Instance?.PlayBackground(Music, null);
     }
+
+    /// <summary>The home music plays under the card; the button clicks with the game's button sound.</summary>
+    public const string Music = "sound_inmap", ButtonSound = "sound_button1";
 
     /// <summary>A point given from the canvas's bottom-left corner, as the kit's centre-anchored position.</summary>
     private static Vector2 At(float x, float y) => new Vector2(x, y) - CanvasCentre;

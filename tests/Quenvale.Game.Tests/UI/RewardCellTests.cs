@@ -1,0 +1,114 @@
+using System.Numerics;
+using Quenvale.Engine;
+using Quenvale.Engine.UI;
+using Quenvale.Game.Record;
+using Quenvale.Game.UI;
+
+namespace Quenvale.Game.Tests.UI;
+
+public class RewardCellTests : PanelTestBase
+{
+    private const int Diamonds = 2010101, UnlimitedSeconds = 2010104, ThirtyMinutes = 2040101;
+
+    private UICommonItemCurrency Currency(int id, double count)
+    {
+        var cell = UIKit.RewardCell(PanelGallery.Panels!, "Cell", Vector2.Zero);
+        cell.Init(id, count);
+        cell.Show(null);
+        return cell;
+    }
+
+    /// <summary>A box cell with every part, as the chest templates hold it.</summary>
+    private UICommonBoxRootItem Box(int id, double count)
+    {
+        var root = UIKit.Fill(PanelGallery.Panels!, "Box");
+        var cell = root.gameObject.AddComponent<UICommonBoxRootItem>();
+        cell.m_uiItemRoot = root.gameObject;
+        cell.m_iconImg = UIKit.Fill(root, "Icon").gameObject.AddComponent<Image>();
+        cell.m_freeHeartImg = UIKit.Fill(root, "FreeHeart").gameObject.AddComponent<Image>();
+        cell.m_countTxt = UIKit.Fill(root, "Count").gameObject.AddComponent<Text>();
+        cell.m_freeHeartTimeTxt = UIKit.Fill(root, "Time").gameObject.AddComponent<Text>();
+        cell.m_countTxt.text = "before";
+        cell.Init(id, count);
+        cell.Show(null);
+        return cell;
+    }
+
+    private static bool Shows(Component? c) => c != null && c.gameObject.activeSelf;
+
+    [Theory]
+    [InlineData(UnlimitedSeconds, 5400, "x1h30m", true)]
+    [InlineData(UnlimitedSeconds, 3600, "x1h", true)]
+    [InlineData(UnlimitedSeconds, 90, "x1m", true)]
+    [InlineData(UnlimitedSeconds, 30, "x", true)]
+    [InlineData(UnlimitedSeconds, 0, "x", false)]
+    [InlineData(Diamonds, 25, "x25", true)]
+    [InlineData(Diamonds, 1500, "x1.5K", true)]
+    [InlineData(Diamonds, 0, "x0", false)]
+    public void Currency_cell_count_text(int id, double count, string text, bool shown)
+    {
+        var cell = Currency(id, count);
+        Assert.Equal(text, cell.m_countTxt!.text);
+        Assert.Equal(shown, Shows(cell.m_countTxt));
+        Assert.False(Shows(cell.m_freeHeartTimeTxt));
+    }
+
+    [Fact]
+    public void A_time_item_shows_its_minutes_and_its_plain_count_in_both_cells()
+    {
+        var currency = Currency(ThirtyMinutes, 2);
+        Assert.Equal("30Min", currency.m_freeHeartTimeTxt!.text);
+        Assert.True(Shows(currency.m_freeHeartTimeTxt));
+        Assert.Equal("x2", currency.m_countTxt!.text);
+        Assert.True(Shows(currency.m_countTxt));
+
+        var box = Box(ThirtyMinutes, 2);
+        Assert.Equal("30Min", box.m_freeHeartTimeTxt!.text);
+        Assert.True(Shows(box.m_freeHeartImg));
+        Assert.False(Shows(box.m_iconImg));
+        Assert.Equal("before", box.m_countTxt!.text); // the box cell leaves the count alone for time items
+    }
+
+    [Theory]
+    [InlineData(1800, "30Min")]
+    [InlineData(59, "0Min")]
+    [InlineData(3600, "60Min")]
+    public void Minutes_of_a_time_item_are_whole_minutes(int seconds, string text) =>
+        Assert.Equal(text, UIRewardCell.MinutesText(seconds));
+
+    [Theory]
+    [InlineData(Diamonds, 0, "x0")]
+    [InlineData(UnlimitedSeconds, 5400, "x5.4K")]
+    public void Box_cell_always_shows_the_short_count(int id, double count, string text)
+    {
+        var box = Box(id, count);
+        Assert.Equal(text, box.m_countTxt!.text);
+        Assert.True(Shows(box.m_countTxt));
+        Assert.True(Shows(box.m_iconImg));
+        Assert.False(Shows(box.m_freeHeartImg));
+    }
+
+    [Fact]
+    public void A_record_item_set_as_obj_wins_over_init_at_every_show()
+    {
+        var cell = Currency(Diamonds, 5);
+        var item = new ObjItem { itemID = Diamonds, count = 40 };
+        cell.Obj = item;
+        cell.Show(null);
+        Assert.Equal("x40", cell.m_countTxt!.text);
+        item.count = 41;
+        cell.Show(null);
+        Assert.Equal("x41", cell.m_countTxt.text);
+        Assert.Equal((Diamonds, 41d), (cell.m_id, cell.m_count));
+    }
+
+    [Fact]
+    public void A_cell_shown_before_init_logs_the_error_and_keeps_its_content()
+    {
+        var cell = UIKit.RewardCell(PanelGallery.Panels!, "Cell", Vector2.Zero);
+        cell.m_countTxt!.text = "kept";
+        cell.Show(null);
+        Assert.Equal("kept", cell.m_countTxt.text);
+        Assert.Contains(Errors, e => e.Contains("[Vulpa] UICommonItemCurrency 需要先调用初始化函数 Init"));
+    }
+}
