@@ -13,7 +13,7 @@ namespace Quenvale.Bench;
 [MemoryDiagnoser]
 public class TableDecodeBenchmarks
 {
-    private (ConfigTableInfo Info, byte[] Bytes)[] resources = Array.Empty<(ConfigTableInfo, byte[])>();
+    private (ConfigTableInfo Info, byte[] Bytes)[] _resources = Array.Empty<(ConfigTableInfo, byte[])>();
 
     [GlobalSetup]
     public void Setup()
@@ -24,17 +24,17 @@ public class TableDecodeBenchmarks
         var ctx = new BuildContext(Path.Combine(root, "data"), Path.Combine(root, "assets"), check: true);
         new LoadTablesStep().Run(ctx);
         var codec = new VulpaDataSerializer();
-        resources = ConfigSchema.Tables
+        _resources = ConfigSchema.Tables
             .Select(info => (info, source.Load(info.ResourceName) ?? codec.SerializeTable(ctx.Table(info))))
             .ToArray();
-        Console.WriteLine($"// {resources.Sum(r => r.Bytes.Length)} bytes in 32 resources, {ctx.Tables.Values.Sum(t => t.Count)} rows");
+        Console.WriteLine($"// {_resources.Sum(r => r.Bytes.Length)} bytes in 32 resources, {ctx.Tables.Values.Sum(t => t.Count)} rows");
     }
 
     [Benchmark(Description = "decode all 32 table resources")]
     public int DecodeAll()
     {
         int rows = 0;
-        foreach (var (info, bytes) in resources)
+        foreach (var (info, bytes) in _resources)
         {
             rows += new VulpaDataSerializer().DeserializeTable(info, bytes).Count;
         }
@@ -50,16 +50,16 @@ public class TableDecodeBenchmarks
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 3)]
 public class DataBuildBenchmarks
 {
-    private string root = "";
+    private string _root = "";
 
     [GlobalSetup]
-    public void Setup() => root = Quenvale.DataBuilder.Program.FindRepositoryRoot(AppContext.BaseDirectory)
+    public void Setup() => _root = Quenvale.DataBuilder.Program.FindRepositoryRoot(AppContext.BaseDirectory)
         ?? throw new InvalidOperationException("run the benchmarks inside the repository");
 
     [Benchmark(Description = "full data build, check mode")]
     public int BuildAll()
     {
-        var ctx = new BuildContext(Path.Combine(root, "data"), Path.Combine(root, "assets"), check: true);
+        var ctx = new BuildContext(Path.Combine(_root, "data"), Path.Combine(_root, "assets"), check: true);
         DataBuild.Run(ctx);
         return ctx.Errors.Count;
     }

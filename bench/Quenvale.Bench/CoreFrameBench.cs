@@ -31,14 +31,14 @@ public class CoreFrameBench
 
     private sealed class Waiter : MonoBehaviour
     {
-        private static readonly WaitForSeconds Short = new(0.05f);
+        private static readonly WaitForSeconds s_short = new(0.05f);
         protected override void Start() => StartCoroutine(Loop());
         private IEnumerator Loop()
         {
             while (true)
             {
                 yield return null;
-                yield return Short;
+                yield return s_short;
             }
         }
     }

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Quenvale.Engine;
-using Quenvale.Game;
+using Quenvale.Game.Framework;
 using Timer = VU.Timer;
 
 namespace Quenvale.Bench;
@@ -42,8 +42,13 @@ public class FrameworkBench
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
+    /// <summary>Returns the running sum the listeners keep, so the work they do stays observable.</summary>
     [Benchmark]
-    public bool Raise() => EventManager.Instance.TriggerEvent(_event);
+    public int Raise()
+    {
+        EventManager.Instance.TriggerEvent(_event);
+        return _heard;
+    }
 
     [Benchmark]
     public void TimerFrame() => _host.RunFrame();

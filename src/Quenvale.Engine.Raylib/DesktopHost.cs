@@ -1,4 +1,3 @@
-using Quenvale.Engine.Audio;
 using Quenvale.Engine.Backend;
 using Quenvale.Engine.UI;
 
@@ -61,11 +60,5 @@ public sealed class DesktopHost : GameHost
     {
         base.PollBackend(out pointer, out window);
         Window.TargetFps = window.minimized ? MinimizedFps : Time.targetFrameRate > 0 ? Time.targetFrameRate : DefaultFps;
-    }
-
-    /// <summary>Runs <paramref name="frames"/> frames, or until the game quits when null.</summary>
-    public void RunFrames(int? frames)
-    {
-        for (int i = 0; IsRunning && (frames == null || i < frames); i++) RunFrame();
     }
 }

@@ -16,7 +16,7 @@ internal sealed unsafe class RaylibFontSet : IDisposable
     private const int MaxAtlases = 24;
     private const int MaxCodepoints = 6000;
 
-    private static readonly (int first, int last)[] BaseRanges =
+    private static readonly (int first, int last)[] s_baseRanges =
     {
         (0x20, 0x7E), (0xA0, 0x17F), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC),
         (0x2190, 0x2193), (0x221E, 0x221E), (0x25B2, 0x25C0), (0x2605, 0x2606), (0x2665, 0x2665),
@@ -57,7 +57,7 @@ internal sealed unsafe class RaylibFontSet : IDisposable
         }
         if (_fileData != null)
         {
-            foreach (var (first, last) in BaseRanges)
+            foreach (var (first, last) in s_baseRanges)
                 for (int cp = first; cp <= last; cp++) AddCodepoint(cp);
         }
         else

@@ -233,9 +233,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (RL.IsKeyPressed(KeyboardKey.F11)
             || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
             RL.ToggleBorderlessWindowed();
-        var vp = CurrentViewport(screenUnits: true);
         var position = RL.GetMousePosition();
         bool down = RL.IsMouseButtonDown(MouseButton.Left);
+        // The edges since the last frame, so that a press and a release between two frames both arrive.
+        bool pressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        bool released = RL.IsMouseButtonReleased(MouseButton.Left);
         bool touch = RL.GetTouchPointCount() > 0;
         if (touch)
         {
@@ -244,8 +246,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
         pointer = new PointerSample
         {
-            canvasPosition = vp.ScreenToCanvas(position),
+            // the window reports y downward from the top; the engine's screen points run upward from the bottom
+            screenPosition = new Vector2(position.X, RL.GetScreenHeight() - position.Y),
             isDown = down,
+            pressed = pressed,
+            released = released,
             present = touch || RL.IsCursorOnScreen(),
         };
         bool minimized = RL.IsWindowMinimized();

@@ -66,8 +66,7 @@ public static class Program
             TestCard.Register();
             SceneManager.LoadScene(TestCard.SceneName);
 
-            for (int frame = 0; host.IsRunning && (options.Frames == null || frame < options.Frames); frame++)
-                host.RunFrame();
+            host.RunFrames(options.Frames);
 
             if (options.ScreenshotPath != null) WriteScreenshot(host, options, output, errors);
             host.Quit();

@@ -35,7 +35,7 @@ public class AppRunTests : IDisposable
     }
 
     [DisplayFact]
-    public void Window_run_shows_the_test_card_and_writes_its_screenshot()
+    public void WindowRunShowsTheTestCardAndWritesItsScreenshot()
     {
         var shot = Path.Combine(_temp, "card.png");
         var data = Path.Combine(_temp, "data");
@@ -60,7 +60,7 @@ public class AppRunTests : IDisposable
     }
 
     [Fact]
-    public void A_display_that_does_not_answer_is_reported_not_crashed_on()
+    public void ADisplayThatDoesNotAnswerIsReportedNotCrashedOn()
     {
         if (!OperatingSystem.IsLinux()) return;
         var (code, _, stderr) = RunGame(new Dictionary<string, string> { ["DISPLAY"] = ":9876" },
@@ -70,7 +70,7 @@ public class AppRunTests : IDisposable
     }
 
     [Fact]
-    public void A_display_without_opengl_is_reported_not_crashed_on()
+    public async Task ADisplayWithoutOpenglIsReportedNotCrashedOn()
     {
         // A virtual X server of its own without the GLX extension: it answers, but no OpenGL window can
         // be made on it. The server picks a free display number itself and reports it (-displayfd).
@@ -83,8 +83,8 @@ public class AppRunTests : IDisposable
         {
             _ = server.StandardError.ReadToEndAsync();
             var number = server.StandardOutput.ReadLineAsync();
-            Assert.True(number.Wait(30_000) && int.TryParse(number.Result, out _), "the virtual X server did not start");
-            var (code, _, stderr) = RunGame(new Dictionary<string, string> { ["DISPLAY"] = ":" + number.Result!.Trim() },
+            Assert.True(await Task.WhenAny(number, Task.Delay(TimeSpan.FromSeconds(30))) == number && int.TryParse(await number, out _), "the virtual X server did not start");
+            var (code, _, stderr) = RunGame(new Dictionary<string, string> { ["DISPLAY"] = ":" + (await number)!.Trim() },
                 "--frames", "1", "--data-dir", Path.Combine(_temp, "d"));
             Assert.True(code == 1, $"exit {code}: {stderr}");
             Assert.Contains("OpenGL", stderr);
@@ -101,7 +101,7 @@ public class AppRunTests : IDisposable
             .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, program)));
 
     [Fact]
-    public void Headless_run_says_it_has_no_screenshot_and_writes_none()
+    public void HeadlessRunSaysItHasNoScreenshotAndWritesNone()
     {
         var shot = Path.Combine(_temp, "none.png");
         var (code, output, _) = RunInProcess("--headless", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_temp, "d"));
@@ -115,7 +115,7 @@ public class AppRunTests : IDisposable
     [InlineData(2, "Unknown option: --bogus", "--bogus")]
     [InlineData(2, "--frames needs a whole number", "--frames", "x")]
     [InlineData(0, "--screenshot FILE", "--help")]
-    public void Options_that_do_not_run_the_game(int expectedCode, string expectedText, params string[] args)
+    public void OptionsThatDoNotRunTheGame(int expectedCode, string expectedText, params string[] args)
     {
         var (code, output, errors) = RunInProcess(args);
         Assert.Equal(expectedCode, code);
@@ -123,7 +123,7 @@ public class AppRunTests : IDisposable
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_be_made_stops_the_start_with_a_reason()
+    public void ADataFolderThatCannotBeMadeStopsTheStartWithAReason()
     {
         var blocker = Path.Combine(_temp, "file");
         File.WriteAllText(blocker, "keep");
@@ -134,7 +134,7 @@ public class AppRunTests : IDisposable
     }
 
     [Fact]
-    public void Test_card_button_counts_taps()
+    public void TestCardButtonCountsTaps()
     {
         using var host = new HeadlessHost();
         TestCard.Register();

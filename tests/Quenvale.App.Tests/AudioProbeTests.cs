@@ -12,7 +12,7 @@ public class AudioProbeTests
     [InlineData(null, "pulse/native", null, true)]
     [InlineData(null, "pipewire-0", null, true)]
     [InlineData(null, "something-else", null, false)]
-    public void Tries_the_device_only_where_something_could_play(string? pulseServer, string? socket, string? cards, bool expected)
+    public void TriesTheDeviceOnlyWhereSomethingCouldPlay(string? pulseServer, string? socket, string? cards, bool expected)
     {
         if (!OperatingSystem.IsLinux()) return; // other systems always try the device
         var env = new Dictionary<string, string?> { ["PULSE_SERVER"] = pulseServer, ["XDG_RUNTIME_DIR"] = "/run/user/1000" };

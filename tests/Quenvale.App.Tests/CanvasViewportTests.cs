@@ -17,7 +17,7 @@ public class CanvasViewportTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Fits_the_canvas_uniformly_and_centres_it(float w, float h, float scale, float left, float top)
+    public void FitsTheCanvasUniformlyAndCentresIt(float w, float h, float scale, float left, float top)
     {
         var vp = CanvasViewport.Fit(w, h);
         Assert.Equal(scale, vp.Scale, 4);
@@ -32,7 +32,7 @@ public class CanvasViewportTests
     [InlineData(1920, 1080, 100, 200)]
     [InlineData(540, 1200, 1079, 0)]
     [InlineData(333, 777, 540, 960)]
-    public void Screen_and_canvas_mappings_are_inverse(float w, float h, float x, float y)
+    public void ScreenAndCanvasMappingsAreInverse(float w, float h, float x, float y)
     {
         var vp = CanvasViewport.Fit(w, h);
         var back = vp.ScreenToCanvas(vp.CanvasToScreen(new Vector2(x, y)));
@@ -41,7 +41,7 @@ public class CanvasViewportTests
     }
 
     [Fact]
-    public void Bars_are_not_on_the_canvas()
+    public void BarsAreNotOnTheCanvas()
     {
         var vp = CanvasViewport.Fit(1920, 1080);
         Assert.False(vp.IsOnCanvas(new Vector2(100, 540)));
@@ -50,7 +50,7 @@ public class CanvasViewportTests
     }
 
     [Fact]
-    public void Clip_rectangles_become_framebuffer_pixels_rounded_outward()
+    public void ClipRectanglesBecomeFramebufferPixelsRoundedOutward()
     {
         var vp = CanvasViewport.Fit(540, 1200); // scale 0.5, bars of 120 px above and below
         // Framebuffer rows count upward from the window's bottom edge, past the bottom bar.
@@ -60,7 +60,7 @@ public class CanvasViewportTests
     }
 
     [Fact]
-    public void A_degenerate_window_keeps_a_usable_mapping()
+    public void ADegenerateWindowKeepsAUsableMapping()
     {
         var vp = CanvasViewport.Fit(0, 0);
         Assert.True(vp.Scale > 0);

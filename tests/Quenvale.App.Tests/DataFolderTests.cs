@@ -15,20 +15,20 @@ public class DataFolderTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Resolves_the_folder(string? option, string? xdg, string expected)
+    public void ResolvesTheFolder(string? option, string? xdg, string expected)
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = "/home/p" };
         Assert.Equal(expected, DataFolder.Resolve(option, k => env.GetValueOrDefault(k), home: null));
     }
 
     [Fact]
-    public void A_relative_option_is_taken_from_the_working_folder()
+    public void ARelativeOptionIsTakenFromTheWorkingFolder()
     {
         Assert.Equal(Path.GetFullPath("somewhere"), DataFolder.Resolve("somewhere"));
     }
 
     [Fact]
-    public void Prepare_creates_missing_folders_and_reports_unusable_ones()
+    public void PrepareCreatesMissingFoldersAndReportsUnusableOnes()
     {
         var temp = Directory.CreateTempSubdirectory("quenvale-data-").FullName;
         try

@@ -14,13 +14,13 @@ public class FontTests
     [InlineData(61, 64)]
     [InlineData(127, 128)]
     [InlineData(400, 128)]
-    public void Pixel_sizes_map_to_atlas_buckets(float px, int bucket)
+    public void PixelSizesMapToAtlasBuckets(float px, int bucket)
     {
         Assert.Equal(bucket, FontSizeBuckets.For(px));
     }
 
     [Fact]
-    public void Locator_prefers_setting_then_environment_then_known_paths_then_fontconfig()
+    public void LocatorPrefersSettingThenEnvironmentThenKnownPathsThenFontconfig()
     {
         var dir = Directory.CreateTempSubdirectory("quenvale-font-").FullName;
         try

@@ -15,7 +15,7 @@ public class LaunchOptionsTests
 
     [Theory]
     [MemberData(nameof(Accepted))]
-    public void Parses_valid_command_lines(string line, LaunchOptions expected)
+    public void ParsesValidCommandLines(string line, LaunchOptions expected)
     {
         var parsed = LaunchOptions.Parse(Split(line), out var error);
         Assert.Null(error);
@@ -35,7 +35,7 @@ public class LaunchOptionsTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--fullscreen", "Unknown option: --fullscreen")]
     [InlineData("play", "Unknown option: play")]
-    public void Rejects_mistakes_with_a_clear_reason(string line, string reason)
+    public void RejectsMistakesWithAClearReason(string line, string reason)
     {
         var parsed = LaunchOptions.Parse(Split(line), out var error);
         Assert.Null(parsed);
@@ -43,7 +43,7 @@ public class LaunchOptionsTests
     }
 
     [Fact]
-    public void Usage_names_every_option()
+    public void UsageNamesEveryOption()
     {
         foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--developer", "--seed", "--help" })
             Assert.Contains(option, LaunchOptions.Usage);

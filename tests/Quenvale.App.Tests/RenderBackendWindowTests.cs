@@ -9,7 +9,7 @@ namespace Quenvale.App.Tests;
 [Collection(WindowCollection.Name)]
 public class RenderBackendWindowTests
 {
-    private static readonly string EmblemPng = Path.Combine(AppContext.BaseDirectory, "assets", "Sprites", "TestCard", "emblem.png");
+    private static readonly string s_emblemPng = Path.Combine(AppContext.BaseDirectory, "assets", "Sprites", "TestCard", "emblem.png");
 
     private static void Quad(DrawList list, RectF r, Color color, TextureHandle texture = default, bool grey = false)
     {
@@ -41,7 +41,7 @@ public class RenderBackendWindowTests
         Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance;
 
     [DisplayFact]
-    public void Draws_textures_text_grey_clip_and_blur_into_the_letterboxed_canvas()
+    public void DrawsTexturesTextGreyClipAndBlurIntoTheLetterboxedCanvas()
     {
         var shot = Path.Combine(Path.GetTempPath(), $"quenvale-backend-{Environment.ProcessId}.png");
         var log = new List<string>();
@@ -49,7 +49,7 @@ public class RenderBackendWindowTests
         // A landscape window, so the portrait canvas gets bars on both sides.
         using (var backend = new RaylibRenderBackend(new RaylibWindowSettings { Width = 1000, Height = 900, Log = log.Add }))
         {
-            var emblem = backend.LoadTexture(EmblemPng);
+            var emblem = backend.LoadTexture(s_emblemPng);
             Assert.True(emblem.IsValid, string.Join("; ", log));
             Assert.Equal((256, 256), (emblem.Width, emblem.Height));
             Assert.False(backend.LoadTexture(new byte[] { 1, 2, 3 }).IsValid);
@@ -122,7 +122,7 @@ public class RenderBackendWindowTests
     }
 
     [DisplayFact]
-    public void The_built_in_font_draws_glyphs_not_boxes()
+    public void TheBuiltInFontDrawsGlyphsNotBoxes()
     {
         var shot = Path.Combine(Path.GetTempPath(), $"quenvale-builtin-{Environment.ProcessId}.png");
         float width;

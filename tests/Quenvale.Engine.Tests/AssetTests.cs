@@ -29,11 +29,11 @@ public class AssetTests : HostTest
         """);
         Assets.Root = _root;
         Assets.ReloadIndex();
-        IndexErrors = Log.Errors.Select(e => e.text).ToList();
+        _indexErrors = Log.Errors.Select(e => e.text).ToList();
         Log.Lines.Clear();
     }
 
-    private readonly List<string> IndexErrors;
+    private readonly List<string> _indexErrors;
 
     public override void Dispose()
     {
@@ -43,7 +43,7 @@ public class AssetTests : HostTest
     }
 
     [Fact]
-    public void Addresses_resolve_through_the_index_files_and_loads_are_cached()
+    public void AddressesResolveThroughTheIndexFilesAndLoadsAreCached()
     {
         var icon = Assets.Load<TextAsset>("Assets/_Res/Icon.spriteatlas[heart]");
         Assert.Equal("hello", icon!.text);
@@ -66,7 +66,7 @@ public class AssetTests : HostTest
 
     [Theory]
     [MemberData(nameof(BadAddresses))]
-    public void A_bad_address_yields_null_with_one_error_line(string address, string message)
+    public void ABadAddressYieldsNullWithOneErrorLine(string address, string message)
     {
         Assets.ReloadIndex();
         Log.Lines.Clear();
@@ -76,20 +76,20 @@ public class AssetTests : HostTest
     }
 
     [Fact]
-    public void An_index_path_leaving_the_assets_folder_is_refused_when_the_index_is_read()
+    public void AnIndexPathLeavingTheAssetsFolderIsRefusedWhenTheIndexIsRead()
     {
-        Assert.Contains(IndexErrors, e => e.Contains("'escape'") && e.Contains("leaves the assets folder"));
+        Assert.Contains(_indexErrors, e => e.Contains("'escape'") && e.Contains("leaves the assets folder"));
     }
 
     [Fact]
-    public void An_asset_of_another_type_yields_null()
+    public void AnAssetOfAnotherTypeYieldsNull()
     {
         Assert.Null(Assets.Load<GameObject>("clip-a"));
         Assert.Single(Log.Errors);
     }
 
     [Fact]
-    public void Labels_select_assets_in_address_order()
+    public void LabelsSelectAssetsInAddressOrder()
     {
         var clips = Assets.LoadAllByLabel<TextAsset>("audio");
         Assert.Equal(new[] { "a", "b" }, clips.Select(c => c.text));
@@ -97,7 +97,7 @@ public class AssetTests : HostTest
     }
 
     [Fact]
-    public void Async_loads_call_back_on_a_later_frame_even_for_failures()
+    public void AsyncLoadsCallBackOnALaterFrameEvenForFailures()
     {
         TextAsset? got = null;
         bool failedCalled = false;
@@ -111,7 +111,7 @@ public class AssetTests : HostTest
     }
 
     [Fact]
-    public void Templates_are_built_once_kept_inactive_and_instantiated_by_address()
+    public void TemplatesAreBuiltOnceKeptInactiveAndInstantiatedByAddress()
     {
         int builds = 0;
         Assets.RegisterTemplate("Assets/_Res/Room1.prefab", () =>
@@ -136,7 +136,7 @@ public class AssetTests : HostTest
     }
 
     [Fact]
-    public void Release_frees_after_the_last_load_and_calls_the_unloader()
+    public void ReleaseFreesAfterTheLastLoadAndCallsTheUnloader()
     {
         var freed = new List<string>();
         Assets.RegisterLoader<Marker>("hologram", e => new Marker(e.Address), m => freed.Add(m.Address));
@@ -157,7 +157,7 @@ public class AssetTests : HostTest
     private sealed record Marker(string Address);
 
     [Fact]
-    public void A_broken_index_file_is_reported_and_the_other_index_files_still_load()
+    public void ABrokenIndexFileIsReportedAndTheOtherIndexFilesStillLoad()
     {
         File.WriteAllText(Path.Combine(_root, "index.json"), "{ not json");
         Assets.ReloadIndex();
@@ -166,7 +166,7 @@ public class AssetTests : HostTest
     }
 
     [Fact]
-    public void The_root_is_found_by_walking_up_to_an_assets_folder_with_an_index()
+    public void TheRootIsFoundByWalkingUpToAnAssetsFolderWithAnIndex()
     {
         var deep = Path.Combine(_root, "x", "bin", "Debug");
         Directory.CreateDirectory(deep);

@@ -5,43 +5,43 @@ namespace Quenvale.Engine.Tests;
 
 public class FrameOrderTests : HostTest
 {
-    private static readonly List<string> Trace = new();
+    private static readonly List<string> s_trace = new();
 
     private sealed class Traced : MonoBehaviour
     {
         protected override void Start()
         {
-            Trace.Add("4 start");
+            s_trace.Add("4 start");
             StartCoroutine(Routine());
         }
-        protected override void FixedUpdate() { if (Trace.Count < 40) Trace.Add("5 fixed-update"); }
-        protected override void Update() => Trace.Add("5 update");
-        protected override void LateUpdate() => Trace.Add("8 late-update");
-        protected override void OnDestroy() => Trace.Add("11 destroyed");
+        protected override void FixedUpdate() { if (s_trace.Count < 40) s_trace.Add("5 fixed-update"); }
+        protected override void Update() => s_trace.Add("5 update");
+        protected override void LateUpdate() => s_trace.Add("8 late-update");
+        protected override void OnDestroy() => s_trace.Add("11 destroyed");
         private IEnumerator Routine()
         {
             yield return null;
-            Trace.Add("6 routine");
+            s_trace.Add("6 routine");
             yield return new WaitForEndOfFrame();
-            Trace.Add("10 end-of-frame routine");
+            s_trace.Add("10 end-of-frame routine");
             Destroy(gameObject);
         }
     }
 
     [Fact]
-    public void One_frame_runs_its_steps_in_the_documented_order()
+    public void OneFrameRunsItsStepsInTheDocumentedOrder()
     {
         Host.FrameDelta = 0.02f; // exactly one fixed step per frame
         foreach (FramePhase phase in Enum.GetValues<FramePhase>())
         {
             var p = phase;
-            Host.AddSystem(p, () => Trace.Add($"{(int)p} system {p}"));
+            Host.AddSystem(p, () => s_trace.Add($"{(int)p} system {p}"));
         }
         new GameObject("traced").AddComponent<Traced>();
         Host.RunFrame();
-        Trace.Clear();
+        s_trace.Clear();
         Host.Pointer.Press(new System.Numerics.Vector2(1, 2));
-        MainThread.Post(() => Trace.Add($"2 posted (pointer down: {Input.GetMouseButtonDown(0)})"));
+        MainThread.Post(() => s_trace.Add($"2 posted (pointer down: {Input.GetMouseButtonDown(0)})"));
         Host.RunFrame();
 
         Assert.Equal(new[]
@@ -57,12 +57,12 @@ public class FrameOrderTests : HostTest
             "9 system Draw",
             "10 end-of-frame routine", "10 system EndOfFrame",
             "11 destroyed", "11 system Destroy",
-        }, Trace);
+        }, s_trace);
         Assert.Equal(2, ((HeadlessRenderBackend)Host.Render!).FramesRendered);
     }
 
     [Fact]
-    public void A_failing_system_is_logged_and_the_other_steps_still_run()
+    public void AFailingSystemIsLoggedAndTheOtherStepsStillRun()
     {
         bool drew = false;
         Host.AddSystem(FramePhase.Tweens, () => throw new InvalidOperationException("tween step failed"));
@@ -83,7 +83,7 @@ public class FrameOrderTests : HostTest
     }
 
     [Fact]
-    public void Routines_can_wait_for_scene_loads_and_asset_requests()
+    public void RoutinesCanWaitForSceneLoadsAndAssetRequests()
     {
         SceneManager.RegisterScene("Waited", _ => new GameObject("in-waited"));
         var y = new GameObject("y").AddComponent<Yielder>();

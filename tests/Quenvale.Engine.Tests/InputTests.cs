@@ -3,32 +3,53 @@ using Quenvale.Engine;
 
 namespace Quenvale.Engine.Tests;
 
+/// <summary>Pointer sampling and the screen-to-canvas mapping, on the headless 540 x 960 screen unless a case says otherwise.</summary>
 public class InputTests : HostTest
 {
+    private static string Buttons() => $"{Input.GetMouseButtonDown(0)}/{Input.GetMouseButton(0)}/{Input.GetMouseButtonUp(0)}";
+
     [Fact]
-    public void A_scripted_tap_is_down_in_one_frame_and_up_in_the_next()
+    public void AScriptedTapIsDownInOneFrameAndUpInTheNext()
     {
         var states = new List<string>();
         Host.Pointer.Tap(new Vector2(100, 200));
         for (int i = 0; i < 3; i++)
         {
             Host.RunFrame();
-            states.Add($"{Input.GetMouseButtonDown(0)}/{Input.GetMouseButton(0)}/{Input.GetMouseButtonUp(0)}");
+            states.Add(Buttons());
         }
         Assert.Equal(new[] { "True/True/False", "False/False/True", "False/False/False" }, states);
-        Assert.Equal(new Vector2(100, 200), Input.pointerPosition);
+        Assert.Equal(new Vector2(50, 100), Input.pointerPosition); // canvas (100, 200) on a half-size screen
         Assert.False(Input.GetMouseButtonDown(1));
     }
 
     [Fact]
-    public void A_scripted_drag_holds_the_button_while_moving()
+    public void APressAndReleaseBetweenTwoFramesAreBothSeen()
+    {
+        Host.Pointer.Click(new Vector2(100, 200));
+        Host.RunFrame();
+        Assert.Equal("True/False/True", Buttons());
+        Host.RunFrame();
+        Assert.Equal("False/False/False", Buttons());
+    }
+
+    [Fact]
+    public void AScriptedDragHoldsTheButtonWhileMoving()
     {
         Host.Pointer.Drag(new Vector2(0, 0), new Vector2(100, 0), steps: 4);
         var xs = new List<float>();
+        var deltas = new List<float>();
         bool heldThroughout = true;
-        for (int i = 0; i < 5; i++) { Host.RunFrame(); xs.Add(Input.pointerPosition.X); heldThroughout &= Input.GetMouseButton(0); }
+        for (int i = 0; i < 5; i++)
+        {
+            Host.RunFrame();
+            xs.Add(Input.pointerPosition.X);
+            deltas.Add(Input.pointerDelta.X);
+            heldThroughout &= Input.GetMouseButton(0);
+        }
         Host.RunFrame();
-        Assert.Equal(new float[] { 0, 25, 50, 75, 100 }, xs);
+        Assert.Equal(new float[] { 0, 12.5f, 25, 37.5f, 50 }, xs); // screen pixels: half the canvas distances
+        Assert.Equal(new float[] { 12.5f, 12.5f, 12.5f, 12.5f }, deltas.Skip(1));
         Assert.True(heldThroughout);
         Assert.True(Input.GetMouseButtonUp(0));
     }
@@ -45,15 +66,24 @@ public class InputTests : HostTest
 
     [Theory]
     [MemberData(nameof(ScreenCases))]
-    public void Screen_points_map_into_the_letterboxed_canvas(float w, float h, float sx, float sy, float cx, float cy)
+    public void ScreenPointsMapIntoTheLetterboxedCanvas(float w, float h, float sx, float sy, float cx, float cy)
     {
         ((HeadlessRenderBackend)Host.Render!).ScreenSize = new Vector2(w, h);
-        Host.RunFrame();
         Host.Pointer.PressScreen(new Vector2(sx, sy));
         Host.RunFrame();
-        Assert.True(Vector2.Distance(new Vector2(cx, cy), Input.pointerPosition) < 0.01f, $"got {Input.pointerPosition}");
-        var back = Input.mousePosition;
-        Assert.True(Vector2.Distance(new Vector2(sx, sy), new Vector2(back.X, back.Y)) < 0.01f, $"got {back}");
         Assert.Equal((int)w, Screen.width);
+        Assert.Equal(new Vector2(sx, sy), Input.pointerPosition);
+        Assert.Equal(new Vector3(sx, sy, 0), Input.mousePosition);
+        var canvas = Screen.ScreenToCanvas(Input.pointerPosition);
+        Assert.True(Vector2.Distance(new Vector2(cx, cy), canvas) < 0.01f, $"got {canvas}");
+        Assert.True(Vector2.Distance(new Vector2(sx, sy), Screen.CanvasToScreen(canvas)) < 0.01f);
+    }
+
+    [Fact]
+    public void WorldUnitsAreAFixedShareOfTheCanvasHeight()
+    {
+        Assert.Equal(192f, Screen.CanvasUnitsPerWorldUnit);
+        Assert.Equal(192f * 0.2f, Screen.WorldToCanvasUnits(0.2f), 3);
+        Assert.Equal(0.5f, Screen.CanvasToWorldUnits(96f), 3);
     }
 }

@@ -26,7 +26,7 @@ public class InstantiateTests : HostTest
     }
 
     [Fact]
-    public void Copy_remaps_inner_references_keeps_outer_ones_and_wakes_once_complete()
+    public void CopyRemapsInnerReferencesKeepsOuterOnesAndWakesOnceComplete()
     {
         var outside = new GameObject("outside");
         var root = new GameObject("root");
@@ -70,7 +70,7 @@ public class InstantiateTests : HostTest
     }
 
     [Fact]
-    public void Instantiating_a_component_returns_the_copy_component_in_the_active_scene()
+    public void InstantiatingAComponentReturnsTheCopyComponentInTheActiveScene()
     {
         var template = new GameObject("t");
         var h = template.AddComponent<Holder>();
@@ -80,5 +80,143 @@ public class InstantiateTests : HostTest
         Assert.Same(SceneManager.GetActiveScene(), copy.gameObject.scene);
         Host.RunFrame();
         Assert.Equal(2, EngineObject.FindObjectsOfType<Holder>().Length);
+    }
+
+    [Serializable]
+    public sealed class Settings
+    {
+        public int level;
+        public GameObject? target;
+        public List<int> values = new();
+        public Settings? next;
+    }
+
+    public sealed class Unmarked { public int n; }
+
+    public struct Slot
+    {
+        public GameObject? item;
+        public Transform? outside;
+        public int count;
+    }
+
+    private sealed class Rich : MonoBehaviour
+    {
+        public Settings settings = new();
+        public Settings? sameSettings;
+        public Unmarked unmarked = new();
+        public Slot slot;
+        public Slot[] slots = [];
+        public List<Slot> slotList = new();
+        public AnimationCurve curve = new();
+        public Gradient gradient = new();
+        [SerializeField] private int _kept;
+        private int _runtime;
+        private bool _ranStart;
+        private readonly List<int> _cache = new();
+
+        public int kept { get => _kept; set => _kept = value; }
+        public int runtime { get => _runtime; set => _runtime = value; }
+        public bool started => _ranStart;
+        public List<int> cache => _cache;
+        protected override void Start() => _ranStart = true;
+    }
+
+    [Fact]
+    public void CopiesSerializedStateByValueAndLeavesPrivateRunTimeStateFresh()
+    {
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform, false);
+        var outside = new GameObject("outside");
+        var r = root.AddComponent<Rich>();
+        r.settings.level = 7;
+        r.settings.target = child;
+        r.settings.values.Add(3);
+        r.settings.next = r.settings; // a cycle
+        r.sameSettings = r.settings;
+        r.unmarked.n = 4;
+        r.slot = new Slot { item = child, outside = outside.transform, count = 2 };
+        r.slots = [new Slot { item = child, count = 1 }];
+        r.slotList.Add(new Slot { item = root, count = 5 });
+        r.curve = new AnimationCurve(new Keyframe(0, 0), new Keyframe(2, 10)) { postWrapMode = WrapMode.Loop };
+        r.gradient = Gradient.Between(Color.Red, Color.Blue);
+        r.kept = 11;
+        r.runtime = 12;
+        r.cache.Add(1);
+        Host.RunFrame(); // the original starts
+
+        var copy = EngineObject.Instantiate(root);
+        var c = copy.GetComponent<Rich>()!;
+        var copiedChild = copy.transform.GetChild(0).gameObject;
+
+        // plain [Serializable] objects: new objects, references inside remapped, shared references and cycles kept shared
+        Assert.NotSame(r.settings, c.settings);
+        Assert.Equal(7, c.settings.level);
+        Assert.Same(copiedChild, c.settings.target);
+        Assert.NotSame(r.settings.values, c.settings.values);
+        Assert.Equal(new[] { 3 }, c.settings.values);
+        Assert.Same(c.settings, c.settings.next);
+        Assert.Same(c.settings, c.sameSettings);
+        // other plain objects are shared
+        Assert.Same(r.unmarked, c.unmarked);
+        // structs, alone and in arrays and lists: references to the hierarchy point to the copy
+        Assert.Same(copiedChild, c.slot.item);
+        Assert.Same(outside.transform, c.slot.outside);
+        Assert.Equal(2, c.slot.count);
+        Assert.Same(copiedChild, c.slots[0].item);
+        Assert.Same(copy, c.slotList[0].item);
+        Assert.Same(child, r.slot.item); // the original is untouched
+        // curves and gradients by value
+        Assert.NotSame(r.curve, c.curve);
+        Assert.Equal(10f, c.curve.Evaluate(2), 3);
+        Assert.Equal(WrapMode.Loop, c.curve.postWrapMode);
+        r.curve.AddKey(1, 100);
+        Assert.Equal(5f, c.curve.Evaluate(1), 1); // editing the original does not reach the copy
+        Assert.NotSame(r.gradient, c.gradient);
+        Assert.Equal(Color.Blue, c.gradient.Evaluate(1));
+        // fields marked to be serialized are copied; private run-time state starts fresh
+        Assert.Equal(11, c.kept);
+        Assert.Equal(0, c.runtime);
+        Assert.False(c.started);
+        Assert.Empty(c.cache);
+        Assert.NotSame(r.cache, c.cache);
+        Host.RunFrame();
+        Assert.True(c.started);
+    }
+
+    [Fact]
+    public void EngineComponentsKeepTheirSettingsInACopy()
+    {
+        var root = new GameObject("root");
+        var img = root.AddComponent<Quenvale.Engine.UI.Image>();
+        img.color = Color.Red;
+        img.fillAmount = 0.25f;
+        var group = root.AddComponent<Quenvale.Engine.UI.HorizontalLayoutGroup>();
+        group.spacing = 12;
+        group.padding = new Quenvale.Engine.UI.RectOffset(1, 2, 3, 4);
+        var canvasGroup = root.AddComponent<Quenvale.Engine.UI.CanvasGroup>();
+        canvasGroup.alpha = 0.5f;
+        canvasGroup.blocksRaycasts = false;
+        var text = new GameObject("label");
+        text.transform.SetParent(root.transform, false);
+        var t = text.AddComponent<Quenvale.Engine.UI.Text>();
+        t.text = "hello";
+        t.fontSize = 50;
+
+        var copy = EngineObject.Instantiate(root);
+        var ci = copy.GetComponent<Quenvale.Engine.UI.Image>()!;
+        Assert.Equal(Color.Red, ci.color);
+        Assert.Equal(0.25f, ci.fillAmount);
+        var cg = copy.GetComponent<Quenvale.Engine.UI.HorizontalLayoutGroup>()!;
+        Assert.Equal(12, cg.spacing);
+        Assert.Equal(3, cg.padding.top);
+        Assert.NotSame(group.padding, cg.padding);
+        var cc = copy.GetComponent<Quenvale.Engine.UI.CanvasGroup>()!;
+        Assert.Equal(0.5f, cc.alpha);
+        Assert.False(cc.blocksRaycasts);
+        var ct = copy.transform.GetChild(0).GetComponent<Quenvale.Engine.UI.Text>()!;
+        Assert.Equal("hello", ct.text);
+        Assert.Equal(50, ct.fontSize);
     }
 }

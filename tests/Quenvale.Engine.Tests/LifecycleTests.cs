@@ -26,7 +26,7 @@ public class LifecycleTests : HostTest
 
     [Theory]
     [MemberData(nameof(Scenarios))]
-    public void Lifecycle_order(string scenario, string expected)
+    public void LifecycleOrder(string scenario, string expected)
     {
         var steps = new List<string>();
         void Mark() { steps.Add(string.Join(" ", Probe.Journal)); Probe.Journal.Clear(); }
@@ -91,25 +91,62 @@ public class LifecycleTests : HostTest
     }
 
     [Fact]
-    public void Destroy_detaches_at_once_but_runs_callbacks_at_end_of_frame()
+    public void DestroyKeepsTheObjectInItsPlaceUntilTheEndOfTheFrame()
+    {
+        var parent = new GameObject("P");
+        var child = WithProbe("C", parent: parent.transform);
+        var after = new GameObject("D");
+        after.transform.SetParent(parent.transform, false);
+        Host.RunFrame();
+        Probe.Journal.Clear();
+
+        EngineObject.Destroy(child);
+        Assert.Equal(2, parent.transform.childCount);
+        Assert.Same(parent.transform, child.transform.parent);
+        Assert.Equal(0, child.transform.GetSiblingIndex());
+        Assert.Same(parent.scene, child.scene);
+        Assert.False(EngineObject.IsAlive(child));
+        Assert.Empty(Probe.Journal);
+        Assert.Null(GameObject.Find("C"));
+        Assert.Null(parent.GetComponentInChildren<Probe>());
+
+        Host.RunFrame();
+        Assert.Equal(new[] { "C:OnDisable", "C:OnDestroy" }, Probe.Journal);
+        Assert.Equal(1, parent.transform.childCount);
+        Assert.Same(after.transform, parent.transform.GetChild(0));
+        Assert.Null(child.transform.parent);
+    }
+
+    [Fact]
+    public void AForwardLoopThatDestroysChildrenReachesEveryChild()
+    {
+        var parent = new GameObject("P").transform;
+        for (int i = 0; i < 5; i++) new GameObject("c" + i).transform.SetParent(parent, false);
+        var visited = new List<string>();
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            visited.Add(parent.GetChild(i).name);
+            EngineObject.Destroy(parent.GetChild(i).gameObject);
+        }
+        Assert.Equal(new[] { "c0", "c1", "c2", "c3", "c4" }, visited);
+        Host.RunFrame();
+        Assert.Equal(0, parent.childCount);
+    }
+
+    [Fact]
+    public void DestroyImmediateDetachesAtOnce()
     {
         var parent = new GameObject("P");
         var child = WithProbe("C", parent: parent.transform);
         Host.RunFrame();
         Probe.Journal.Clear();
-
-        EngineObject.Destroy(child);
+        EngineObject.DestroyImmediate(child);
         Assert.Equal(0, parent.transform.childCount);
-        Assert.False(EngineObject.IsAlive(child));
-        Assert.Empty(Probe.Journal);
-        Assert.Null(GameObject.Find("C"));
-
-        Host.RunFrame();
         Assert.Equal(new[] { "C:OnDisable", "C:OnDestroy" }, Probe.Journal);
     }
 
     [Fact]
-    public void Destroying_a_component_hides_it_at_once_and_removes_it_at_the_end_of_the_frame()
+    public void DestroyingAComponentHidesItAtOnceAndRemovesItAtTheEndOfTheFrame()
     {
         var go = WithProbe("A");
         Host.RunFrame();
@@ -126,7 +163,7 @@ public class LifecycleTests : HostTest
     }
 
     [Fact]
-    public void Destroying_a_parent_destroys_children_and_destroy_immediate_runs_now()
+    public void DestroyingAParentDestroysChildrenAndDestroyImmediateRunsNow()
     {
         var root = WithProbe("R");
         WithProbe("K", parent: root.transform);
@@ -137,7 +174,7 @@ public class LifecycleTests : HostTest
     }
 
     [Fact]
-    public void Delayed_destroy_waits_for_game_time()
+    public void DelayedDestroyWaitsForGameTime()
     {
         var go = WithProbe("A");
         EngineObject.Destroy(go, 0.35f);
@@ -149,7 +186,7 @@ public class LifecycleTests : HostTest
     }
 
     [Fact]
-    public void Deactivating_a_parent_disables_children_and_reactivating_does_not_awake_twice()
+    public void DeactivatingAParentDisablesChildrenAndReactivatingDoesNotAwakeTwice()
     {
         var root = WithProbe("R");
         WithProbe("K", parent: root.transform);
@@ -165,7 +202,7 @@ public class LifecycleTests : HostTest
     }
 
     [Fact]
-    public void An_exception_in_a_callback_is_logged_with_its_stack_and_the_frame_goes_on()
+    public void AnExceptionInACallbackIsLoggedWithItsStackAndTheFrameGoesOn()
     {
         new GameObject("bad").AddComponent<Thrower>();
         WithProbe("A");
@@ -183,7 +220,7 @@ public class LifecycleTests : HostTest
     }
 
     [Fact]
-    public void Pause_and_focus_follow_window_state_once_per_change()
+    public void PauseAndFocusFollowWindowStateOncePerChange()
     {
         WithProbe("A");
         Host.RunFrame();
@@ -203,7 +240,7 @@ public class LifecycleTests : HostTest
     }
 
     [Fact]
-    public void Window_close_and_application_quit_run_the_quit_sequence()
+    public void WindowCloseAndApplicationQuitRunTheQuitSequence()
     {
         WithProbe("A");
         bool quittingSeen = false;
@@ -235,7 +272,7 @@ public class LifecycleTests : HostTest
     [InlineData("quitting")]
     [InlineData("focus")]
     [InlineData("scene loaded")]
-    public void A_throwing_event_handler_is_logged_and_the_handlers_after_it_still_run(string which)
+    public void AThrowingEventHandlerIsLoggedAndTheHandlersAfterItStillRun(string which)
     {
         var seen = new List<string>();
         Action quitFirst = () => throw new InvalidOperationException("first handler failed");
@@ -271,7 +308,7 @@ public class LifecycleTests : HostTest
     }
 
     [Fact]
-    public void Find_by_type_and_name_covers_loaded_scenes_and_the_persistent_bucket()
+    public void FindByTypeAndNameCoversLoadedScenesAndThePersistentBucket()
     {
         var kept = WithProbe("Kept");
         EngineObject.DontDestroyOnLoad(kept);

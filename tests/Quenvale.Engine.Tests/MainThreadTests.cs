@@ -5,7 +5,7 @@ namespace Quenvale.Engine.Tests;
 public class MainThreadTests : HostTest
 {
     [Fact]
-    public void Actions_posted_from_workers_run_in_order_on_the_main_thread_during_the_next_frame()
+    public void ActionsPostedFromWorkersRunInOrderOnTheMainThreadDuringTheNextFrame()
     {
         var seen = new List<int>();
         var threads = new HashSet<int>();
@@ -30,7 +30,7 @@ public class MainThreadTests : HostTest
     }
 
     [Fact]
-    public void An_action_posted_while_draining_runs_next_frame_and_a_failing_one_is_logged()
+    public void AnActionPostedWhileDrainingRunsNextFrameAndAFailingOneIsLogged()
     {
         var order = new List<string>();
         MainThread.Post(() => { order.Add("first"); MainThread.Post(() => order.Add($"nested@{Time.frameCount}")); });

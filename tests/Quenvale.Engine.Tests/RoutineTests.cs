@@ -36,7 +36,7 @@ public class RoutineTests : HostTest
 
     [Theory]
     [MemberData(nameof(Timings))]
-    public void Routine_resumes_in_the_expected_frame(string what, float timeScale, int resumeFrame)
+    public void RoutineResumesInTheExpectedFrame(string what, float timeScale, int resumeFrame)
     {
         var h = NewRoutineHost();
         Time.timeScale = timeScale;
@@ -56,7 +56,7 @@ public class RoutineTests : HostTest
     }
 
     [Fact]
-    public void Game_seconds_freeze_at_time_scale_zero_and_continue_when_it_returns()
+    public void GameSecondsFreezeAtTimeScaleZeroAndContinueWhenItReturns()
     {
         var h = NewRoutineHost();
         Time.timeScale = 0f;
@@ -69,7 +69,7 @@ public class RoutineTests : HostTest
     }
 
     [Fact]
-    public void Resumed_routines_run_after_update_and_end_of_frame_after_late_update()
+    public void ResumedRoutinesRunAfterUpdateAndEndOfFrameAfterLateUpdate()
     {
         var h = NewRoutineHost();
         h.StartCoroutine(Sequence(h));
@@ -87,7 +87,7 @@ public class RoutineTests : HostTest
     }
 
     [Fact]
-    public void Wait_until_checks_every_frame_and_continues_at_once_when_already_true()
+    public void WaitUntilChecksEveryFrameAndContinuesAtOnceWhenAlreadyTrue()
     {
         var h = NewRoutineHost();
         bool flag = false;
@@ -102,7 +102,7 @@ public class RoutineTests : HostTest
     }
 
     [Fact]
-    public void Nested_iterators_and_routine_handles_are_waited_for()
+    public void NestedIteratorsAndRoutineHandlesAreWaitedFor()
     {
         var h = NewRoutineHost();
         h.StartCoroutine(Outer(h));
@@ -127,7 +127,7 @@ public class RoutineTests : HostTest
     }
 
     [Fact]
-    public void Routines_stop_with_deactivation_destroy_and_stop_calls_but_not_with_disable()
+    public void RoutinesStopWithDeactivationDestroyAndStopCallsButNotWithDisable()
     {
         var h = NewRoutineHost();
         var disabled = h.StartCoroutine(Forever(h, "a"))!;
@@ -155,7 +155,7 @@ public class RoutineTests : HostTest
     }
 
     [Fact]
-    public void An_exception_inside_a_routine_ends_it_with_a_logged_stack()
+    public void AnExceptionInsideARoutineEndsItWithALoggedStack()
     {
         var h = NewRoutineHost();
         var c = h.StartCoroutine(Throws())!;

@@ -11,7 +11,7 @@ public class SceneTests : HostTest
     }
 
     [Fact]
-    public void Activation_is_held_at_0_9_until_allowed_then_the_scene_is_built_and_reported()
+    public void ActivationIsHeldAt09UntilAllowedThenTheSceneIsBuiltAndReported()
     {
         var loaded = new List<string>();
         void OnLoaded(Scene s, LoadSceneMode m) => loaded.Add($"{s.name}/{m}");
@@ -49,7 +49,7 @@ public class SceneTests : HostTest
     }
 
     [Fact]
-    public void A_held_load_holds_the_activation_of_the_loads_behind_it()
+    public void AHeldLoadHoldsTheActivationOfTheLoadsBehindIt()
     {
         var first = SceneManager.LoadSceneAsync("Alpha", LoadSceneMode.Additive)!;
         first.allowSceneActivation = false;
@@ -63,7 +63,7 @@ public class SceneTests : HostTest
     }
 
     [Fact]
-    public void Single_load_unloads_other_scenes_but_keeps_persistent_objects()
+    public void SingleLoadUnloadsOtherScenesButKeepsPersistentObjects()
     {
         var kept = WithProbe("kept");
         EngineObject.DontDestroyOnLoad(kept);
@@ -95,7 +95,7 @@ public class SceneTests : HostTest
     }
 
     [Fact]
-    public void Unload_destroys_the_scene_objects_with_callbacks_and_refuses_the_last_scene()
+    public void UnloadDestroysTheSceneObjectsWithCallbacksAndRefusesTheLastScene()
     {
         SceneManager.LoadSceneAsync("Beta", LoadSceneMode.Additive);
         Host.RunFrame();
@@ -112,14 +112,14 @@ public class SceneTests : HostTest
     }
 
     [Fact]
-    public void Loading_an_unregistered_scene_is_an_error_line_not_a_success()
+    public void LoadingAnUnregisteredSceneIsAnErrorLineNotASuccess()
     {
         Assert.Null(SceneManager.LoadSceneAsync("Nowhere"));
         Assert.Single(Log.Errors, e => e.text.Contains("Nowhere"));
     }
 
     [Fact]
-    public void Reparenting_into_another_scene_moves_the_subtree_there()
+    public void ReparentingIntoAnotherSceneMovesTheSubtreeThere()
     {
         var kept = new GameObject("kept");
         EngineObject.DontDestroyOnLoad(kept);
@@ -170,7 +170,7 @@ public class SceneSwitchTests : HostTest
     }
 
     [Fact]
-    public void Several_held_loads_all_reach_0_9_and_a_full_switch_completes()
+    public void SeveralHeldLoadsAllReach09AndAFullSwitchCompletes()
     {
         SceneManager.RegisterScene("Loading", _ => new GameObject("loading-screen"));
         SceneManager.RegisterScene("Level1", _ => WithProbe("level"));

@@ -20,7 +20,7 @@ public class ServiceTests : HostTest
     }
 
     [Fact]
-    public void Preferences_round_trip_through_the_file_with_their_types()
+    public void PreferencesRoundTripThroughTheFileWithTheirTypes()
     {
         PlayerPrefs.SetInt("Vibrate", 1);
         PlayerPrefs.SetFloat("volume", 0.25f);
@@ -39,7 +39,7 @@ public class ServiceTests : HostTest
     }
 
     [Fact]
-    public void A_damaged_preferences_file_is_kept_aside_with_an_error_line()
+    public void ADamagedPreferencesFileIsKeptAsideWithAnErrorLine()
     {
         Directory.CreateDirectory(_data);
         File.WriteAllText(PlayerPrefs.FilePath, "{ broken");
@@ -53,7 +53,7 @@ public class ServiceTests : HostTest
     }
 
     [Fact]
-    public void A_damaged_preferences_file_that_cannot_be_kept_aside_says_so()
+    public void ADamagedPreferencesFileThatCannotBeKeptAsideSaysSo()
     {
         Directory.CreateDirectory(_data);
         File.WriteAllText(PlayerPrefs.FilePath, "{ broken");
@@ -65,7 +65,7 @@ public class ServiceTests : HostTest
     }
 
     [Fact]
-    public void Desktop_reachability_asks_at_most_once_a_second_also_after_a_new_run_restarts_the_clock()
+    public void DesktopReachabilityAsksAtMostOnceASecondAlsoAfterANewRunRestartsTheClock()
     {
         var saved = Clock.Frame;
         try
@@ -88,7 +88,7 @@ public class ServiceTests : HostTest
     }
 
     [Fact]
-    public void Preferences_are_saved_by_the_quit_sequence()
+    public void PreferencesAreSavedByTheQuitSequence()
     {
         PlayerPrefs.SetInt("k", 9);
         Host.Quit();
@@ -96,7 +96,7 @@ public class ServiceTests : HostTest
     }
 
     [Fact]
-    public void The_shared_generator_repeats_for_a_seed_and_keeps_its_ranges()
+    public void TheSharedGeneratorRepeatsForASeedAndKeepsItsRanges()
     {
         Random.InitState(1234);
         var first = Enumerable.Range(0, 50).Select(_ => Random.Range(0, 1000)).ToArray();
@@ -120,7 +120,7 @@ public class ServiceTests : HostTest
     }
 
     [Fact]
-    public void Time_scale_scales_game_time_only_and_fixed_steps_follow_game_time()
+    public void TimeScaleScalesGameTimeOnlyAndFixedStepsFollowGameTime()
     {
         var counter = new GameObject("fixed").AddComponent<FixedCounter>();
         Host.RunFrames(10); // 1 s: 50 fixed steps of 0.02 s
@@ -137,7 +137,7 @@ public class ServiceTests : HostTest
     }
 
     [Fact]
-    public void Long_headless_frames_advance_game_time_in_full()
+    public void LongHeadlessFramesAdvanceGameTimeInFull()
     {
         using var slow = new HeadlessHost(frameDelta: 1f);
         slow.RunFrames(40);
@@ -151,7 +151,7 @@ public class ServiceTests : HostTest
     }
 
     [Fact]
-    public void The_manual_clock_drives_frames_and_dates()
+    public void TheManualClockDrivesFramesAndDates()
     {
         var start = Clock.Current.UtcNow;
         Host.RunFrames(10);
@@ -165,7 +165,7 @@ public class ServiceTests : HostTest
     }
 
     [Fact]
-    public void Test_services_record_requests_and_links_are_limited_to_web_and_mail()
+    public void TestServicesRecordRequestsAndLinksAreLimitedToWebAndMail()
     {
         var t = Platform.UseTestServices();
         try
@@ -203,13 +203,13 @@ public class ServiceTests : HostTest
     }
 
     [Fact]
-    public void Log_lines_reach_the_hook_with_their_kind_and_a_stack_for_non_information_lines()
+    public void LogLinesReachTheHookWithTheirKindAndAStackForNonInformationLines()
     {
         Debug.Log("info");
         Debug.LogWarning("warn");
         Debug.LogError("bad");
         Assert.Equal(new[] { LogType.Log, LogType.Warning, LogType.Error }, Log.Lines.Select(l => l.type));
         Assert.Equal("", Log.Lines[0].stack);
-        Assert.Contains(nameof(Log_lines_reach_the_hook_with_their_kind_and_a_stack_for_non_information_lines), Log.Lines[2].stack);
+        Assert.Contains(nameof(LogLinesReachTheHookWithTheirKindAndAStackForNonInformationLines), Log.Lines[2].stack);
     }
 }

@@ -29,7 +29,7 @@ public class TransformTests : HostTest
 
     [Theory]
     [MemberData(nameof(RectCases))]
-    public void Anchors_pivot_and_size_place_the_rect_in_its_parent(Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 pos, Vector2 size, RectF rect, Vector2 local)
+    public void AnchorsPivotAndSizePlaceTheRectInItsParent(Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 pos, Vector2 size, RectF rect, Vector2 local)
     {
         var parent = Rect("parent", new Vector2(200, 100));
         var child = Rect("child", size, parent);
@@ -40,7 +40,7 @@ public class TransformTests : HostTest
     }
 
     [Fact]
-    public void Offsets_set_the_edges_and_follow_the_parent_size()
+    public void OffsetsSetTheEdgesAndFollowTheParentSize()
     {
         var parent = Rect("parent", new Vector2(200, 100));
         var child = Rect("child", Vector2.Zero, parent);
@@ -57,7 +57,7 @@ public class TransformTests : HostTest
     }
 
     [Fact]
-    public void World_corners_and_points_follow_position_scale_and_rotation_through_the_hierarchy()
+    public void WorldCornersAndPointsFollowPositionScaleAndRotationThroughTheHierarchy()
     {
         var root = Rect("root", new Vector2(100, 100));
         root.position = new Vector3(500, 500, 0);
@@ -86,7 +86,7 @@ public class TransformTests : HostTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void SetParent_keeps_either_the_world_or_the_local_placement(bool worldStays)
+    public void SetParentKeepsEitherTheWorldOrTheLocalPlacement(bool worldStays)
     {
         var a = Rect("a", new Vector2(10, 10));
         a.position = new Vector3(100, 100, 0);
@@ -112,7 +112,7 @@ public class TransformTests : HostTest
     }
 
     [Fact]
-    public void Sibling_order_can_be_changed_and_enumeration_survives_destroying_children()
+    public void SiblingOrderCanBeChangedAndEnumerationSurvivesDestroyingChildren()
     {
         var parent = new GameObject("p").transform;
         var names = new[] { "a", "b", "c", "d" };
@@ -130,11 +130,13 @@ public class TransformTests : HostTest
             EngineObject.Destroy(child.gameObject);
         }
         Assert.Equal(new[] { "b", "a", "c", "d" }, visited);
+        Assert.Equal(4, parent.childCount); // destroyed children keep their place until the frame ends
+        Host.RunFrame();
         Assert.Equal(0, parent.childCount);
     }
 
     [Fact]
-    public void A_transform_cannot_become_a_child_of_its_descendant()
+    public void ATransformCannotBecomeAChildOfItsDescendant()
     {
         var a = new GameObject("a").transform;
         var b = new GameObject("b").transform;
@@ -145,7 +147,7 @@ public class TransformTests : HostTest
     }
 
     [Fact]
-    public void Components_are_found_on_children_and_parents_with_and_without_inactive_objects()
+    public void ComponentsAreFoundOnChildrenAndParentsWithAndWithoutInactiveObjects()
     {
         var root = new GameObject("root");
         var mid = new GameObject("mid");

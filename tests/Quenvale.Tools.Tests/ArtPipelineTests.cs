@@ -9,7 +9,7 @@ public class ArtPipelineTests
         ArtPipeline.RenderPng(w, h, c => c.Clear(color));
 
     [Fact]
-    public void Committed_art_equals_a_fresh_build()
+    public void CommittedArtEqualsAFreshBuild()
     {
         var root = ArtBuilder.Program.FindRepositoryRoot(AppContext.BaseDirectory);
         Assert.NotNull(root);
@@ -17,14 +17,14 @@ public class ArtPipelineTests
     }
 
     [Fact]
-    public void Rendering_is_deterministic()
+    public void RenderingIsDeterministic()
     {
         foreach (var asset in ArtPipeline.All())
             Assert.Equal(asset.Render(), asset.Render());
     }
 
     [Fact]
-    public void Check_reports_missing_and_changed_files_and_build_repairs_them()
+    public void CheckReportsMissingAndChangedFilesAndBuildRepairsThem()
     {
         var root = Directory.CreateTempSubdirectory("quenvale-art-").FullName;
         try
@@ -64,7 +64,7 @@ public class ArtPipelineTests
 
     [Theory]
     [MemberData(nameof(PixelCases))]
-    public void Pixel_comparison_tolerates_rounding_only(int w, int h, byte red, bool equal)
+    public void PixelComparisonToleratesRoundingOnly(int w, int h, byte red, bool equal)
     {
         var a = Solid(4, 4, new SKColor(100, 50, 50));
         var b = Solid(w, h, new SKColor(red, 50, 50));
@@ -72,7 +72,7 @@ public class ArtPipelineTests
     }
 
     [Fact]
-    public void Pixel_comparison_rejects_unreadable_files()
+    public void PixelComparisonRejectsUnreadableFiles()
     {
         Assert.Equal("not a readable PNG", ArtPipeline.ComparePixels(new byte[] { 1, 2, 3 }, Solid(2, 2, SKColors.Red)));
     }

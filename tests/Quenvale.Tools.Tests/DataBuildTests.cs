@@ -5,15 +5,15 @@ namespace Quenvale.Tools.Tests;
 
 public sealed class DataBuildTests : IDisposable
 {
-    private readonly string root = Directory.CreateTempSubdirectory("quenvale-databuild").FullName;
+    private readonly string _root = Directory.CreateTempSubdirectory("quenvale-databuild").FullName;
 
-    private string DataDir => Path.Combine(root, "data");
+    private string DataDir => Path.Combine(_root, "data");
 
-    private string AssetsDir => Path.Combine(root, "assets");
+    private string AssetsDir => Path.Combine(_root, "assets");
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    public void Dispose() => Directory.Delete(_root, recursive: true);
 
-    private static readonly IDataBuildStep[] tableSteps = { new LoadTablesStep(), new ValidateTablesStep(), new WriteTablesStep() };
+    private static readonly IDataBuildStep[] s_tableSteps = { new LoadTablesStep(), new ValidateTablesStep(), new WriteTablesStep() };
 
     private void WriteData(TableFixture tables)
     {
@@ -27,7 +27,7 @@ public sealed class DataBuildTests : IDisposable
     private BuildContext Build(bool check, params IDataBuildStep[] steps)
     {
         var ctx = new BuildContext(DataDir, AssetsDir, check);
-        DataBuild.Run(ctx, steps.Length > 0 ? steps : tableSteps);
+        DataBuild.Run(ctx, steps.Length > 0 ? steps : s_tableSteps);
         return ctx;
     }
 
@@ -158,16 +158,16 @@ public sealed class DataBuildTests : IDisposable
 
 public sealed class SpriteReferenceTests : IDisposable
 {
-    private readonly string assets = Directory.CreateTempSubdirectory("quenvale-sprites").FullName;
+    private readonly string _assets = Directory.CreateTempSubdirectory("quenvale-sprites").FullName;
 
-    public void Dispose() => Directory.Delete(assets, recursive: true);
+    public void Dispose() => Directory.Delete(_assets, recursive: true);
 
     private BuildContext Check(params string[] sprites)
     {
-        Directory.CreateDirectory(Path.Combine(assets, "Sprites"));
+        Directory.CreateDirectory(Path.Combine(_assets, "Sprites"));
         var entries = sprites.Select(a => new Newtonsoft.Json.Linq.JObject { ["address"] = a, ["path"] = "x.png", ["type"] = "sprite" });
-        File.WriteAllText(Path.Combine(assets, "Sprites", "index.json"), new Newtonsoft.Json.Linq.JObject { ["assets"] = new Newtonsoft.Json.Linq.JArray(entries) }.ToString());
-        var ctx = new BuildContext(assets, assets, check: true);
+        File.WriteAllText(Path.Combine(_assets, "Sprites", "index.json"), new Newtonsoft.Json.Linq.JObject { ["assets"] = new Newtonsoft.Json.Linq.JArray(entries) }.ToString());
+        var ctx = new BuildContext(_assets, _assets, check: true);
         foreach (var (name, table) in new TableFixture())
         {
             ctx.Tables[name] = table;

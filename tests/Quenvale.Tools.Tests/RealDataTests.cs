@@ -6,11 +6,11 @@ namespace Quenvale.Tools.Tests;
 /// <summary>The repository's own design data and the resources built from it.</summary>
 public class RealDataTests
 {
-    private static readonly string root = Program.FindRepositoryRoot(AppContext.BaseDirectory)!;
+    private static readonly string s_root = Program.FindRepositoryRoot(AppContext.BaseDirectory)!;
 
     private static BuildContext LoadRealData()
     {
-        var ctx = new BuildContext(Path.Combine(root, "data"), Path.Combine(root, "assets"), check: true);
+        var ctx = new BuildContext(Path.Combine(s_root, "data"), Path.Combine(s_root, "assets"), check: true);
         new LoadTablesStep().Run(ctx);
         return ctx;
     }

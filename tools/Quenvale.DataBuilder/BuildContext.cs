@@ -42,9 +42,9 @@ public interface IDataBuildStep
 /// <summary>What the steps of one build share: folders, mode, the loaded tables and the findings.</summary>
 public sealed class BuildContext
 {
-    private readonly Dictionary<string, string> generatedData = new(StringComparer.Ordinal);
-    private readonly List<string> errors = new();
-    private readonly List<string> report = new();
+    private readonly Dictionary<string, string> _generatedData = new(StringComparer.Ordinal);
+    private readonly List<string> _errors = new();
+    private readonly List<string> _report = new();
 
     public BuildContext(string dataDir, string assetsDir, bool check)
     {
@@ -66,16 +66,16 @@ public sealed class BuildContext
     public Dictionary<string, ConfigTable> Tables { get; } = new(StringComparer.Ordinal);
 
     /// <summary>One line per problem found; any line makes the build fail.</summary>
-    public IReadOnlyList<string> Errors => errors;
+    public IReadOnlyList<string> Errors => _errors;
 
     /// <summary>Information lines (what was built, summaries).</summary>
-    public IReadOnlyList<string> Report => report;
+    public IReadOnlyList<string> Report => _report;
 
-    public bool HasErrors => errors.Count > 0;
+    public bool HasErrors => _errors.Count > 0;
 
-    public void Error(string line) => errors.Add(line);
+    public void Error(string line) => _errors.Add(line);
 
-    public void Info(string line) => report.Add(line);
+    public void Info(string line) => _report.Add(line);
 
     /// <summary>The loaded table of type <typeparamref name="T"/>; an empty one when it was not loaded.</summary>
     public T Table<T>() where T : ConfigTable, new()
@@ -97,7 +97,7 @@ public sealed class BuildContext
     /// </summary>
     public string? ReadDataFile(string relativePath)
     {
-        if (generatedData.TryGetValue(Normalize(relativePath), out string? text))
+        if (_generatedData.TryGetValue(Normalize(relativePath), out string? text))
         {
             return text;
         }
@@ -112,7 +112,7 @@ public sealed class BuildContext
     /// </summary>
     public void WriteDataFile(string relativePath, string content)
     {
-        generatedData[Normalize(relativePath)] = content;
+        _generatedData[Normalize(relativePath)] = content;
         WriteIfChanged(DataDir, "data", relativePath, System.Text.Encoding.UTF8.GetBytes(content));
     }
 

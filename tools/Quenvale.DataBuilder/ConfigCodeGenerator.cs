@@ -16,7 +16,7 @@ public static class ConfigCodeGenerator
 
     public sealed record Table(string Name, bool HasRegistry, IReadOnlyList<Column> Columns);
 
-    private static readonly Dictionary<string, (string Enum, string Property, string Read, string Write)> types = new()
+    private static readonly Dictionary<string, (string Enum, string Property, string Read, string Write)> s_types = new()
     {
         ["int"] = ("Int32", "int", "{0} = reader.ReadInt32(field, wireType);", "writer.WriteInt32({0}, {1});"),
         ["float"] = ("Float32", "float", "{0} = reader.ReadFloat(field, wireType);", "writer.WriteFloat({0}, {1});"),
@@ -55,7 +55,7 @@ public static class ConfigCodeGenerator
             foreach (string part in line[(colon + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
                 string[] words = part.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                if (words.Length != 2 || !types.ContainsKey(words[1]))
+                if (words.Length != 2 || !s_types.ContainsKey(words[1]))
                 {
                     throw new FormatException($"{SchemaPath}:{lineNumber}: bad column '{part}'");
                 }
@@ -117,7 +117,7 @@ public static class ConfigCodeGenerator
         for (int i = 0; i < t.Columns.Count; i++)
         {
             var c = t.Columns[i];
-            var type = types[c.Type];
+            var type = s_types[c.Type];
             string cast = c.Type switch
             {
                 "int" => "(int)v!",
@@ -143,7 +143,7 @@ public static class ConfigCodeGenerator
 
         foreach (var c in t.Columns)
         {
-            string prop = types[c.Type].Property;
+            string prop = s_types[c.Type].Property;
             if (c.Name == "ID")
             {
                 s.Append("    public override int ID { get; internal set; }\n\n");
@@ -164,7 +164,7 @@ public static class ConfigCodeGenerator
         for (int i = 0; i < t.Columns.Count; i++)
         {
             var c = t.Columns[i];
-            s.Append($"            case {i + 1}:\n                {string.Format(types[c.Type].Read, c.Name)}\n                break;\n");
+            s.Append($"            case {i + 1}:\n                {string.Format(s_types[c.Type].Read, c.Name)}\n                break;\n");
         }
 
         s.Append("            default:\n                reader.Skip(wireType);\n                break;\n        }\n    }\n\n");
@@ -172,7 +172,7 @@ public static class ConfigCodeGenerator
         for (int i = 0; i < t.Columns.Count; i++)
         {
             var c = t.Columns[i];
-            s.Append($"        {string.Format(types[c.Type].Write, i + 1, c.Name)}\n");
+            s.Append($"        {string.Format(s_types[c.Type].Write, i + 1, c.Name)}\n");
         }
 
         s.Append("    }\n}\n");

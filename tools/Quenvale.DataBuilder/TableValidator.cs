@@ -55,26 +55,26 @@ public sealed class TableValidator
     private const int BuyIap = 5;
 
     /// <summary>The list columns that hold (item id, count) pairs, by table.</summary>
-    private static readonly HashSet<string> pairColumns = new()
+    private static readonly HashSet<string> s_pairColumns = new()
     {
         "REWARD_ITEMS", "EXTRA_REWARD_ITEMS", "ADS_REWARD_ITEMS", "EXPEND_ITEMS", "UNLOCK_ITEMS", "PRICE",
         "SELL_PRICE", "REWARD_ITEMS1", "REWARD_ITEMS2", "REWARD_ITEMS3", "LEVELCHEST_REWARD.REWARD_ID",
     };
 
-    private readonly IReadOnlyDictionary<string, ConfigTable> tables;
-    private readonly Action<string> error;
+    private readonly IReadOnlyDictionary<string, ConfigTable> _tables;
+    private readonly Action<string> _error;
 
-    public TableValidator(IReadOnlyDictionary<string, ConfigTable> tables, Action<string> error)
+    public TableValidator(IReadOnlyDictionary<string, ConfigTable> _tables, Action<string> _error)
     {
-        this.tables = tables;
-        this.error = error;
+        this._tables = _tables;
+        this._error = _error;
     }
 
     /// <summary>The problems of a set of tables; tables that are not given count as empty.</summary>
-    public static List<string> Validate(IReadOnlyDictionary<string, ConfigTable> tables)
+    public static List<string> Validate(IReadOnlyDictionary<string, ConfigTable> _tables)
     {
         var errors = new List<string>();
-        new TableValidator(tables, errors.Add).Run();
+        new TableValidator(_tables, errors.Add).Run();
         return errors;
     }
 
@@ -99,14 +99,14 @@ public sealed class TableValidator
         where TRecord : ConfigRecord, new()
     {
         string name = typeof(TTable).Name;
-        return tables.TryGetValue(name, out var table) && table is TTable typed ? typed.Para : new TTable().Para;
+        return _tables.TryGetValue(name, out var table) && table is TTable typed ? typed.Para : new TTable().Para;
     }
 
     private ConfigMap<ITEMS_DATA> Items => Rows<ITEMS, ITEMS_DATA>();
 
-    private void Fail(string table, int id, string message) => error($"{table} {id}: {message}");
+    private void Fail(string table, int id, string message) => _error($"{table} {id}: {message}");
 
-    private void Fail(string table, string message) => error($"{table}: {message}");
+    private void Fail(string table, string message) => _error($"{table}: {message}");
 
     private static string Name(int id) => id.ToString(CultureInfo.InvariantCulture);
 
@@ -116,7 +116,7 @@ public sealed class TableValidator
     {
         foreach (var info in ConfigSchema.Tables)
         {
-            if (!tables.TryGetValue(info.Name, out var table))
+            if (!_tables.TryGetValue(info.Name, out var table))
             {
                 continue;
             }
@@ -132,7 +132,7 @@ public sealed class TableValidator
 
                 foreach (var column in info.Columns)
                 {
-                    if (pairColumns.Contains(column.Name) || pairColumns.Contains(info.Name + "." + column.Name))
+                    if (s_pairColumns.Contains(column.Name) || s_pairColumns.Contains(info.Name + "." + column.Name))
                     {
                         if (!(info.Name == "LEVELCHEST" && column.Name == "REWARD_ID"))
                         {
@@ -830,7 +830,7 @@ public sealed class TableValidator
         {
             if (owners.TryGetValue(id, out string? other))
             {
-                error($"purchase id {id} is used by {other} and by {owner}; a purchase would pay both");
+                _error($"purchase id {id} is used by {other} and by {owner}; a purchase would pay both");
             }
             else
             {

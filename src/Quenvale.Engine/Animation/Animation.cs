@@ -71,7 +71,7 @@ public sealed class Animation : MonoBehaviour, IEnumerable<AnimationState>
 {
     // The clips are the component's data (copied by Instantiate); the states are per instance and
     // built from them on first use, bound to this instance's own objects.
-    private readonly List<NamedClip> _clips = new();
+    [SerializeField] private readonly List<NamedClip> _clips = new();
     [NonSerialized] private readonly List<AnimationState> _states = new();
     [NonSerialized] private AnimationState? _current;
 

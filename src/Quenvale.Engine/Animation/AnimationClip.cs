@@ -141,7 +141,7 @@ public sealed class AnimationClip : EngineObject
 /// <summary>Finds and calls a named parameterless method on the behaviours of an object.</summary>
 internal static class EventDispatch
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> Cache = new();
+    private static readonly Dictionary<(Type, string), MethodInfo?> s_cache = new();
 
     public static void Send(GameObject target, string method)
     {
@@ -149,10 +149,10 @@ internal static class EventDispatch
         foreach (var mb in target.GetComponents<MonoBehaviour>())
         {
             var key = (mb.GetType(), method);
-            if (!Cache.TryGetValue(key, out var info))
+            if (!s_cache.TryGetValue(key, out var info))
             {
                 info = key.Item1.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-                Cache[key] = info;
+                s_cache[key] = info;
             }
             if (info == null) continue;
             found = true;

@@ -39,9 +39,10 @@ public struct Keyframe
 /// A curve of keyframes evaluated with cubic Hermite segments (the editor-style animation curve).
 /// Used as easing curves of tweens and as the tracks of <see cref="AnimationClip"/>s.
 /// </summary>
+[Serializable]
 public sealed class AnimationCurve
 {
-    private Keyframe[] _keys;
+    [SerializeField] private Keyframe[] _keys;
 
     /// <summary>Behaviour before the first key (<see cref="WrapMode.Clamp"/>, <see cref="WrapMode.Loop"/> or <see cref="WrapMode.PingPong"/>).</summary>
     public WrapMode preWrapMode = WrapMode.Clamp;

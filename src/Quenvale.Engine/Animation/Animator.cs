@@ -115,7 +115,7 @@ public readonly struct AnimatorStateInfo
 /// </summary>
 public sealed class Animator : MonoBehaviour
 {
-    private AnimatorController? _controller;
+    [SerializeField] private AnimatorController? _controller;
     [NonSerialized] private AnimatorStateDefinition? _state;
     [NonSerialized] private float _stateTime;
     [NonSerialized] private ClipBinding? _binding;

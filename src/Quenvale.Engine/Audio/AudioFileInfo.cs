@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Quenvale.Engine.Audio;
+namespace Quenvale.Engine;
 
 /// <summary>Format facts of a sound file, read from its headers without decoding it.</summary>
 public readonly record struct AudioFileInfo(string Format, int Channels, int SampleRate, long Frames)

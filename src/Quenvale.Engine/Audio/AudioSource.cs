@@ -9,8 +9,8 @@ namespace Quenvale.Engine;
 /// </summary>
 public sealed class AudioSource : MonoBehaviour
 {
-    private float _volume = 1f;
-    private bool _mute;
+    [SerializeField] private float _volume = 1f;
+    [SerializeField] private bool _mute;
     // Playback state belongs to this instance only: a copy made by Instantiate starts silent.
     [NonSerialized] private int _voice;
     [NonSerialized] private bool _paused;

@@ -1,4 +1,3 @@
-using Quenvale.Engine.Audio;
 using Quenvale.Engine.Backend;
 
 namespace Quenvale.Engine;

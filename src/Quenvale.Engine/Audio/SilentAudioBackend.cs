@@ -1,6 +1,6 @@
 using Quenvale.Engine.Backend;
 
-namespace Quenvale.Engine.Audio;
+namespace Quenvale.Engine;
 
 /// <summary>
 /// Audio backend without a device (headless runs, machines without sound). It reads the length of

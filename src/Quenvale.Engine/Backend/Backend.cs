@@ -97,11 +97,19 @@ public sealed class DrawList
     }
 }
 
-/// <summary>Pointer (mouse or touch) state sampled by the backend, already mapped into canvas space.</summary>
+/// <summary>
+/// Pointer (mouse or touch) state sampled by the backend for one frame. The position is in screen
+/// pixels with the origin at the window's bottom-left corner and y upward (the engine maps it into the
+/// canvas where it needs canvas units). <see cref="pressed"/> and <see cref="released"/> report the
+/// button's edges since the last sample, so a press and a release that both fall between two frames
+/// are both delivered even though the held state looks unchanged.
+/// </summary>
 public struct PointerSample
 {
-    public Vector2 canvasPosition;
-    public bool isDown;      // button 0 / first touch held this frame
+    public Vector2 screenPosition;
+    public bool isDown;      // button 0 / first touch held at the time of the sample
+    public bool pressed;     // went down since the last sample
+    public bool released;    // went up since the last sample
     public bool present;     // false when the pointer is outside the window or there is no pointer
     public Vector2 scrollDelta; // mouse-wheel movement since the last sample, in notches (y positive away from the user)
 }
@@ -131,7 +139,7 @@ public interface IRenderBackend : IDisposable
     bool SaveScreenshot(string path);
     /// <summary>Samples input and window state for the coming frame.</summary>
     void PollEvents(out PointerSample pointer, out WindowEvents window);
-    /// <summary>Maps a screen-pixel position to canvas space (letterbox aware).</summary>
+    /// <summary>Maps a window position (pixels, top-left origin, y down, as the window system reports it) to canvas space (letterbox aware).</summary>
     Vector2 ScreenToCanvas(Vector2 screen);
 }
 

@@ -35,6 +35,9 @@ public static class Debug
     public static void LogError(object? message, EngineObject? context) => Write(LogType.Error, Text(message), null);
     public static void LogErrorFormat(string format, params object?[] args) => Write(LogType.Error, string.Format(format, args), null);
 
+    /// <summary>An error line without a stack (a repeat of a failure whose stack was already logged).</summary>
+    internal static void LogErrorWithoutStack(string message) => Write(LogType.Error, message, "");
+
     /// <summary>Logs an exception: its type and message as the line, its stack as the stack trace.</summary>
     public static void LogException(Exception exception, EngineObject? context = null)
     {

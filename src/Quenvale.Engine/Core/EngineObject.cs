@@ -32,12 +32,15 @@ public abstract class EngineObject
 
     /// <summary>
     /// Destroys a game object (with its children) or a component at the end of the current frame, after
-    /// its OnDisable and OnDestroy. A game object is detached from its parent at once, so the parent no
-    /// longer lists it. With a delay, the destroy is requested once that much game time has passed.
+    /// its OnDisable and OnDestroy. Until then a game object stays in its parent (and its scene) at its
+    /// place among its siblings, so a forward loop over a parent's children that destroys them reaches
+    /// every child; it is no longer alive (<see cref="IsAlive"/>), updated, drawn, hit by raycasts, laid out
+    /// or found by look-ups. With a delay, the destroy is requested once that much game time has passed.
+    /// <see cref="DestroyImmediate"/> detaches and destroys at once.
     /// </summary>
     public static void Destroy(EngineObject? obj, float delaySeconds = 0f) => World.RequestDestroy(obj, delaySeconds);
 
-    /// <summary>Destroys the object now, running its OnDisable and OnDestroy before returning.</summary>
+    /// <summary>Destroys the object now, running its OnDisable and OnDestroy and detaching it from its parent before returning.</summary>
     public static void DestroyImmediate(EngineObject? obj) => World.DestroyNow(obj);
 
     /// <summary>

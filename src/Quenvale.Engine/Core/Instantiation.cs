@@ -1,15 +1,21 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Quenvale.Engine;
 
 /// <summary>
-/// Deep copy of a game object hierarchy. Components are created with their parameterless constructor and
-/// their instance fields copied: references to objects and components inside the copied hierarchy point
-/// to the copies, other references are kept; arrays, List&lt;T&gt; and Dictionary&lt;K,V&gt; are copied into new containers (their
-/// elements remapped the same way); values implementing <see cref="ICloneable"/> are cloned; delegate
-/// fields and fields marked [NonSerialized] are left as the constructor set them.
+/// Deep copy of a game object hierarchy, with the copy rules of the usual component engine. Components
+/// are created with their parameterless constructor, their enabled flag copied, and then their serialized
+/// fields copied: public fields and fields marked <see cref="SerializeField"/> (not <see cref="NonSerializedAttribute"/>,
+/// not delegates). Values are copied by value: arrays, <c>List&lt;T&gt;</c> and <c>Dictionary&lt;K,V&gt;</c>
+/// into new containers, structs field by field, and plain classes marked <see cref="SerializableAttribute"/>
+/// (curves, gradients, settings objects) as new instances of their own serialized fields; inside all of
+/// them, references to objects and components of the copied hierarchy point to the copies, other engine
+/// objects are kept. Other plain objects are shared (or cloned when they are <see cref="ICloneable"/>).
+/// Every other field (private run-time state: a started flag, caches) keeps the value the constructor
+/// gave it, so a copy starts fresh.
 /// </summary>
 internal static class Instantiation
 {
@@ -26,7 +32,7 @@ internal static class Instantiation
             _ => throw new ArgumentException($"Cannot instantiate a {original.GetType().Name}"),
         };
 
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var copier = new Copier();
         World.BeginBatch();
         GameObject copyRoot;
         try
@@ -34,11 +40,11 @@ internal static class Instantiation
             // Build the copy detached in a hidden place first, so nothing wakes before it is complete.
             var previous = World.BuildTarget;
             World.BuildTarget = SceneManager.Hidden;
-            try { copyRoot = CopyObjects(sourceRoot, null, map); }
+            try { copyRoot = CopyObjects(sourceRoot, null, copier.map); }
             finally { World.BuildTarget = previous; }
             copyRoot.name = sourceRoot.name + "(Clone)";
-            foreach (var (src, dst) in map)
-                if (src is Component sc and not Transform) CopyFields(sc, (Component)dst, map);
+            foreach (var (src, dst) in copier.map)
+                if (src is Component sc and not Transform) copier.CopyFields(sc, dst);
 
             if (parent != null) copyRoot.transform.SetParent(parent, worldPositionStays);
             else
@@ -59,7 +65,7 @@ internal static class Instantiation
         {
             World.EndBatch();
         }
-        return (T)map[original];
+        return (T)copier.map[original];
     }
 
     private static GameObject CopyObjects(GameObject src, Transform? parent, Dictionary<EngineObject, EngineObject> map)
@@ -90,57 +96,113 @@ internal static class Instantiation
         return dst;
     }
 
-    private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map)
+    /// <summary>One copy operation: the engine objects of the copied hierarchy and the plain objects copied so far.</summary>
+    private sealed class Copier
     {
-        foreach (var f in FieldsOf(src.GetType()))
-            f.SetValue(dst, CopyValue(f.GetValue(src), map));
-    }
+        public readonly Dictionary<EngineObject, EngineObject> map = new(ReferenceEqualityComparer.Instance);
+        // A plain object referenced twice in the source is one object in the copy (and cycles end).
+        private readonly Dictionary<object, object> _plain = new(ReferenceEqualityComparer.Instance);
 
-    private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)
-    {
-        switch (value)
+        public void CopyFields(object src, object dst)
         {
-            case null: return null;
-            case EngineObject eo: return map.TryGetValue(eo, out var mapped) ? mapped : eo;
-            case string: return value;
-            case Array arr:
+            foreach (var f in SerializedFields(src.GetType()))
+                f.SetValue(dst, Copy(f.GetValue(src)));
+        }
+
+        private object? Copy(object? value)
+        {
+            switch (value)
             {
-                var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
-                for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map), i);
+                case null: return null;
+                case EngineObject eo: return map.TryGetValue(eo, out var mapped) ? mapped : eo;
+                case string: return value;
+                case Delegate: return null;
+            }
+            var type = value.GetType();
+            if (type.IsPrimitive || type.IsEnum || value is decimal) return value;
+            if (type.IsValueType) return CopyStruct(value, type);
+            if (_plain.TryGetValue(value, out var done)) return done;
+            switch (value)
+            {
+                case Array arr:
+                {
+                    var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
+                    _plain[value] = copy;
+                    for (int i = 0; i < arr.Length; i++) copy.SetValue(Copy(arr.GetValue(i)), i);
+                    return copy;
+                }
+                case IList list when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>):
+                {
+                    var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+                    _plain[value] = copy;
+                    foreach (var item in list) copy.Add(Copy(item));
+                    return copy;
+                }
+                case IDictionary dict when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>):
+                {
+                    var copy = (IDictionary)Activator.CreateInstance(type)!;
+                    _plain[value] = copy;
+                    foreach (DictionaryEntry kv in dict) copy[Copy(kv.Key)!] = Copy(kv.Value);
+                    return copy;
+                }
+            }
+            if (IsSerializablePlainClass(type))
+            {
+                var copy = NewInstance(type);
+                _plain[value] = copy;
+                CopyFields(value, copy);
                 return copy;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            return value is ICloneable cl ? cl.Clone() : value;
+        }
+
+        // A struct arrives boxed (a copy already); its serialized fields that hold references are copied
+        // by the same rules, so a reference inside a struct to an object of the hierarchy points to the copy.
+        private object CopyStruct(object boxed, Type type)
+        {
+            foreach (var f in SerializedFields(type))
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(CopyValue(item, map));
-                return copy;
+                var ft = f.FieldType;
+                if (ft.IsPrimitive || ft.IsEnum || ft == typeof(string)) continue;
+                f.SetValue(boxed, Copy(f.GetValue(boxed)));
             }
-            case IDictionary dict when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
-            {
-                var copy = (IDictionary)Activator.CreateInstance(value.GetType())!;
-                foreach (DictionaryEntry kv in dict) copy[CopyValue(kv.Key, map)!] = CopyValue(kv.Value, map);
-                return copy;
-            }
-            case Delegate: return null;
-            case ICloneable cl: return cl.Clone();
-            default: return value;
+            return boxed;
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type)
+    private static bool IsSerializablePlainClass(Type type) =>
+        type.IsDefined(typeof(SerializableAttribute), false)
+        && type.Assembly != typeof(object).Assembly
+        && !(type.Namespace ?? "").StartsWith("System", StringComparison.Ordinal);
+
+    private static object NewInstance(Type type) =>
+        type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor
+            ? ctor.Invoke(null)
+            : RuntimeHelpers.GetUninitializedObject(type);
+
+    /// <summary>
+    /// The fields a copy takes over: public ones and those marked <see cref="SerializeField"/>, declared on the
+    /// type or its bases below the engine's component classes; never [NonSerialized] ones or delegates.
+    /// </summary>
+    private static FieldInfo[] SerializedFields(Type type)
     {
-        if (s_fields.TryGetValue(type, out var cached)) return cached;
-        var list = new List<FieldInfo>();
-        for (var t = type; t != null && t != typeof(MonoBehaviour) && t != typeof(Behaviour) && t != typeof(Component); t = t.BaseType)
+        lock (s_fields)
         {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            if (s_fields.TryGetValue(type, out var cached)) return cached;
+            var list = new List<FieldInfo>();
+            for (var t = type; t != null && t != typeof(object) && t != typeof(ValueType) && t != typeof(MonoBehaviour)
+                 && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(EngineObject); t = t.BaseType)
             {
-                if (f.IsDefined(typeof(NonSerializedAttribute)) || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                list.Add(f);
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsDefined(typeof(NonSerializedAttribute)) || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                    if (!f.IsPublic && !f.IsDefined(typeof(SerializeField), true)) continue;
+                    list.Add(f);
+                }
             }
+            var arr = list.ToArray();
+            s_fields[type] = arr;
+            return arr;
         }
-        var arr = list.ToArray();
-        s_fields[type] = arr;
-        return arr;
     }
 }

@@ -23,7 +23,7 @@ public abstract class Transform : Component
     internal Vector3 _localEuler;
 
     // Cached state, valid while !_dirty. Invariant: a clean transform has a clean parent.
-    private bool _dirty = true, _inverseValid;
+    private bool _dirty = true, _inverseValid, _invertible;
     private Vector2 _localPos2;
     private RectF _rect;
     private Matrix3x2 _localMatrix, _worldMatrix, _worldInverse;
@@ -317,19 +317,38 @@ public abstract class Transform : Component
     /// <summary>Local-to-world matrix (row vectors: world = local * matrix).</summary>
     public Matrix3x2 localToWorldMatrix { get { EnsureClean(); return _worldMatrix; } }
 
-    /// <summary>World-to-local matrix; the identity when the object is scaled to zero.</summary>
+    /// <summary>
+    /// World-to-local matrix. When the object (or a parent) is scaled to zero there is no inverse and this
+    /// is the zero matrix: every world point maps to the local origin, and <see cref="TryInverseTransformPoint"/>
+    /// and the containment tests report that no point can be mapped.
+    /// </summary>
     public Matrix3x2 worldToLocalMatrix
     {
         get
         {
-            EnsureClean();
-            if (!_inverseValid)
-            {
-                if (!Matrix3x2.Invert(_worldMatrix, out _worldInverse)) _worldInverse = Matrix3x2.Identity;
-                _inverseValid = true;
-            }
+            EnsureInverse();
             return _worldInverse;
         }
+    }
+
+    /// <summary>False when the object or one of its parents is scaled to zero (world points cannot be mapped into it).</summary>
+    public bool canMapWorldPoints { get { EnsureInverse(); return _invertible; } }
+
+    private void EnsureInverse()
+    {
+        EnsureClean();
+        if (_inverseValid) return;
+        _invertible = Matrix3x2.Invert(_worldMatrix, out _worldInverse) && float.IsFinite(_worldInverse.M11) && float.IsFinite(_worldInverse.M22);
+        if (!_invertible) _worldInverse = default;
+        _inverseValid = true;
+    }
+
+    /// <summary>World point to local point; false (and zero) when the object is scaled to zero.</summary>
+    public bool TryInverseTransformPoint(Vector2 world, out Vector2 local)
+    {
+        EnsureInverse();
+        local = _invertible ? Vector2.Transform(world, _worldInverse) : default;
+        return _invertible;
     }
 
     /// <summary>Local point to world point.</summary>
@@ -480,8 +499,8 @@ public sealed class RectTransform : Transform
         for (int i = 0; i < 4; i++) fourCorners[i] = new Vector3(c[i], z);
     }
 
-    /// <summary>Whether a world (canvas) point lies inside the rect.</summary>
-    public bool ContainsWorldPoint(Vector2 world) => rect.Contains(InverseTransformPoint(world));
+    /// <summary>Whether a world (canvas) point lies inside the rect; a rect scaled to zero contains no point.</summary>
+    public bool ContainsWorldPoint(Vector2 world) => TryInverseTransformPoint(world, out var local) && rect.Contains(local);
 
     public enum Axis { Horizontal, Vertical }
 }

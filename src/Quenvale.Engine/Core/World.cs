@@ -7,7 +7,11 @@ namespace Quenvale.Engine;
 /// </summary>
 internal static class World
 {
-    /// <summary>Bumped on every structural change (parenting, sibling order, activation, components, enabled).</summary>
+    /// <summary>
+    /// Bumped on every structural change (parenting, sibling order, activation, components, enabled,
+    /// destroy requests) and on every change of a setting that decides the UI's draw order, alpha or
+    /// clipping (sorting orders, canvas groups, mask padding): the UI orders itself again after one.
+    /// </summary>
     internal static int StructureVersion;
     /// <summary>Bumped on every transform change.</summary>
     internal static int TransformVersion;
@@ -193,8 +197,10 @@ internal static class World
             s_delayed.Add((obj, Time.timeAsDouble + delay));
             return;
         }
+        // The object keeps its parent, its place among its siblings and its scene until the destroy
+        // runs at the end of the frame (a forward loop over children that destroys them reaches every
+        // child); from now on it no longer takes part in frames, drawing, raycasts, layout or look-ups.
         MarkPending(obj);
-        if (obj is GameObject go) Detach(go.transform);
         s_destroyQueue.Add(obj);
         StructureVersion++;
     }
@@ -394,9 +400,9 @@ internal static class World
             {
                 if (slash >= 0)
                 {
-                    if (root.name != first || !root._activeInHierarchy) continue;
+                    if (root.name != first || !root._activeInHierarchy || root._destroyPending) continue;
                     var t = root.transform.Find(name[(slash + 1)..]);
-                    if (t != null && t._gameObject!._activeInHierarchy) return t._gameObject;
+                    if (t != null && t._gameObject!._activeInHierarchy && !t._gameObject._destroyPending) return t._gameObject;
                     continue;
                 }
                 var hit = FindNamed(root, name);
@@ -408,7 +414,7 @@ internal static class World
 
     private static GameObject? FindNamed(GameObject go, string name)
     {
-        if (!go._activeInHierarchy) return null;
+        if (!go._activeInHierarchy || go._destroyPending) return null;
         if (go.name == name) return go;
         foreach (var c in go.transform._children)
         {

@@ -108,7 +108,8 @@ public class GameHost : IDisposable
         Application.isQuitting = false;
         Application.isFocused = true;
         Application.QuitRequested = false;
-        if (render != null) { var s = render.ScreenSize; Screen.SetSize((int)s.X, (int)s.Y); }
+        var screen = render?.ScreenSize ?? HeadlessRenderBackend.DefaultScreenSize;
+        Screen.SetSize((int)screen.X, (int)screen.Y);
         Current = this;
         foreach (var m in s_modules.ToArray())
         {
@@ -158,9 +159,10 @@ public class GameHost : IDisposable
         if (!IsRunning) return;
         Time.BeginFrame(NextFrameDelta());
 
-        // 1. backend events and pause/focus/quit callbacks
-        PollBackend(out var pointer, out var window);
+        // 1. backend events and pause/focus/quit callbacks (the screen size first, so that the pointer
+        // is read against the window as it is now)
         if (Render != null) { var s = Render.ScreenSize; Screen.SetSize((int)s.X, (int)s.Y); }
+        PollBackend(out var pointer, out var window);
         Input.Feed(pointer);
         if (window.closeRequested) { Quit(); return; }
         SetPaused(!window.focused || window.minimized);
@@ -243,10 +245,13 @@ public class GameHost : IDisposable
         }
     }
 
-    /// <summary>Runs frames until the host quits (the desktop loop; the backend paces frames).</summary>
-    public virtual void Run()
+    /// <summary>
+    /// The run loop: runs <paramref name="frames"/> frames, or frames until the host quits when null;
+    /// it stops early when the host quits. A desktop backend paces the frames, a headless one does not.
+    /// </summary>
+    public void RunFrames(int? frames)
     {
-        while (IsRunning) RunFrame();
+        for (int i = 0; IsRunning && (frames == null || i < frames); i++) RunFrame();
     }
 
     /// <summary>Runs the quit sequence now (once).</summary>

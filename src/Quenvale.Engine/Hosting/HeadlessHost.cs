@@ -5,70 +5,103 @@ namespace Quenvale.Engine;
 
 /// <summary>
 /// A scripted pointer for headless runs. Each call queues the pointer state for one frame; a frame with
-/// nothing queued repeats the last state. Positions are in canvas units, or in screen pixels (bottom-left
-/// origin) with the *Screen variants.
+/// nothing queued repeats the last state. Positions are given in canvas units, or in screen pixels
+/// (bottom-left origin) with the *Screen variants; either way the frame receives screen pixels, mapped
+/// with the screen size of that frame, as it would from a window.
 /// </summary>
 public sealed class ScriptedPointer
 {
-    private readonly Queue<PointerSample> _queue = new();
-    private PointerSample _last = new() { present = true, canvasPosition = new Vector2(Screen.CanvasWidth / 2, Screen.CanvasHeight / 2) };
+    private struct Step
+    {
+        public Vector2 position;
+        public bool inCanvasUnits, isDown, pressed, released, present;
+    }
+
+    private readonly Queue<Step> _queue = new();
+    private Step _last = new() { present = true, inCanvasUnits = true, position = new Vector2(Screen.CanvasWidth / 2, Screen.CanvasHeight / 2) };
 
     /// <summary>Moves the pointer (the button keeps its state).</summary>
-    public void MoveTo(Vector2 canvas) => Enqueue(canvas, Last.isDown);
+    public void MoveTo(Vector2 canvas) => Enqueue(canvas, true, Last.isDown);
 
     /// <summary>Presses the button at a point.</summary>
-    public void Press(Vector2 canvas) => Enqueue(canvas, true);
+    public void Press(Vector2 canvas) => Enqueue(canvas, true, true);
 
     /// <summary>Releases the button where the pointer is.</summary>
-    public void Release() => Enqueue(Last.canvasPosition, false);
+    public void Release() { var l = Last; Enqueue(l.position, l.inCanvasUnits, false); }
 
     /// <summary>Releases the button at a point.</summary>
-    public void Release(Vector2 canvas) => Enqueue(canvas, false);
+    public void Release(Vector2 canvas) => Enqueue(canvas, true, false);
 
     /// <summary>Press in one frame, release at the same point in the next.</summary>
     public void Tap(Vector2 canvas) { Press(canvas); Release(canvas); }
 
+    /// <summary>Press and release at a point, both between the same two frames (a quick click).</summary>
+    public void Click(Vector2 canvas) => _queue.Enqueue(new Step { position = canvas, inCanvasUnits = true, pressed = true, released = true, present = true });
+
     /// <summary>Press at <paramref name="from"/>, move to <paramref name="to"/> over <paramref name="steps"/> frames, release.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps = 10)
+    public void Drag(Vector2 from, Vector2 to, int steps = 10) => DragCore(from, to, steps, true);
+
+    public void MoveToScreen(Vector2 pixels) => Enqueue(pixels, false, Last.isDown);
+    public void PressScreen(Vector2 pixels) => Enqueue(pixels, false, true);
+    public void ReleaseScreen(Vector2 pixels) => Enqueue(pixels, false, false);
+    public void TapScreen(Vector2 pixels) { PressScreen(pixels); ReleaseScreen(pixels); }
+    public void ClickScreen(Vector2 pixels) => _queue.Enqueue(new Step { position = pixels, pressed = true, released = true, present = true });
+    public void DragScreen(Vector2 from, Vector2 to, int steps = 10) => DragCore(from, to, steps, false);
+
+    private void DragCore(Vector2 from, Vector2 to, int steps, bool canvas)
     {
-        Press(from);
+        Enqueue(from, canvas, true);
         steps = Math.Max(1, steps);
-        for (int i = 1; i <= steps; i++) Enqueue(Vector2.Lerp(from, to, i / (float)steps), true);
-        Release(to);
+        for (int i = 1; i <= steps; i++) Enqueue(Vector2.Lerp(from, to, i / (float)steps), canvas, true);
+        Enqueue(to, canvas, false);
     }
 
-    public void MoveToScreen(Vector2 pixels) => MoveTo(Screen.ScreenToCanvas(pixels));
-    public void PressScreen(Vector2 pixels) => Press(Screen.ScreenToCanvas(pixels));
-    public void ReleaseScreen(Vector2 pixels) => Release(Screen.ScreenToCanvas(pixels));
-    public void TapScreen(Vector2 pixels) => Tap(Screen.ScreenToCanvas(pixels));
-    public void DragScreen(Vector2 from, Vector2 to, int steps = 10) => Drag(Screen.ScreenToCanvas(from), Screen.ScreenToCanvas(to), steps);
-
     /// <summary>Takes the pointer out of the window.</summary>
-    public void Leave() => _queue.Enqueue(new PointerSample { canvasPosition = Last.canvasPosition, present = false });
+    public void Leave() { var l = Last; _queue.Enqueue(new Step { position = l.position, inCanvasUnits = l.inCanvasUnits, present = false }); }
 
     /// <summary>Frames of input still queued.</summary>
     public int Queued => _queue.Count;
 
-    private PointerSample Last => _queue.Count > 0 ? _queue.Last() : _last;
+    private Step Last => _queue.Count > 0 ? _queue.Last() : _last;
 
-    private void Enqueue(Vector2 canvas, bool down) => _queue.Enqueue(new PointerSample { canvasPosition = canvas, isDown = down, present = true });
+    private void Enqueue(Vector2 position, bool canvas, bool down) =>
+        _queue.Enqueue(new Step { position = position, inCanvasUnits = canvas, isDown = down, present = true });
 
     internal PointerSample Next()
     {
-        if (_queue.Count > 0) _last = _queue.Dequeue();
-        return _last;
+        bool fresh = _queue.Count > 0;
+        var step = fresh ? _queue.Dequeue() : _last;
+        _last = step;
+        var sample = new PointerSample
+        {
+            screenPosition = step.inCanvasUnits ? Screen.CanvasToScreen(step.position) : step.position,
+            isDown = step.isDown,
+            present = step.present,
+        };
+        if (fresh)
+        {
+            sample.pressed = step.pressed;
+            sample.released = step.released;
+        }
+        return sample;
     }
 }
 
 /// <summary>
 /// A render backend with no window: keeps the draw list it was given (for inspection), measures text with
-/// a fixed advance, loads textures by reading their PNG size only, and cannot take screenshots.
+/// a fixed advance, loads textures by reading their PNG size only, and cannot take screenshots. Its
+/// screen is 540 x 960 pixels, the desktop window's first size, so that screen pixels and canvas units
+/// differ (by a factor of two) in every headless run as they do on a real window.
 /// </summary>
 public sealed class HeadlessRenderBackend : IRenderBackend
 {
+    /// <summary>The screen size a headless backend starts with.</summary>
+    public static readonly Vector2 DefaultScreenSize = new(540, 960);
+
     private int _nextTexture = 1;
 
-    public Vector2 ScreenSize { get; set; } = new(Screen.CanvasWidth, Screen.CanvasHeight);
+    /// <summary>The pretend window size in pixels; may be changed between frames (a resize).</summary>
+    public Vector2 ScreenSize { get; set; } = DefaultScreenSize;
 
     /// <summary>The draw list of the last rendered frame.</summary>
     public DrawList? LastFrame { get; private set; }
@@ -105,7 +138,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         window = new WindowEvents { focused = true };
     }
 
-    public Vector2 ScreenToCanvas(Vector2 screen) => Screen.ScreenToCanvas(screen);
+    public Vector2 ScreenToCanvas(Vector2 screen) => Screen.ScreenToCanvas(new Vector2(screen.X, ScreenSize.Y - screen.Y));
 
     public void Dispose() { }
 }
@@ -171,12 +204,6 @@ public sealed class HeadlessHost : GameHost
         if (Render is not null and not HeadlessRenderBackend) Render.PollEvents(out _, out _);
         pointer = Pointer.Next();
         window = new WindowEvents { focused = _focused, minimized = _minimized, closeRequested = _closeRequested };
-    }
-
-    /// <summary>Runs <paramref name="frames"/> frames (fewer if the host quits).</summary>
-    public void RunFrames(int frames)
-    {
-        for (int i = 0; i < frames && IsRunning; i++) RunFrame();
     }
 
     /// <summary>Runs frames until <paramref name="predicate"/> holds after a frame; false when it did not within <paramref name="maxFrames"/>.</summary>

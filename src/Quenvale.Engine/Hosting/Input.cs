@@ -4,20 +4,23 @@ using Quenvale.Engine.Backend;
 namespace Quenvale.Engine;
 
 /// <summary>
-/// The pointer as sampled at the start of the frame (step 1): position in canvas units and in screen
-/// pixels, and the primary button held, pressed this frame or released this frame. The event system
-/// and game code read it; hosts feed it from the backend or from a script.
+/// The pointer as sampled at the start of the frame (step 1): position in screen pixels (origin at the
+/// window's bottom-left corner, y upward, like <see cref="Screen"/>), and the primary button held,
+/// pressed this frame or released this frame. A press and a release that both happened since the last
+/// frame make <see cref="GetMouseButtonDown"/> and <see cref="GetMouseButtonUp"/> true in the same frame.
+/// Canvas units come from <see cref="Screen.ScreenToCanvas"/> or <see cref="RectTransformUtility"/>.
+/// The event system and game code read it; hosts feed it from the backend or from a script.
 /// </summary>
 public static class Input
 {
     private static bool s_held, s_down, s_up, s_present;
-    private static Vector2 s_canvas, s_lastCanvas, s_scroll;
+    private static Vector2 s_position, s_lastPosition, s_scroll;
 
-    /// <summary>Pointer position in canvas units (x right, y up, 1080 x 1920 reference).</summary>
-    public static Vector2 pointerPosition => s_canvas;
+    /// <summary>Pointer position in screen pixels from the bottom-left corner.</summary>
+    public static Vector2 pointerPosition => s_position;
 
-    /// <summary>How far the pointer moved in canvas units since the previous frame.</summary>
-    public static Vector2 pointerDelta => s_canvas - s_lastCanvas;
+    /// <summary>How far the pointer moved in screen pixels since the previous frame.</summary>
+    public static Vector2 pointerDelta => s_position - s_lastPosition;
 
     /// <summary>Mouse-wheel movement this frame in notches (y positive away from the user).</summary>
     public static Vector2 mouseScrollDelta => s_scroll;
@@ -25,8 +28,8 @@ public static class Input
     /// <summary>Whether there is a pointer over the window.</summary>
     public static bool pointerPresent => s_present;
 
-    /// <summary>Pointer position in screen pixels from the bottom-left corner.</summary>
-    public static Vector3 mousePosition => new(Screen.CanvasToScreen(s_canvas), 0);
+    /// <summary>Pointer position in screen pixels from the bottom-left corner (z is 0).</summary>
+    public static Vector3 mousePosition => new(s_position, 0);
 
     /// <summary>Whether the mouse is present (true on the desktop).</summary>
     public static bool mousePresent => true;
@@ -49,18 +52,18 @@ public static class Input
     internal static void Reset()
     {
         s_held = s_down = s_up = s_present = false;
-        s_canvas = s_lastCanvas = s_scroll = Vector2.Zero;
+        s_position = s_lastPosition = s_scroll = Vector2.Zero;
     }
 
     /// <summary>Takes the backend's sample for this frame.</summary>
     internal static void Feed(in PointerSample sample)
     {
-        s_lastCanvas = s_canvas;
-        if (sample.present || sample.isDown) s_canvas = sample.canvasPosition;
+        s_lastPosition = s_position;
+        if (sample.present || sample.isDown || sample.pressed || sample.released) s_position = sample.screenPosition;
         s_present = sample.present;
         s_scroll = sample.scrollDelta;
-        s_down = sample.isDown && !s_held;
-        s_up = !sample.isDown && s_held;
+        s_down = sample.pressed || (sample.isDown && !s_held);
+        s_up = sample.released || (!sample.isDown && s_held);
         s_held = sample.isDown;
     }
 }
@@ -83,7 +86,21 @@ public static class Screen
     /// <summary>Pixels per inch reported by the platform (96 when unknown).</summary>
     public static float dpi { get; internal set; } = 96f;
 
-    /// <summary>Canvas units to pixels.</summary>
+    /// <summary>
+    /// Canvas units in one world unit. Lengths that are given in world units (a flight that rises one
+    /// unit, a drag shorter than 0.2 units) are multiplied by this to get canvas units: the UI camera
+    /// sees ten world units from the bottom to the top of the canvas, so one world unit is 192 canvas
+    /// units. Transform positions themselves are in canvas units.
+    /// </summary>
+    public const float CanvasUnitsPerWorldUnit = CanvasHeight / 10f;
+
+    /// <summary>A length in world units as canvas units.</summary>
+    public static float WorldToCanvasUnits(float worldUnits) => worldUnits * CanvasUnitsPerWorldUnit;
+
+    /// <summary>A length in canvas units as world units.</summary>
+    public static float CanvasToWorldUnits(float canvasUnits) => canvasUnits / CanvasUnitsPerWorldUnit;
+
+    /// <summary>Pixels per canvas unit.</summary>
     public static float scale => MathF.Min(width / CanvasWidth, height / CanvasHeight);
 
     /// <summary>Pixel offset of the canvas' bottom-left corner in the window (the letterbox bars).</summary>
@@ -116,13 +133,21 @@ public static class Screen
     public static Vector2 CanvasToScreen(Vector2 canvas) => canvas * scale + canvasOffset;
 }
 
-/// <summary>Screen-point helpers for rect transforms (world space is canvas space).</summary>
+/// <summary>
+/// Screen-point helpers for rect transforms. Screen points are pixels from the window's bottom-left
+/// corner (as <see cref="Input"/> and <see cref="UI.PointerEventData"/> give them); world space is
+/// canvas space, so the helpers apply the canvas scale and the letterbox offset. The camera argument
+/// is accepted for familiarity and not read (there is one canvas space).
+/// </summary>
 public static class RectTransformUtility
 {
-    /// <summary>Maps a screen point (pixels, bottom-left origin) into the rect's local space.</summary>
+    /// <summary>
+    /// Maps a screen point into the rect's local space. False (and a zero point) when the rect cannot map
+    /// points, because it or one of its parents is scaled to zero.
+    /// </summary>
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, object? camera, out Vector2 localPoint)
     {
-        localPoint = rect.InverseTransformPoint(Screen.ScreenToCanvas(screenPoint));
+        if (!rect.TryInverseTransformPoint(Screen.ScreenToCanvas(screenPoint), out localPoint)) return false;
         return true;
     }
 
@@ -133,7 +158,7 @@ public static class RectTransformUtility
         return true;
     }
 
-    /// <summary>Whether a screen point lies inside the rect.</summary>
+    /// <summary>Whether a screen point lies inside the rect (never for a rect scaled to zero).</summary>
     public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, object? camera = null)
         => rect.ContainsWorldPoint(Screen.ScreenToCanvas(screenPoint));
 

@@ -6,10 +6,11 @@ public readonly record struct GradientColorKey(Color color, float time);
 public readonly record struct GradientAlphaKey(float alpha, float time);
 
 /// <summary>Colour over a 0..1 range, blended linearly between colour keys and between alpha keys.</summary>
+[Serializable]
 public sealed class Gradient
 {
-    private GradientColorKey[] _colorKeys = { new(Color.White, 0f), new(Color.White, 1f) };
-    private GradientAlphaKey[] _alphaKeys = { new(1f, 0f), new(1f, 1f) };
+    [SerializeField] private GradientColorKey[] _colorKeys = { new(Color.White, 0f), new(Color.White, 1f) };
+    [SerializeField] private GradientAlphaKey[] _alphaKeys = { new(1f, 0f), new(1f, 1f) };
 
     public GradientColorKey[] colorKeys
     {

@@ -12,7 +12,7 @@ namespace Quenvale.Engine.Tweening;
 /// </summary>
 public sealed class Sequence : Tween
 {
-    private static readonly Stack<Sequence> Pool = new();
+    private static readonly Stack<Sequence> s_pool = new();
 
     private readonly List<Item> _items = new();
     private bool _sorted = true;
@@ -31,7 +31,7 @@ public sealed class Sequence : Tween
 
     internal static Sequence Get()
     {
-        var s = Pool.Count > 0 ? Pool.Pop() : new Sequence();
+        var s = s_pool.Count > 0 ? s_pool.Pop() : new Sequence();
         s.Reset();
         s.tweenType = TweenType.Sequence;
         s.easeType = Ease.Linear;
@@ -52,7 +52,7 @@ public sealed class Sequence : Tween
         foreach (var item in _items)
             if (item.tween is { isRecyclable: true } t) t.Recycle();
         Reset();
-        Pool.Push(this);
+        s_pool.Push(this);
     }
 
     /// <summary>Whether the sequence can still take new members (it has not started yet).</summary>

@@ -98,8 +98,8 @@ internal static class TweenMaths
 /// </summary>
 public sealed class TweenerCore<T> : Tweener where T : struct
 {
-    private static readonly TweenMath<T> Math = TweenMath<T>.Instance;
-    private static readonly Stack<TweenerCore<T>> Pool = new();
+    private static readonly TweenMath<T> s_math = TweenMath<T>.Instance;
+    private static readonly Stack<TweenerCore<T>> s_pool = new();
 
     // Either the delegate pair (DOTween.To) or a static accessor pair on the target (shortcuts), which
     // lets shortcuts create tweens without allocating closures.
@@ -117,7 +117,7 @@ public sealed class TweenerCore<T> : Tweener where T : struct
 
     internal static TweenerCore<T> Get()
     {
-        var t = Pool.Count > 0 ? Pool.Pop() : new TweenerCore<T>();
+        var t = s_pool.Count > 0 ? s_pool.Pop() : new TweenerCore<T>();
         t.Reset();
         t.tweenType = TweenType.Tweener;
         return t;
@@ -133,14 +133,14 @@ public sealed class TweenerCore<T> : Tweener where T : struct
     internal override void Recycle()
     {
         Reset();
-        Pool.Push(this);
+        s_pool.Push(this);
     }
 
     private T Read() => targetGetter != null ? targetGetter(accessorTarget!) : getter!();
 
     private void Write(T value)
     {
-        if (snapping) value = Math.Round(value);
+        if (snapping) value = s_math.Round(value);
         if (targetSetter != null) targetSetter(accessorTarget!, value);
         else setter!(value);
     }
@@ -150,10 +150,10 @@ public sealed class TweenerCore<T> : Tweener where T : struct
         if (isFrom) return true; // From() already captured both ends
         try { startValue = Read(); }
         catch (Exception e) { Debug.LogWarning("Tween target could not be read, the tween is killed: " + e.Message); return false; }
-        if (isRelative) endValue = Math.Add(startValue, endValue);
+        if (isRelative) endValue = s_math.Add(startValue, endValue);
         if (shortestAngle && startValue is float s && endValue is float en)
             endValue = (T)(object)(s + DeltaAngle(s, en));
-        changeValue = Math.Sub(endValue, startValue);
+        changeValue = s_math.Sub(endValue, startValue);
         return true;
     }
 
@@ -171,10 +171,10 @@ public sealed class TweenerCore<T> : Tweener where T : struct
         T current;
         try { current = Read(); }
         catch (Exception e) { Debug.LogWarning("Tween target could not be read: " + e.Message); return; }
-        var from = relative ? Math.Add(current, endValue) : endValue;
+        var from = relative ? s_math.Add(current, endValue) : endValue;
         startValue = from;
         endValue = current;
-        changeValue = Math.Sub(endValue, startValue);
+        changeValue = s_math.Sub(endValue, startValue);
         isFrom = true;
         isRelative = false;
         startupDone = true;
@@ -198,7 +198,7 @@ public sealed class TweenerCore<T> : Tweener where T : struct
             try { startValue = Read(); }
             catch { targetLost = true; return this; }
         }
-        changeValue = Math.Sub(endValue, startValue);
+        changeValue = s_math.Sub(endValue, startValue);
         return this;
     }
 
@@ -207,9 +207,9 @@ public sealed class TweenerCore<T> : Tweener where T : struct
         var t = duration > 0f ? (float)(localPosition / duration) : isComplete ? 1f : 0f;
         if (loopType == LoopType.Yoyo && (loopIndex & 1) == 1) t = 1f - t;
         var eased = EvaluateEase(t, DOTween.defaultEaseType);
-        var value = Math.Add(startValue, Math.Scale(changeValue, eased));
+        var value = s_math.Add(startValue, s_math.Scale(changeValue, eased));
         if (loopType == LoopType.Incremental && loopIndex > 0)
-            value = Math.Add(value, Math.Scale(changeValue, loopIndex));
+            value = s_math.Add(value, s_math.Scale(changeValue, loopIndex));
         try { Write(value); }
         catch (Exception e)
         {

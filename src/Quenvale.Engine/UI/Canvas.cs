@@ -18,10 +18,13 @@ public sealed class Canvas : MonoBehaviour
     private static int s_nextSerial;
     internal int serial;
 
+    [SerializeField] private int _sortingOrder;
+    [SerializeField] private bool _overrideSorting;
+
     /// <summary>Draw position among canvases: higher draws later (in front).</summary>
-    public int sortingOrder;
+    public int sortingOrder { get => _sortingOrder; set { if (_sortingOrder != value) { _sortingOrder = value; World.StructureVersion++; } } }
     /// <summary>A nested canvas with this set is sorted by its own <see cref="sortingOrder"/> instead of drawing in its parent's tree.</summary>
-    public bool overrideSorting;
+    public bool overrideSorting { get => _overrideSorting; set { if (_overrideSorting != value) { _overrideSorting = value; World.StructureVersion++; } } }
 
     internal static List<Canvas> Enabled => s_enabled;
 
@@ -70,14 +73,18 @@ public sealed class Canvas : MonoBehaviour
 /// <summary>Sets alpha, interactivity and raycast blocking for a whole subtree. Values multiply (alpha) or combine (flags) down the hierarchy.</summary>
 public sealed class CanvasGroup : MonoBehaviour
 {
+    [SerializeField] private float _alpha = 1f;
+    [SerializeField] private bool _blocksRaycasts = true;
+    [SerializeField] private bool _ignoreParentGroups;
+
     /// <summary>Opacity multiplied into every graphic below.</summary>
-    public float alpha = 1f;
+    public float alpha { get => _alpha; set { if (_alpha != value) { _alpha = value; World.StructureVersion++; } } }
     /// <summary>When false, controls below do not react.</summary>
     public bool interactable = true;
     /// <summary>When false, graphics below are not hit by raycasts (taps pass through them).</summary>
-    public bool blocksRaycasts = true;
+    public bool blocksRaycasts { get => _blocksRaycasts; set { if (_blocksRaycasts != value) { _blocksRaycasts = value; World.StructureVersion++; } } }
     /// <summary>Start afresh here instead of combining with the groups above.</summary>
-    public bool ignoreParentGroups;
+    public bool ignoreParentGroups { get => _ignoreParentGroups; set { if (_ignoreParentGroups != value) { _ignoreParentGroups = value; World.StructureVersion++; } } }
 
     /// <summary>Whether controls on <paramref name="t"/> may react, considering every enabled group above it.</summary>
     public static bool AllowsInteraction(Transform? t)
@@ -101,12 +108,16 @@ public sealed class CanvasGroup : MonoBehaviour
 /// </summary>
 public sealed class SortingGroup : MonoBehaviour
 {
-    public int sortingOrder;
+    [SerializeField] private int _sortingOrder;
+
+    public int sortingOrder { get => _sortingOrder; set { if (_sortingOrder != value) { _sortingOrder = value; World.StructureVersion++; } } }
 }
 
 /// <summary>Clips the drawing (and raycasts) of its own object and everything below to its rectangle.</summary>
 public sealed class RectMask2D : MonoBehaviour
 {
+    [SerializeField] private System.Numerics.Vector4 _padding;
+
     /// <summary>Extra inset (left, bottom, right, top) of the clip rectangle in local units.</summary>
-    public System.Numerics.Vector4 padding;
+    public System.Numerics.Vector4 padding { get => _padding; set { if (_padding != value) { _padding = value; World.StructureVersion++; } } }
 }

@@ -23,6 +23,8 @@ public sealed class UIModule : IEngineModule
         // a new host is a fresh run: forget what the previous run's scenes left registered
         Canvas.Enabled.Clear();
         LayoutRebuilder.Reset();
+        UIRuntime.Reset();
+        FaultReport.Reset();
         EventSystem.current = null;
         TextMeasurement.Current = host.Render != null ? new BackendTextMeasurer(host.Render) : new DefaultTextMeasurer();
         host.AddSystem(FramePhase.EventSystem, ProcessInput);
@@ -41,7 +43,8 @@ public sealed class UIModule : IEngineModule
             EventSystem.current = es;
         }
         if (!es.isActiveAndEnabled) return;
-        es.Process(Input.pointerPosition, Input.GetMouseButton(0), Input.pointerPresent, Input.mouseScrollDelta);
+        es.Process(Input.pointerPosition, Input.GetMouseButton(0), Input.pointerPresent, Input.mouseScrollDelta,
+            Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0));
     }
 
     private void Draw()

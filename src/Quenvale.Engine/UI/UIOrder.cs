@@ -86,6 +86,15 @@ internal sealed class UIOrder
     /// <summary>Elements back to front, as of the last <see cref="Build"/>.</summary>
     public List<UIElement> Elements => _elements;
 
+    /// <summary>Drops the elements (and with them every reference to graphics of a finished run).</summary>
+    public void Clear()
+    {
+        _raw.Clear();
+        _elements.Clear();
+        _roots.Clear();
+        for (int i = 0; i < _scopePool.Count; i++) _scopePool[i].items.Clear();
+    }
+
     /// <summary>Walks all enabled canvases and rebuilds <see cref="Elements"/>.</summary>
     public void Build()
     {
@@ -148,7 +157,7 @@ internal sealed class UIOrder
     private void Visit(Transform node, int scope, Context ctx, bool isRoot)
     {
         var go = node.gameObject;
-        if (!go.activeSelf) return;
+        if (!go.activeSelf || go._destroyPending) return; // an object being destroyed keeps its place but no longer shows
         if (!isRoot)
         {
             var nested = node.GetComponent<Canvas>();

@@ -11,21 +11,21 @@ namespace Quenvale.Engine.UI;
 /// </summary>
 public sealed class UIRenderer
 {
-    private readonly UIOrder _order;
     private DrawList _list = new();
     private bool _clipOpen;
     private RectF _clip;
 
-    internal UIRenderer(UIOrder order) => _order = order;
+    internal UIRenderer() { }
 
-    /// <summary>Lays out what is dirty, orders the canvases and appends their drawing to <paramref name="list"/>.</summary>
+    /// <summary>
+    /// Lays out what is dirty, brings the draw order up to date and appends the drawing to <paramref name="list"/>.
+    /// A graphic whose drawing throws is reported (once a frame) and skipped; the others still draw.
+    /// </summary>
     public void Build(DrawList list)
     {
-        LayoutRebuilder.RebuildDirty();
-        _order.Build();
+        var elements = UIRuntime.CurrentOrder();
         _list = list;
         _clipOpen = false;
-        var elements = _order.Elements;
         for (int i = 0; i < elements.Count; i++)
         {
             var e = elements[i];
@@ -40,8 +40,15 @@ public sealed class UIRenderer
             if (e.hasClip && (e.clip.width <= 0 || e.clip.height <= 0)) continue;
             SetClip(e.hasClip, e.clip);
             var ctx = new GraphicContext(e.alpha);
-            if (e.graphic != null) e.graphic.Populate(this, ctx);
-            else e.spriteRenderer?.Populate(this, ctx);
+            try
+            {
+                if (e.graphic != null) e.graphic.Populate(this, ctx);
+                else e.spriteRenderer?.Populate(this, ctx);
+            }
+            catch (Exception ex)
+            {
+                FaultReport.Report((EngineObject?)e.graphic ?? e.spriteRenderer!, "drawing", ex);
+            }
         }
         SetClip(false, default);
     }

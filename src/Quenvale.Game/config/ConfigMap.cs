@@ -9,7 +9,7 @@ namespace Quenvale.Game.Config;
 /// </summary>
 public sealed class ConfigMap<TRecord> : IReadOnlyDictionary<int, TRecord> where TRecord : ConfigRecord
 {
-    private readonly OrderedDictionary<int, TRecord> rows = new();
+    private readonly OrderedDictionary<int, TRecord> _rows = new();
 
     public ConfigMap(string tableName)
     {
@@ -18,42 +18,42 @@ public sealed class ConfigMap<TRecord> : IReadOnlyDictionary<int, TRecord> where
 
     public string TableName { get; }
 
-    public int Count => rows.Count;
+    public int Count => _rows.Count;
 
     /// <summary>The record with this id; an id the table lacks throws <see cref="KeyNotFoundException"/>.</summary>
     public TRecord this[int id] =>
-        rows.TryGetValue(id, out var record)
+        _rows.TryGetValue(id, out var record)
             ? record
             : throw new KeyNotFoundException($"table {TableName} has no row with id {id}");
 
     /// <summary>The record with this id, or null when the table lacks it.</summary>
-    public TRecord? Find(int id) => rows.TryGetValue(id, out var record) ? record : null;
+    public TRecord? Find(int id) => _rows.TryGetValue(id, out var record) ? record : null;
 
-    public bool TryGetValue(int id, [MaybeNullWhen(false)] out TRecord value) => rows.TryGetValue(id, out value);
+    public bool TryGetValue(int id, [MaybeNullWhen(false)] out TRecord value) => _rows.TryGetValue(id, out value);
 
-    public bool ContainsKey(int id) => rows.ContainsKey(id);
+    public bool ContainsKey(int id) => _rows.ContainsKey(id);
 
     /// <summary>The (id, record) pair at a position in file order, counted from 0.</summary>
-    public KeyValuePair<int, TRecord> GetAt(int index) => rows.GetAt(index);
+    public KeyValuePair<int, TRecord> GetAt(int index) => _rows.GetAt(index);
 
-    public OrderedDictionary<int, TRecord>.KeyCollection Keys => rows.Keys;
+    public OrderedDictionary<int, TRecord>.KeyCollection Keys => _rows.Keys;
 
-    public OrderedDictionary<int, TRecord>.ValueCollection Values => rows.Values;
+    public OrderedDictionary<int, TRecord>.ValueCollection Values => _rows.Values;
 
-    IEnumerable<int> IReadOnlyDictionary<int, TRecord>.Keys => rows.Keys;
+    IEnumerable<int> IReadOnlyDictionary<int, TRecord>.Keys => _rows.Keys;
 
-    IEnumerable<TRecord> IReadOnlyDictionary<int, TRecord>.Values => rows.Values;
+    IEnumerable<TRecord> IReadOnlyDictionary<int, TRecord>.Values => _rows.Values;
 
-    public OrderedDictionary<int, TRecord>.Enumerator GetEnumerator() => rows.GetEnumerator();
+    public OrderedDictionary<int, TRecord>.Enumerator GetEnumerator() => _rows.GetEnumerator();
 
-    IEnumerator<KeyValuePair<int, TRecord>> IEnumerable<KeyValuePair<int, TRecord>>.GetEnumerator() => rows.GetEnumerator();
+    IEnumerator<KeyValuePair<int, TRecord>> IEnumerable<KeyValuePair<int, TRecord>>.GetEnumerator() => _rows.GetEnumerator();
 
-    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => rows.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _rows.GetEnumerator();
 
     /// <summary>Adds a row at the end; an id already present is a decode error.</summary>
     internal void Add(int id, TRecord record)
     {
-        if (!rows.TryAdd(id, record))
+        if (!_rows.TryAdd(id, record))
         {
             throw new ConfigDecodeException($"table {TableName} holds id {id} twice");
         }

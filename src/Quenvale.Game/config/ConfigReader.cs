@@ -21,36 +21,36 @@ public sealed class ConfigDecodeException : Exception
 /// </summary>
 public sealed class ConfigReader
 {
-    private readonly byte[] data;
-    private readonly CodedInputStream input;
-    private readonly List<int> intRun = new();
-    private long end;
+    private readonly byte[] _data;
+    private readonly CodedInputStream _input;
+    private readonly List<int> _intRun = new();
+    private long _end;
 
-    public ConfigReader(byte[] data)
+    public ConfigReader(byte[] _data)
     {
-        this.data = data;
-        input = new CodedInputStream(data);
-        end = data.Length;
+        this._data = _data;
+        _input = new CodedInputStream(_data);
+        _end = _data.Length;
     }
 
     /// <summary>The position in the whole resource.</summary>
-    public long Position => input.Position;
+    public long Position => _input.Position;
 
     /// <summary>Bytes left in the message being read.</summary>
-    public long Remaining => end - input.Position;
+    public long Remaining => _end - _input.Position;
 
     /// <summary>Reads the next field key of the current message; false at the end of the message.</summary>
     public bool NextField(out int field, out WireType wireType)
     {
-        if (input.Position >= end)
+        if (_input.Position >= _end)
         {
             field = 0;
             wireType = 0;
             return false;
         }
 
-        long at = input.Position;
-        uint tag = input.ReadTag();
+        long at = _input.Position;
+        uint tag = _input.ReadTag();
         field = GetTagFieldNumber(tag);
         wireType = GetTagWireType(tag);
         if (field == 0)
@@ -64,20 +64,20 @@ public sealed class ConfigReader
     public int ReadInt32(int field, WireType wireType)
     {
         Require(field, wireType, WireType.Varint, "int32");
-        return input.ReadInt32();
+        return _input.ReadInt32();
     }
 
     public float ReadFloat(int field, WireType wireType)
     {
         Require(field, wireType, WireType.Fixed32, "float32");
-        return input.ReadFloat();
+        return _input.ReadFloat();
     }
 
     public string ReadString(int field, WireType wireType)
     {
         Require(field, wireType, WireType.LengthDelimited, "string");
         CheckLength();
-        return input.ReadString();
+        return _input.ReadString();
     }
 
     /// <summary>
@@ -88,30 +88,30 @@ public sealed class ConfigReader
     {
         // The run is gathered first and appended in one step, so a list read in one run is
         // allocated once at its exact size.
-        intRun.Clear();
+        _intRun.Clear();
         if (wireType == WireType.Varint)
         {
             uint tag = MakeTag(field, wireType);
             do
             {
-                intRun.Add(input.ReadInt32());
+                _intRun.Add(_input.ReadInt32());
             }
-            while (input.MaybeConsumeTag(tag));
+            while (_input.MaybeConsumeTag(tag));
         }
         else
         {
             Require(field, wireType, WireType.LengthDelimited, "int32 list element");
-            Enter(intRun, static (r, run) =>
+            Enter(_intRun, static (r, run) =>
             {
-                while (!r.input.IsAtEnd)
+                while (!r._input.IsAtEnd)
                 {
-                    run.Add(r.input.ReadInt32());
+                    run.Add(r._input.ReadInt32());
                 }
             });
         }
 
-        list ??= new List<int>(intRun.Count);
-        list.AddRange(intRun);
+        list ??= new List<int>(_intRun.Count);
+        list.AddRange(_intRun);
     }
 
     /// <summary>Appends one occurrence of a float32 list field, like <see cref="ReadInt32List"/>.</summary>
@@ -123,15 +123,15 @@ public sealed class ConfigReader
             uint tag = MakeTag(field, wireType);
             do
             {
-                list.Add(input.ReadFloat());
+                list.Add(_input.ReadFloat());
             }
-            while (input.MaybeConsumeTag(tag));
+            while (_input.MaybeConsumeTag(tag));
 
             return;
         }
 
         Require(field, wireType, WireType.LengthDelimited, "float32 list element");
-        long at = input.Position;
+        long at = _input.Position;
         int length = CheckLength();
         if (length % 4 != 0)
         {
@@ -141,9 +141,9 @@ public sealed class ConfigReader
         list.EnsureCapacity(list.Count + (length / 4));
         Enter(list, static (r, l) =>
         {
-            while (!r.input.IsAtEnd)
+            while (!r._input.IsAtEnd)
             {
-                l.Add(r.input.ReadFloat());
+                l.Add(r._input.ReadFloat());
             }
         });
     }
@@ -157,10 +157,10 @@ public sealed class ConfigReader
                 CheckLength();
                 break;
             case WireType.EndGroup:
-                throw Fail(input.Position, "end-group key without a group");
+                throw Fail(_input.Position, "end-group key without a group");
         }
 
-        input.SkipLastField();
+        _input.SkipLastField();
     }
 
     /// <summary>Reads a length-delimited sub-message: <paramref name="readFields"/> sees only its bytes.</summary>
@@ -177,10 +177,10 @@ public sealed class ConfigReader
     private void Enter<TState>(TState state, Action<ConfigReader, TState> read)
     {
         CheckLength(out long valueEnd);
-        long outer = end;
-        end = valueEnd;
-        input.ReadMessage(new Scope<TState>(this, state, read));
-        end = outer;
+        long outer = _end;
+        _end = valueEnd;
+        _input.ReadMessage(new Scope<TState>(this, state, read));
+        _end = outer;
     }
 
     /// <summary>
@@ -195,18 +195,18 @@ public sealed class ConfigReader
     /// </summary>
     private int CheckLength(out long valueEnd)
     {
-        long at = input.Position;
+        long at = _input.Position;
         ulong value = 0;
         int shift = 0;
         long pos = at;
         while (true)
         {
-            if (pos >= end)
+            if (pos >= _end)
             {
                 throw Fail(at, "truncated length");
             }
 
-            byte b = data[pos++];
+            byte b = _data[pos++];
             if (shift < 64)
             {
                 value |= (ulong)(b & 0x7F) << shift;
@@ -230,7 +230,7 @@ public sealed class ConfigReader
             throw Fail(at, $"bad length {(int)value}");
         }
 
-        long left = end - pos;
+        long left = _end - pos;
         if ((long)value > left)
         {
             throw Fail(at, $"length {value} runs past the end of its message ({left} bytes left)");
@@ -244,7 +244,7 @@ public sealed class ConfigReader
     {
         if (actual != expected)
         {
-            throw Fail(input.Position, $"field {field} has wire type {actual}, which cannot carry a {what}");
+            throw Fail(_input.Position, $"field {field} has wire type {actual}, which cannot carry a {what}");
         }
     }
 

@@ -103,12 +103,12 @@ public sealed class ConfigTableInfo<TTable, TRecord> : ConfigTableInfo
     where TTable : ConfigTable<TRecord>, new()
     where TRecord : ConfigRecord, new()
 {
-    private readonly IReadOnlyList<ConfigColumn> columns;
+    private readonly IReadOnlyList<ConfigColumn> _columns;
 
-    public ConfigTableInfo(string name, bool hasRegistry, IReadOnlyList<ConfigColumn> columns)
+    public ConfigTableInfo(string name, bool hasRegistry, IReadOnlyList<ConfigColumn> _columns)
         : base(name, hasRegistry)
     {
-        this.columns = columns;
+        this._columns = _columns;
     }
 
     public override Type TableType => typeof(TTable);
@@ -117,7 +117,7 @@ public sealed class ConfigTableInfo<TTable, TRecord> : ConfigTableInfo
 
     public override Type EntryType => typeof(ConfigEntry<TRecord>);
 
-    public override IReadOnlyList<ConfigColumn> Columns => columns;
+    public override IReadOnlyList<ConfigColumn> Columns => _columns;
 
     public override ConfigTable CreateTable() => new TTable();
 

@@ -9,24 +9,24 @@ namespace Quenvale.Game.Config;
 /// </summary>
 public sealed class ConfigWriter
 {
-    private readonly MemoryStream buffer = new();
-    private readonly CodedOutputStream output;
+    private readonly MemoryStream _buffer = new();
+    private readonly CodedOutputStream _output;
 
     public ConfigWriter()
     {
-        output = new CodedOutputStream(buffer, leaveOpen: true);
+        _output = new CodedOutputStream(_buffer, leaveOpen: true);
     }
 
     public void WriteInt32(int field, int value)
     {
-        output.WriteTag(field, WireType.Varint);
-        output.WriteInt32(value);
+        _output.WriteTag(field, WireType.Varint);
+        _output.WriteInt32(value);
     }
 
     public void WriteFloat(int field, float value)
     {
-        output.WriteTag(field, WireType.Fixed32);
-        output.WriteFloat(value);
+        _output.WriteTag(field, WireType.Fixed32);
+        _output.WriteFloat(value);
     }
 
     public void WriteString(int field, string? value)
@@ -36,8 +36,8 @@ public sealed class ConfigWriter
             return;
         }
 
-        output.WriteTag(field, WireType.LengthDelimited);
-        output.WriteString(value);
+        _output.WriteTag(field, WireType.LengthDelimited);
+        _output.WriteString(value);
     }
 
     public void WriteInt32List(int field, IReadOnlyList<int>? values)
@@ -71,14 +71,14 @@ public sealed class ConfigWriter
     {
         var inner = new ConfigWriter();
         writeBody(inner);
-        output.WriteTag(field, WireType.LengthDelimited);
-        output.WriteBytes(UnsafeByteOperations.UnsafeWrap(inner.ToArray()));
+        _output.WriteTag(field, WireType.LengthDelimited);
+        _output.WriteBytes(UnsafeByteOperations.UnsafeWrap(inner.ToArray()));
     }
 
     /// <summary>The bytes written so far.</summary>
     public byte[] ToArray()
     {
-        output.Flush();
-        return buffer.ToArray();
+        _output.Flush();
+        return _buffer.ToArray();
     }
 }

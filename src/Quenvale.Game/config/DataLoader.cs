@@ -13,7 +13,7 @@ public interface IConfigResourceSource
 /// </summary>
 public sealed class FolderResourceSource : IConfigResourceSource
 {
-    private static readonly HashSet<string> knownNames = ConfigSchema.Tables.Select(t => t.ResourceName).ToHashSet();
+    private static readonly HashSet<string> s_knownNames = ConfigSchema.Tables.Select(t => t.ResourceName).ToHashSet();
 
     public FolderResourceSource(string root)
     {
@@ -24,7 +24,7 @@ public sealed class FolderResourceSource : IConfigResourceSource
 
     public byte[]? Load(string resourceName)
     {
-        if (!knownNames.Contains(resourceName))
+        if (!s_knownNames.Contains(resourceName))
         {
             return null;
         }
@@ -78,13 +78,13 @@ public sealed class AssetStoreResourceSource : IConfigResourceSource
 /// <summary>Turns a table resource into a table object; used by the registries, once per table and run.</summary>
 public static class DataLoader
 {
-    private static IConfigResourceSource? resources;
+    private static IConfigResourceSource? s_resources;
 
     /// <summary>The resource source of the registries; the engine's asset store unless set.</summary>
     public static IConfigResourceSource Resources
     {
-        get => resources ??= new AssetStoreResourceSource();
-        set => resources = value;
+        get => s_resources ??= new AssetStoreResourceSource();
+        set => s_resources = value;
     }
 
     /// <summary>
@@ -130,9 +130,9 @@ public sealed class ConfigRegistry<TTable, TRecord>
     where TTable : ConfigTable<TRecord>, new()
     where TRecord : ConfigRecord, new()
 {
-    private readonly IConfigResourceSource? source;
-    private readonly Action<string>? errorLog;
-    private ConfigMap<TRecord>? para;
+    private readonly IConfigResourceSource? _source;
+    private readonly Action<string>? _errorLog;
+    private ConfigMap<TRecord>? _para;
 
     /// <summary>A registry over <see cref="DataLoader.Resources"/> and <see cref="DataLoader.ErrorLog"/>, read at first use.</summary>
     public ConfigRegistry()
@@ -141,17 +141,17 @@ public sealed class ConfigRegistry<TTable, TRecord>
 
     public ConfigRegistry(IConfigResourceSource source, Action<string> errorLog)
     {
-        this.source = source;
-        this.errorLog = errorLog;
+        _source = source;
+        _errorLog = errorLog;
     }
 
-    public bool IsLoaded => para is not null;
+    public bool IsLoaded => _para is not null;
 
-    public ConfigMap<TRecord> Para => para ??= LoadMap();
+    public ConfigMap<TRecord> Para => _para ??= LoadMap();
 
     private ConfigMap<TRecord> LoadMap()
     {
-        var table = DataLoader.Load<TTable>(source ?? DataLoader.Resources, errorLog ?? DataLoader.ErrorLog);
+        var table = DataLoader.Load<TTable>(_source ?? DataLoader.Resources, _errorLog ?? DataLoader.ErrorLog);
         return table?.Para ?? new TTable().Para;
     }
 }

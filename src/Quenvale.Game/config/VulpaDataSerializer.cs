@@ -24,7 +24,7 @@ public sealed class VulpaDataSerializer
     private readonly record struct KnownType(Kind Kind, ConfigTableInfo Table);
 
     private static readonly Dictionary<Type, int> knownTypes = new(TypeCount);
-    private static readonly KnownType[] byKey = BuildKnownTypes();
+    private static readonly KnownType[] s_byKey = BuildKnownTypes();
 
     private static KnownType[] BuildKnownTypes()
     {
@@ -88,7 +88,7 @@ public sealed class VulpaDataSerializer
             return null;
         }
 
-        var known = byKey[key];
+        var known = s_byKey[key];
         switch (known.Kind)
         {
             case Kind.Table:
@@ -114,7 +114,7 @@ public sealed class VulpaDataSerializer
             return;
         }
 
-        switch (byKey[key].Kind)
+        switch (s_byKey[key].Kind)
         {
             case Kind.Table:
                 WriteTable(writer, (ConfigTable)value);

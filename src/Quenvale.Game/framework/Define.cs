@@ -1,4 +1,4 @@
-namespace Quenvale.Game;
+namespace Quenvale.Game.Framework;
 
 /// <summary>Build-symbol names and a type probe over the loaded code modules.</summary>
 public static class Define

@@ -1,7 +1,7 @@
 using Quenvale.Engine;
 using VU;
 
-namespace Quenvale.Game;
+namespace Quenvale.Game.Framework;
 
 /// <summary>One listener entry of the bus: a handle, optionally bound to an owner scene object.</summary>
 public sealed class EventManagerData
@@ -77,6 +77,8 @@ public sealed class EventManager : MonoSingleton<EventManager>
     private readonly Dictionary<int, List<EventWaiter>> m_evtWaiterMap = new();
     // Snapshot lists reused across dispatches; nested raises take their own.
     private readonly Stack<List<EventManagerData>> _snapshots = new();
+    // Registrations noted while a set-up that may have to be undone runs.
+    private List<(int key, EventManagerData entry)>? _journal;
 
     public bool AddListener(EEventType key, EventHandle? handle) => AddListener((int)key, handle);
 
@@ -87,7 +89,7 @@ public sealed class EventManager : MonoSingleton<EventManager>
             Debugger.LogWarning("[Vulpa] AddListener failed due to no listener or event key specified.");
             return false;
         }
-        ListFor(key).Add(new EventManagerData(handle));
+        Register(key, new EventManagerData(handle));
         return true;
     }
 
@@ -100,8 +102,30 @@ public sealed class EventManager : MonoSingleton<EventManager>
             Debugger.LogWarning("AddListener failed due to no listener or event key specified.");
             return false;
         }
-        ListFor(key).Add(new EventManagerData(handle, owner));
+        Register(key, new EventManagerData(handle, owner));
         return true;
+    }
+
+    /// <summary>
+    /// Notes every registration from now on until <see cref="EndJournal"/>, so that a set-up which
+    /// fails half-way can take back the listeners it had already added.
+    /// </summary>
+    internal void BeginJournal() => _journal = new List<(int, EventManagerData)>();
+
+    /// <summary>Stops noting registrations; with <paramref name="rollBack"/> the noted ones are removed again.</summary>
+    internal void EndJournal(bool rollBack)
+    {
+        var journal = _journal;
+        _journal = null;
+        if (!rollBack || journal == null) return;
+        foreach (var (key, entry) in journal)
+            if (m_listenerTable.TryGetValue(key, out var list)) list.Remove(entry);
+    }
+
+    private void Register(int key, EventManagerData entry)
+    {
+        ListFor(key).Add(entry);
+        _journal?.Add((key, entry));
     }
 
     public bool DetachListener(EEventType key, EventHandle? handle) => DetachListener((int)key, handle);

@@ -1,4 +1,4 @@
-namespace Quenvale.Game;
+namespace Quenvale.Game.Framework;
 
 /// <summary>What one event parameter slot carries: a type, whether it may be absent, an array length.</summary>
 public sealed class ParamType

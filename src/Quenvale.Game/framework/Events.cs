@@ -1,4 +1,4 @@
-namespace Quenvale.Game;
+namespace Quenvale.Game.Framework;
 
 /// <summary>Everything that travels on the event bus: a key and up to two untyped parameters.</summary>
 public interface IEvent

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
 
-namespace Quenvale.Game;
+namespace Quenvale.Game.Framework;
 
 /// <summary>
 /// Pointer-drag input: a press that does not begin over UI sets a centre, and while it is held the

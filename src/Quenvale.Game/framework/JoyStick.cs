@@ -2,7 +2,7 @@ using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
 
-namespace Quenvale.Game;
+namespace Quenvale.Game.Framework;
 
 /// <summary>An on-screen joystick that shows the drag of <see cref="InputTouch"/>: a base at the press and a knob at the pointer.</summary>
 public sealed class JoyStick : MonoBehaviour

@@ -1,7 +1,7 @@
 using Quenvale.Engine;
 using Timer = VU.Timer;
 
-namespace Quenvale.Game;
+namespace Quenvale.Game.Framework;
 
 /// <summary>Timers owned by, and identified by, the component that starts them.</summary>
 public static class TimerExtensions

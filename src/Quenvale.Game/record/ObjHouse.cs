@@ -1,4 +1,5 @@
 using Quenvale.Game.Config;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Record.Save;
 using Quenvale.Game.Services;
 
@@ -34,6 +35,7 @@ public class ObjHouse : ObjBase
     {
         rewards = new Dictionary<int, int>();
         EventManager.Instance.AddListener(EEventType.Logic_RoomUnlock, RoomUnlock);
+        DropUnknownRooms();
         foreach (var row in DICT_AREA_ROOM.Para.Values)
         {
             var room = GetRoom(row.ID);
@@ -45,7 +47,8 @@ public class ObjHouse : ObjBase
             room.Init();
         }
 
-        if (currentRoom == null)
+        bool progressed = rooms.Exists(static r => r.state != RoomState.Lock);
+        if (currentRoom == null && !progressed)
         {
             if (rooms.Count > 0)
             {
@@ -56,8 +59,32 @@ public class ObjHouse : ObjBase
         }
 
         // Recompute from the room states: the first Unlock room, else the last room before the first Lock one.
+        // A progressed record that lost its current room takes it the same way, so a finished room is never reopened.
         int rememberedId = LatestUnlockRoomId(rooms);
         currentRoom = rememberedId != 0 ? GetRoom(rememberedId) : null;
+        if (currentRoom == null && rooms.Count > 0)
+        {
+            // Only a damaged record gets here (its first room is Lock while later ones are not).
+            currentRoom = rooms.Find(static r => r.state == RoomState.Unlock)
+                          ?? rooms.FindLast(static r => r.state == RoomState.Passed)
+                          ?? rooms[0];
+            if (currentRoom.state == RoomState.Lock) currentRoom.state = RoomState.Unlock;
+            VU.Debugger.LogWarning("[Vulpa Obj] 房间状态不一致, 当前房间取 {0}", currentRoom.id);
+        }
+    }
+
+    /// <summary>Rooms the room table no longer has, and second entries of one room, are dropped before set-up.</summary>
+    private void DropUnknownRooms()
+    {
+        var kept = new HashSet<int>();
+        rooms.RemoveAll(room =>
+        {
+            if (DICT_AREA_ROOM.Para.ContainsKey(room.id) && kept.Add(room.id)) return false;
+            VU.Debugger.LogWarning("[Vulpa Obj] 存档中的房间 {0} {1}, 已丢弃", room.id,
+                kept.Contains(room.id) ? "重复" : "不在房间表中");
+            return true;
+        });
+        if (currentRoom != null && !rooms.Contains(currentRoom)) currentRoom = GetRoom(currentRoom.id);
     }
 
     public ObjRoom? GetRoom(int id)
@@ -149,7 +176,9 @@ public class ObjRoom : ObjBase
     {
         EventManager.Instance.AddListener(EEventType.Logic_RoomDecorationUnlockFinished, UnlockDecoration);
         AllocationRewards();
-        foreach (var decorationId in DICT_AREA_ROOM.Para[id].DECORATIONS)
+        var spots = DICT_AREA_ROOM.Para[id].DECORATIONS;
+        DropUnknownDecorations(spots);
+        foreach (var decorationId in spots)
         {
             var decoration = GetDecoration(decorationId);
             if (decoration == null)
@@ -159,6 +188,30 @@ public class ObjRoom : ObjBase
             }
             EventManager.Instance.AddListener(EEventType.Logic_RoomDecorationUnlock, decoration.DecorationUnlock);
         }
+    }
+
+    /// <summary>
+    /// Spots the room's row no longer lists (or the decoration table lacks), and second entries of one
+    /// spot, are dropped: they could never be unlocked and would keep the room from being passed.
+    /// </summary>
+    private void DropUnknownDecorations(IReadOnlyList<int> spots)
+    {
+        var kept = new HashSet<int>();
+        decorations.RemoveAll(d =>
+        {
+            bool listed = DICT_AREA_DECORATION.Para.ContainsKey(d.id) && spots.Contains(d.id);
+            if (listed && kept.Add(d.id))
+            {
+                if (d.roomId != id)
+                {
+                    VU.Debugger.LogWarning("[Vulpa Obj] 装饰 {0} 的房间 {1} 改为 {2}", d.id, d.roomId, id);
+                    d.roomId = id;
+                }
+                return false;
+            }
+            VU.Debugger.LogWarning("[Vulpa Obj] 房间 {0} 的装饰 {1} {2}, 已丢弃", id, d.id, listed ? "重复" : "不在装饰表中");
+            return true;
+        });
     }
 
     public ObjRoomDecoration? GetDecoration(int decorationId)
@@ -195,12 +248,13 @@ public class ObjRoom : ObjBase
     public bool IsStartDecorationFinish()
     {
         foreach (var d in decorations)
-            if (DICT_AREA_DECORATION.Para[d.id].INITIAL == 1 && d.state != RoomDecorationState.Unlock)
+            if (DICT_AREA_DECORATION.Para.TryGetValue(d.id, out var row) && row.INITIAL == 1 && d.state != RoomDecorationState.Unlock)
                 return false;
         return true;
     }
 
-    public bool IsLvlMax() => DICT_AREA_ROOM.Para[id].NEXT_ID == 0;
+    /// <summary>The room has no successor (a room the table lacks counts as the last).</summary>
+    public bool IsLvlMax() => !DICT_AREA_ROOM.Para.TryGetValue(id, out var row) || row.NEXT_ID == 0;
 
     /// <summary>On Logic_RoomDecorationUnlockFinished: opens the next spots and passes the room when all are unlocked.</summary>
     public bool UnlockDecoration(IEvent evt)
@@ -210,9 +264,8 @@ public class ObjRoom : ObjBase
         var house = GameSaver.Instance.Record.house;
         if (roomId != id || !ReferenceEquals(house.currentRoom, this)) return false;
         var decoration = GetDecoration(decorationId);
-        if (decoration == null) return false;
+        if (decoration == null || !DICT_AREA_DECORATION.Para.TryGetValue(decorationId, out var row)) return false;
 
-        var row = DICT_AREA_DECORATION.Para[decorationId];
         if (row.NEXT_ID != 0)
         {
             GetDecoration(row.NEXT_ID)?.MakeUnlockable();
@@ -232,7 +285,9 @@ public class ObjRoom : ObjBase
     }
 
     public void AllocationRewards() =>
-        rewards = RewardsManager.Instance.AllocationItems(DICT_AREA_ROOM.Para[id].REWARD_ITEMS);
+        rewards = DICT_AREA_ROOM.Para.TryGetValue(id, out var row)
+            ? RewardsManager.Instance.AllocationItems(row.REWARD_ITEMS)
+            : new Dictionary<int, int>();
 }
 
 /// <summary>One decoration spot of a room: locked, unlockable (can be bought) or unlocked.</summary>
@@ -260,10 +315,14 @@ public class ObjRoomDecoration : ObjBase
         EventManager.Instance.AddListener(EEventType.Logic_RoomDecorationUnlock, DecorationUnlock);
 
     public Dictionary<int, double> CurrentPrice() =>
-        RewardsManager.Instance.SplitList(DICT_AREA_DECORATION.Para[id].UNLOCK_ITEMS);
+        DICT_AREA_DECORATION.Para.TryGetValue(id, out var row)
+            ? RewardsManager.Instance.SplitList(row.UNLOCK_ITEMS)
+            : new Dictionary<int, double>();
 
+    /// <summary>The bag can pay every price entry; a spot the decoration table lacks can never be unlocked.</summary>
     public bool CanUnlock()
     {
+        if (!DICT_AREA_DECORATION.Para.ContainsKey(id)) return false;
         var bag = GameSaver.Instance.Record.bag;
         foreach (var (itemId, price) in CurrentPrice())
         {
@@ -284,7 +343,7 @@ public class ObjRoomDecoration : ObjBase
         return -1;
     }
 
-    public bool IsLvlMax() => DICT_AREA_DECORATION.Para[id].NEXT_ID == 0;
+    public bool IsLvlMax() => !DICT_AREA_DECORATION.Para.TryGetValue(id, out var row) || row.NEXT_ID == 0;
 
     /// <summary>A spot opens for buying only from Lock; an unlocked spot never goes back.</summary>
     internal void MakeUnlockable()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Services;
 
 namespace Quenvale.Game.Record;

@@ -28,7 +28,15 @@ public class ObjPlayer : ObjBase
     public ObjDailyWatchAD dailyWatchAD = new();
     public ObjEndlessChallenges endlessChallenges = new();
 
+    /// <summary>The "relogin" timer's id.</summary>
+    public const string ReloginTimerId = "relogin";
+
     [NonSerialized] private bool _initialised;
+    [NonSerialized] private bool _setUp;
+    [NonSerialized] private VU.Timer? _relogin;
+
+    /// <summary>True once <see cref="Init"/> ran to its end.</summary>
+    public bool IsSetUp => _setUp;
 
     /// <summary>Per-run set-up after loading: rebuilds the unsaved parts from the tables and registers listeners. Runs once.</summary>
     public void Init()
@@ -42,8 +50,12 @@ public class ObjPlayer : ObjBase
         tile.Init();
         dailyWatchAD.Init();
         tutorial.freeId = 0;
-        VU.Timer.Start(30f, ReloginAnalytics).SetId("relogin").SetLoops(-1);
+        _relogin = VU.Timer.Start(30f, ReloginAnalytics).SetId(ReloginTimerId).SetLoops(-1);
+        _setUp = true;
     }
+
+    /// <summary>Stops this record's "relogin" timer (a record given up after its set-up).</summary>
+    internal void StopRelogin() => _relogin?.Kill();
 
     /// <summary>Sends the re-login report once per record, on the first tick of a day after the day of creation.</summary>
     public void ReloginAnalytics()

@@ -1,4 +1,5 @@
 using Quenvale.Game.Config;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Record.Save;
 using Quenvale.Game.Services;
 
@@ -57,8 +58,34 @@ public abstract class ObjShopSection : ObjBase
 
     public void Init()
     {
+        var rows = new List<int>();
         foreach (var (id, shopType) in Rows())
-            if (shopType == (int)Kind) CreateItem(id);
+            if (shopType == (int)Kind) rows.Add(id);
+        DropUnknownEntries(rows);
+        foreach (var id in rows) CreateItem(id);
+    }
+
+    /// <summary>
+    /// Entries whose row the section's table no longer has (or of another kind), and second entries of
+    /// one row, are dropped with a warning: they could be neither shown nor bought.
+    /// </summary>
+    private void DropUnknownEntries(List<int> rows)
+    {
+        var kept = new HashSet<int>();
+        Entries.RemoveAll(entry =>
+        {
+            bool known = entry.shopType == Kind && rows.Contains(entry.tableId);
+            if (known && kept.Add(entry.tableId)) return false;
+            VU.Debugger.LogWarning("[Vulpa Obj] 商店条目 {0} ({1}) {2}, 已丢弃", entry.tableId, entry.shopType,
+                known ? "重复" : "不在" + Kind + "商品表中");
+            return true;
+        });
+        OnEntriesDropped();
+    }
+
+    /// <summary>Lets a section drop its references to entries that were dropped.</summary>
+    protected virtual void OnEntriesDropped()
+    {
     }
 
     public ObjShopItem CreateItem(int id)
@@ -101,6 +128,13 @@ public class ObjShopDaily : ObjShopSection
     public ObjShopItem? currentItem;
     protected override List<ObjShopItem> Entries => shopItems;
     protected override ShopType Kind => ShopType.Daily;
+
+    /// <summary>The day's gift is one of the entries: a stray copy is replaced by the entry of its row, or dropped.</summary>
+    protected override void OnEntriesDropped()
+    {
+        if (currentItem == null || shopItems.Contains(currentItem)) return;
+        currentItem = GetItem(currentItem.tableId);
+    }
 
     protected override IEnumerable<(int id, int shopType)> Rows()
     {
@@ -228,7 +262,7 @@ public class ObjShopItem : ObjBase
     public bool CheckShopEnergy() => buyType is ShopBuyType.Free or ShopBuyType.AD || (buyType == ShopBuyType.Diamond && IsPayable());
 
     public bool CheckShopPromotion() =>
-        buyCount < DICT_SHOP_PROMOTION.Para[tableId].MAX_BUY_COUNT
+        DICT_SHOP_PROMOTION.Para.TryGetValue(tableId, out var row) && buyCount < row.MAX_BUY_COUNT
         && (buyType == ShopBuyType.Free || (buyType is ShopBuyType.Coin or ShopBuyType.Diamond && IsPayable()));
 
     public bool CheckClearanceGift() => buyType == ShopBuyType.IAP;
@@ -253,8 +287,14 @@ public class ObjShopItem : ObjBase
     {
         if (id == tableId) return true;
         return shopType == ShopType.PharaohTreasure && buyType == ShopBuyType.IAP
-               && DICT_PHARAOHTREASURE.Para[tableId].IAP_ID == id;
+               && DICT_PHARAOHTREASURE.Para.TryGetValue(tableId, out var row) && row.IAP_ID == id;
     }
+
+    /// <summary>The money-pack row of this entry: its own row, or for an endless pack the row its <c>IAP_ID</c> names.</summary>
+    private int IapRowId() =>
+        shopType == ShopType.PharaohTreasure
+            ? DICT_PHARAOHTREASURE.Para.TryGetValue(tableId, out var row) ? row.IAP_ID : 0
+            : tableId;
 
     /// <summary>On Logic_Shop_Buy: pays an in-game price, counts, grants, announces and saves money packs.</summary>
     public bool BuyFinished(IEvent evt)
@@ -262,7 +302,7 @@ public class ObjShopItem : ObjBase
         int id = evt.GetParam1<int>();
         if (!IsNamedBy(id) || !CanBuy()) return false;
         var record = GameSaver.Instance.Record;
-        if (buyType == ShopBuyType.IAP && DICT_IAP.Para.TryGetValue(tableId, out var iap) && iap.REMOVE_ADS == 1)
+        if (buyType == ShopBuyType.IAP && DICT_IAP.Para.TryGetValue(IapRowId(), out var iap) && iap.REMOVE_ADS == 1)
             record.isRemoveAd = true;
         if (buyType is ShopBuyType.Coin or ShopBuyType.Diamond)
             foreach (var (itemId, amount) in price)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
 using Quenvale.Game.Config;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
 
 namespace Quenvale.Game.UI;

@@ -1,5 +1,6 @@
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
+using Quenvale.Game.Framework;
 
 namespace Quenvale.Game.UI;
 

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Quenvale.Engine.Audio;
 
 namespace Quenvale.Engine.Tests.Audio;
 

@@ -127,7 +127,7 @@ public class DrawOrderTests : UiTest
     [InlineData("nested sorting groups sort inside their group", new[] { 4, 3, 2, 1 })]
     [InlineData("sprite renderers by their order inside a group", new[] { 3, 102, 101 })]
     [InlineData("inactive objects and disabled graphics are left out", new[] { 1, 6 })]
-    public void Draw_order_and_raycast_order_agree(string scenario, int[] expectedDraw)
+    public void DrawOrderAndRaycastOrderAgree(string scenario, int[] expectedDraw)
     {
         Build(scenario);
         Assert.Equal(expectedDraw, DrawnTags(Frame()));
@@ -136,7 +136,7 @@ public class DrawOrderTests : UiTest
     }
 
     [Fact]
-    public void Raycast_skips_non_targets_groups_that_let_taps_through_and_clipped_parts()
+    public void RaycastSkipsNonTargetsGroupsThatLetTapsThroughAndClippedParts()
     {
         var r = NewCanvas("r");
         Tagged("1", r.transform, 1);
@@ -155,7 +155,7 @@ public class DrawOrderTests : UiTest
     }
 
     [Fact]
-    public void Rotated_and_scaled_rectangles_are_hit_where_they_are_drawn()
+    public void RotatedAndScaledRectanglesAreHitWhereTheyAreDrawn()
     {
         var r = NewCanvas("r");
         var img = Tagged("1", r.transform, 1, 500, 500, 200, 100);

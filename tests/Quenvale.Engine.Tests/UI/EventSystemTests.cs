@@ -20,7 +20,7 @@ public class EventSystemTests : UiTest
 {
     public EventSystemTests() => PointerProbe.Journal.Clear();
 
-    private static readonly Vector2 Spot = new(50, 50);
+    private static readonly Vector2 s_spot = new(50, 50);
 
     private static Button NewButton(string name, Transform parent, List<string> clicks)
     {
@@ -43,7 +43,7 @@ public class EventSystemTests : UiTest
     [InlineData("under a non-interactable canvas group", false)]
     [InlineData("under a non-interactable group that a nested group ignores", true)]
     [InlineData("object inactive", false)]
-    public void Button_reacts_to_a_tap_only_when_enabled_and_interactable(string state, bool clicks)
+    public void ButtonReactsToATapOnlyWhenEnabledAndInteractable(string state, bool clicks)
     {
         var c = NewCanvas("c");
         var outer = Box("outer", c.transform, 0, 0, 200, 200);
@@ -61,39 +61,39 @@ public class EventSystemTests : UiTest
                 break;
             case "object inactive": b.gameObject.SetActive(false); break;
         }
-        Tap(Spot);
+        Tap(s_spot);
         Assert.Equal(clicks ? new[] { "b" } : Array.Empty<string>(), log);
 
         // a disabled button keeps its listeners and works again once enabled and interactable
         b.enabled = true; b.interactable = true; b.gameObject.SetActive(true);
         foreach (var g in c.GetComponentsInChildren<CanvasGroup>()) g.interactable = true;
         log.Clear();
-        Tap(Spot);
+        Tap(s_spot);
         Assert.Equal(new[] { "b" }, log);
     }
 
     [Fact]
-    public void Blocking_mask_swallows_taps_and_passes_nothing_below()
+    public void BlockingMaskSwallowsTapsAndPassesNothingBelow()
     {
         var c = NewCanvas("c");
         var log = new List<string>();
         NewButton("under", c.transform, log);
         var under = Tagged("plain", c.transform, 2).gameObject.AddComponent<PointerProbe>();
         var mask = Box("mask", c.transform, 0, 0, 1080, 1920).gameObject.AddComponent<InputBlocker>();
-        Tap(Spot);
+        Tap(s_spot);
         Assert.Empty(log);
         Assert.Empty(PointerProbe.Journal);
         Assert.True(EventSystem.current!.IsPointerOverGameObject());
 
         mask.gameObject.SetActive(false);
-        Tap(Spot);
+        Tap(s_spot);
         Assert.Equal(new[] { "plain:down", "plain:up", "plain:click" }, PointerProbe.Journal);
         Assert.Empty(log); // the probe in front took it, the button behind did not
         _ = under;
     }
 
     [Fact]
-    public void Release_runs_the_click_before_the_end_of_the_drag()
+    public void ReleaseRunsTheClickBeforeTheEndOfTheDrag()
     {
         var c = NewCanvas("c");
         Tagged("p", c.transform, 1, 0, 0, 400, 400).gameObject.AddComponent<PointerProbe>();
@@ -106,7 +106,7 @@ public class EventSystemTests : UiTest
     }
 
     [Fact]
-    public void Dragging_a_list_cancels_the_press_on_the_button_it_started_on()
+    public void DraggingAListCancelsThePressOnTheButtonItStartedOn()
     {
         var c = NewCanvas("c");
         var list = Box("list", c.transform, 0, 0, 400, 400);
@@ -122,7 +122,7 @@ public class EventSystemTests : UiTest
     }
 
     [Fact]
-    public void Small_movements_below_the_threshold_still_click()
+    public void SmallMovementsBelowTheThresholdStillClick()
     {
         var c = NewCanvas("c");
         var log = new List<string>();
@@ -135,7 +135,7 @@ public class EventSystemTests : UiTest
     }
 
     [Fact]
-    public void Release_away_from_the_pressed_object_does_not_click()
+    public void ReleaseAwayFromThePressedObjectDoesNotClick()
     {
         var c = NewCanvas("c");
         var log = new List<string>();
@@ -147,7 +147,7 @@ public class EventSystemTests : UiTest
     }
 
     [Fact]
-    public void Execute_runs_only_the_handlers_of_the_given_kind_on_the_given_object()
+    public void ExecuteRunsOnlyTheHandlersOfTheGivenKindOnTheGivenObject()
     {
         var c = NewCanvas("c");
         var parent = Tagged("parent", c.transform, 1);
@@ -162,14 +162,14 @@ public class EventSystemTests : UiTest
     }
 
     [Fact]
-    public void A_throwing_listener_is_logged_and_the_others_still_run()
+    public void AThrowingListenerIsLoggedAndTheOthersStillRun()
     {
         var c = NewCanvas("c");
         var log = new List<string>();
         var b = NewButton("b", c.transform, log);
         b.onClick.AddListener(() => throw new InvalidOperationException("boom"));
         b.onClick.AddListener(() => log.Add("after"));
-        Tap(Spot);
+        Tap(s_spot);
         Assert.Equal(new[] { "b", "after" }, log);
         Assert.Contains(Log.Errors, l => l.text.Contains("boom"));
     }

@@ -6,7 +6,7 @@ namespace Quenvale.Engine.Tests.UI;
 
 public class ImageGeometryTests
 {
-    private static readonly RectF Square = new(0, 0, 100, 100);
+    private static readonly RectF s_square = new(0, 0, 100, 100);
 
     private delegate void Geometry(ref MeshSink sink);
 
@@ -45,10 +45,10 @@ public class ImageGeometryTests
     [InlineData(Image.Origin360.Right, false, 0.75f, 7500f, 0f, 100f, 0f, 100f)]
     [InlineData(Image.Origin360.Left, true, 1f, 10000f, 0f, 100f, 0f, 100f)]
     [InlineData(Image.Origin360.Left, true, 0f, 0f, 0f, 0f, 0f, 0f)]
-    public void Radial_fill_covers_the_swept_part(Image.Origin360 origin, bool clockwise, float amount, float area,
+    public void RadialFillCoversTheSweptPart(Image.Origin360 origin, bool clockwise, float amount, float area,
         float minX, float maxX, float minY, float maxY)
     {
-        var v = Build(Square, null, (ref MeshSink s) => ImageGeometry.RadialFill(ref s, Square, (int)origin, clockwise, amount));
+        var v = Build(s_square, null, (ref MeshSink s) => ImageGeometry.RadialFill(ref s, s_square, (int)origin, clockwise, amount));
         Assert.Equal(area, Area(v), 0);
         if (v.Length == 0) return;
         Assert.Equal((minX, maxX, minY, maxY), Bounds(v));
@@ -60,10 +60,10 @@ public class ImageGeometryTests
     [InlineData(Image.FillMethod.Horizontal, 1, 0.3f, 70f, 100f, 0f, 100f)]
     [InlineData(Image.FillMethod.Vertical, 0, 0.4f, 0f, 100f, 0f, 40f)]
     [InlineData(Image.FillMethod.Vertical, 1, 0.4f, 0f, 100f, 60f, 100f)]
-    public void Linear_fill_cuts_the_rectangle_and_its_texture(Image.FillMethod method, int origin, float amount,
+    public void LinearFillCutsTheRectangleAndItsTexture(Image.FillMethod method, int origin, float amount,
         float minX, float maxX, float minY, float maxY)
     {
-        var v = Build(Square, null, (ref MeshSink s) => ImageGeometry.LinearFill(ref s, Square, method, origin, amount));
+        var v = Build(s_square, null, (ref MeshSink s) => ImageGeometry.LinearFill(ref s, s_square, method, origin, amount));
         Assert.Equal((minX, maxX, minY, maxY), Bounds(v));
         Assert.All(v, p => Assert.True(Vector2.Distance(p.position / 100, p.uv) < 1e-4f));
         Assert.Equal((maxX - minX) * (maxY - minY), Area(v), 1);
@@ -73,7 +73,7 @@ public class ImageGeometryTests
     [InlineData(200f, 100f, true, 54, new[] { 0f, 10f, 190f, 200f })]
     [InlineData(200f, 100f, false, 48, new[] { 0f, 10f, 190f, 200f })]
     [InlineData(10f, 100f, true, 54, new[] { 0f, 5f, 5f, 10f })] // narrower than both borders: they shrink
-    public void Sliced_image_keeps_its_borders(float w, float h, bool fillCenter, int vertices, float[] xs)
+    public void SlicedImageKeepsItsBorders(float w, float h, bool fillCenter, int vertices, float[] xs)
     {
         var sprite = new Sprite("frame", new TextureHandle(1, 40, 40), new RectF(0, 0, 40, 40), border: new Vector4(10, 10, 10, 10));
         var r = new RectF(0, 0, w, h);
@@ -85,27 +85,27 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void Sprite_in_an_atlas_maps_to_its_part_of_the_texture()
+    public void SpriteInAnAtlasMapsToItsPartOfTheTexture()
     {
         // a 20 x 10 sprite 30 pixels from the left and 40 from the top of a 100 x 100 sheet
         var sprite = new Sprite("icon", new TextureHandle(1, 100, 100), new RectF(30, 40, 20, 10));
-        var v = Build(Square, sprite, (ref MeshSink s) => ImageGeometry.Simple(ref s, Square));
+        var v = Build(s_square, sprite, (ref MeshSink s) => ImageGeometry.Simple(ref s, s_square));
         Assert.Equal(new Vector2(0.3f, 0.5f), v.First(p => p.position == Vector2.Zero).uv);
         Assert.Equal(new Vector2(0.5f, 0.6f), v.First(p => p.position == new Vector2(100, 100)).uv);
     }
 
     [Fact]
-    public void Preserve_aspect_centres_the_sprite_in_the_rectangle()
+    public void PreserveAspectCentresTheSpriteInTheRectangle()
     {
         var sprite = new Sprite("wide", new TextureHandle(1, 200, 100), new RectF(0, 0, 200, 100));
-        Assert.Equal(new RectF(0, 25, 100, 50).ToString(), ImageGeometry.FitRect(Square, sprite, true).ToString());
-        Assert.Equal(Square.ToString(), ImageGeometry.FitRect(Square, sprite, false).ToString());
+        Assert.Equal(new RectF(0, 25, 100, 50).ToString(), ImageGeometry.FitRect(s_square, sprite, true).ToString());
+        Assert.Equal(s_square.ToString(), ImageGeometry.FitRect(s_square, sprite, false).ToString());
     }
 
     [Fact]
-    public void Rounded_rectangle_stays_inside_with_its_corners_cut()
+    public void RoundedRectangleStaysInsideWithItsCornersCut()
     {
-        var v = Build(Square, null, (ref MeshSink s) => ImageGeometry.RoundedRect(ref s, Square, 20));
+        var v = Build(s_square, null, (ref MeshSink s) => ImageGeometry.RoundedRect(ref s, s_square, 20));
         float area = Area(v);
         Assert.InRange(area, 10000 - 4 * 400 + MathF.PI * 400 - 40, 10000 - 4 * 400 + MathF.PI * 400 + 1);
         Assert.DoesNotContain(v, p => p.position == Vector2.Zero);
@@ -116,7 +116,7 @@ public class ImageGeometryTests
 public class DrawListTests : UiTest
 {
     [Fact]
-    public void Canvas_group_alpha_multiplies_down_the_hierarchy_unless_a_group_ignores_its_parents()
+    public void CanvasGroupAlphaMultipliesDownTheHierarchyUnlessAGroupIgnoresItsParents()
     {
         var c = NewCanvas("c");
         var outer = Box("outer", c.transform, 0, 0, 100, 100);
@@ -135,7 +135,7 @@ public class DrawListTests : UiTest
     }
 
     [Fact]
-    public void Text_draws_one_command_per_colour_run_and_line()
+    public void TextDrawsOneCommandPerColourRunAndLine()
     {
         var c = NewCanvas("c");
         var t = Box("t", c.transform, 100, 200, 200, 100).gameObject.AddComponent<Text>();
@@ -152,7 +152,7 @@ public class DrawListTests : UiTest
     }
 
     [Fact]
-    public void Masks_clip_with_push_and_pop_and_the_blur_and_grey_look_get_their_commands()
+    public void MasksClipWithPushAndPopAndTheBlurAndGreyLookGetTheirCommands()
     {
         var c = NewCanvas("c");
         Tagged("back", c.transform, 1);
@@ -172,7 +172,7 @@ public class DrawListTests : UiTest
     }
 
     [Fact]
-    public void Plain_images_of_one_look_share_one_mesh_command()
+    public void PlainImagesOfOneLookShareOneMeshCommand()
     {
         var c = NewCanvas("c");
         for (int i = 0; i < 5; i++) Tagged("i" + i, c.transform, i + 1, i * 10, 0, 10, 10);
@@ -188,7 +188,7 @@ public class DrawListTests : UiTest
     }
 
     [Fact]
-    public void A_graphic_of_its_own_draws_the_mesh_it_builds()
+    public void AGraphicOfItsOwnDrawsTheMeshItBuilds()
     {
         var c = NewCanvas("c");
         var w = Box("w", c.transform, 10, 20, 100, 50).gameObject.AddComponent<Wedge>();

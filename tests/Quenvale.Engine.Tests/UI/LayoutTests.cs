@@ -44,7 +44,7 @@ public class LayoutTests : UiTest
     [InlineData(TextAnchor.UpperLeft, true, true, new float[] { 10, 166.67f, 323.33f }, 146.67f)]
     [InlineData(TextAnchor.UpperLeft, true, false, new float[] { 10, 166.67f, 323.33f }, 30f)]
     [InlineData(TextAnchor.UpperRight, true, false, new float[] { 126.67f, 283.33f, 440 }, 30f)]
-    public void Horizontal_group_places_children(TextAnchor align, bool expand, bool control, float[] lefts, float width)
+    public void HorizontalGroupPlacesChildren(TextAnchor align, bool expand, bool control, float[] lefts, float width)
     {
         var panel = Panel(500, 100);
         var g = panel.gameObject.AddComponent<HorizontalLayoutGroup>();
@@ -68,7 +68,7 @@ public class LayoutTests : UiTest
     }
 
     [Fact]
-    public void Flexible_children_share_the_surplus_in_proportion()
+    public void FlexibleChildrenShareTheSurplusInProportion()
     {
         var panel = Panel(400, 100);
         var g = panel.gameObject.AddComponent<HorizontalLayoutGroup>();
@@ -87,7 +87,7 @@ public class LayoutTests : UiTest
     [InlineData(false, TextAnchor.UpperLeft, 0f, 50f)]
     [InlineData(false, TextAnchor.MiddleLeft, -15f, 50f)]
     [InlineData(true, TextAnchor.UpperLeft, 0f, 40f)]
-    public void Children_larger_than_the_row_keep_their_minimum_and_overflow(bool control, TextAnchor align, float top, float height)
+    public void ChildrenLargerThanTheRowKeepTheirMinimumAndOverflow(bool control, TextAnchor align, float top, float height)
     {
         var panel = Panel(500, 20);
         var g = panel.gameObject.AddComponent<HorizontalLayoutGroup>();
@@ -103,7 +103,7 @@ public class LayoutTests : UiTest
     }
 
     [Fact]
-    public void Vertical_group_in_a_fitter_sizes_to_its_children_and_follows_changes_each_frame()
+    public void VerticalGroupInAFitterSizesToItsChildrenAndFollowsChangesEachFrame()
     {
         var panel = Panel(300, 50);
         var g = panel.gameObject.AddComponent<VerticalLayoutGroup>();
@@ -128,7 +128,7 @@ public class LayoutTests : UiTest
     }
 
     [Fact]
-    public void Fitter_sizes_a_text_to_its_preferred_size()
+    public void FitterSizesATextToItsPreferredSize()
     {
         var panel = Panel(100, 100);
         var text = panel.gameObject.AddComponent<Text>();
@@ -149,7 +149,7 @@ public class LayoutTests : UiTest
     [InlineData(GridLayoutGroup.Constraint.FixedRowCount, 2, GridLayoutGroup.Corner.UpperLeft, new float[] { 0, 0, 110, 0, 220, 0, 0, 110, 110, 110 })]
     [InlineData(GridLayoutGroup.Constraint.FixedColumnCount, 3, GridLayoutGroup.Corner.UpperRight, new float[] { 220, 0, 110, 0, 0, 0, 220, 110, 110, 110 })]
     [InlineData(GridLayoutGroup.Constraint.Flexible, 0, GridLayoutGroup.Corner.UpperLeft, new float[] { 0, 0, 110, 0, 220, 0, 0, 110, 110, 110 })]
-    public void Grid_places_cells_row_by_row(GridLayoutGroup.Constraint constraint, int count, GridLayoutGroup.Corner corner, float[] leftTop)
+    public void GridPlacesCellsRowByRow(GridLayoutGroup.Constraint constraint, int count, GridLayoutGroup.Corner corner, float[] leftTop)
     {
         var panel = Panel(340, 500); // room for three 100-wide cells with 10 between
         var g = panel.gameObject.AddComponent<GridLayoutGroup>();
@@ -170,7 +170,7 @@ public class LayoutTests : UiTest
     }
 
     [Fact]
-    public void Nested_groups_lay_out_from_the_root_in_one_rebuild()
+    public void NestedGroupsLayOutFromTheRootInOneRebuild()
     {
         var panel = Panel(600, 10);
         var v = panel.gameObject.AddComponent<VerticalLayoutGroup>();
@@ -189,7 +189,7 @@ public class LayoutTests : UiTest
     }
 
     [Fact]
-    public void Layout_element_can_take_a_child_out_of_the_layout()
+    public void LayoutElementCanTakeAChildOutOfTheLayout()
     {
         var panel = Panel(500, 100);
         var g = panel.gameObject.AddComponent<HorizontalLayoutGroup>();

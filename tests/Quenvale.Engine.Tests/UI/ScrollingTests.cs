@@ -26,7 +26,7 @@ public class ScrollingTests : UiTest
     }
 
     [Fact]
-    public void Normalized_position_runs_from_bottom_0_to_top_1()
+    public void NormalizedPositionRunsFromBottom0ToTop1()
     {
         var sr = VerticalView();
         Assert.Equal(1, sr.verticalNormalizedPosition, 3);
@@ -42,7 +42,7 @@ public class ScrollingTests : UiTest
     }
 
     [Fact]
-    public void Drag_moves_the_content_with_the_pointer_then_it_coasts_and_slows_down()
+    public void DragMovesTheContentWithThePointerThenItCoastsAndSlowsDown()
     {
         var sr = VerticalView();
         Host.Pointer.Drag(new Vector2(300, 150), new Vector2(300, 350), steps: 10);
@@ -62,7 +62,7 @@ public class ScrollingTests : UiTest
     }
 
     [Fact]
-    public void Pulled_past_the_top_it_stretches_less_than_the_finger_and_springs_back()
+    public void PulledPastTheTopItStretchesLessThanTheFingerAndSpringsBack()
     {
         var sr = VerticalView();
         sr.inertia = false;
@@ -75,7 +75,7 @@ public class ScrollingTests : UiTest
     }
 
     [Fact]
-    public void Clamped_view_never_leaves_its_ends_and_the_wheel_scrolls_it()
+    public void ClampedViewNeverLeavesItsEndsAndTheWheelScrollsIt()
     {
         var sr = VerticalView();
         sr.movementType = ScrollRect.MovementType.Clamped;
@@ -92,7 +92,7 @@ public class ScrollingTests : UiTest
     }
 
     [Fact]
-    public void Scrollbar_follows_the_view_and_moves_it()
+    public void ScrollbarFollowsTheViewAndMovesIt()
     {
         var sr = VerticalView();
         var bar = Box("bar", _canvas.transform, 500, 100, 20, 300);
@@ -155,7 +155,7 @@ public class LoopGridViewTests : UiTest
         Enumerable.Range(0, g.ItemTotalCount).Where(i => g.GetShownItemByItemIndex(i) != null).ToArray();
 
     [Fact]
-    public void Only_cells_near_the_view_exist_and_scrolling_recycles_them()
+    public void OnlyCellsNearTheViewExistAndScrollingRecyclesThem()
     {
         var g = Grid(100);
         // three rows fit, plus one row of buffer below
@@ -174,7 +174,7 @@ public class LoopGridViewTests : UiTest
     }
 
     [Fact]
-    public void Sideways_grid_fills_columns_and_recycles_along_x()
+    public void SidewaysGridFillsColumnsAndRecyclesAlongX()
     {
         var g = Grid(100, columns: 3, sideways: true); // three rows, scrolling left and right
         // four columns fit in 400, plus one of buffer
@@ -187,7 +187,7 @@ public class LoopGridViewTests : UiTest
     }
 
     [Fact]
-    public void Count_changes_and_refresh_ask_only_for_entries_the_list_holds()
+    public void CountChangesAndRefreshAskOnlyForEntriesTheListHolds()
     {
         var g = Grid(100);
         g.SetListItemCount(3);
@@ -201,7 +201,7 @@ public class LoopGridViewTests : UiTest
     }
 
     [Fact]
-    public void Unknown_template_is_an_error_line_and_no_cell()
+    public void UnknownTemplateIsAnErrorLineAndNoCell()
     {
         var g = Grid(1);
         Assert.Null(g.NewListViewItem("Missing"));
@@ -212,7 +212,7 @@ public class LoopGridViewTests : UiTest
 public class ControlTests : UiTest
 {
     [Fact]
-    public void Toggle_group_keeps_one_on_and_reports_changes()
+    public void ToggleGroupKeepsOneOnAndReportsChanges()
     {
         var c = NewCanvas("c");
         var group = c.gameObject.AddComponent<ToggleGroup>();
@@ -238,7 +238,7 @@ public class ControlTests : UiTest
     }
 
     [Fact]
-    public void Slider_clamps_rounds_and_follows_the_pointer()
+    public void SliderClampsRoundsAndFollowsThePointer()
     {
         var c = NewCanvas("c");
         var area = Box("slider", c.transform, 100, 100, 400, 40);
@@ -267,7 +267,7 @@ public class ControlTests : UiTest
     }
 
     [Fact]
-    public void Button_tints_its_graphic_by_state_without_touching_its_colour()
+    public void ButtonTintsItsGraphicByStateWithoutTouchingItsColour()
     {
         var c = NewCanvas("c");
         var img = Tagged("b", c.transform, 1);
@@ -284,7 +284,7 @@ public class ControlTests : UiTest
     }
 
     [Fact]
-    public void Copies_of_a_template_get_their_own_listeners_and_settings()
+    public void CopiesOfATemplateGetTheirOwnListenersAndSettings()
     {
         var c = NewCanvas("c");
         var template = Tagged("t", c.transform, 1);

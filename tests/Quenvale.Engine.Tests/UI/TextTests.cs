@@ -6,7 +6,7 @@ namespace Quenvale.Engine.Tests.UI;
 
 public class RichTextTests
 {
-    private static readonly Color Base = new(0.1f, 0.2f, 0.3f, 1);
+    private static readonly Color s_base = new(0.1f, 0.2f, 0.3f, 1);
 
     public static TheoryData<string, bool, string[]> Cases => new()
     {
@@ -26,12 +26,12 @@ public class RichTextTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Splits_text_into_colour_runs(string text, bool rich, string[] expected)
+    public void SplitsTextIntoColourRuns(string text, bool rich, string[] expected)
     {
         var runs = new List<ColorRun>();
-        RichText.Parse(text, Base, rich, runs);
+        RichText.Parse(text, s_base, rich, runs);
         Assert.Equal(expected, runs.Select(r => r.text + "|" + (r.tagged ? Hex(r.color) : "base")).ToArray());
-        Assert.All(runs.Where(r => !r.tagged), r => Assert.Equal(Base, r.color));
+        Assert.All(runs.Where(r => !r.tagged), r => Assert.Equal(s_base, r.color));
     }
 
     private static string Hex(Color c) =>
@@ -40,7 +40,7 @@ public class RichTextTests
 
 public class TextLayoutTests
 {
-    private static readonly ITextMeasurer M = new DefaultTextMeasurer(); // 10 units a character at size 20
+    private static readonly ITextMeasurer s_measurer = new DefaultTextMeasurer(); // 10 units a character at size 20
 
     [Theory]
     [InlineData("hello world again", 100, new[] { "hello", "world", "again" })]
@@ -49,10 +49,10 @@ public class TextLayoutTests
     [InlineData("one\ntwo  three", 1000, new[] { "one", "two  three" })]
     [InlineData("你好世界你好", 100, new[] { "你好世界你", "好" })]
     [InlineData("ab 你好世界", 100, new[] { "ab 你好世", "界" })]
-    public void Breaks_lines_at_the_width(string text, float width, string[] lines)
+    public void BreaksLinesAtTheWidth(string text, float width, string[] lines)
     {
         var spans = new List<(int start, int end)>();
-        TextLayout.BreakLines(text, M, 20, width, spans);
+        TextLayout.BreakLines(text, s_measurer, 20, width, spans);
         Assert.Equal(lines, spans.Select(s => text[s.start..s.end].TrimEnd(' ')).ToArray());
     }
 
@@ -60,38 +60,38 @@ public class TextLayoutTests
     [InlineData(TextAnchor.UpperLeft, 0, 76)]
     [InlineData(TextAnchor.MiddleCenter, 25, 38)]
     [InlineData(TextAnchor.LowerRight, 50, 0)]
-    public void Aligns_lines_in_the_box(TextAnchor anchor, float x, float y)
+    public void AlignsLinesInTheBox(TextAnchor anchor, float x, float y)
     {
         var runs = new List<ColorRun> { new("hello", Color.White) };
         var pieces = new List<TextPiece>();
-        TextLayout.Layout(runs, new TextSettings { fontSize = 20, alignment = anchor, width = 100, height = 100, lineSpacing = 1 }, M, pieces);
+        TextLayout.Layout(runs, new TextSettings { fontSize = 20, alignment = anchor, width = 100, height = 100, lineSpacing = 1 }, s_measurer, pieces);
         var p = Assert.Single(pieces);
         Assert.Equal(x, p.x, 2);
         Assert.Equal(y, p.y, 2);
     }
 
     [Fact]
-    public void Colour_runs_on_one_line_follow_each_other()
+    public void ColourRunsOnOneLineFollowEachOther()
     {
         var runs = new List<ColorRun>();
         RichText.Parse("ab<color=red>cd ef</color>gh", Color.White, true, runs);
         var pieces = new List<TextPiece>();
-        TextLayout.Layout(runs, new TextSettings { fontSize = 20, width = 60, height = 200, lineSpacing = 1 }, M, pieces);
+        TextLayout.Layout(runs, new TextSettings { fontSize = 20, width = 60, height = 200, lineSpacing = 1 }, s_measurer, pieces);
         // lines "abcd" and "efgh": four pieces, the red run split over both lines
         Assert.Equal(new[] { ("ab", 0f, 176f, true), ("cd", 20f, 176f, false), ("ef", 0f, 152f, false), ("gh", 20f, 152f, true) },
             pieces.Select(p => (p.text, p.x, p.y, p.tinted)).ToArray());
     }
 
     [Fact]
-    public void Truncate_drops_lines_that_do_not_fit_but_keeps_the_first()
+    public void TruncateDropsLinesThatDoNotFitButKeepsTheFirst()
     {
         var runs = new List<ColorRun> { new("a b c d", Color.White) };
         var pieces = new List<TextPiece>();
         var s = new TextSettings { fontSize = 20, width = 10, height = 50, lineSpacing = 1, verticalOverflow = VerticalWrapMode.Truncate };
-        TextLayout.Layout(runs, s, M, pieces);
+        TextLayout.Layout(runs, s, s_measurer, pieces);
         Assert.Equal(new[] { "a", "b" }, pieces.Select(p => p.text));
         s.height = 5;
-        TextLayout.Layout(runs, s, M, pieces);
+        TextLayout.Layout(runs, s, s_measurer, pieces);
         Assert.Equal(new[] { "a" }, pieces.Select(p => p.text));
     }
 }
@@ -99,7 +99,7 @@ public class TextLayoutTests
 public class TextComponentTests : UiTest
 {
     [Fact]
-    public void Best_fit_takes_the_largest_size_that_fits_and_tracks_size_changes()
+    public void BestFitTakesTheLargestSizeThatFitsAndTracksSizeChanges()
     {
         var c = NewCanvas("c");
         var rt = Box("t", c.transform, 0, 0, 100, 60);

@@ -4,7 +4,10 @@ using Quenvale.Engine.UI;
 
 namespace Quenvale.Engine.Tests.UI;
 
-/// <summary>Base of the UI tests: a headless host plus helpers that build canvases and boxes in canvas units.</summary>
+/// <summary>
+/// Base of the UI tests: a headless host (on its 540 x 960 screen, half the canvas' size, so mixing up
+/// screen pixels and canvas units shows) plus helpers that build canvases and boxes in canvas units.
+/// </summary>
 public abstract class UiTest : HostTest
 {
     protected UiTest() : base(1f / 60f) { }
@@ -61,11 +64,12 @@ public abstract class UiTest : HostTest
         return tags;
     }
 
-    protected static List<RaycastResult> RaycastAt(Vector2 p)
+    /// <summary>Raycast hits at a canvas point (handed to the event system as the screen point it shows at).</summary>
+    protected static List<RaycastResult> RaycastAt(Vector2 canvasPoint)
     {
         var es = EventSystem.current ?? new GameObject("EventSystem").AddComponent<EventSystem>();
         var results = new List<RaycastResult>();
-        es.RaycastAll(new PointerEventData(es) { position = p }, results);
+        es.RaycastAll(new PointerEventData(es) { position = Screen.CanvasToScreen(canvasPoint) }, results);
         return results;
     }
 

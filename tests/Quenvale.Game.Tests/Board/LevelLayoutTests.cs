@@ -5,10 +5,10 @@ namespace Quenvale.Game.Tests.Board;
 
 public class LevelLayoutTests
 {
-    private static readonly Vector2 Tile = new(100, 120);
+    private static readonly Vector2 s_tile = new(100, 120);
 
     private static LayoutPart Build(LevelFixture f, IBoardRandom? random = null, Vector2? start = null) =>
-        LevelLayout.Build(f, 1, random ?? new XorShift128BoardRandom(), Tile, start);
+        LevelLayout.Build(f, 1, random ?? new XorShift128BoardRandom(), s_tile, start);
 
     [Fact]
     public void LayerCellsRunDownAColumnOnHalfTilesAndTheGridIsCentred()

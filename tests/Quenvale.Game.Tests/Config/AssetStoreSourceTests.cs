@@ -13,17 +13,17 @@ public class AssetRootCollection
 [Collection(nameof(AssetRootCollection))]
 public sealed class AssetStoreSourceTests : IDisposable
 {
-    private readonly string root = Directory.CreateTempSubdirectory("quenvale-assets").FullName;
-    private readonly string? previousRoot = Assets.Root;
-    private readonly List<string> logged = new();
+    private readonly string _root = Directory.CreateTempSubdirectory("quenvale-assets").FullName;
+    private readonly string? _previousRoot = Assets.Root;
+    private readonly List<string> _logged = new();
 
     public AssetStoreSourceTests()
     {
-        Directory.CreateDirectory(Path.Combine(root, "Data"));
-        File.WriteAllBytes(Path.Combine(root, "Data", "AREA_ROOM.bytes"), Entry(300, Int(1, 300)));
-        File.WriteAllText(Path.Combine(root, "Data", "ITEMS.txt"), "not a table");
-        File.WriteAllBytes(Path.Combine(root, "Data", "LEVELBG.bytes"), Cat(Entry(1, Int(1, 1)), Entry(1, Int(1, 1))));
-        File.WriteAllText(Path.Combine(root, "Data", "index.json"), """
+        Directory.CreateDirectory(Path.Combine(_root, "Data"));
+        File.WriteAllBytes(Path.Combine(_root, "Data", "AREA_ROOM.bytes"), Entry(300, Int(1, 300)));
+        File.WriteAllText(Path.Combine(_root, "Data", "ITEMS.txt"), "not a table");
+        File.WriteAllBytes(Path.Combine(_root, "Data", "LEVELBG.bytes"), Cat(Entry(1, Int(1, 1)), Entry(1, Int(1, 1))));
+        File.WriteAllText(Path.Combine(_root, "Data", "index.json"), """
             { "assets": [
               { "address": "Data/AREA_ROOM", "path": "AREA_ROOM.bytes", "type": "bytes" },
               { "address": "Data/ITEMS", "path": "ITEMS.txt", "type": "text" },
@@ -31,19 +31,19 @@ public sealed class AssetStoreSourceTests : IDisposable
               { "address": "Data/LEVELBG", "path": "LEVELBG.bytes", "type": "bytes" }
             ] }
             """);
-        Assets.Root = root;
+        Assets.Root = _root;
         Application.logMessageReceived += Record;
     }
 
-    private readonly List<(string Message, LogType Type)> console = new();
+    private readonly List<(string Message, LogType Type)> _console = new();
 
-    private void Record(string message, string stack, LogType type) => console.Add((message, type));
+    private void Record(string message, string stack, LogType type) => _console.Add((message, type));
 
     public void Dispose()
     {
         Application.logMessageReceived -= Record;
-        Assets.Root = previousRoot;
-        Directory.Delete(root, recursive: true);
+        Assets.Root = _previousRoot;
+        Directory.Delete(_root, recursive: true);
     }
 
     [Fact]
@@ -55,10 +55,10 @@ public sealed class AssetStoreSourceTests : IDisposable
         Assert.Null(source.Load("Data/RANK"));
         Assert.Null(source.Load("Data/LEVEL"));
 
-        var rooms = new ConfigRegistry<AREA_ROOM, AREA_ROOM_DATA>(source, logged.Add);
+        var rooms = new ConfigRegistry<AREA_ROOM, AREA_ROOM_DATA>(source, _logged.Add);
         Assert.Equal(300, Assert.Single(rooms.Para.Keys));
-        Assert.Empty(logged);
-        Assert.Empty(console);
+        Assert.Empty(_logged);
+        Assert.Empty(_console);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public sealed class AssetStoreSourceTests : IDisposable
         var backgrounds = new ConfigRegistry<LEVELBG, LEVELBG_DATA>();
         Assert.Empty(backgrounds.Para);
         Assert.Empty(backgrounds.Para);
-        var (message, type) = Assert.Single(console);
+        var (message, type) = Assert.Single(_console);
         Assert.Equal(LogType.Error, type);
         Assert.StartsWith("can not Deserialize file LEVELBG ", message);
         Assert.Contains(nameof(ConfigDecodeException), message);

@@ -175,7 +175,7 @@ public class CodecTests
     {
         // LEVELBLIND: 4 NEXT_ID int32, 2 NAME string, 5 POSITION float32 list, 8 DIR_INTERVAL float32, 9 ELEMENT_ID int32 list.
         var (table, errors) = Load<LEVELBLIND>(data);
-        Assert.Null(table);
+        Assert.True(table is null, $"{fault}: the table loaded anyway");
         var line = Assert.Single(errors);
         Assert.StartsWith("can not Deserialize file LEVELBLIND ", line);
     }

@@ -35,7 +35,7 @@ public sealed class DebuggerTests : IDisposable
         return r.ReadToEnd();
     }
 
-    private static readonly Regex Stamped = new(@"^\[\d{2}:\d{2}:\d{2}\.\d{3}\]: ");
+    private static readonly Regex s_stamped = new(@"^\[\d{2}:\d{2}:\d{2}\.\d{3}\]: ");
 
     [Fact]
     public void WithSwitchesOffOnlyErrorsReachTheFileWithTheirStack()
@@ -49,7 +49,7 @@ public sealed class DebuggerTests : IDisposable
         byte[] bytes = File.ReadAllBytes(LogPath);
         Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, bytes.Take(3));
         var lines = FileLines();
-        Assert.Matches(Stamped, lines[0].TrimStart('\uFEFF'));
+        Assert.Matches(s_stamped, lines[0].TrimStart('\uFEFF'));
         Assert.EndsWith("]: boom 1.5", lines[0]);
         Assert.DoesNotContain(lines, l => l.Contains("quiet"));
         Assert.Contains(lines, l => l.EndsWith("]: broken {x} 7"));
@@ -128,11 +128,45 @@ public sealed class DebuggerTests : IDisposable
         Assert.StartsWith("\uFEFF", text);
     }
 
+    [Fact]
+    public void AFailingWriteIsSaidOnceAndLoggingGoesOnToTheConsole()
+    {
+        Debugger.LogError("first line");
+        Assert.True(Debugger.FileLogger!.IsOpen);
+        // A full disk: every write to /dev/full fails when it is flushed.
+        FileLogger.textWriter!.Dispose();
+        FileLogger.textWriter = new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write));
+        var console = new StringWriter();
+        var saved = Quenvale.Engine.Debug.Console;
+        Quenvale.Engine.Debug.Console = console;
+        try
+        {
+            Debugger.LogError("lost for the file");
+            Debugger.LogError("still printed");
+            Debugger.LogError("and again");
+        }
+        finally
+        {
+            Quenvale.Engine.Debug.Console = saved;
+        }
+        var text = console.ToString();
+        Assert.Single(Regex.Matches(text, "cannot be written"));
+        Assert.Contains("]: lost for the file", text);
+        Assert.Contains("]: still printed", text);
+        Assert.Contains("]: and again", text);
+        Assert.False(Debugger.FileLogger.IsOpen);
+        Assert.EndsWith("]: first line", FileLines()[0]);
+        // The next start writes the file again.
+        Debugger.ShutDown();
+        Debugger.LogError("new start");
+        Assert.True(Debugger.FileLogger!.IsOpen);
+    }
+
     public static TheoryData<string> Unopenable => new() { "a folder in the way", "held by another running copy" };
 
     [Theory]
     [MemberData(nameof(Unopenable))]
-    public void AnUnopenableFileFallsBackToTheConsoleAndSaysSoOnce(string cause)
+    public async Task AnUnopenableFileFallsBackToTheConsoleAndSaysSoOnce(string cause)
     {
         Debugger.ShutDown();
         Process? firstCopy = null;
@@ -150,7 +184,7 @@ public sealed class DebuggerTests : IDisposable
                 UseShellExecute = false,
             })!;
             var ready = firstCopy.StandardOutput.ReadLineAsync();
-            Assert.True(ready.Wait(TimeSpan.FromSeconds(60)) && ready.Result == "ready", "the first copy did not start");
+            Assert.True(await Task.WhenAny(ready, Task.Delay(TimeSpan.FromSeconds(60))) == ready && await ready == "ready", "the first copy did not start");
         }
         var console = new StringWriter();
         var saved = Quenvale.Engine.Debug.Console;

@@ -1,4 +1,5 @@
 using Quenvale.Engine;
+using Quenvale.Game.Framework;
 
 namespace Quenvale.Game.Tests.Framework;
 
@@ -46,7 +47,7 @@ public sealed class EventManagerTests : IDisposable
             var h = t.Recorder("H");
             t.Bus.AddListener(Key, h);
             t.Bus.AddListener(Key, h);
-            t.AfterFirstRaise = () => Assert.True(t.Bus.DetachListener(Key, h));
+            t._afterFirstRaise = () => Assert.True(t.Bus.DetachListener(Key, h));
         }),
         "destroyed owner is skipped and dropped" => (new[] { "U", "U" }, t =>
         {
@@ -54,7 +55,7 @@ public sealed class EventManagerTests : IDisposable
             t.Bus.AddListener(Key, t.Recorder("O"), owner);
             t.Bus.AddListener(Key, t.Recorder("U"));
             EngineObject.Destroy(owner);
-            t.AfterFirstRaise = () => Assert.Equal(1, t.Bus.ListenerCount((int)Key));
+            t._afterFirstRaise = () => Assert.Equal(1, t.Bus.ListenerCount((int)Key));
         }),
         "inactive owner still runs" => (new[] { "O", "O" }, t =>
         {
@@ -82,7 +83,7 @@ public sealed class EventManagerTests : IDisposable
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 
-    private Action? AfterFirstRaise;
+    private Action? _afterFirstRaise;
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -95,7 +96,7 @@ public sealed class EventManagerTests : IDisposable
             _calls.Clear();
             Assert.True(Bus.TriggerEvent(new GameEvent(Key, 7)));
             Assert.Equal(expected[i], string.Join(" ", _calls));
-            if (i == 0) AfterFirstRaise?.Invoke();
+            if (i == 0) _afterFirstRaise?.Invoke();
         }
         if (name.StartsWith("throwing"))
         {
@@ -173,6 +174,58 @@ public sealed class EventManagerTests : IDisposable
         probe.StartCoroutine(Bus.WaitEvent(lonely));
         _run.Host.RunSeconds(2);
         Assert.Equal(EEventWaiterState.OutOfTime, lonely.m_state);
+    }
+
+    [Fact]
+    public void ACappedDrainStopsOnceTheFrameTimesAddUpPastTheCap()
+    {
+        // Frames of 0.25 s and a cap of 0.6 s: the sum passes the cap after the third event.
+        Bus.m_limitQueueProcesing = true;
+        Bus.m_queueProcessTime = 0.6f;
+        Bus.AddListener(Key, evt => { _calls.Add("E" + evt.GetParam1<int>()); return true; });
+        for (int i = 1; i <= 7; i++) Bus.QueueEvent(new GameEvent(Key, i));
+        _run.Host.RunFrames(1);
+        Assert.Equal(new[] { "E1", "E2", "E3" }, _calls);
+        _run.Host.RunFrames(1);
+        Assert.Equal(6, _calls.Count);
+        Assert.Equal(1, Bus.QueuedCount);
+        Bus.m_limitQueueProcesing = false;
+        _run.Host.RunFrames(1);
+        Assert.Equal("E7", _calls[^1]);
+    }
+
+    [Fact]
+    public void AMissingHandleIsRefusedWithTheWarningOfItsForm()
+    {
+        VU.Debugger.logSwitch = true;
+        try
+        {
+            Assert.False(Bus.AddListener(Key, null));
+            Assert.False(Bus.AddListener(Key, null, new GameObject("owner")));
+        }
+        finally
+        {
+            VU.Debugger.logSwitch = false;
+        }
+        var warnings = _run.Console.Where(c => c.Type == LogType.Warning).Select(c => c.Message).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.EndsWith("]: [Vulpa] AddListener failed due to no listener or event key specified.", warnings[0]);
+        Assert.EndsWith("]: AddListener failed due to no listener or event key specified.", warnings[1]);
+        Assert.Equal(0, Bus.ListenerCount((int)Key));
+    }
+
+    [Fact]
+    public void AWaiterWithoutATimeOutWaitsUntilItsKeyIsRaised()
+    {
+        var waiter = new EventWaiter(Key, 0f);
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        probe.StartCoroutine(Bus.WaitEvent(waiter));
+        _run.Host.RunSeconds(EventWaiter.m_defaultWaitTime * 3);
+        Assert.Equal(EEventWaiterState.Waiting, waiter.m_state);
+        Bus.TriggerEvent(new GameEvent(Key, 5));
+        _run.Host.RunFrames(1);
+        Assert.Equal(EEventWaiterState.Received, waiter.m_state);
+        Assert.Equal(5, waiter.m_event!.GetParam1<int>());
     }
 
     private sealed class Probe : MonoBehaviour { }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quenvale.Game;
+using Quenvale.Game.Framework;
 
 namespace Quenvale.Game.Tests.Framework;
 

@@ -1,4 +1,5 @@
 using Quenvale.Engine;
+using Quenvale.Game.Framework;
 using VU;
 
 namespace Quenvale.Game.Tests.Framework;

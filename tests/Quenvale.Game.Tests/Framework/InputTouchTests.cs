@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
+using Quenvale.Game.Framework;
 
 namespace Quenvale.Game.Tests.Framework;
 
@@ -31,16 +32,16 @@ public sealed class InputTouchTests : IDisposable
     {
         Assert.Same(_input, InputTouch.Instance);
         var p = _run.Host.Pointer;
-        p.Press(new Vector2(500, 500));
+        p.PressScreen(new Vector2(500, 500)); // InputTouch works in screen pixels
         _run.Host.RunFrames(1);
         Assert.True(_input.Clicking);
         Assert.False(_input.Moved);
-        p.MoveTo(new Vector2(550, 500));
+        p.MoveToScreen(new Vector2(550, 500));
         _run.Host.RunFrames(1);
         Assert.Equal(30f, _input.Direction.Length(), 3);
         Assert.Equal(new Vector2(520, 500), _input.Center);
         Assert.True(_input.Moved);
-        p.MoveTo(new Vector2(520.5f, 500));              // inside the dead zone around the moved centre
+        p.MoveToScreen(new Vector2(520.5f, 500));              // inside the dead zone around the moved centre
         _run.Host.RunFrames(1);
         Assert.Equal(Vector2.Zero, _input.Direction);
         p.Release();
@@ -54,8 +55,8 @@ public sealed class InputTouchTests : IDisposable
     public void FixedCentreStays()
     {
         _input.isFixed = true;
-        _run.Host.Pointer.Press(new Vector2(500, 500));
-        _run.Host.Pointer.MoveTo(new Vector2(600, 500));
+        _run.Host.Pointer.PressScreen(new Vector2(500, 500));
+        _run.Host.Pointer.MoveToScreen(new Vector2(600, 500));
         _run.Host.RunFrames(2);
         Assert.Equal(new Vector2(500, 500), _input.Center);
         Assert.Equal(new Vector2(30, 0), _input.Direction);
@@ -123,7 +124,8 @@ public sealed class InputTouchTests : IDisposable
         child.transform.SetParent(canvas.transform, false);
         Assert.Same(camera, VU.TransformHelper.FindUICamera(child.transform));
         Assert.Null(VU.TransformHelper.FindUICamera(new GameObject("loose").transform));
-        Assert.Equal(new Vector3(15, 25, 0), VU.TransformHelper.WorldToUIPoint(camera, camera, new Vector3(10, 20, 5), new Vector2(5, 5)));
+        // the offset is in screen pixels: 5 pixels are 10 canvas units on the 540 x 960 test screen
+        Assert.Equal(new Vector3(20, 30, 0), VU.TransformHelper.WorldToUIPoint(camera, camera, new Vector3(10, 20, 5), new Vector2(5, 5)));
         Assert.Equal(Vector3.Zero, VU.TransformHelper.WorldToUIPoint(null, camera, Vector3.One, Vector2.Zero));
     }
 }

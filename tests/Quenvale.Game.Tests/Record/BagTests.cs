@@ -1,4 +1,5 @@
 using Quenvale.Game.Config;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
 
 namespace Quenvale.Game.Tests.Record;
@@ -22,7 +23,7 @@ public class BagTests : RecordTestBase
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void Add_and_Reduce_change_counts_raise_events_and_report_tracked_items(
+    public void AddAndReduceChangeCountsRaiseEventsAndReportTrackedItems(
         int id, double start, Op op, double amount, bool expected, double after, string? change)
     {
         var item = Record.bag.GetItem(id)!;
@@ -64,7 +65,7 @@ public class BagTests : RecordTestBase
     [InlineData(3, 0, true)]
     [InlineData(3, 3, true)]
     [InlineData(3, 4, false)]
-    public void IsEnough_needs_something_held_and_enough_of_it(double count, double need, bool expected)
+    public void IsEnoughNeedsSomethingHeldAndEnoughOfIt(double count, double need, bool expected)
     {
         var item = Record.bag.GetItem(GameConsts.DiamondID)!;
         item.count = count;
@@ -76,7 +77,7 @@ public class BagTests : RecordTestBase
     [InlineData(new[] { 7 }, new int[0])]
     [InlineData(new[] { 5, 1, 5, 2 }, new[] { 5, 2 })]
     [InlineData(new[] { 1, 2, 3, 4 }, new[] { 1, 2, 3, 4 })]
-    public void SplitList_pairs_ids_with_counts_and_the_last_repeat_wins(int[] list, int[] expectedPairs)
+    public void SplitListPairsIdsWithCountsAndTheLastRepeatWins(int[] list, int[] expectedPairs)
     {
         var map = RewardsManager.Instance.SplitList(list);
         var expected = new Dictionary<int, double>();
@@ -86,13 +87,13 @@ public class BagTests : RecordTestBase
     }
 
     [Fact]
-    public void SplitList_of_odd_length_fails_before_reading_past_the_end()
+    public void SplitListOfOddLengthFailsBeforeReadingPastTheEnd()
     {
         Assert.Throws<ArgumentException>(() => RewardsManager.Instance.SplitList(new[] { 5, 1, 6 }));
     }
 
     [Fact]
-    public void A_new_bag_holds_one_item_per_table_row_with_its_initial_count()
+    public void ANewBagHoldsOneItemPerTableRowWithItsInitialCount()
     {
         var rows = DICT_ITEMS.Para.Values.ToList();
         Assert.Equal(rows.Select(r => r.ID), Record.bag.items.Select(i => i.itemID));
@@ -105,7 +106,7 @@ public class BagTests : RecordTestBase
     }
 
     [Fact]
-    public void Unlimited_lives_extend_a_running_deadline_and_restart_a_lapsed_one()
+    public void UnlimitedLivesExtendARunningDeadlineAndRestartALapsedOne()
     {
         var bag = Record.bag;
         var start = Host.Clock.Now;
@@ -136,7 +137,7 @@ public class BagTests : RecordTestBase
 
     [Theory]
     [MemberData(nameof(DailyEnergyCases))]
-    public void Entering_a_level_offers_the_energy_reward_once_eight_oclock_has_passed_since_the_first_stamp(string? last, string now, bool passes)
+    public void EnteringALevelOffersTheEnergyRewardOnceEightOclockHasPassedSinceTheFirstStamp(string? last, string now, bool passes)
     {
         var bag = Record.bag;
         Host.Clock.UtcNow = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
@@ -166,7 +167,7 @@ public class BagTests : RecordTestBase
 
     [Theory]
     [MemberData(nameof(Grants))]
-    public void The_grant_rule_follows_each_source_policy(string policyName, bool timeItem, double count, double timesOfTime)
+    public void TheGrantRuleFollowsEachSourcePolicy(string policyName, bool timeItem, double count, double timesOfTime)
     {
         var policy = (GrantPolicy)typeof(GrantPolicy).GetField(policyName)!.GetValue(null)!;
         var bag = Record.bag;
@@ -191,7 +192,7 @@ public class BagTests : RecordTestBase
     }
 
     [Fact]
-    public void Other_items_go_into_the_bag_with_the_source_scene_tag()
+    public void OtherItemsGoIntoTheBagWithTheSourceSceneTag()
     {
         _ = Record;
         Analytics.Events.Clear();

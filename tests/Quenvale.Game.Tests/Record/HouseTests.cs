@@ -1,4 +1,5 @@
 using Quenvale.Game.Config;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
 
@@ -28,7 +29,7 @@ public class HouseTests : RecordTestBase
     }
 
     [Fact]
-    public void A_new_house_opens_its_first_room_with_the_starting_spots_unlockable()
+    public void ANewHouseOpensItsFirstRoomWithTheStartingSpotsUnlockable()
     {
         var house = Record.house;
         Assert.Equal(DICT_AREA_ROOM.Para.Keys, house.rooms.Select(r => r.id));
@@ -48,7 +49,7 @@ public class HouseTests : RecordTestBase
     [InlineData(0)]
     [InlineData(-1)]
     [InlineData(1)]
-    public void A_spot_unlocks_only_with_the_full_price(int starsOverPrice)
+    public void ASpotUnlocksOnlyWithTheFullPrice(int starsOverPrice)
     {
         var window = FirstRoom.GetDecoration(GameConsts.WindowDecoration)!;
         int price = StarPrice(window.id);
@@ -74,7 +75,7 @@ public class HouseTests : RecordTestBase
     }
 
     [Fact]
-    public void The_unlock_event_is_heard_only_by_the_spot_and_room_it_names()
+    public void TheUnlockEventIsHeardOnlyByTheSpotAndRoomItNames()
     {
         var window = FirstRoom.GetDecoration(GameConsts.WindowDecoration)!;
         SetStars(1000);
@@ -85,7 +86,7 @@ public class HouseTests : RecordTestBase
     }
 
     [Fact]
-    public void Starting_spots_open_their_unlock_points_only_when_all_are_done_and_chains_follow_NEXT_ID()
+    public void StartingSpotsOpenTheirUnlockPointsOnlyWhenAllAreDoneAndChainsFollowNEXTID()
     {
         var starts = FirstRoom.decorations.Where(d => DICT_AREA_DECORATION.Para[d.id].INITIAL == 1).ToList();
         Assert.True(starts.Count >= 2);
@@ -107,7 +108,7 @@ public class HouseTests : RecordTestBase
     }
 
     [Fact]
-    public void Unlocking_the_last_spot_passes_the_room_in_the_same_save_and_opens_the_next_room()
+    public void UnlockingTheLastSpotPassesTheRoomInTheSameSaveAndOpensTheNextRoom()
     {
         FinishCurrentRoom();
         Assert.True(FirstRoom.IsAllDecorationUnlocked());
@@ -125,10 +126,15 @@ public class HouseTests : RecordTestBase
         Assert.Same(Record.house.rooms[1], Record.house.currentRoom);
         Assert.Equal(RoomState.Unlock, Record.house.rooms[1].state);
         Assert.Equal(Record.house.rooms[1].id, Record.house.GetLatestUnlockRoomId());
+
+        // The room unlock saves at once: the next run starts in the new room.
+        Restart();
+        Assert.Same(Record.house.rooms[1], Record.house.currentRoom);
+        Assert.Equal(RoomState.Unlock, Record.house.rooms[1].state);
     }
 
     [Fact]
-    public void Room_unlock_while_the_current_room_is_not_passed_or_is_the_last_changes_nothing()
+    public void RoomUnlockWhileTheCurrentRoomIsNotPassedOrIsTheLastChangesNothing()
     {
         Watch(EEventType.Logic_RoomUnlockFinished);
         EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_RoomUnlock, Record.house.rooms[1].id));
@@ -154,7 +160,7 @@ public class HouseTests : RecordTestBase
     }
 
     [Fact]
-    public void Rooms_new_to_the_table_are_appended_locked_after_the_saved_ones()
+    public void RoomsNewToTheTableAreAppendedLockedAfterTheSavedOnes()
     {
         // A save from a smaller room table: its second room, saved first, stays first; the others are appended.
         var ids = DICT_AREA_ROOM.Para.Keys.ToList();
@@ -177,29 +183,34 @@ public class HouseTests : RecordTestBase
         Assert.True(house.currentRoom!.isUnlockedBox);
     }
 
-    public static TheoryData<RoomState[], int> CurrentRoomCases => new()
+    public static TheoryData<RoomState[], bool, int, RoomState> CurrentRoomCases => new()
     {
-        // saved room states -> index of the recomputed current room (-1: none)
-        { new[] { RoomState.Passed, RoomState.Unlock, RoomState.Lock }, 1 },
-        { new[] { RoomState.Passed, RoomState.Passed, RoomState.Lock }, 1 },
-        { new[] { RoomState.Passed, RoomState.Passed, RoomState.Passed }, 2 },
-        { new[] { RoomState.Unlock, RoomState.Lock, RoomState.Lock }, 0 },
-        { new[] { RoomState.Lock, RoomState.Lock, RoomState.Lock }, -1 },
+        // saved room states, a current room stored -> index of the recomputed current room and its state after set-up
+        { new[] { RoomState.Passed, RoomState.Unlock, RoomState.Lock }, true, 1, RoomState.Unlock },
+        { new[] { RoomState.Passed, RoomState.Passed, RoomState.Lock }, true, 1, RoomState.Passed },
+        { new[] { RoomState.Passed, RoomState.Passed, RoomState.Passed }, true, 2, RoomState.Passed },
+        { new[] { RoomState.Unlock, RoomState.Lock, RoomState.Lock }, true, 0, RoomState.Unlock },
+        // A progressed record without its current room never reopens a finished first room.
+        { new[] { RoomState.Passed, RoomState.Passed, RoomState.Lock }, false, 1, RoomState.Passed },
+        { new[] { RoomState.Passed, RoomState.Unlock, RoomState.Lock }, false, 1, RoomState.Unlock },
+        // Damaged records still get a current room: the first Unlock room, else the first room opened.
+        { new[] { RoomState.Lock, RoomState.Passed, RoomState.Unlock }, true, 2, RoomState.Unlock },
+        { new[] { RoomState.Lock, RoomState.Lock, RoomState.Lock }, true, 0, RoomState.Unlock },
     };
 
     [Theory]
     [MemberData(nameof(CurrentRoomCases))]
-    public void Init_recomputes_the_current_room_from_the_saved_states(RoomState[] states, int expected)
+    public void InitRecomputesTheCurrentRoomFromTheSavedStates(RoomState[] states, bool storeCurrent, int expected, RoomState expectedState)
     {
         var house = Record.house;
         for (int i = 0; i < house.rooms.Count; i++)
             house.rooms[i].state = i < states.Length ? states[i] : RoomState.Lock;
-        house.currentRoom = house.rooms[0];
+        house.currentRoom = storeCurrent ? house.rooms[0] : null;
         GameSaver.Instance.Save();
 
         Restart();
         house = Record.house;
-        if (expected < 0) Assert.Null(house.currentRoom);
-        else Assert.Same(house.rooms[expected], house.currentRoom);
+        Assert.Same(house.rooms[expected], house.currentRoom);
+        Assert.Equal(expectedState, house.currentRoom!.state);
     }
 }

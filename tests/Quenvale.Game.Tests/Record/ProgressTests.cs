@@ -1,5 +1,6 @@
 using Quenvale.Engine;
 using Quenvale.Game.Config;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
 using Quenvale.Game.Services;
@@ -9,7 +10,7 @@ namespace Quenvale.Game.Tests.Record;
 public class ProgressTests : RecordTestBase
 {
     [Fact]
-    public void A_new_tile_record_starts_at_level_one_outside_a_challenge()
+    public void ANewTileRecordStartsAtLevelOneOutsideAChallenge()
     {
         var tile = Record.tile;
         Assert.Equal(1, tile.GetLevel());
@@ -21,7 +22,7 @@ public class ProgressTests : RecordTestBase
     }
 
     [Fact]
-    public void A_challenge_left_running_returns_to_the_main_chapter_at_the_next_start()
+    public void AChallengeLeftRunningReturnsToTheMainChapterAtTheNextStart()
     {
         var tile = Record.tile;
         tile.m_currentChapter = 3020017;
@@ -39,7 +40,7 @@ public class ProgressTests : RecordTestBase
     }
 
     [Fact]
-    public void Chapter_chests_go_first_then_second_then_along_the_chain()
+    public void ChapterChestsGoFirstThenSecondThenAlongTheChain()
     {
         var tile = Record.tile;
         var ids = Enumerable.Range(0, 6).Select(_ => tile.GetNewChestId()).ToList();
@@ -54,7 +55,7 @@ public class ProgressTests : RecordTestBase
     }
 
     [Fact]
-    public void The_daily_booster_video_test_resets_on_a_new_day_and_then_counts_against_the_remote_value()
+    public void TheDailyBoosterVideoTestResetsOnANewDayAndThenCountsAgainstTheRemoteValue()
     {
         var tile = Record.tile;
         Assert.True(tile.IsCanShowUIGetProp());
@@ -70,7 +71,7 @@ public class ProgressTests : RecordTestBase
     }
 
     [Fact]
-    public void Per_start_resets_clear_offer_flags_and_tutorial_id()
+    public void PerStartResetsClearOfferFlagsAndTutorialId()
     {
         Record.tile.isFreeADAndBuy = true;
         Record.tile.isInsertAD = true;
@@ -99,7 +100,7 @@ public class ProgressTests : RecordTestBase
 
     [Theory]
     [MemberData(nameof(DailyResets))]
-    public void Daily_watch_ad_counters_reset_on_the_first_tick_of_a_new_day(
+    public void DailyWatchAdCountersResetOnTheFirstTickOfANewDay(
         int level, int hoursSinceReset, int watched, int needed, bool waitRestarts, int countAfter)
     {
         var daily = Record.dailyWatchAD;
@@ -120,7 +121,7 @@ public class ProgressTests : RecordTestBase
     }
 
     [Fact]
-    public void Daily_watch_ad_settings_come_from_the_table_and_the_offer_shows_after_the_interval()
+    public void DailyWatchAdSettingsComeFromTheTableAndTheOfferShowsAfterTheInterval()
     {
         var daily = Record.dailyWatchAD;
         var row = DICT_DAILYADS.Para.Values.Last();
@@ -137,7 +138,7 @@ public class ProgressTests : RecordTestBase
     }
 
     [Fact]
-    public void Endless_ids_follow_the_chain_and_stay_on_the_last_row_at_its_end()
+    public void EndlessIdsFollowTheChainAndStayOnTheLastRowAtItsEnd()
     {
         var endless = Record.endlessChallenges;
         var rows = DICT_PHARAOHTREASURE.Para.Values.ToList();
@@ -151,7 +152,7 @@ public class ProgressTests : RecordTestBase
     }
 
     [Fact]
-    public void The_relogin_report_goes_once_from_the_day_after_creation()
+    public void TheReloginReportGoesOnceFromTheDayAfterCreation()
     {
         _ = Record;
         Host.RunSeconds(31);
@@ -164,7 +165,7 @@ public class ProgressTests : RecordTestBase
     }
 
     [Fact]
-    public void The_level_list_is_rebuilt_each_run_and_passing_the_last_level_does_not_save()
+    public void TheLevelListIsRebuiltEachRunAndPassingTheLastLevelDoesNotSave()
     {
         var lines = new List<string>();
         VU.Debugger.logSwitch = true;
@@ -202,7 +203,7 @@ public class ProgressTests : RecordTestBase
     }
 
     [Fact]
-    public void Init_runs_once_per_run()
+    public void InitRunsOncePerRun()
     {
         var record = Record;
         int listenersBefore = CountRaisesOfShopBuy();

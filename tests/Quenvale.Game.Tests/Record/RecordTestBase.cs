@@ -1,4 +1,5 @@
 using Quenvale.Engine;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
 using Quenvale.Game.Services;

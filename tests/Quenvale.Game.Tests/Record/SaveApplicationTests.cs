@@ -1,4 +1,5 @@
 using Quenvale.Engine;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Record.Save;
 
 namespace Quenvale.Game.Tests.Record;
@@ -33,7 +34,7 @@ public class SaveApplicationTests : RecordTestBase
     }
 
     [Fact]
-    public void The_first_autosave_comes_after_40_seconds_of_game_time()
+    public void TheFirstAutosaveComesAfter40SecondsOfGameTime()
     {
         StartAutosave();
         var saves = RunAndCollectSaves(85);
@@ -44,7 +45,7 @@ public class SaveApplicationTests : RecordTestBase
     }
 
     [Fact]
-    public void A_manual_save_moves_the_next_autosave_40_seconds_past_it()
+    public void AManualSaveMovesTheNextAutosave40SecondsPastIt()
     {
         StartAutosave();
         bool saved = false;
@@ -58,7 +59,7 @@ public class SaveApplicationTests : RecordTestBase
     }
 
     [Fact]
-    public void A_frozen_game_clock_never_autosaves()
+    public void AFrozenGameClockNeverAutosaves()
     {
         StartAutosave();
         Time.timeScale = 0;
@@ -68,7 +69,7 @@ public class SaveApplicationTests : RecordTestBase
     }
 
     [Fact]
-    public void Pause_saves_reports_exit_then_raises_pause_and_resume_reports_open_then_raises_focus()
+    public void PauseSavesReportsExitThenRaisesPauseAndResumeReportsOpenThenRaisesFocus()
     {
         StartAutosave();
         Host.RunFrames(2);
@@ -94,7 +95,7 @@ public class SaveApplicationTests : RecordTestBase
     }
 
     [Fact]
-    public void Quit_stamps_the_exit_time_and_saves()
+    public void QuitStampsTheExitTimeAndSaves()
     {
         StartAutosave();
         Host.RunFrames(2);

@@ -20,7 +20,7 @@ public class SaveCrashTests : RecordTestBase
     }
 
     [Fact]
-    public void A_kill_at_any_moment_leaves_a_readable_save()
+    public async Task AKillAtAnyMomentLeavesAReadableSave()
     {
         Assert.True(File.Exists(FixturePath), "the crash fixture is built next to the tests");
         var random = new System.Random(20261227);
@@ -35,8 +35,8 @@ public class SaveCrashTests : RecordTestBase
                    })!)
             {
                 var ready = child.StandardOutput.ReadLineAsync();
-                Assert.True(ready.Wait(TimeSpan.FromSeconds(60)) && ready.Result == "ready",
-                    "child did not start: " + (ready.IsCompleted ? ready.Result : "no answer"));
+                bool started = await Task.WhenAny(ready, Task.Delay(TimeSpan.FromSeconds(60))) == ready;
+                Assert.True(started && await ready == "ready", "child did not start: " + (started ? await ready : "no answer"));
                 Thread.Sleep(random.Next(0, 120));
                 child.Kill(entireProcessTree: true);
                 child.WaitForExit();

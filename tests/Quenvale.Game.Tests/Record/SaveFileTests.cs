@@ -34,7 +34,7 @@ public class SaveFileTests : RecordTestBase
     }
 
     [Fact]
-    public void A_save_decodes_by_the_documented_steps_into_the_record_json()
+    public void ASaveDecodesByTheDocumentedStepsIntoTheRecordJson()
     {
         Record.bag.GetItem(GameConsts.DiamondID)!.Add(5, "Debug");
         GameSaver.Instance.Save();
@@ -67,7 +67,7 @@ public class SaveFileTests : RecordTestBase
     }
 
     [Fact]
-    public void Two_saves_of_one_record_differ_on_disk_and_read_back_equal()
+    public void TwoSavesOfOneRecordDifferOnDiskAndReadBackEqual()
     {
         _ = Record;
         GameSaver.Instance.Save();
@@ -82,7 +82,7 @@ public class SaveFileTests : RecordTestBase
     }
 
     [Fact]
-    public void Shared_objects_come_back_as_one_object_after_a_restart()
+    public void SharedObjectsComeBackAsOneObjectAfterARestart()
     {
         Record.shop.shopDaily.ResetRewards(new System.Random(3));
         var picked = Record.shop.shopDaily.currentItem;
@@ -99,7 +99,7 @@ public class SaveFileTests : RecordTestBase
     }
 
     [Fact]
-    public void A_record_missing_newer_fields_loads_with_defaults_and_gains_new_table_rows()
+    public void ARecordMissingNewerFieldsLoadsWithDefaultsAndGainsNewTableRows()
     {
         // An older layout: no tutorial, no shop section, a bag with only diamonds, a house without rooms.
         var old = JObject.Parse(SaveJson.Serialize(new ObjPlayer()));
@@ -123,7 +123,7 @@ public class SaveFileTests : RecordTestBase
     }
 
     [Fact]
-    public void Record_parts_built_from_table_rows_load_blank_before_their_saved_fields()
+    public void RecordPartsBuiltFromTableRowsLoadBlankBeforeTheirSavedFields()
     {
         // Saved spots, rooms and shop entries without some of their fields: those fields load as zero.
         var saved = JObject.Parse(SaveJson.Serialize(new ObjPlayer()));

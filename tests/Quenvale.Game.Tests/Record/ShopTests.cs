@@ -1,4 +1,5 @@
 using Quenvale.Game.Config;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
 
@@ -39,7 +40,7 @@ public class ShopTests : RecordTestBase
 
     [Theory]
     [MemberData(nameof(CanBuyCases))]
-    public void CanBuy_depends_on_the_kind_the_price_kind_and_whether_the_bag_can_pay(
+    public void CanBuyDependsOnTheKindThePriceKindAndWhetherTheBagCanPay(
         ShopType kind, ShopBuyType priceKind, bool payable, bool expected)
     {
         var bag = Record.bag;
@@ -50,7 +51,7 @@ public class ShopTests : RecordTestBase
     }
 
     [Fact]
-    public void A_money_pack_grants_once_counts_announces_and_saves()
+    public void AMoneyPackGrantsOnceCountsAnnouncesAndSaves()
     {
         var entry = Record.shop.shopDiamond.shopItems[0];
         var row = DICT_IAP.Para[entry.tableId];
@@ -68,7 +69,7 @@ public class ShopTests : RecordTestBase
     }
 
     [Fact]
-    public void A_free_daily_gift_is_granted_but_waits_for_the_next_save()
+    public void AFreeDailyGiftIsGrantedButWaitsForTheNextSave()
     {
         var entry = Record.shop.shopDaily.shopItems[0];
         EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Shop_Buy, entry.tableId));
@@ -77,7 +78,7 @@ public class ShopTests : RecordTestBase
     }
 
     [Fact]
-    public void A_pack_marked_remove_ads_sets_the_flag_and_special_offers_finish_after_one_buy_each()
+    public void APackMarkedRemoveAdsSetsTheFlagAndSpecialOffersFinishAfterOneBuyEach()
     {
         var offers = Record.shop.shopSpecialofferPack;
         Assert.NotEmpty(offers.items);
@@ -90,7 +91,7 @@ public class ShopTests : RecordTestBase
     }
 
     [Fact]
-    public void Time_rewards_of_a_pack_extend_unlimited_lives_by_time_times_count()
+    public void TimeRewardsOfAPackExtendUnlimitedLivesByTimeTimesCount()
     {
         var timeRow = DICT_ITEMS.Para.Values.First(r => r.TIME > 0);
         var entry = new ObjShopItem(424242, ShopType.Diamond) { buyType = ShopBuyType.IAP };
@@ -102,7 +103,7 @@ public class ShopTests : RecordTestBase
     }
 
     [Fact]
-    public void A_refused_buy_pays_and_grants_nothing()
+    public void ARefusedBuyPaysAndGrantsNothing()
     {
         var entry = new ObjShopItem(434343, ShopType.Daily) { buyType = ShopBuyType.Coin };
         entry.rewards = new() { [GameConsts.DiamondID] = 10 };
@@ -116,7 +117,7 @@ public class ShopTests : RecordTestBase
     }
 
     [Fact]
-    public void The_daily_gift_draw_follows_the_generator_and_survives_a_restart_as_a_shared_entry()
+    public void TheDailyGiftDrawFollowsTheGeneratorAndSurvivesARestartAsASharedEntry()
     {
         var daily = Record.shop.shopDaily;
         int count = daily.shopItems.Count;
@@ -133,5 +134,66 @@ public class ShopTests : RecordTestBase
         // The shared entry is the one that answers buys: buying it counts on the current item too.
         EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Shop_Buy, daily.currentItem!.tableId));
         Assert.Equal(1, daily.currentItem.buyCount);
+    }
+
+    public static TheoryData<int> MoneyPacks()
+    {
+        var data = new TheoryData<int>();
+        foreach (var row in DICT_IAP.Para.Values)
+            if (row.BUY_TYPE == (int)ShopBuyType.IAP && row.SHOP_TYPE is (int)ShopType.Diamond or (int)ShopType.SpecialofferPack)
+                data.Add(row.ID);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MoneyPacks))]
+    public void EachMoneyPackSetsRemoveAdsOnlyWhenItsOwnRowSaysSo(int packId)
+    {
+        var entry = Record.shop.shopDiamond.GetItem(packId) ?? Record.shop.shopSpecialofferPack.GetItem(packId)!;
+        Assert.True(entry.BuyFinished(new GameEvent(EEventType.Logic_Shop_Buy, packId)));
+        Assert.Equal(DICT_IAP.Para[packId].REMOVE_ADS == 1, Record.isRemoveAd);
+    }
+
+    [Fact]
+    public void APaidEndlessPackAnswersTheRemoveAdsOfTheRowItsIapIdNames()
+    {
+        var row = DICT_PHARAOHTREASURE.Para.Values.First(r => r.BUY_TYPE == (int)ShopBuyType.IAP && r.IAP_ID != 0);
+        int removing = DICT_IAP.Para.Values.First(r => r.REMOVE_ADS == 1).ID;
+        int ownIapId = row.IAP_ID;
+        var entry = new ObjShopItem(row.ID, ShopType.PharaohTreasure);
+        entry.InitItem();
+
+        Assert.True(entry.BuyFinished(new GameEvent(EEventType.Logic_Shop_Buy, ownIapId)));
+        Assert.Equal(DICT_IAP.Para[ownIapId].REMOVE_ADS == 1, Record.isRemoveAd);
+        try
+        {
+            row.IAP_ID = removing;
+            Assert.True(entry.BuyFinished(new GameEvent(EEventType.Logic_Shop_Buy, removing)));
+            Assert.True(Record.isRemoveAd);
+        }
+        finally
+        {
+            row.IAP_ID = ownIapId;
+        }
+    }
+
+    [Theory]
+    [InlineData(ShopBuyType.Coin)]
+    [InlineData(ShopBuyType.Diamond)]
+    public void AnInGamePriceIsTakenFromTheBagOncePerBuy(ShopBuyType priceKind)
+    {
+        var entry = new ObjShopItem(454545, ShopType.Daily) { buyType = priceKind };
+        entry.price = new() { [GameConsts.DiamondID] = 30, [GameConsts.HammerID] = 2 };
+        entry.rewards = new() { [GameConsts.ShuffleBoosterID] = 1 };
+        var bag = Record.bag;
+        bag.GetItem(GameConsts.DiamondID)!.count = 100;
+        bag.GetItem(GameConsts.HammerID)!.count = 3;
+
+        Assert.True(entry.BuyFinished(new GameEvent(EEventType.Logic_Shop_Buy, 454545)));
+        Assert.Equal((70.0, 1.0), (bag.GetItem(GameConsts.DiamondID)!.count, bag.GetItem(GameConsts.HammerID)!.count));
+        // The second buy cannot pay the stars and takes nothing.
+        Assert.False(entry.BuyFinished(new GameEvent(EEventType.Logic_Shop_Buy, 454545)));
+        Assert.Equal((70.0, 1.0), (bag.GetItem(GameConsts.DiamondID)!.count, bag.GetItem(GameConsts.HammerID)!.count));
+        Assert.Equal(1, entry.buyCount);
     }
 }

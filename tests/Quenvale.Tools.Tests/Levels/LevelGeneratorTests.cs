@@ -7,11 +7,11 @@ namespace Quenvale.Tools.Tests.Levels;
 
 public class LevelGeneratorTests
 {
-    private static readonly int[] Faces = Enumerable.Range(2020001, 12).ToArray();
+    private static readonly int[] s_faces = Enumerable.Range(2020001, 12).ToArray();
 
     private static LevelInputs Inputs(int seed = 7) => new()
     {
-        Faces = Faces,
+        Faces = s_faces,
         HandMade =
         [
             new HandLevel
@@ -58,7 +58,7 @@ public class LevelGeneratorTests
         var stacksOnly = first.FindPart(LevelIds.Part(14, 1))!;
         Assert.Equal(0, stacksOnly.FirstDataId);
 
-        var reports = LevelVerifier.Verify(first, first.Chapters, Faces, 10);
+        var reports = LevelVerifier.Verify(first, first.Chapters, s_faces, 10);
         Assert.Equal(14, reports.Count);
     }
 

@@ -31,7 +31,7 @@ internal static class ItemDesign
     const string BoosterTip = " Try it now, it's free!";
 
     /// <summary>Tile faces in three themed groups of twelve: 20200xx, 20201xx, 20202xx.</summary>
-    static readonly (int Base, string Theme, string[] Names)[] FaceGroups =
+    static readonly (int Base, string Theme, string[] Names)[] s_faceGroups =
     {
         (2020000, "fruit", new[] { "Apple", "Cherry", "Lemon", "Grapes", "Orange", "Pear", "Strawberry", "Watermelon", "Banana", "Peach", "Plum", "Pineapple" }),
         (2020100, "sweets", new[] { "Cupcake", "Donut", "Lollipop", "Cookie", "Candy", "Ice Cream", "Croissant", "Cake", "Macaron", "Chocolate", "Pretzel", "Honey" }),
@@ -69,7 +69,7 @@ internal static class ItemDesign
     }
 
     static IEnumerable<(int Id, string Theme, string Name)> Faces() =>
-        FaceGroups.SelectMany(g => g.Names.Select((name, i) => (g.Base + i + 1, g.Theme, name)));
+        s_faceGroups.SelectMany(g => g.Names.Select((name, i) => (g.Base + i + 1, g.Theme, name)));
 
     /// <summary>A booster: one to start with, a price in diamonds per use, and its tutorial tip.</summary>
     static ITEMS_DATA Booster(int id, string name, string tip, string icon, int diamonds) => new()

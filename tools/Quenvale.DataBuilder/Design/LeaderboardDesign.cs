@@ -13,7 +13,7 @@ internal static class LeaderboardDesign
     public const int FlagCount = 20;
     public const int PlayerRow = 26;
 
-    static readonly string[] FirstNames =
+    static readonly string[] s_firstNames =
     {
         "Ava", "Ben", "Chloe", "Dan", "Ella", "Finn", "Grace", "Hugo", "Isla", "Jack", "Kira", "Leo", "Maya", "Noah",
         "Olive", "Paul", "Quinn", "Ruby", "Sam", "Tess", "Uma", "Vince", "Wren", "Xavi", "Yara", "Zane", "Amir", "Bea",
@@ -25,10 +25,10 @@ internal static class LeaderboardDesign
     /// <summary>Names as "first name + initial" (42 × 19 of them), then first names with a number.</summary>
     public static IEnumerable<string> NameList()
     {
-        var names = LastInitials.SelectMany(l => FirstNames.Select(f => $"{f} {l}.")).ToList();
+        var names = LastInitials.SelectMany(l => s_firstNames.Select(f => $"{f} {l}.")).ToList();
         for (int k = 0; names.Count < NameCount; k++)
         {
-            names.Add(FirstNames[k % FirstNames.Length] + (10 + k));
+            names.Add(s_firstNames[k % s_firstNames.Length] + (10 + k));
         }
 
         return names.Take(NameCount);
@@ -41,7 +41,7 @@ internal static class LeaderboardDesign
         {
             t.Add(new RANK_DATA
             {
-                ID = r, NAME = $"{FirstNames[r * 7 % FirstNames.Length]} {LastInitials[r * 3 % LastInitials.Length]}.",
+                ID = r, NAME = $"{s_firstNames[r * 7 % s_firstNames.Length]} {LastInitials[r * 3 % LastInitials.Length]}.",
                 NAME1 = r * 37 % NameCount, COUNTRY = r,
                 // Merge counts fall off smoothly from the top of the board.
                 MERGE_COUNT = (int)Math.Round(52000 * Math.Pow(0.965, r - 1), MidpointRounding.ToEven),

@@ -21,13 +21,13 @@ internal static class ShopDesign
     /// <summary>A long chain: a week of eager play does not reach its end.</summary>
     public const int EndlessStepCount = 100;
 
-    static readonly (string Name, int Diamonds, string Price)[] DiamondPacks =
+    static readonly (string Name, int Diamonds, string Price)[] s_diamondPacks =
     {
         ("Handful of Diamonds", 200, "0.99"), ("Pouch of Diamonds", 650, "2.99"), ("Bag of Diamonds", 1200, "4.99"),
         ("Box of Diamonds", 2600, "9.99"), ("Chest of Diamonds", 5500, "19.99"), ("Vault of Diamonds", 15000, "49.99"),
     };
 
-    static readonly (string Title, string Card, int[] Rewards, string Price, bool RemoveAds, float Discount)[] SpecialOffers =
+    static readonly (string Title, string Card, int[] Rewards, string Price, bool RemoveAds, float Discount)[] s_specialOffers =
     {
         ("Starter Pack", "Shop/SpecialOffer_Starter", Pairs((Diamond, 400), (Hint, 2), (Shuffle, 2), (UnlimitedLivesSeconds, 3600)), "1.99", false, 0.7f),
         ("No Ads Bundle", "Shop/SpecialOffer_NoAds", Pairs((Diamond, 800), (Undo, 3), (UnlimitedLivesSeconds, 7200)), "4.99", true, 0.6f),
@@ -35,7 +35,7 @@ internal static class ShopDesign
     };
 
     /// <summary>One reward each: the daily card shows only the first pair.</summary>
-    static readonly (string Name, int[] Reward)[] Gifts =
+    static readonly (string Name, int[] Reward)[] s_gifts =
     {
         ("Diamond Gift", Pairs((Diamond, 60))), ("Hint Gift", Pairs((Hint, 1))), ("Shuffle Gift", Pairs((Shuffle, 1))),
         ("Undo Gift", Pairs((Undo, 2))), ("Free Lives Gift", Pairs((Lives30Min, 1))), ("Big Diamond Gift", Pairs((Diamond, 100))),
@@ -44,9 +44,9 @@ internal static class ShopDesign
     public static IAP Packs()
     {
         var t = new IAP();
-        for (int i = 0; i < DiamondPacks.Length; i++)
+        for (int i = 0; i < s_diamondPacks.Length; i++)
         {
-            var (name, diamonds, price) = DiamondPacks[i];
+            var (name, diamonds, price) = s_diamondPacks[i];
             t.Add(new IAP_DATA
             {
                 ID = 6020101 + i, NAME = name, IAP_PRODUCT_ID = $"quenvale.diamonds.{diamonds}", SHOP_TYPE = DiamondShop, BUY_TYPE = Money,
@@ -54,9 +54,9 @@ internal static class ShopDesign
             });
         }
 
-        for (int i = 0; i < SpecialOffers.Length; i++)
+        for (int i = 0; i < s_specialOffers.Length; i++)
         {
-            var offer = SpecialOffers[i];
+            var offer = s_specialOffers[i];
             t.Add(new IAP_DATA
             {
                 ID = 6070101 + i, NAME = offer.Title, IAP_PRODUCT_ID = $"quenvale.offer.{i + 1}", SHOP_TYPE = SpecialOfferShop, BUY_TYPE = Money,
@@ -81,9 +81,9 @@ internal static class ShopDesign
     public static SHOP_SPECIALPACK SpecialOfferCards()
     {
         var t = new SHOP_SPECIALPACK();
-        for (int i = 0; i < SpecialOffers.Length; i++)
+        for (int i = 0; i < s_specialOffers.Length; i++)
         {
-            var offer = SpecialOffers[i];
+            var offer = s_specialOffers[i];
             t.Add(new SHOP_SPECIALPACK_DATA { ID = 6170101 + i, NAME = offer.Title, DISCOUNT_TEXT = offer.Discount, PREFAB = offer.Card, IAP_ID = 6070101 + i, COMMENT = "special-offer card" });
         }
 
@@ -93,9 +93,9 @@ internal static class ShopDesign
     public static SHOP_DAILYPACK DailyGifts()
     {
         var t = new SHOP_DAILYPACK();
-        for (int i = 0; i < Gifts.Length; i++)
+        for (int i = 0; i < s_gifts.Length; i++)
         {
-            t.Add(new SHOP_DAILYPACK_DATA { ID = 6040101 + i, NAME = Gifts[i].Name, SHOP_TYPE = DailyShop, BUY_TYPE = Free, REWARD_ITEMS = Gifts[i].Reward, COMMENT = "daily free gift" });
+            t.Add(new SHOP_DAILYPACK_DATA { ID = 6040101 + i, NAME = s_gifts[i].Name, SHOP_TYPE = DailyShop, BUY_TYPE = Free, REWARD_ITEMS = s_gifts[i].Reward, COMMENT = "daily free gift" });
         }
 
         return t;

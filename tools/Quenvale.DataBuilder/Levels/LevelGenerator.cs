@@ -37,7 +37,7 @@ internal sealed class GeneratedLevel
 /// </summary>
 internal static class LevelGenerator
 {
-    private static readonly Vector2 TileSize = new(2, 2);
+    private static readonly Vector2 s_tileSize = new(2, 2);
 
     public static LevelTables Generate(LevelInputs inputs)
     {
@@ -158,7 +158,7 @@ internal static class LevelGenerator
         }
         var levelRows = new LevelRowsOf(result);
         foreach (var part in result.Parts)
-            LevelChecks.CheckPart(levelRows, part, LevelLayout.Build(levelRows, part.Id, new XorShift128BoardRandom(), TileSize), inputs.Faces);
+            LevelChecks.CheckPart(levelRows, part, LevelLayout.Build(levelRows, part.Id, new XorShift128BoardRandom(), s_tileSize), inputs.Faces);
         return result;
     }
 
@@ -302,7 +302,7 @@ internal static class LevelGenerator
             int seed = Mix(curve.Seed, level, partNo, round * 1000 + attempt + 1);
             var candidate = geometry with { Part = geometry.Part with { RandomSeed = seed } };
             var rows = new LevelRowsOf(candidate);
-            var part = LevelLayout.Build(rows, candidate.Part.Id, new XorShift128BoardRandom(), TileSize);
+            var part = LevelLayout.Build(rows, candidate.Part.Id, new XorShift128BoardRandom(), s_tileSize);
             LevelChecks.CheckPart(rows, candidate.Part, part, inputs.Faces);
             var puzzle = PartPuzzle.Of(part);
             if (LevelSolver.Solve(puzzle).Outcome != SolveOutcome.Winnable) continue;
@@ -342,7 +342,7 @@ internal static class LevelGenerator
         return v == 0 ? 1 : v;
     }
 
-    private static readonly (int Col, int Row)[] Parities = [(0, 0), (1, 1), (0, 0), (1, 0), (0, 1), (1, 1), (0, 0), (1, 1)];
+    private static readonly (int Col, int Row)[] s_parities = [(0, 0), (1, 1), (0, 0), (1, 0), (0, 1), (1, 1), (0, 0), (1, 1)];
 
     /// <summary>Lays out the cells of a part (all random faces) for <paramref name="plan"/>.</summary>
     private static MadePart Layout(int level, int partNo, PartPlan plan, bool hasNext, int[] faces, CurveSettings curve, XorShift128BoardRandom rng)
@@ -405,7 +405,7 @@ internal static class LevelGenerator
     /// <summary>The mirror classes of a layer's lattice: a cell and its mirror about the middle column.</summary>
     private static List<(int Col, int Row)[]> MirrorClasses(int width, int height, int layer)
     {
-        var (pc, pr) = Parities[layer % Parities.Length];
+        var (pc, pr) = s_parities[layer % s_parities.Length];
         var classes = new List<(int, int)[]>();
         for (int c = pc; c <= (width - 1) / 2; c += 2)
         {

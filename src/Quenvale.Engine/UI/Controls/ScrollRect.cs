@@ -15,14 +15,14 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     /// <summary>Reports the normalized position.</summary>
     public sealed class ScrollRectEvent : UIEvent<Vector2> { }
 
-    private RectTransform? _viewport;
+    [SerializeField] private RectTransform? _viewport;
     private Vector2 _velocity;
     private bool _dragging;
     private Vector2 _pointerStart, _contentStart;
     private Vector2 _prevPosition;
     private RectF _prevView, _prevContent;
     private bool _hasPrev;
-    private Scrollbar? _hBar, _vBar;
+    [SerializeField] private Scrollbar? _hBar, _vBar;
     private bool _updatingBars;
 
     /// <summary>The moving rectangle, a child of the viewport.</summary>
@@ -226,7 +226,7 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || !ready) return;
-        _pointerStart = eventData.position;
+        _pointerStart = Screen.ScreenToCanvas(eventData.position);
         _contentStart = content!.anchoredPosition;
         _dragging = true;
     }
@@ -234,7 +234,7 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (!_dragging || !isActiveAndEnabled || !ready) return;
-        var pointerDelta = eventData.position - _pointerStart;
+        var pointerDelta = Screen.ScreenToCanvas(eventData.position) - _pointerStart; // canvas units
         var scale = new Vector2(ParentScale(0), ParentScale(1));
         var position = _contentStart + pointerDelta / scale;
         var worldMove = (position - content!.anchoredPosition) * scale;

@@ -32,7 +32,7 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
     public enum Transition { None, ColorTint }
     protected enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
 
-    private bool _interactable = true;
+    [SerializeField] private bool _interactable = true;
     private SelectionState _shownState = (SelectionState)(-1);
 
     /// <summary>Whether the control reacts to the pointer.</summary>

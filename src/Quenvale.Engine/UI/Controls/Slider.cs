@@ -14,8 +14,8 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
     /// <summary>Reports the new value.</summary>
     public sealed class SliderEvent : UIEvent<float> { }
 
-    private float _min, _max = 1, _value;
-    private bool _wholeNumbers;
+    [SerializeField] private float _min, _max = 1, _value;
+    [SerializeField] private bool _wholeNumbers;
 
     /// <summary>Stretched from the start edge to the value (or, when it carries a filled image, its fill amount follows the value).</summary>
     public RectTransform? fillRect;
@@ -90,7 +90,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
     private void SetFromPointer(PointerEventData e)
     {
         var area = (handleRect?.parent as RectTransform) ?? (fillRect?.parent as RectTransform) ?? (RectTransform)transform;
-        if (!UIGeometry.ToNormalized(area, e.position, out var n)) return;
+        if (!UIGeometry.ToNormalized(area, Screen.ScreenToCanvas(e.position), out var n)) return;
         float t = Math.Clamp(axis == 0 ? n.X : n.Y, 0, 1);
         normalizedValue = reverse ? 1 - t : t;
     }
@@ -118,8 +118,8 @@ public class Scrollbar : Selectable, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>Reports the new value.</summary>
     public sealed class ScrollEvent : UIEvent<float> { }
 
-    private float _value, _size = 0.2f;
-    private int _steps;
+    [SerializeField] private float _value, _size = 0.2f;
+    [SerializeField] private int _steps;
     private Vector2 _dragOffset;
 
     public RectTransform? handleRect;
@@ -171,14 +171,14 @@ public class Scrollbar : Selectable, IInitializePotentialDragHandler, IBeginDrag
     public void OnBeginDrag(PointerEventData eventData)
     {
         _dragOffset = Vector2.Zero;
-        if (handleRect != null && UIGeometry.ToNormalized(handleRect, eventData.pressPosition, out var n) && n.X is >= 0 and <= 1 && n.Y is >= 0 and <= 1)
+        if (handleRect != null && UIGeometry.ToNormalized(handleRect, Screen.ScreenToCanvas(eventData.pressPosition), out var n) && n.X is >= 0 and <= 1 && n.Y is >= 0 and <= 1)
             _dragOffset = n - new Vector2(0.5f, 0.5f);
     }
 
     public void OnDrag(PointerEventData eventData)
     {
         if (!IsActive() || !IsInteractable()) return;
-        SetFromPointer(eventData.position, grabbedAt: true);
+        SetFromPointer(Screen.ScreenToCanvas(eventData.position), grabbedAt: true);
     }
 
     public override void OnPointerDown(PointerEventData eventData)
@@ -186,9 +186,9 @@ public class Scrollbar : Selectable, IInitializePotentialDragHandler, IBeginDrag
         base.OnPointerDown(eventData);
         if (!IsActive() || !IsInteractable()) return;
         // a press outside the handle jumps the handle there
-        if (handleRect != null && UIGeometry.Contains(handleRect, eventData.position)) return;
+        if (handleRect != null && UIGeometry.Contains(handleRect, Screen.ScreenToCanvas(eventData.position))) return;
         _dragOffset = Vector2.Zero;
-        SetFromPointer(eventData.position, grabbedAt: false);
+        SetFromPointer(Screen.ScreenToCanvas(eventData.position), grabbedAt: false);
     }
 
     private void SetFromPointer(Vector2 p, bool grabbedAt)

@@ -6,8 +6,8 @@ public class Toggle : Selectable, IPointerClickHandler
     /// <summary>Reports the new state.</summary>
     public sealed class ToggleEvent : UIEvent<bool> { }
 
-    private bool _isOn;
-    private ToggleGroup? _group;
+    [SerializeField] private bool _isOn;
+    [SerializeField] private ToggleGroup? _group;
 
     /// <summary>The mark shown while the toggle is on.</summary>
     public Graphic? graphic;

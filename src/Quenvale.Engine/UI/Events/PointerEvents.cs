@@ -36,14 +36,18 @@ public struct RaycastResult
     public int index;
     /// <summary>Sorting order of the canvas tree the graphic draws in.</summary>
     public int sortingOrder;
-    /// <summary>Canvas-space point that was tested.</summary>
+    /// <summary>Screen point (pixels from the bottom-left corner) that was tested.</summary>
     public Vector2 screenPosition;
     public bool isValid => gameObject != null;
     public void Clear() => this = default;
     public override string ToString() => gameObject == null ? "(none)" : gameObject.name;
 }
 
-/// <summary>What a pointer event carries. Positions are in canvas units.</summary>
+/// <summary>
+/// What a pointer event carries. Positions and movements are in screen pixels from the window's
+/// bottom-left corner, y upward; <see cref="RectTransformUtility.ScreenPointToLocalPointInRectangle"/> and
+/// <see cref="Screen.ScreenToCanvas"/> turn them into local or canvas points.
+/// </summary>
 public class PointerEventData
 {
     public PointerEventData(EventSystem? eventSystem) => this.eventSystem = eventSystem;
@@ -57,8 +61,10 @@ public class PointerEventData
     public Vector2 pressPosition { get; set; }
     /// <summary>Mouse-wheel movement this frame (y positive away from the user).</summary>
     public Vector2 scrollDelta { get; set; }
-    /// <summary>The object that received the press (its press or click handler).</summary>
+    /// <summary>The object that received the press (its press handler, or its click handler when nothing handles presses).</summary>
     public GameObject? pointerPress { get; set; }
+    /// <summary>The object whose click handler the press would click (looked up apart from the press handler).</summary>
+    public GameObject? pointerClick { get; set; }
     /// <summary>The object the press landed on, whether or not it handles it.</summary>
     public GameObject? rawPointerPress { get; set; }
     /// <summary>The object being dragged (its drag handler).</summary>
@@ -82,5 +88,5 @@ public class PointerEventData
     public void Reset() => used = false;
     /// <summary>Whether the pointer moved since the last frame.</summary>
     public bool IsPointerMoving() => delta.LengthSquared() > 0;
-    public override string ToString() => $"pos {position} press {pointerPress?.name} drag {pointerDrag?.name} current {pointerCurrentRaycast}";
+    public override string ToString() => $"pos {position} press {pointerPress?.name} click {pointerClick?.name} drag {pointerDrag?.name} current {pointerCurrentRaycast}";
 }

@@ -10,7 +10,7 @@ namespace Quenvale.Engine.UI;
 /// </summary>
 public abstract class Graphic : MonoBehaviour
 {
-    private Color _color = Color.White;
+    [SerializeField] private Color _color = Color.White;
     private Color _tintFrom = Color.White, _tintTo = Color.White;
     private float _tintStart, _tintDuration;
 

@@ -22,8 +22,8 @@ public class Image : Graphic, ILayoutElement
     /// <summary>Start directions of radial fills.</summary>
     public enum Origin360 { Bottom, Right, Top, Left }
 
-    private Sprite? _sprite;
-    private float _fillAmount = 1f;
+    [SerializeField] private Sprite? _sprite;
+    [SerializeField] private float _fillAmount = 1f;
 
     /// <summary>The picture; none draws a plain coloured shape.</summary>
     public Sprite? sprite

@@ -14,7 +14,8 @@ public sealed class SpriteRenderer : MonoBehaviour
     /// <summary>Colour multiplied into the picture.</summary>
     public Color color = Color.White;
     /// <summary>Place among the graphics of the enclosing canvas or sorting group.</summary>
-    public int sortingOrder;
+    public int sortingOrder { get => _sortingOrder; set { if (_sortingOrder != value) { _sortingOrder = value; World.StructureVersion++; } } }
+    [SerializeField] private int _sortingOrder;
     /// <summary>Mirror the picture.</summary>
     public bool flipX, flipY;
     /// <summary>The look (grey or default).</summary>

@@ -11,15 +11,15 @@ namespace Quenvale.Engine.UI;
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
-    private string _text = "";
-    private float _fontSize = 32;
-    private TextAnchor _alignment = TextAnchor.UpperLeft;
-    private bool _richText = true;
-    private HorizontalWrapMode _hOverflow = HorizontalWrapMode.Wrap;
-    private VerticalWrapMode _vOverflow = VerticalWrapMode.Overflow;
-    private float _lineSpacing = 1f;
-    private bool _bestFit;
-    private float _minSize = 10, _maxSize = 40;
+    [SerializeField] private string _text = "";
+    [SerializeField] private float _fontSize = 32;
+    [SerializeField] private TextAnchor _alignment = TextAnchor.UpperLeft;
+    [SerializeField] private bool _richText = true;
+    [SerializeField] private HorizontalWrapMode _hOverflow = HorizontalWrapMode.Wrap;
+    [SerializeField] private VerticalWrapMode _vOverflow = VerticalWrapMode.Overflow;
+    [SerializeField] private float _lineSpacing = 1f;
+    [SerializeField] private bool _bestFit;
+    [SerializeField] private float _minSize = 10, _maxSize = 40;
 
     // layout cache
     private readonly List<ColorRun> _runs = new();

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Quenvale.Engine.UI;
 
 /// <summary>Inner margins of a layout group in canvas units.</summary>
+[Serializable]
 public sealed class RectOffset : ICloneable
 {
     public int left, right, top, bottom;
@@ -20,8 +21,8 @@ public sealed class RectOffset : ICloneable
 /// </summary>
 public abstract class LayoutGroup : MonoBehaviour, ILayoutElement, ILayoutGroup
 {
-    private RectOffset _padding = new();
-    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+    [SerializeField] private RectOffset _padding = new();
+    [SerializeField] private TextAnchor _childAlignment = TextAnchor.UpperLeft;
     private Vector2 _totalMin, _totalPref, _totalFlex;
     private long _signature;
 
@@ -51,7 +52,7 @@ public abstract class LayoutGroup : MonoBehaviour, ILayoutElement, ILayoutGroup
         for (int i = 0; i < t.childCount; i++)
         {
             var c = t.GetChild(i);
-            if (!c.gameObject.activeSelf) continue;
+            if (!c.gameObject.activeSelf || c.gameObject._destroyPending) continue;
             if (IgnoresLayout(c)) continue;
             rectChildren.Add((RectTransform)c);
         }
@@ -115,7 +116,7 @@ public abstract class LayoutGroup : MonoBehaviour, ILayoutElement, ILayoutGroup
         {
             var c = (RectTransform)t.GetChild(i);
             h.Add(c.GetInstanceID());
-            h.Add(c.gameObject.activeSelf);
+            h.Add(c.gameObject.activeSelf && !c.gameObject._destroyPending);
             h.Add(c.sizeDelta);
             h.Add(c.localScale);
         }
@@ -129,8 +130,8 @@ public abstract class LayoutGroup : MonoBehaviour, ILayoutElement, ILayoutGroup
 /// <summary>Shared base of the horizontal and vertical groups: children in a row or a column.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    private float _spacing;
-    private bool _expandW = true, _expandH = true, _controlW = true, _controlH = true, _scaleW, _scaleH;
+    [SerializeField] private float _spacing;
+    [SerializeField] private bool _expandW = true, _expandH = true, _controlW = true, _controlH = true, _scaleW, _scaleH;
 
     /// <summary>Gap between neighbouring children.</summary>
     public float spacing { get => _spacing; set { _spacing = value; SetDirty(); } }
@@ -288,12 +289,12 @@ public sealed class GridLayoutGroup : LayoutGroup
     public enum Axis { Horizontal, Vertical }
     public enum Constraint { Flexible, FixedColumnCount, FixedRowCount }
 
-    private Corner _startCorner = Corner.UpperLeft;
-    private Axis _startAxis = Axis.Horizontal;
-    private Vector2 _cellSize = new(100, 100);
-    private Vector2 _spacing;
-    private Constraint _constraint = Constraint.Flexible;
-    private int _constraintCount = 2;
+    [SerializeField] private Corner _startCorner = Corner.UpperLeft;
+    [SerializeField] private Axis _startAxis = Axis.Horizontal;
+    [SerializeField] private Vector2 _cellSize = new(100, 100);
+    [SerializeField] private Vector2 _spacing;
+    [SerializeField] private Constraint _constraint = Constraint.Flexible;
+    [SerializeField] private int _constraintCount = 2;
 
     /// <summary>Corner of the first cell.</summary>
     public Corner startCorner { get => _startCorner; set { _startCorner = value; SetDirty(); } }
@@ -406,7 +407,7 @@ public sealed class ContentSizeFitter : MonoBehaviour, ILayoutSelfController
 {
     /// <summary>Which size of the content the rectangle takes along an axis.</summary>
     public enum FitMode { Unconstrained, MinSize, PreferredSize }
-    private FitMode _h, _v;
+    [SerializeField] private FitMode _h, _v;
 
     /// <summary>Width taken from the content.</summary>
     public FitMode horizontalFit { get => _h; set { _h = value; SetDirty(); } }

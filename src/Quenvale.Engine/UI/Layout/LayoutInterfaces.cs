@@ -40,9 +40,9 @@ public interface ILayoutIgnorer
 /// <summary>Overrides the sizes an object reports to layout groups (any value below 0 is "not set").</summary>
 public sealed class LayoutElement : MonoBehaviour, ILayoutElement, ILayoutIgnorer
 {
-    private bool _ignore;
-    private float _minW = -1, _minH = -1, _prefW = -1, _prefH = -1, _flexW = -1, _flexH = -1;
-    private int _priority = 1;
+    [SerializeField] private bool _ignore;
+    [SerializeField] private float _minW = -1, _minH = -1, _prefW = -1, _prefH = -1, _flexW = -1, _flexH = -1;
+    [SerializeField] private int _priority = 1;
 
     public bool ignoreLayout { get => _ignore; set { _ignore = value; Dirty(); } }
     public float minWidth { get => _minW; set { _minW = value; Dirty(); } }

@@ -1,4 +1,5 @@
 using Quenvale.Engine;
+using Quenvale.Game.Framework;
 
 namespace Quenvale.Game.Record.Save;
 
@@ -27,32 +28,81 @@ public class GameSaver : VU.Singleton<GameSaver>
     /// <summary>True once the record is loaded and its set-up finished, so saves are allowed.</summary>
     public bool CanSave => m_alreadyLoad && record != null && !_saveDisabled;
 
+    /// <summary>
+    /// Loads once per run: the main file, else the backup, else a new record. A file counts as read
+    /// only when its record also sets up (<see cref="ObjPlayer.Init"/>); one that does not is treated
+    /// like a file that cannot be decoded: its listeners are taken back, it is kept aside at the next
+    /// save and the next file is tried. Saving stays on for whichever record is handed out, unless a
+    /// brand-new record cannot set up either (then the tables are at fault and no file is touched).
+    /// </summary>
     public void Load()
     {
         if (m_alreadyLoad) return;
         m_alreadyLoad = true;
+        var storage = GameSaverStorage.Instance;
         try
         {
-            GameSaverStorage.Instance.Init();
-            record = GameSaverStorage.Instance.Load();
+            storage.Init();
+            record = storage.Load(SetUp);
         }
         catch (Exception e)
         {
             // Without the save settings no file can be read or written: play on with a fresh record in memory.
             VU.Debugger.LogError("[Vulpa Saver] 存档系统初始化失败, 本次运行不会保存: {0}", e);
             _saveDisabled = true;
-            record ??= new ObjPlayer();
         }
+        if (record == null || !record.IsSetUp)
+        {
+            record ??= new ObjPlayer();
+            try
+            {
+                record.Init();
+                SetUpCheck?.Invoke(record);
+            }
+            catch (Exception e)
+            {
+                _saveDisabled = true;
+                VU.Debugger.LogError("[Vulpa Saver] 存档初始化失败, 本次运行不会保存, 以免覆盖完好的存档: {0}", e);
+            }
+        }
+        if (storage.UnreadableFiles.Count > 0)
+            VU.Debugger.LogError("[Vulpa Saver] 存档无法读取: {0}; 本次使用{1}, 无法读取的文件在下次保存前另存为 .bad",
+                string.Join(", ", storage.UnreadableFiles), storage.LoadedFrom ?? "新存档");
+    }
+
+    /// <summary>
+    /// Sets up a record read from a file. While it runs the candidate is the record (its set-up reads
+    /// the record, for instance to report item changes); a failure takes back the listeners it had
+    /// registered, forgets the candidate and is rethrown.
+    /// </summary>
+    private void SetUp(ObjPlayer candidate)
+    {
+        var bus = EventManager.Instance;
+        bus.BeginJournal();
+        record = candidate;
+        bool done = false;
         try
         {
-            record.Init();
+            candidate.Init();
+            SetUpCheck?.Invoke(candidate);
+            done = true;
         }
-        catch (Exception e)
+        finally
         {
-            _saveDisabled = true;
-            VU.Debugger.LogError("[Vulpa Saver] 存档初始化失败, 本次运行不会保存, 以免覆盖完好的存档: {0}", e);
+            bus.EndJournal(rollBack: !done);
+            if (!done)
+            {
+                record = null;
+                candidate.StopRelogin();
+            }
         }
     }
+
+    /// <summary>
+    /// Runs after a record has set up; a throw counts as a failed set-up (tests use it to stand for
+    /// faults that no data can cause today).
+    /// </summary>
+    internal static Action<ObjPlayer>? SetUpCheck { get; set; }
 
     /// <summary>Forgets the loaded record so the next access loads again, as at the start of a new run.</summary>
     internal void BeginNewRun()

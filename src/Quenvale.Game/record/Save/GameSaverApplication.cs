@@ -1,4 +1,5 @@
 using Quenvale.Engine;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Services;
 
 namespace Quenvale.Game.Record.Save;

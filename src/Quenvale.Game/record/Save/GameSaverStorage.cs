@@ -6,7 +6,8 @@ namespace Quenvale.Game.Record.Save;
 /// <summary>
 /// The file side of the save: reads and writes the encrypted record files in the data folder.
 /// Writes are crash-safe (temporary file, flushed, renamed over the old one), and a file that could
-/// not be read is moved aside as "&lt;name&gt;.bad" before the first save would overwrite it.
+/// not be read is moved aside as "&lt;name&gt;.bad" (earlier copies kept as ".bad.1", ".bad.2") before the
+/// first save would overwrite it.
 /// </summary>
 public class GameSaverStorage : VU.Singleton<GameSaverStorage>
 {
@@ -35,8 +36,15 @@ public class GameSaverStorage : VU.Singleton<GameSaverStorage>
     }
 
     /// <summary>Main file, else backup, else a new record; each failure is a warning with the exception.</summary>
-    public ObjPlayer Load()
+    public ObjPlayer Load() => Load(null);
+
+    /// <summary>
+    /// As <see cref="Load()"/>, where a file counts as read only when <paramref name="setUp"/> also
+    /// succeeds on its record; a file whose record fails it is unreadable like one that cannot be decoded.
+    /// </summary>
+    public ObjPlayer Load(Action<ObjPlayer>? setUp)
     {
+        LoadedFrom = null;
         if (GameSaverConstant.m_oldSaveDataName.Count > 0)
         {
             VU.Debugger.Log("[Vulpa] 开始删除旧存档......");
@@ -48,23 +56,31 @@ public class GameSaverStorage : VU.Singleton<GameSaverStorage>
             VU.Debugger.Log("[Vulpa] 删除旧存档结束.");
         }
 
-        var record = TryLoad(GameSaverConstant.g_identifier, "[Vulpa] 加载主存档失败:{0}")
-                     ?? TryLoad(GameSaverConstant.g_identifierBackUp, "[Vulpa] 加载备份存档失败:{0}");
+        var record = TryLoad(GameSaverConstant.g_identifier, "[Vulpa] 加载主存档失败:{0}", setUp)
+                     ?? TryLoad(GameSaverConstant.g_identifierBackUp, "[Vulpa] 加载备份存档失败:{0}", setUp);
         if (record != null) return record;
 
         VU.Debugger.Log("[Vulpa] 没有存档，创建一份新的存档");
         return new ObjPlayer();
     }
 
+    /// <summary>Files of this run that could not be read, in the order they were tried; each is kept aside before it is first overwritten.</summary>
+    public IReadOnlyCollection<string> UnreadableFiles => _unreadable;
+
+    /// <summary>The file the record of this run came from, or none for a new record.</summary>
+    public string? LoadedFrom { get; private set; }
+
     /// <summary>One file: the record, or null when it is missing or cannot be read (a warning then, and it is kept aside at the next save).</summary>
-    private ObjPlayer? TryLoad(string name, string failureFormat)
+    private ObjPlayer? TryLoad(string name, string failureFormat, Action<ObjPlayer>? setUp)
     {
         try
         {
             var record = Read(name);
             if (record == null) return null;
+            setUp?.Invoke(record);
             if (name == GameSaverConstant.g_identifier) VU.Debugger.LogDebug("[Vulpa] 加载主存档成功");
             else VU.Debugger.Log("[Vulpa] 加载备份存档成功");
+            LoadedFrom = name;
             return record;
         }
         catch (Exception e)
@@ -83,9 +99,10 @@ public class GameSaverStorage : VU.Singleton<GameSaverStorage>
             VU.Debugger.LogError("[Vulpa] 保存存档失败:objPlayer为空，objPlayer == null:{0}", "True");
             return false;
         }
-        string json = SaveJson.Serialize(objPlayer);
+        string json;
         try
         {
+            json = SaveJson.Serialize(objPlayer);
             Write(GameSaverConstant.g_identifier, json);
             VU.Debugger.LogDebug("[Vulpa] 保存主存档成功");
         }
@@ -116,16 +133,21 @@ public class GameSaverStorage : VU.Singleton<GameSaverStorage>
         }
         string text = File.ReadAllText(path, Encoding.UTF8);
         string json = SaveFileCipher.Decrypt(text, RequirePassword());
-        return SaveJson.Deserialize<ObjPlayer>(json)
-               ?? throw new InvalidDataException("the save file holds no record");
+        var record = SaveJson.Deserialize<ObjPlayer>(json)
+                     ?? throw new InvalidDataException("the save file holds no record");
+        SaveRepair.Mend(record, name);
+        return record;
     }
 
     internal void Write(string name, string json)
     {
         Directory.CreateDirectory(_folder);
         string path = PathOf(name);
-        if (_unreadable.Remove(name) && File.Exists(path))
-            File.Move(path, path + ".bad", overwrite: true);
+        if (_unreadable.Contains(name))
+        {
+            KeepAside(path);
+            _unreadable.Remove(name);
+        }
 
         string text = SaveFileCipher.Encrypt(json, RequirePassword());
         string temp = path + ".tmp";
@@ -135,6 +157,30 @@ public class GameSaverStorage : VU.Singleton<GameSaverStorage>
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>How many copies of unreadable files are kept: "&lt;name&gt;.bad" (newest), ".bad.1", ".bad.2".</summary>
+    public const int KeptBadCopies = 3;
+
+    /// <summary>The name of the n-th newest kept copy of an unreadable file (0 is the newest).</summary>
+    public static string BadCopyPath(string path, int n) => n == 0 ? path + ".bad" : path + ".bad." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Moves an unreadable file aside as the newest kept copy, shifting the earlier copies one name on
+    /// and dropping only the oldest beyond <see cref="KeptBadCopies"/>. Throws when a move fails, so the
+    /// file is not overwritten.
+    /// </summary>
+    private static void KeepAside(string path)
+    {
+        if (!File.Exists(path)) return;
+        string oldest = BadCopyPath(path, KeptBadCopies - 1);
+        if (File.Exists(oldest)) File.Delete(oldest);
+        for (int n = KeptBadCopies - 2; n >= 0; n--)
+        {
+            string from = BadCopyPath(path, n);
+            if (File.Exists(from)) File.Move(from, BadCopyPath(path, n + 1));
+        }
+        File.Move(path, BadCopyPath(path, 0));
     }
 
     private string RequirePassword() =>

@@ -19,7 +19,7 @@ public static class SaveFileCipher
     public const int KeySize = 32;
     public const int Iterations = 1000;
 
-    private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
+    private static readonly byte[] s_utf8Bom = { 0xEF, 0xBB, 0xBF };
 
     /// <summary>Turns the record's JSON text into the file's text (without the file's own byte-order mark).</summary>
     public static string Encrypt(string json, string password, Func<int, byte[]>? randomBytes = null)
@@ -63,11 +63,11 @@ public static class SaveFileCipher
     internal static byte[] WithBom(byte[] bytes)
     {
         var result = new byte[bytes.Length + 3];
-        Utf8Bom.CopyTo(result, 0);
+        s_utf8Bom.CopyTo(result, 0);
         bytes.CopyTo(result, 3);
         return result;
     }
 
     internal static ReadOnlySpan<byte> SkipBom(ReadOnlySpan<byte> bytes) =>
-        bytes.StartsWith(Utf8Bom) ? bytes[3..] : bytes;
+        bytes.StartsWith(s_utf8Bom) ? bytes[3..] : bytes;
 }

@@ -26,7 +26,7 @@ public static class SaveJson
         NullValueHandling = NullValueHandling.Include,
         TypeNameHandling = TypeNameHandling.None,
         ContractResolver = new RecordContractResolver(),
-        Converters = { new StringEnumConverter(), new IntKeyedMapConverter() },
+        Converters = { new DefinedEnumConverter(), new FiniteNumberConverter(), new IntKeyedMapConverter() },
     };
 
     public static string Serialize<T>(T value) => JsonConvert.SerializeObject(value, typeof(T), Settings);
@@ -57,11 +57,22 @@ public static class SaveJson
             return members;
         }
 
+        private readonly NullabilityInfoContext _nullability = new();
+
         protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
         {
             var property = base.CreateProperty(member, memberSerialization);
             property.Readable = true;
             property.Writable = true;
+            // A part the record always has (a non-nullable reference field) that the file sets to
+            // null keeps its default, as a part missing from the file does.
+            if (member is FieldInfo field && !field.FieldType.IsValueType && property.ValueProvider != null)
+            {
+                NullabilityInfo info;
+                lock (_nullability) info = _nullability.Create(field);
+                if (info.WriteState == NullabilityState.NotNull)
+                    property.ValueProvider = new KeepDefaultOnNull(property.ValueProvider);
+            }
             return property;
         }
 
@@ -79,6 +90,60 @@ public static class SaveJson
                 contract.CreatorParameters.Clear();
             }
             return contract;
+        }
+    }
+
+    /// <summary>Ignores a null written over a part that always exists.</summary>
+    private sealed class KeepDefaultOnNull(IValueProvider inner) : IValueProvider
+    {
+        public void SetValue(object target, object? value)
+        {
+            if (value != null) inner.SetValue(target, value);
+        }
+
+        public object? GetValue(object target) => inner.GetValue(target);
+    }
+
+    /// <summary>
+    /// Enums by member name. Reading accepts only values the type defines: an unknown name, a number
+    /// outside the type or a combination of names makes the file unreadable.
+    /// </summary>
+    private sealed class DefinedEnumConverter : StringEnumConverter
+    {
+        public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+        {
+            var value = base.ReadJson(reader, objectType, existingValue, serializer);
+            var enumType = Nullable.GetUnderlyingType(objectType) ?? objectType;
+            if (value != null && !Enum.IsDefined(enumType, value))
+                throw new JsonSerializationException($"{reader.Path}: {value} is not a value of {enumType.Name}");
+            return value;
+        }
+    }
+
+    /// <summary>
+    /// Reads doubles and floats, refusing NaN, infinities and numbers beyond the type's range: the game
+    /// never writes them, so a file holding one is unreadable. Writing is left to the serializer.
+    /// </summary>
+    private sealed class FiniteNumberConverter : JsonConverter
+    {
+        public override bool CanWrite => false;
+
+        public override bool CanConvert(Type objectType) => objectType == typeof(double) || objectType == typeof(float);
+
+        public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>
+            throw new NotSupportedException();
+
+        public override object ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+        {
+            double value = reader.TokenType switch
+            {
+                JsonToken.Integer when reader.Value is System.Numerics.BigInteger big => (double)big,
+                JsonToken.Integer or JsonToken.Float => Convert.ToDouble(reader.Value, System.Globalization.CultureInfo.InvariantCulture),
+                _ => throw new JsonSerializationException($"{reader.Path}: a number was expected, not {reader.TokenType}"),
+            };
+            if (!double.IsFinite(value) || (objectType == typeof(float) && !float.IsFinite((float)value)))
+                throw new JsonSerializationException($"{reader.Path}: {value} is not a finite number");
+            return objectType == typeof(float) ? (object)(float)value : value;
         }
     }
 

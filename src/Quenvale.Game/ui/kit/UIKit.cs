@@ -2,6 +2,7 @@ using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
 using Quenvale.Engine.Tweening;
+using Quenvale.Game.Framework;
 using static Quenvale.Game.UI.UITheme;
 
 namespace Quenvale.Game.UI;

@@ -29,8 +29,8 @@ public static class Debugger
     public static bool logSwitch;
 
     private static FileLogger? fileLogger;
-    private static bool started;
-    private static readonly object StartLock = new();
+    private static bool s_started;
+    private static readonly object s_startLock = new();
 
     static Debugger()
     {
@@ -79,15 +79,15 @@ public static class Debugger
     /// <summary>Removes the hook and closes the log file. The next log call starts a new file.</summary>
     public static void ShutDown()
     {
-        lock (StartLock)
+        lock (s_startLock)
         {
             isStart = false;
             Application.logMessageReceived -= OnHook;
             // Printed without starting the front end again; the hook is gone, so it reaches the console only.
-            if (logSwitch && started) Debug.Log(Stamp("Debugger ShutDown"));
+            if (logSwitch && s_started) Debug.Log(Stamp("Debugger ShutDown"));
             fileLogger?.ShutDown();
             fileLogger = null;
-            started = false;
+            s_started = false;
             // The next start begins clean, as the first one does.
             threadStack = "";
             history.Clear();
@@ -103,11 +103,11 @@ public static class Debugger
 
     private static void EnsureStarted()
     {
-        if (started) return;
-        lock (StartLock)
+        if (s_started) return;
+        lock (s_startLock)
         {
-            if (started) return;
-            started = true;
+            if (s_started) return;
+            s_started = true;
             fileLogger = VU.FileLogger.Open(LogFilePath);
             Start();
         }

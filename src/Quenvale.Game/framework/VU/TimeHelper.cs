@@ -7,7 +7,7 @@ namespace VU;
 /// <summary>Time stamps, random seeds and duration texts.</summary>
 public static class TimeHelper
 {
-    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+    private static readonly CultureInfo s_invariant = CultureInfo.InvariantCulture;
 
     /// <summary>The two parts of the last <see cref="ConvertTime"/> result.</summary>
     public static string FirstSt = "";
@@ -34,21 +34,21 @@ public static class TimeHelper
     public static string ConvertTimeStr(int time)
     {
         var ts = TimeSpan.FromSeconds(time);
-        return string.Format(Invariant, "{0:D2}:{1:D2}:{2:D2}", (int)ts.TotalHours, ts.Minutes, ts.Seconds);
+        return string.Format(s_invariant, "{0:D2}:{1:D2}:{2:D2}", (int)ts.TotalHours, ts.Minutes, ts.Seconds);
     }
 
     /// <summary>"MM:SS" with the total minutes.</summary>
     public static string ConvertTimeMinutesStr(float time)
     {
         var ts = Span(time);
-        return string.Format(Invariant, "{0:D2}:{1:D2}", (int)ts.TotalMinutes, ts.Seconds);
+        return string.Format(s_invariant, "{0:D2}:{1:D2}", (int)ts.TotalMinutes, ts.Seconds);
     }
 
     /// <summary>"5M 07S".</summary>
     public static string ConvertTimeStrMS(float time)
     {
         var ts = Span(time);
-        return string.Format(Invariant, "{0:D1}M {1:D2}S", (int)ts.TotalMinutes, ts.Seconds);
+        return string.Format(s_invariant, "{0:D1}M {1:D2}S", (int)ts.TotalMinutes, ts.Seconds);
     }
 
     /// <summary>"1h 2m 3s", "2m 3s" or "3s".</summary>
@@ -56,18 +56,18 @@ public static class TimeHelper
     {
         var ts = Span(time);
         int hours = (int)ts.TotalHours;
-        if (hours != 0) return string.Format(Invariant, "{0}h {1:D1}m {2:D1}s", hours, ts.Minutes, ts.Seconds);
-        if (ts.Minutes != 0) return string.Format(Invariant, "{0:D1}m {1:D1}s", ts.Minutes, ts.Seconds);
-        return string.Format(Invariant, "{0:D1}s", ts.Seconds);
+        if (hours != 0) return string.Format(s_invariant, "{0}h {1:D1}m {2:D1}s", hours, ts.Minutes, ts.Seconds);
+        if (ts.Minutes != 0) return string.Format(s_invariant, "{0:D1}m {1:D1}s", ts.Minutes, ts.Seconds);
+        return string.Format(s_invariant, "{0:D1}s", ts.Seconds);
     }
 
     /// <summary>The two largest units from the largest non-zero one: "2d 3h", "3h 4m" or "4m 5s".</summary>
     public static string ConvertTime(long time_ticks)
     {
         var ts = new TimeSpan(time_ticks);
-        if (ts.Days != 0) { FirstSt = ts.Days.ToString(Invariant) + "d"; SecondSt = ts.Hours.ToString(Invariant) + "h"; }
-        else if (ts.Hours != 0) { FirstSt = ts.Hours.ToString(Invariant) + "h"; SecondSt = ts.Minutes.ToString(Invariant) + "m"; }
-        else { FirstSt = ts.Minutes.ToString(Invariant) + "m"; SecondSt = ts.Seconds.ToString(Invariant) + "s"; }
+        if (ts.Days != 0) { FirstSt = ts.Days.ToString(s_invariant) + "d"; SecondSt = ts.Hours.ToString(s_invariant) + "h"; }
+        else if (ts.Hours != 0) { FirstSt = ts.Hours.ToString(s_invariant) + "h"; SecondSt = ts.Minutes.ToString(s_invariant) + "m"; }
+        else { FirstSt = ts.Minutes.ToString(s_invariant) + "m"; SecondSt = ts.Seconds.ToString(s_invariant) + "s"; }
         return FirstSt + " " + SecondSt;
     }
 

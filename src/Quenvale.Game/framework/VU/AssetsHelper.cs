@@ -1,6 +1,6 @@
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
-using Quenvale.Game;
+using Quenvale.Game.Framework;
 
 namespace VU;
 

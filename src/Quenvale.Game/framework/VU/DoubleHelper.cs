@@ -5,12 +5,12 @@ namespace VU;
 /// <summary>Display forms of the counts shown to the player: plain below 1000, else a suffix form (1.23K, 1.5M, 2.5aa).</summary>
 public static class DoubleHelper
 {
-    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+    private static readonly CultureInfo s_invariant = CultureInfo.InvariantCulture;
 
     /// <summary>"K", "M", "B", "T", then "aa".."az", "ba".."bz", "ca".."cz"; entry k stands for 10^(3(k+1)).</summary>
     private static readonly string[] _suffixes = BuildSuffixes();
 
-    private static readonly double[] _powers = Enumerable.Range(0, _suffixes.Length).Select(k => Math.Pow(10, 3 * (k + 1))).ToArray();
+    private static readonly double[] s_powers = Enumerable.Range(0, _suffixes.Length).Select(k => Math.Pow(10, 3 * (k + 1))).ToArray();
 
     private static string[] BuildSuffixes()
     {
@@ -26,16 +26,17 @@ public static class DoubleHelper
 
     public static string ToString(double num) => Format(num, 1000, false);
     public static string ToString(int num) => ToString((double)num);
-    public static string ToString(float num) => num >= 0 && num < 1000 ? num.ToString(Invariant) : ToString((double)num);
+    // Adding +0 turns a negative zero into zero, so -0 is shown as "0".
+    public static string ToString(float num) => num >= 0 && num < 1000 ? (num + 0f).ToString(s_invariant) : ToString((double)num);
 
     /// <summary>As <see cref="ToString(double)"/> with a plain range up to 100000 and a space before the suffix ("1.5 M").</summary>
     public static string ToString10M(double num) => Format(num, 100000, true);
     public static string ToString10M(int num) => ToString10M((double)num);
-    public static string ToString10M(float num) => num >= 0 && num < 100000 ? num.ToString(Invariant) : ToString10M((double)num);
+    public static string ToString10M(float num) => num >= 0 && num < 100000 ? (num + 0f).ToString(s_invariant) : ToString10M((double)num);
 
     private static string Format(double num, double plainLimit, bool hasSpace)
     {
-        if (num >= 0 && num < plainLimit) return num.ToString(Invariant);
+        if (num >= 0 && num < plainLimit) return (num + 0.0).ToString(s_invariant);
         string s = Minify(Round(num, 6), hasSpace);
         return num < 0 ? "-" + s : s;
     }
@@ -58,19 +59,19 @@ public static class DoubleHelper
         string pattern = hasSpace ? "0.## " : "0.##";
         for (int k = _suffixes.Length - 1; k >= 0; k--)
         {
-            if (num < _powers[k]) continue;
-            string text = (num / _powers[k]).ToString(pattern, Invariant);
-            if (k + 1 < _suffixes.Length && double.Parse(text, NumberStyles.Float, Invariant) >= 1000)
-                return (num / _powers[k + 1]).ToString(pattern, Invariant) + _suffixes[k + 1];
+            if (num < s_powers[k]) continue;
+            string text = (num / s_powers[k]).ToString(pattern, s_invariant);
+            if (k + 1 < _suffixes.Length && double.Parse(text, NumberStyles.Float, s_invariant) >= 1000)
+                return (num / s_powers[k + 1]).ToString(pattern, s_invariant) + _suffixes[k + 1];
             return text + _suffixes[k];
         }
-        return num.ToString(Invariant);
+        return num.ToString(s_invariant);
     }
 
     /// <summary>The number in <paramref name="str"/> (invariant form); 0 with an error line when it is no number.</summary>
     public static double ToDouble(string str)
     {
-        if (double.TryParse(str, NumberStyles.Float, Invariant, out double value)) return value;
+        if (double.TryParse(str, NumberStyles.Float, s_invariant, out double value)) return value;
         Debugger.LogError("DoubleHelper.ToDouble: not a number: \"{0}\"", new object[] { str ?? "" });
         return 0;
     }

@@ -10,18 +10,18 @@ namespace Quenvale.Engine;
 /// </summary>
 internal sealed class MotionModule : IEngineModule
 {
-    private static readonly MotionModule Instance = new();
+    private static readonly MotionModule s_instance = new();
 
 #pragma warning disable CA2255 // the engine's own modules register when the engine assembly loads
     [ModuleInitializer]
     internal static void Register()
     {
-        GameHost.RegisterModule(Instance);
+        GameHost.RegisterModule(s_instance);
         Assets.RegisterLoader("audio", AudioClip.FromEntry);
     }
 #pragma warning restore CA2255
 
-    private static readonly Action StepMotion = static () =>
+    private static readonly Action s_stepMotion = static () =>
     {
         var dt = Time.deltaTime;
         var udt = Time.unscaledDeltaTime;
@@ -30,7 +30,7 @@ internal sealed class MotionModule : IEngineModule
         ParticleRunner.Step(dt, udt);
     };
 
-    private static readonly Action StepAudio = static () => AudioSystem.UpdateFallback();
+    private static readonly Action s_stepAudio = static () => AudioSystem.UpdateFallback();
 
     public void Install(GameHost host)
     {
@@ -38,7 +38,7 @@ internal sealed class MotionModule : IEngineModule
         AnimationRunner.Reset();
         ParticleRunner.Reset();
         AudioSystem.Bind(host.Audio);
-        host.AddSystem(FramePhase.Tweens, StepMotion);
-        host.AddSystem(FramePhase.Draw, StepAudio);
+        host.AddSystem(FramePhase.Tweens, s_stepMotion);
+        host.AddSystem(FramePhase.Draw, s_stepAudio);
     }
 }
