@@ -1,3 +1,4 @@
+using Quenvale.Game.Framework;
 using Quenvale.Engine;
 using Quenvale.Game.UI;
 
@@ -9,7 +10,7 @@ public class AudioManagerTests : PanelTestBase
     private static AudioManager Audio => AudioManagerLocator.Instance!;
 
     [Fact]
-    public void The_locator_makes_one_kept_manager_with_every_game_sound_and_the_records_settings()
+    public void TheLocatorMakesOneKeptManagerWithEveryGameSoundAndTheRecordsSettings()
     {
         var manager = Audio;
         Assert.Same(manager, AudioManagerLocator.Instance);
@@ -27,7 +28,7 @@ public class AudioManagerTests : PanelTestBase
     }
 
     [Fact]
-    public void Effects_in_one_frame_play_on_two_sources_that_return_to_the_pool_and_the_last_returned_is_reused()
+    public void EffectsInOneFramePlayOnTwoSourcesThatReturnToThePoolAndTheLastReturnedIsReused()
     {
         Audio.PlayEffect("sound_button1");
         Audio.PlayEffect("sound_tilematch");
@@ -48,7 +49,7 @@ public class AudioManagerTests : PanelTestBase
     }
 
     [Fact]
-    public void Volumes_are_the_products_of_the_settings_and_mutes_act_at_once_without_losing_the_volume()
+    public void VolumesAreTheProductsOfTheSettingsAndMutesActAtOnceWithoutLosingTheVolume()
     {
         var settings = Audio.Settings;
         settings.totalVolume = 0.5f;
@@ -83,7 +84,7 @@ public class AudioManagerTests : PanelTestBase
     }
 
     [Fact]
-    public void Unknown_names_log_and_change_nothing()
+    public void UnknownNamesLogAndChangeNothing()
     {
         Audio.PlayBackground("sound_inmap", null);
         int called = 0;
@@ -100,7 +101,7 @@ public class AudioManagerTests : PanelTestBase
     }
 
     [Fact]
-    public void The_music_callback_runs_after_the_clips_length_on_game_time_and_waits_while_the_clock_stands()
+    public void TheMusicCallbackRunsAfterTheClipsLengthOnGameTimeAndWaitsWhileTheClockStands()
     {
         Host.FrameDelta = 0.25f;
         float length = Audio.GetClipLength("sound_inmap");
@@ -121,7 +122,7 @@ public class AudioManagerTests : PanelTestBase
     }
 
     [Fact]
-    public void A_throwing_music_callback_is_logged_and_the_manager_keeps_working()
+    public void AThrowingMusicCallbackIsLoggedAndTheManagerKeepsWorking()
     {
         Audio.PlayBackground("sound_levelpass", () => throw new InvalidOperationException("callback broke"));
         Host.RunSeconds(1.6f);
@@ -131,7 +132,7 @@ public class AudioManagerTests : PanelTestBase
     }
 
     [Fact]
-    public void Playing_the_same_music_again_restarts_it_and_pause_resume_keep_its_place()
+    public void PlayingTheSameMusicAgainRestartsItAndPauseResumeKeepItsPlace()
     {
         Audio.PlayBackground("sound_ingame", null);
         Host.RunSeconds(2);
@@ -148,7 +149,7 @@ public class AudioManagerTests : PanelTestBase
     }
 
     [Fact]
-    public void An_audio_player_plays_its_clip_when_enabled_as_an_effect_or_as_the_music()
+    public void AnAudioPlayerPlaysItsClipWhenEnabledAsAnEffectOrAsTheMusic()
     {
         var effect = new GameObject("Sfx");
         effect.SetActive(false);
@@ -170,7 +171,7 @@ public class AudioManagerTests : PanelTestBase
     }
 
     [Fact]
-    public void A_clip_collection_that_cannot_be_built_leaves_a_silent_working_manager()
+    public void AClipCollectionThatCannotBeBuiltLeavesASilentWorkingManager()
     {
         var root = Directory.CreateTempSubdirectory("quenvale-assets-").FullName;
         var previous = Assets.Root;
@@ -202,7 +203,7 @@ public class AudioManagerTests : PanelTestBase
     }
 
     [Fact]
-    public void The_resources_collection_finds_the_clips_of_the_audio_folder()
+    public void TheResourcesCollectionFindsTheClipsOfTheAudioFolder()
     {
         var clips = new ResourcesClipCollection();
         Assert.Equal(15, clips.Names.Count());

@@ -1,3 +1,4 @@
+using Quenvale.Game.Framework;
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Game.UI;
@@ -54,7 +55,7 @@ public class PanelBaseTests : PanelTestBase
     private CountingPanel ComposePanel() => Compose(CountingPanel.Compose);
 
     [Fact]
-    public void A_panel_starts_hidden_and_its_show_key_shows_it_once_while_every_raise_runs_the_hook()
+    public void APanelStartsHiddenAndItsShowKeyShowsItOnceWhileEveryRaiseRunsTheHook()
     {
         var panel = ComposePanel();
         Assert.False(panel.Showing);
@@ -72,7 +73,7 @@ public class PanelBaseTests : PanelTestBase
     }
 
     [Fact]
-    public void Controls_are_found_and_tapped_by_name_and_texts_read()
+    public void ControlsAreFoundAndTappedByNameAndTextsRead()
     {
         int clicks = 0;
         var panel = Open(CountingPanel.Compose, EEventType.Logic_Show_UIBag);
@@ -87,7 +88,7 @@ public class PanelBaseTests : PanelTestBase
     }
 
     [Fact]
-    public void The_close_button_plays_the_close_motion_then_hides()
+    public void TheCloseButtonPlaysTheCloseMotionThenHides()
     {
         var panel = Open(CountingPanel.Compose, EEventType.Logic_Show_UIBag);
         Tap("Close");
@@ -105,7 +106,7 @@ public class PanelBaseTests : PanelTestBase
     }
 
     [Fact]
-    public void One_tap_on_the_mask_hides_the_panel_half_a_second_later()
+    public void OneTapOnTheMaskHidesThePanelHalfASecondLater()
     {
         var panel = Open(CountingPanel.Compose, EEventType.Logic_Show_UIBag);
         TapMask();
@@ -118,7 +119,7 @@ public class PanelBaseTests : PanelTestBase
     }
 
     [Fact]
-    public void Two_taps_on_the_mask_start_two_timers_and_hide_twice()
+    public void TwoTapsOnTheMaskStartTwoTimersAndHideTwice()
     {
         var panel = Open(CountingPanel.Compose, EEventType.Logic_Show_UIBag);
         TapMask();
@@ -130,7 +131,7 @@ public class PanelBaseTests : PanelTestBase
     }
 
     [Fact]
-    public void A_panel_destroyed_before_its_mask_timer_fires_is_not_hidden()
+    public void APanelDestroyedBeforeItsMaskTimerFiresIsNotHidden()
     {
         var panel = Open(CountingPanel.Compose, EEventType.Logic_Show_UIBag);
         TapMask();
@@ -141,7 +142,7 @@ public class PanelBaseTests : PanelTestBase
     }
 
     [Fact]
-    public void The_mask_timer_runs_on_game_time_and_waits_while_the_clock_is_stopped()
+    public void TheMaskTimerRunsOnGameTimeAndWaitsWhileTheClockIsStopped()
     {
         var panel = Open(CountingPanel.Compose, EEventType.Logic_Show_UIBag);
         TapMask();
@@ -157,7 +158,7 @@ public class PanelBaseTests : PanelTestBase
     }
 
     [Fact]
-    public void A_panel_without_a_root_warns_and_still_runs_its_hooks()
+    public void APanelWithoutARootWarnsAndStillRunsItsHooks()
     {
         VU.Debugger.logSwitch = true; // warnings print only with the log switch on
         var go = new GameObject("Rootless");

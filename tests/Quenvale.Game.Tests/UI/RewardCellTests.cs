@@ -1,3 +1,4 @@
+using Quenvale.Game.Framework;
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
@@ -45,7 +46,7 @@ public class RewardCellTests : PanelTestBase
     [InlineData(Diamonds, 25, "x25", true)]
     [InlineData(Diamonds, 1500, "x1.5K", true)]
     [InlineData(Diamonds, 0, "x0", false)]
-    public void Currency_cell_count_text(int id, double count, string text, bool shown)
+    public void CurrencyCellCountText(int id, double count, string text, bool shown)
     {
         var cell = Currency(id, count);
         Assert.Equal(text, cell.m_countTxt!.text);
@@ -54,7 +55,7 @@ public class RewardCellTests : PanelTestBase
     }
 
     [Fact]
-    public void A_time_item_shows_its_minutes_and_its_plain_count_in_both_cells()
+    public void ATimeItemShowsItsMinutesAndItsPlainCountInBothCells()
     {
         var currency = Currency(ThirtyMinutes, 2);
         Assert.Equal("30Min", currency.m_freeHeartTimeTxt!.text);
@@ -73,13 +74,13 @@ public class RewardCellTests : PanelTestBase
     [InlineData(1800, "30Min")]
     [InlineData(59, "0Min")]
     [InlineData(3600, "60Min")]
-    public void Minutes_of_a_time_item_are_whole_minutes(int seconds, string text) =>
+    public void MinutesOfATimeItemAreWholeMinutes(int seconds, string text) =>
         Assert.Equal(text, UIRewardCell.MinutesText(seconds));
 
     [Theory]
     [InlineData(Diamonds, 0, "x0")]
     [InlineData(UnlimitedSeconds, 5400, "x5.4K")]
-    public void Box_cell_always_shows_the_short_count(int id, double count, string text)
+    public void BoxCellAlwaysShowsTheShortCount(int id, double count, string text)
     {
         var box = Box(id, count);
         Assert.Equal(text, box.m_countTxt!.text);
@@ -89,7 +90,7 @@ public class RewardCellTests : PanelTestBase
     }
 
     [Fact]
-    public void A_record_item_set_as_obj_wins_over_init_at_every_show()
+    public void ARecordItemSetAsObjWinsOverInitAtEveryShow()
     {
         var cell = Currency(Diamonds, 5);
         var item = new ObjItem { itemID = Diamonds, count = 40 };
@@ -103,7 +104,7 @@ public class RewardCellTests : PanelTestBase
     }
 
     [Fact]
-    public void A_cell_shown_before_init_logs_the_error_and_keeps_its_content()
+    public void ACellShownBeforeInitLogsTheErrorAndKeepsItsContent()
     {
         var cell = UIKit.RewardCell(PanelGallery.Panels!, "Cell", Vector2.Zero);
         cell.m_countTxt!.text = "kept";

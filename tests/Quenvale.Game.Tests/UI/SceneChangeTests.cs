@@ -1,3 +1,4 @@
+using Quenvale.Game.Framework;
 using Quenvale.Engine;
 using Quenvale.Game.Scenes;
 using Quenvale.Game.UI;
@@ -50,7 +51,7 @@ public class SceneChangeTests : PanelTestBase
     }
 
     [Fact]
-    public void A_switch_covers_replaces_the_scenes_and_runs_the_finish_action_once_at_the_end()
+    public void ASwitchCoversReplacesTheScenesAndRunsTheFinishActionOnceAtTheEnd()
     {
         var kept = new GameObject("Kept");
         EngineObject.DontDestroyOnLoad(kept);
@@ -86,7 +87,7 @@ public class SceneChangeTests : PanelTestBase
     }
 
     [Fact]
-    public void The_mid_action_stays_for_every_switch_while_the_finish_hooks_are_cleared_even_when_they_throw()
+    public void TheMidActionStaysForEverySwitchWhileTheFinishHooksAreClearedEvenWhenTheyThrow()
     {
         int mid = 0, beforeOut = 0;
         Controller.m_loadSceneMidAction = () => { mid++; throw new InvalidOperationException("mid broke"); };
@@ -115,7 +116,7 @@ public class SceneChangeTests : PanelTestBase
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void A_switch_to_nothing_or_to_an_unknown_scene_is_refused_before_anything_unloads(string[] scenes, string error)
+    public void ASwitchToNothingOrToAnUnknownSceneIsRefusedBeforeAnythingUnloads(string[] scenes, string error)
     {
         Controller.StartChange(scenes.ToList());
         Host.RunFrames(20);
@@ -125,7 +126,7 @@ public class SceneChangeTests : PanelTestBase
     }
 
     [Fact]
-    public void A_second_switch_while_one_runs_is_refused_and_the_first_completes()
+    public void ASecondSwitchWhileOneRunsIsRefusedAndTheFirstCompletes()
     {
         Controller.StartChange(new List<string> { Level });
         Host.RunFrames(2);
@@ -136,7 +137,7 @@ public class SceneChangeTests : PanelTestBase
     }
 
     [Fact]
-    public void A_loading_scene_without_its_screen_logs_and_the_switch_goes_on()
+    public void ALoadingSceneWithoutItsScreenLogsAndTheSwitchGoesOn()
     {
         Controller.m_loadingSceneName = EmptyLoading;
         try
@@ -153,7 +154,7 @@ public class SceneChangeTests : PanelTestBase
     }
 
     [Fact]
-    public void The_loading_screen_steps_in_over_two_frames_and_out_only_with_a_full_bar()
+    public void TheLoadingScreenStepsInOverTwoFramesAndOutOnlyWithAFullBar()
     {
         var loading = ChangeSceneLoading.Compose();
         Host.RunFrames(1);

@@ -1,3 +1,4 @@
+using Quenvale.Game.Framework;
 using System.Numerics;
 using System.Reflection;
 using Quenvale.Engine;
