@@ -72,18 +72,13 @@ public abstract class PanelTestBase : IDisposable
     /// <summary>Whether the object of that name shows (active in the hierarchy).</summary>
     protected bool IsVisible(string name) => Find(name).activeInHierarchy;
 
-    /// <summary>The text of a label by name (kit labels keep their text on a child "Text").</summary>
-    protected string TextOf(string name)
-    {
-        var go = Find(name);
-        var text = go.GetComponent<Text>() ?? go.transform.Find("Text")?.GetComponent<Text>()
-            ?? throw new Xunit.Sdk.XunitException($"\"{name}\" has no text");
-        return text.text;
-    }
+    /// <summary>The text of a label by name.</summary>
+    protected string TextOf(string name) =>
+        (Find(name).GetComponent<Text>() ?? throw new Xunit.Sdk.XunitException($"\"{name}\" has no text")).text;
 
-    /// <summary>Every text that shows now, in hierarchy order (outline copies left out).</summary>
+    /// <summary>Every text that shows now.</summary>
     protected List<string> VisibleTexts() => EngineObject.FindObjectsOfType<Text>()
-        .Where(t => t.isActiveAndEnabled && t.name != "Outline" && !string.IsNullOrEmpty(t.text))
+        .Where(t => t.isActiveAndEnabled && !string.IsNullOrEmpty(t.text))
         .Select(t => t.text).ToList();
 
     /// <summary>The canvas point at the centre of an object's rectangle.</summary>
