@@ -37,7 +37,6 @@ public sealed class ScreenWindowTests : IDisposable
         _host = RaylibRenderBackend.DisplayAvailable
             ? new HeadlessHost(render: new RaylibRenderBackend(new RaylibWindowSettings { Width = 540, Height = 960, VSync = false }))
             : new HeadlessHost();
-        GameSaver.Instance.BeginNewRun();
         PanelGallery.RegisterStage();
     }
 

@@ -24,7 +24,6 @@ public abstract class PanelTestBase : IDisposable
     {
         Application.persistentDataPath = DataDir;
         Host = new HeadlessHost();
-        GameSaver.Instance.BeginNewRun();
         Application.logMessageReceived += Record;
         PanelGallery.RegisterStage();
         SceneManager.LoadScene(PanelGallery.StageScene);

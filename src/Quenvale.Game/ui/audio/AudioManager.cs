@@ -137,6 +137,12 @@ public static class AudioManagerLocator
 {
     private static AudioManager? instance;
 
+    static AudioManagerLocator()
+    {
+        // The manager belongs to one run: the next run makes its own with that run's record settings.
+        RunScope.Register(RunStage.Game, "audio manager", _ => instance = null, () => instance = null);
+    }
+
     /// <summary>
     /// The manager, created when there is none (or it was destroyed) and kept across scene changes;
     /// none once the game is quitting. A clip collection that cannot be built is logged and replaced

@@ -49,6 +49,11 @@ public static class PanelGallery
 {
     public const string StageScene = "GalleryStage";
 
+    static PanelGallery()
+    {
+        RunScope.Register(RunStage.Game, "gallery stage", _ => Panels = null, () => Panels = null);
+    }
+
     /// <summary>Every registered panel of the game's assembly and of <paramref name="more"/>, by name.</summary>
     public static List<GalleryEntry> Entries(params Assembly[] more)
     {
