@@ -83,8 +83,6 @@ public class GoldenSaveTests : RecordTestBase
 
     private static string GoldenPath => Path.Combine(AppContext.BaseDirectory, "Record", "Golden", GoldenName);
 
-    private static readonly Regex s_isoDate = new(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d(\.\d+)?(Z|[+-]\d\d:\d\d)?$");
-
     /// <summary>The saved-field kind of a field type, in the notation of <see cref="s_fields"/>.</summary>
     private static string KindOf(Type t)
     {
@@ -181,7 +179,7 @@ public class GoldenSaveTests : RecordTestBase
                 Assert.True(value.Type is JTokenType.String or JTokenType.Null, Fail());
                 break;
             case "date":
-                Assert.True(value.Type == JTokenType.String && s_isoDate.IsMatch((string)value!), Fail());
+                Assert.True(value.Type == JTokenType.String && SaveFiles.IsoDate.IsMatch((string)value!), Fail());
                 break;
             case "ints":
                 Assert.True(value is JArray a && a.All(e => e.Type == JTokenType.Integer), Fail());
@@ -212,16 +210,6 @@ public class GoldenSaveTests : RecordTestBase
         }
     }
 
-    /// <summary>Dates as UTC instants, so the comparison does not depend on the machine's time zone.</summary>
-    private static JToken Normalized(JToken token)
-    {
-        var copy = token.DeepClone();
-        foreach (var v in copy.SelectTokens("$..*").OfType<JValue>().ToList())
-            if (v.Type == JTokenType.String && s_isoDate.IsMatch((string)v!))
-                v.Value = DateTimeOffset.Parse((string)v!, System.Globalization.CultureInfo.InvariantCulture).UtcDateTime.ToString("O");
-        return copy;
-    }
-
     [Fact]
     public void TheGoldenSaveIsWhatTheLateGameRecordWrites()
     {
@@ -233,8 +221,8 @@ public class GoldenSaveTests : RecordTestBase
             File.Copy(MainFile, source, overwrite: true);
             File.Copy(MainFile, GoldenPath, overwrite: true);
         }
-        var written = Normalized(SaveFiles.Decode(MainFile));
-        var golden = Normalized(SaveFiles.Decode(GoldenPath));
+        var written = SaveFiles.Normalized(SaveFiles.Decode(MainFile));
+        var golden = SaveFiles.Normalized(SaveFiles.Decode(GoldenPath));
         Assert.True(JToken.DeepEquals(golden, written),
             "the late-game record no longer writes the golden save:\n" + golden + "\n---\n" + written);
     }
@@ -260,11 +248,11 @@ public class GoldenSaveTests : RecordTestBase
         Assert.Equal(GameSaverConstant.g_identifier, GameSaverStorage.Instance.LoadedFrom);
 
         // Set-up counts one more run and clears the per-run free id; everything else is written back as read.
-        var expected = (JObject)Normalized(SaveFiles.Decode(GoldenPath));
+        var expected = (JObject)SaveFiles.Normalized(SaveFiles.Decode(GoldenPath));
         expected["tile"]!["gameTimes"] = (int)expected["tile"]!["gameTimes"]! + 1;
         expected["tutorial"]!["freeId"] = 0;
         GameSaver.Instance.Save();
-        Assert.True(JToken.DeepEquals(expected, Normalized(SaveFiles.Decode(MainFile))));
+        Assert.True(JToken.DeepEquals(expected, SaveFiles.Normalized(SaveFiles.Decode(MainFile))));
         Assert.Same(Record.house.rooms[LateGame.RoomsFinished], Record.house.currentRoom);
     }
 

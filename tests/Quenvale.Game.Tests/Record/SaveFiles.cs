@@ -45,6 +45,23 @@ public static class SaveFiles
     /// <summary>The record's JSON of a save file, dates kept as the text the file holds.</summary>
     public static JObject Decode(string path) => Parse(DecodeText(path));
 
+    /// <summary>The round-trip date form the files hold.</summary>
+    public static readonly System.Text.RegularExpressions.Regex IsoDate =
+        new(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d(\.\d+)?(Z|[+-]\d\d:\d\d)?$");
+
+    /// <summary>A copy with dates as UTC instants, so comparisons do not depend on the machine's time zone.</summary>
+    public static JToken Normalized(JToken token)
+    {
+        var copy = token.DeepClone();
+        foreach (var v in copy.SelectTokens("$..*").OfType<JValue>().ToList())
+            if (v.Type == JTokenType.String && IsoDate.IsMatch((string)v!))
+                v.Value = DateTimeOffset.Parse((string)v!, System.Globalization.CultureInfo.InvariantCulture).UtcDateTime.ToString("O");
+        return copy;
+    }
+
+    /// <summary>The record as the save writes it, dates normalised.</summary>
+    public static JToken Json(Game.Record.ObjPlayer record) => Normalized(Parse(SaveJson.Serialize(record)));
+
     public static JObject Parse(string json)
     {
         using var reader = new Newtonsoft.Json.JsonTextReader(new StringReader(json)) { DateParseHandling = Newtonsoft.Json.DateParseHandling.None };
