@@ -81,7 +81,7 @@ public class GoldenSaveTests : RecordTestBase
         ["ObjEndlessChallenges"] = [("currentId", "int"), ("currentRound", "int"), ("lastResetTime", "date"), ("m_isShow", "bool")],
     };
 
-    private static string GoldenPath => Path.Combine(AppContext.BaseDirectory, "Record", "Golden", GoldenName);
+    internal static string GoldenPath => Path.Combine(AppContext.BaseDirectory, "Record", "Golden", GoldenName);
 
     /// <summary>The saved-field kind of a field type, in the notation of <see cref="s_fields"/>.</summary>
     private static string KindOf(Type t)

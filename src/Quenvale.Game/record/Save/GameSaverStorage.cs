@@ -24,6 +24,7 @@ public class GameSaverStorage : VU.Singleton<GameSaverStorage>
     {
         _password = null;
         _unreadable.Clear();
+        LoadedFrom = null;
     }
 
     public void Init()
