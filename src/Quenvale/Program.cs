@@ -63,6 +63,7 @@ public static class Program
         try
         {
             if (options.Seed is int seed) Engine.Random.InitState(seed);
+            Game.Scenes.ServiceTemplate.Register();
             TestCard.Register();
             SceneManager.LoadScene(TestCard.SceneName);
 

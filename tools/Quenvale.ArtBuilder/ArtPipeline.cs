@@ -15,7 +15,11 @@ public static class ArtPipeline
     /// <summary>All assets the builder makes, in a fixed order, with the sprite folder's asset index last.</summary>
     public static IReadOnlyList<ArtAsset> All()
     {
-        var sprites = TestCardSprites.Assets().Concat(KitSprites.Assets()).ToList();
+        var sprites = TestCardSprites.Assets()
+            .Concat(KitSprites.Assets())
+            .Concat(ItemIconSprites.Assets())
+            .Concat(FlyingEffectSprites.Assets())
+            .ToList();
         return sprites.Append(SpriteIndex.For(sprites)).ToList();
     }
 
