@@ -27,7 +27,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     private readonly Action<string> _log;
     private readonly Dictionary<int, Texture2D> _textures = new();
     private readonly RaylibFontSet _fonts;
-    private readonly Shader _grey, _blur;
+    private readonly Shader _grey, _blur, _blur9;
+    private readonly int _blur9StepLoc, _blur9BoundsLoc;
     private readonly int _blurStepLoc, _blurTapsLoc, _blurSigmaLoc, _blurBoundsLoc;
     private readonly uint _white;
     private RenderTexture2D _rtA, _rtB, _lastFrame;
@@ -101,6 +102,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         _blurTapsLoc = RL.GetShaderLocation(_blur, "taps");
         _blurSigmaLoc = RL.GetShaderLocation(_blur, "sigma");
         _blurBoundsLoc = RL.GetShaderLocation(_blur, "uvBounds");
+        _blur9 = LoadFragmentShader(Shaders.BlurPass9, "image-effect blur");
+        _blur9StepLoc = RL.GetShaderLocation(_blur9, "stepUv");
+        _blur9BoundsLoc = RL.GetShaderLocation(_blur9, "uvBounds");
         var fontPath = FontLocator.Locate(settings.FontPath, _log);
         bool builtinAsked = settings.FontPath == FontLocator.Builtin
             || (settings.FontPath == null && Environment.GetEnvironmentVariable(FontLocator.EnvironmentVariable) == FontLocator.Builtin);
@@ -586,7 +590,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         }
         else { ApplyScissor(); return; }
 
-        bool blur = c.pass is 0 or 1 && _blur.Id != 0;
+        bool blur = c.pass is 0 or 1 && _blur9.Id != 0;
         if (c.target.IsValid)
         {
             if (!_targets.TryGetValue(c.target.Id, out var dest)) { ApplyScissor(); return; }
@@ -611,18 +615,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         ApplyScissor();
     }
 
-    /// <summary>The blur pass of a blit: nine taps a side "_BlurSize" source texels apart along its axis.</summary>
+    /// <summary>The blur pass of a blit: nine taps, "_BlurSize" source texels apart along its axis.</summary>
     private void BeginBlit(bool blur, in DrawCommand c, Texture2D source, Vector4 bounds)
     {
         if (!blur) return;
-        const int taps = 4;
         float size = Math.Max(0f, c.radius);
         var step = c.pass == 0 ? new Vector2(size / source.Width, 0) : new Vector2(0, size / source.Height);
-        RL.BeginShaderMode(_blur);
-        RL.SetShaderValue(_blur, _blurStepLoc, step, ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(_blur, _blurTapsLoc, taps, ShaderUniformDataType.Int);
-        RL.SetShaderValue(_blur, _blurSigmaLoc, taps / 2f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_blur, _blurBoundsLoc, bounds, ShaderUniformDataType.Vec4);
+        RL.BeginShaderMode(_blur9);
+        RL.SetShaderValue(_blur9, _blur9StepLoc, step, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(_blur9, _blur9BoundsLoc, bounds, ShaderUniformDataType.Vec4);
     }
 
     public bool SaveScreenshot(string path)
@@ -668,6 +669,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             if (rt.Id != 0) RL.UnloadRenderTexture(rt);
         if (_grey.Id != 0) RL.UnloadShader(_grey);
         if (_blur.Id != 0) RL.UnloadShader(_blur);
+        if (_blur9.Id != 0) RL.UnloadShader(_blur9);
         RL.CloseWindow();
         s_open = false;
     }
