@@ -41,7 +41,7 @@ public class AdvertisementManager : MonoBehaviour
 
     static AdvertisementManager()
     {
-        GameHost.RegisterModule(new VU.RunReset(ResetForNewRun));
+        RunScope.Register(RunStage.Game, "advertisement pacing", _ => ResetForNewRun());
     }
 
     /// <summary>A new run: no wrapper, timer 0, nothing active.</summary>

@@ -23,7 +23,7 @@ public static class AnalyticsJournal
 
     static AnalyticsJournal()
     {
-        GameHost.RegisterModule(new VU.RunReset(Close));
+        RunScope.Register(RunStage.Game, "analytics journal", _ => Close(), Close);
         Application.quitting += Close;
     }
 

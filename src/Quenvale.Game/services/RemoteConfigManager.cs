@@ -20,7 +20,7 @@ public class RemoteConfigManager : MonoBehaviour
 
     static RemoteConfigManager()
     {
-        GameHost.RegisterModule(new VU.RunReset(() => s_fetchCompleted.Clear()));
+        RunScope.Register(RunStage.Game, "remote-config fetch listeners", _ => s_fetchCompleted.Clear(), s_fetchCompleted.Clear);
     }
 
     /// <summary>Raised on the main thread once the fetched values are active; listeners run in the order added.</summary>

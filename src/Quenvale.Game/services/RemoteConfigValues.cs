@@ -23,7 +23,7 @@ public static class RemoteConfigValues
     static RemoteConfigValues()
     {
         ResetToDefaults();
-        GameHost.RegisterModule(new VU.RunReset(ResetToDefaults));
+        RunScope.Register(RunStage.Game, "remote-config values", _ => ResetToDefaults());
     }
 
     /// <summary>The built-in defaults, as at process start.</summary>

@@ -75,7 +75,7 @@ public static class ServiceClients
 {
     static ServiceClients()
     {
-        GameHost.RegisterModule(new VU.RunReset(UseStandIns));
+        RunScope.Register(RunStage.Game, "service clients", _ => UseStandIns());
     }
 
     public static IEventAnalyticsClient EventAnalytics { get; set; } = new StandInEventAnalytics();

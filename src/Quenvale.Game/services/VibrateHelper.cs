@@ -19,7 +19,7 @@ public static class VibrateHelper
     static VibrateHelper()
     {
         Load();
-        GameHost.RegisterModule(new VU.RunReset(Load));
+        RunScope.Register(RunStage.Game, "vibration setting", _ => Load());
     }
 
     /// <summary>Reads the switch from the preferences and clears the throttle (a new run).</summary>

@@ -87,7 +87,6 @@ public abstract class ServiceTestBase : IDisposable
         Host = new HeadlessHost(frameDelta: 0.02f);
         Host.Clock.LocalOffset = TimeSpan.Zero;
         Platform = Engine.Platform.UseTestServices();
-        GameSaver.Instance.BeginNewRun();
         Services.Install();
         ServiceClients.Mediation = Mediation;
         ServiceClients.RemoteConfig = RemoteConfig;
@@ -137,9 +136,7 @@ public abstract class ServiceTestBase : IDisposable
         if (_hookRegistered) SceneManager.UnregisterBeforeFirstSceneAwake(SDKInit.RuntimeInit);
         Application.logMessageReceived -= Record;
         Host.Dispose();
-        GameSaver.Instance.BeginNewRun();
         Engine.Platform.UseDesktopServices();
-        VU.Debugger.ShutDown();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
 }
