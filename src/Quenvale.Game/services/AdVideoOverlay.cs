@@ -157,14 +157,14 @@ public sealed class AdVideoOverlay : MonoBehaviour
         {
             if (_countdown != null)
             {
-                UIKit.SetText(_countdown, _ended ? Texts.RewardEarned : string.Format(CultureInfo.InvariantCulture, Texts.RewardIn, left));
+                _countdown.text = _ended ? Texts.RewardEarned : string.Format(CultureInfo.InvariantCulture, Texts.RewardIn, left);
                 _countdown.color = _ended ? Palette.Gold : Palette.Cream;
             }
             if (_ended && _collect != null && !_collect.gameObject.activeSelf) _collect.gameObject.SetActive(true);
         }
         else
         {
-            if (_countdown != null) UIKit.SetText(_countdown, "");
+            if (_countdown != null) _countdown.text = "";
             if (_skip != null)
             {
                 if (_skip.interactable != _ended) _skip.interactable = _ended;
