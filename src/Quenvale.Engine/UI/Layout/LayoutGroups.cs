@@ -203,11 +203,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 // The minimum wins over the room left: a child larger than the group sticks out of it.
                 float required = MathF.Max(min, MathF.Min(innerSize, flexible > 0 ? size : preferred));
                 float start = GetStartOffset(axis, required * scale);
-                if (controlSize) SetChildAlongAxis(child, axis, start, required);
+                if (controlSize) LayoutUtility.SetChildAlongAxisWithScale(child, axis, start, required, scale);
                 else
                 {
                     float offsetInCell = (required - LayoutUtility.Component(child.sizeDelta, axis)) * alignmentOnAxis;
-                    SetChildAlongAxis(child, axis, start + offsetInCell * scale);
+                    LayoutUtility.SetChildAlongAxisWithScale(child, axis, start + offsetInCell * scale, null, scale);
                 }
             }
             return;
@@ -233,11 +233,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             float scale = useScale ? ScaleOf(child, axis) : 1f;
             float childSize = min + (preferred - min) * minMaxLerp;
             childSize += flexible * itemFlexibleMultiplier;
-            if (controlSize) SetChildAlongAxis(child, axis, pos, childSize);
+            if (controlSize) LayoutUtility.SetChildAlongAxisWithScale(child, axis, pos, childSize, scale);
             else
             {
                 float offsetInCell = (childSize - LayoutUtility.Component(child.sizeDelta, axis)) * alignmentOnAxis;
-                SetChildAlongAxis(child, axis, pos + offsetInCell * scale);
+                LayoutUtility.SetChildAlongAxisWithScale(child, axis, pos + offsetInCell * scale, null, scale);
             }
             pos += childSize * scale + _spacing;
         }

@@ -49,7 +49,14 @@ public static class LayoutUtility
     /// Places a child along one axis of its parent: <paramref name="pos"/> from the parent's left edge
     /// (axis 0) or top edge (axis 1), with the given size (or its current size when null).
     /// </summary>
-    public static void SetChildAlongAxis(RectTransform child, int axis, float pos, float? size = null)
+    public static void SetChildAlongAxis(RectTransform child, int axis, float pos, float? size = null) =>
+        SetChildAlongAxisWithScale(child, axis, pos, size, 1f);
+
+    /// <summary>
+    /// As <see cref="SetChildAlongAxis"/> for a child drawn at <paramref name="scaleFactor"/> along the axis:
+    /// its scaled rectangle starts at <paramref name="pos"/> (the pivot sits at the scaled share of the size).
+    /// </summary>
+    public static void SetChildAlongAxisWithScale(RectTransform child, int axis, float pos, float? size, float scaleFactor)
     {
         float s = size ?? (axis == 0 ? child.sizeDelta.X : child.sizeDelta.Y);
         var amin = child.anchorMin; var amax = child.anchorMax;
@@ -58,13 +65,13 @@ public static class LayoutUtility
         {
             amin.X = 0; amax.X = 0;
             if (size.HasValue) sd.X = s;
-            ap.X = pos + s * child.pivot.X;
+            ap.X = pos + s * child.pivot.X * scaleFactor;
         }
         else
         {
             amin.Y = 1; amax.Y = 1;
             if (size.HasValue) sd.Y = s;
-            ap.Y = -pos - s * (1 - child.pivot.Y);
+            ap.Y = -pos - s * (1 - child.pivot.Y) * scaleFactor;
         }
         if (child.anchorMin != amin) child.anchorMin = amin;
         if (child.anchorMax != amax) child.anchorMax = amax;
