@@ -178,14 +178,20 @@ public sealed class SpriteReferenceTests : IDisposable
     }
 
     [Fact]
-    public void EveryShownPictureMustBeASpriteOnceAtlasesExist()
+    public void EveryShownPictureOfTheDrawnRowsMustBeASpriteOnceAtlasesExist()
     {
         var all = SpriteReferenceStep.Pictures(new TableFixture()).Select(p => SpriteReferenceStep.SpriteAddress(p.Atlas, p.Icon)).Distinct().ToArray();
-        Assert.Empty(Check(all).Errors);
         Assert.Contains(all, a => a == "Assets/_Res/Flags.spriteatlas[flag26]");
         Assert.DoesNotContain(all, a => a.Contains("style5110001"));
+        Assert.Empty(Check(all).Errors);
 
-        var errors = Check(all.Where(a => a != "Assets/_Res/Items.spriteatlas[clock]").ToArray()).Errors;
+        // Only the item icons, tile faces and level backdrops are drawn yet: a missing icon names its
+        // row, a missing room or flag picture is not looked for.
+        var icons = all.Where(a => a.StartsWith("Assets/_Res/Items.", StringComparison.Ordinal)
+            || a.StartsWith("Assets/_Res/Faces.", StringComparison.Ordinal)
+            || a.StartsWith("Assets/_Res/Backgrounds.", StringComparison.Ordinal)).ToArray();
+        Assert.Empty(Check(icons).Errors);
+        var errors = Check(icons.Where(a => a != "Assets/_Res/Items.spriteatlas[clock]").ToArray()).Errors;
         Assert.Equal("ITEMS 2040001: the picture Assets/_Res/Items.spriteatlas[clock] is not in the asset store", Assert.Single(errors));
     }
 

@@ -5,7 +5,8 @@ namespace Quenvale.ArtBuilder;
 
 /// <summary>
 /// Writes assets/Sprites/index.json, the asset store's index of the generated sprites: each PNG is
-/// addressed by its path under assets/ (e.g. "Sprites/TestCard/emblem.png") typed "sprite" and labelled with its sub-folder.
+/// addressed by its path under assets/ (e.g. "Sprites/TestCard/emblem.png"), or by the table address of its atlas
+/// ("Assets/_Res/Items.spriteatlas[diamond]"), typed "sprite" and labelled with its sub-folder.
 /// </summary>
 public static class SpriteIndex
 {
@@ -22,26 +23,29 @@ public static class SpriteIndex
 
     public static string AddressOf(string relativePath) => relativePath["assets/".Length..];
 
+    /// <summary>The address the tables give a picture: "Assets/_Res/" + atlas + ".spriteatlas[" + name + "]".</summary>
+    public static string AtlasAddress(string atlas, string name) => "Assets/_Res/" + atlas + ".spriteatlas[" + name + "]";
+
     public static ArtAsset For(IEnumerable<ArtAsset> sprites)
     {
         var entries = sprites
             .Where(a => a.RelativePath.StartsWith(Folder, StringComparison.Ordinal) && a.RelativePath.EndsWith(".png", StringComparison.Ordinal))
-            .Select(a => (a.RelativePath, a.Props))
+            .Select(a => (a.RelativePath, a.Address ?? AddressOf(a.RelativePath), a.Props))
             .ToList();
         return new ArtAsset(IndexPath, () => Render(entries));
     }
 
-    private static byte[] Render(IReadOnlyList<(string path, IReadOnlyDictionary<string, string>? props)> sprites)
+    private static byte[] Render(IReadOnlyList<(string path, string address, IReadOnlyDictionary<string, string>? props)> sprites)
     {
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             json.WriteStartObject();
             json.WriteStartArray("assets");
-            foreach (var (path, props) in sprites)
+            foreach (var (path, address, props) in sprites)
             {
                 json.WriteStartObject();
-                json.WriteString("address", AddressOf(path));
+                json.WriteString("address", address);
                 json.WriteString("path", path[Folder.Length..]);
                 json.WriteString("type", "sprite");
                 json.WriteStartArray("labels");

@@ -6,8 +6,9 @@ namespace Quenvale.DataBuilder;
 /// <summary>
 /// Checks that every picture the game reads from the tables (an <c>ATLAS</c> and <c>ICON</c> pair) is a
 /// sprite of the asset store: the address "Assets/_Res/" + atlas + ".spriteatlas[" + icon + "]" in one
-/// of the index files under assets/. Until the art build has put any atlas there, nothing can be
-/// checked and the step says so.
+/// of the index files under assets/. The check covers the tables whose pictures the art build draws
+/// (<see cref="Drawn"/>); until the art build has put any atlas there, nothing can be checked and the
+/// step says so.
 /// </summary>
 internal sealed class SpriteReferenceStep : IDataBuildStep
 {
@@ -24,7 +25,8 @@ internal sealed class SpriteReferenceStep : IDataBuildStep
             return;
         }
 
-        foreach (var (table, id, atlas, icon) in Pictures(ctx.Tables))
+        ctx.Info("sprite references checked for " + string.Join(", ", Drawn.Keys));
+        foreach (var (table, id, atlas, icon) in Pictures(ctx.Tables, drawnOnly: true))
         {
             string address = SpriteAddress(atlas, icon);
             if (!sprites.Contains(address))
@@ -33,6 +35,18 @@ internal sealed class SpriteReferenceStep : IDataBuildStep
             }
         }
     }
+
+    /// <summary>
+    /// The tables whose pictures the art build draws, each with the rows it covers so far. A table
+    /// whose pictures come with a later screen joins this list with them.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, Func<ConfigRecord, bool>> Drawn = new Dictionary<string, Func<ConfigRecord, bool>>
+    {
+        // Every item's icon, the tile faces included.
+        [nameof(ITEMS)] = _ => true,
+        // The level backdrops.
+        [nameof(LEVELBG)] = _ => true,
+    };
 
     public static string SpriteAddress(string atlas, string icon) => "Assets/_Res/" + atlas + ".spriteatlas[" + icon + "]";
 
@@ -65,8 +79,11 @@ internal sealed class SpriteReferenceStep : IDataBuildStep
         return addresses;
     }
 
-    /// <summary>The pictures that the game shows, by table and row; colour choices carry none.</summary>
-    public static IEnumerable<(string Table, int Id, string Atlas, string Icon)> Pictures(IReadOnlyDictionary<string, ConfigTable> tables)
+    /// <summary>
+    /// The pictures that the game shows, by table and row; colour choices carry none. With
+    /// <paramref name="drawnOnly"/>, only those of the rows <see cref="Drawn"/> covers.
+    /// </summary>
+    public static IEnumerable<(string Table, int Id, string Atlas, string Icon)> Pictures(IReadOnlyDictionary<string, ConfigTable> tables, bool drawnOnly = false)
     {
         IEnumerable<(string, int, string?, string?)> Of<TTable, TRecord>(Func<TRecord, bool> shown, Func<TRecord, (string?, string?)> picture)
             where TTable : ConfigTable<TRecord>, new()
@@ -77,12 +94,19 @@ internal sealed class SpriteReferenceStep : IDataBuildStep
                 yield break;
             }
 
+            var name = typeof(TTable).Name;
+            Func<ConfigRecord, bool> drawn = _ => true;
+            if (drawnOnly && !Drawn.TryGetValue(name, out drawn!))
+            {
+                yield break;
+            }
+
             foreach (var (id, row) in typed.Para)
             {
-                if (shown(row))
+                if (shown(row) && drawn(row))
                 {
                     var (atlas, icon) = picture(row);
-                    yield return (typeof(TTable).Name, id, atlas, icon);
+                    yield return (name, id, atlas, icon);
                 }
             }
         }

@@ -34,13 +34,17 @@ public sealed class AssetLoader
         if (isLoad && handle is { Succeeded: true }) return handle.Result as T;
         // A callback load still under way is finished now; its callbacks run before this returns.
         var h = isLoad && handle is { IsDone: false } pending ? pending : Begin();
-        Complete(h, Assets.Load<T>(key));
+        Complete(h, AssetManager.IsKnown(key) ? Assets.Load<T>(key) : null);
         return h.Result as T;
     }
 
     /// <summary>Calls back once the asset is loaded (at once when it already is); only on success and only with a T.</summary>
     public void Load<T>(Action<T>? callback, bool autoRelease = false) where T : class =>
-        Request(callback, autoRelease, h => Assets.LoadAsync<T>(key, asset => Complete(h, asset)));
+        Request(callback, autoRelease, h =>
+        {
+            if (AssetManager.IsKnown(key)) Assets.LoadAsync<T>(key, asset => Complete(h, asset));
+            else Complete(h, null);
+        });
 
     /// <summary>Every asset of the address, or every asset carrying it as a label, as a list of T.</summary>
     public List<T> LoadAll<T>() where T : class
@@ -143,11 +147,31 @@ public sealed class AssetLoader
 public static class AssetManager
 {
     private static readonly Dictionary<string, AssetLoader> assets = new(StringComparer.Ordinal);
+    // Addresses already reported missing in this run: a lookup repeated every frame logs once.
+    private static readonly HashSet<string> s_reportedMissing = new(StringComparer.Ordinal);
 
     static AssetManager()
     {
-        // A new host starts a new run with a fresh asset store.
-        GameHost.RegisterModule(new VU.RunReset(assets.Clear));
+        // Loaders hold the run's assets: each run starts without them and lets go of them at its
+        // end; the missing addresses already reported are reported again in the next run.
+        RunScope.Register(RunStage.Framework, "asset manager", _ => Clear(), Clear);
+    }
+
+    private static void Clear()
+    {
+        assets.Clear();
+        s_reportedMissing.Clear();
+    }
+
+    /// <summary>
+    /// Whether the store has the address. A missing one logs its error line the first time in a run
+    /// only; it is still asked again every time, so an asset that appears later is found.
+    /// </summary>
+    internal static bool IsKnown(string key)
+    {
+        if (Assets.Exists(key)) return true;
+        if (s_reportedMissing.Add(key)) VU.Debugger.LogError("Asset not found: {0}", key);
+        return false;
     }
 
     public static T? Load<T>(string key) where T : class => GetLoader(key).Load<T>();

@@ -34,12 +34,33 @@ public sealed class AssetManagerTests : IDisposable
     }
 
     [Fact]
-    public void AMissingAddressYieldsNoneWithAnErrorLineAndIsTriedAgain()
+    public void AMissingAddressYieldsNoneWithOneErrorLineARunAndIsTriedAgain()
     {
-        Assert.Null(AssetManager.Load<TextAsset>("Assets/_Res/Text/none.txt"));
-        Assert.Contains(_run.Errors, e => e.Contains("Assets/_Res/Text/none.txt"));
-        Assert.Null(AssetManager.Load<TextAsset>("Assets/_Res/Text/none.txt"));
-        Assert.Equal(2, AssetManager.GetLoader("Assets/_Res/Text/none.txt").LoadsStarted);
+        const string missing = "Assets/_Res/Text/none.txt";
+        int Reports() => _run.Errors.Count(e => e.Contains(missing));
+        // A lookup every frame, in both forms, logs the address once.
+        for (int frame = 0; frame < 50; frame++)
+        {
+            Assert.Null(AssetManager.Load<TextAsset>(missing));
+            AssetManager.Load<TextAsset>(missing, _ => Assert.Fail("a missing asset never calls back"));
+            _run.Host.RunFrames(1);
+        }
+        Assert.Equal(1, Reports());
+        Assert.Equal(100, AssetManager.GetLoader(missing).LoadsStarted);
+        const string other = "Assets/_Res/Text/other.txt";
+        Assert.Null(AssetManager.Load<TextAsset>(other));
+        Assert.Equal(1, _run.Errors.Count(e => e.Contains(other)));
+
+        // Still asked every time: an asset that appears at the address is found.
+        Assets.RegisterTemplate(missing, () => new GameObject("Late"));
+        Assert.NotNull(AssetManager.Load<GameObject>(missing));
+
+        // A new run reports a missing address again.
+        _run.Host.Dispose();
+        using var next = new HeadlessHost(0.25f);
+        Assert.Null(AssetManager.Load<TextAsset>(other));
+        Assert.Null(AssetManager.Load<TextAsset>(other));
+        Assert.Equal(2, _run.Errors.Count(e => e.Contains(other)));
     }
 
     [Fact]

@@ -128,6 +128,40 @@ public sealed class DebuggerTests : IDisposable
         Assert.StartsWith("\uFEFF", text);
     }
 
+    [Fact]
+    public void AFailingWriteIsSaidOnceAndLoggingGoesOnToTheConsole()
+    {
+        Debugger.LogError("first line");
+        Assert.True(Debugger.FileLogger!.IsOpen);
+        // A full disk: every write to /dev/full fails when it is flushed.
+        FileLogger.textWriter!.Dispose();
+        FileLogger.textWriter = new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write));
+        var console = new StringWriter();
+        var saved = Quenvale.Engine.Debug.Console;
+        Quenvale.Engine.Debug.Console = console;
+        try
+        {
+            Debugger.LogError("lost for the file");
+            Debugger.LogError("still printed");
+            Debugger.LogError("and again");
+        }
+        finally
+        {
+            Quenvale.Engine.Debug.Console = saved;
+        }
+        var text = console.ToString();
+        Assert.Single(Regex.Matches(text, "cannot be written"));
+        Assert.Contains("]: lost for the file", text);
+        Assert.Contains("]: still printed", text);
+        Assert.Contains("]: and again", text);
+        Assert.False(Debugger.FileLogger.IsOpen);
+        Assert.EndsWith("]: first line", FileLines()[0]);
+        // The next start writes the file again.
+        Debugger.ShutDown();
+        Debugger.LogError("new start");
+        Assert.True(Debugger.FileLogger!.IsOpen);
+    }
+
     public static TheoryData<string> Unopenable => new() { "a folder in the way", "held by another running copy" };
 
     [Theory]

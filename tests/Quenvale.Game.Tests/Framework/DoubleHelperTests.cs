@@ -6,6 +6,7 @@ public class DoubleHelperTests
 {
     [Theory]
     [InlineData(0, "0")]
+    [InlineData(-0.0, "0")]
     [InlineData(999, "999")]
     [InlineData(12.5, "12.5")]
     [InlineData(1000, "1K")]
@@ -31,6 +32,9 @@ public class DoubleHelperTests
     {
         Assert.Equal("1.23K", DoubleHelper.ToString(1234));
         Assert.Equal("1.1", DoubleHelper.ToString(1.1f));
+        Assert.Equal("0", DoubleHelper.ToString(-0f));
+        Assert.Equal("0", DoubleHelper.ToString10M(-0.0));
+        Assert.Equal("0", DoubleHelper.ToString10M(-0f));
         Assert.Equal("99999", DoubleHelper.ToString10M(99999));
         Assert.Equal("1.5 M", DoubleHelper.ToString10M(1500000.0));
         Assert.Equal("-100 K", DoubleHelper.ToString10M(-100000));

@@ -136,6 +136,29 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
+    public void DeadOwnerEntriesAreDroppedWhenTheirSceneUnloads()
+    {
+        // A level scene loaded again and again: its panel's bound listener never piles up.
+        SceneManager.RegisterScene("RepeatedLevel", _ => Bus.AddListener(Key, Recorder("L"), new GameObject("level panel")));
+        Bus.AddListener(Key, Recorder("U"));
+        var outside = new GameObject("destroyed elsewhere");
+        Bus.AddListener(Other, Recorder("O"), outside);
+        EngineObject.Destroy(outside);
+        for (int i = 0; i < 20; i++)
+        {
+            SceneManager.LoadScene("RepeatedLevel", LoadSceneMode.Additive);
+            _run.Host.RunFrames(1);
+            Assert.Equal(2, Bus.ListenerCount((int)Key));
+            SceneManager.UnloadSceneAsync("RepeatedLevel");
+            _run.Host.RunFrames(1);
+            Assert.Equal(1, Bus.ListenerCount((int)Key));
+        }
+        // Any unload sweeps every key, also entries whose owner died outside that scene.
+        Assert.Equal(0, Bus.ListenerCount((int)Other));
+        Assert.Empty(_calls);
+    }
+
+    [Fact]
     public void TheBusLivesOnOneKeptObjectAndForgetsListenersWhenDestroyed()
     {
         var bus = EventManager.Instance;
@@ -174,6 +197,58 @@ public sealed class EventManagerTests : IDisposable
         probe.StartCoroutine(Bus.WaitEvent(lonely));
         _run.Host.RunSeconds(2);
         Assert.Equal(EEventWaiterState.OutOfTime, lonely.m_state);
+    }
+
+    [Fact]
+    public void ACappedDrainStopsOnceTheFrameTimesAddUpPastTheCap()
+    {
+        // Frames of 0.25 s and a cap of 0.6 s: the sum passes the cap after the third event.
+        Bus.m_limitQueueProcesing = true;
+        Bus.m_queueProcessTime = 0.6f;
+        Bus.AddListener(Key, evt => { _calls.Add("E" + evt.GetParam1<int>()); return true; });
+        for (int i = 1; i <= 7; i++) Bus.QueueEvent(new GameEvent(Key, i));
+        _run.Host.RunFrames(1);
+        Assert.Equal(new[] { "E1", "E2", "E3" }, _calls);
+        _run.Host.RunFrames(1);
+        Assert.Equal(6, _calls.Count);
+        Assert.Equal(1, Bus.QueuedCount);
+        Bus.m_limitQueueProcesing = false;
+        _run.Host.RunFrames(1);
+        Assert.Equal("E7", _calls[^1]);
+    }
+
+    [Fact]
+    public void AMissingHandleIsRefusedWithTheWarningOfItsForm()
+    {
+        VU.Debugger.logSwitch = true;
+        try
+        {
+            Assert.False(Bus.AddListener(Key, null));
+            Assert.False(Bus.AddListener(Key, null, new GameObject("owner")));
+        }
+        finally
+        {
+            VU.Debugger.logSwitch = false;
+        }
+        var warnings = _run.Console.Where(c => c.Type == LogType.Warning).Select(c => c.Message).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.EndsWith("]: [Vulpa] AddListener failed due to no listener or event key specified.", warnings[0]);
+        Assert.EndsWith("]: AddListener failed due to no listener or event key specified.", warnings[1]);
+        Assert.Equal(0, Bus.ListenerCount((int)Key));
+    }
+
+    [Fact]
+    public void AWaiterWithoutATimeOutWaitsUntilItsKeyIsRaised()
+    {
+        var waiter = new EventWaiter(Key, 0f);
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        probe.StartCoroutine(Bus.WaitEvent(waiter));
+        _run.Host.RunSeconds(EventWaiter.m_defaultWaitTime * 3);
+        Assert.Equal(EEventWaiterState.Waiting, waiter.m_state);
+        Bus.TriggerEvent(new GameEvent(Key, 5));
+        _run.Host.RunFrames(1);
+        Assert.Equal(EEventWaiterState.Received, waiter.m_state);
+        Assert.Equal(5, waiter.m_event!.GetParam1<int>());
     }
 
     private sealed class Probe : MonoBehaviour { }

@@ -218,4 +218,78 @@ public sealed class TimerTests : IDisposable
         _run.Host.RunFrame();
         Assert.Equal(0.5f, t.ElapsedTime(), 3); // frozen at the kill
     }
+
+    [Fact]
+    public void ShorteningAPausedTimerLowersItsPausePointToTheNewDuration()
+    {
+        var fired = new List<int>();
+        var t = Timer.Start(2, () => fired.Add(Time.frameCount));
+        _run.Host.RunFrames(4);                 // 1 s elapsed
+        t.Pause();
+        t.SetDuration(-1.5f);                   // 2 s -> 0.5 s, below the 1 s already run
+        Assert.Equal(0.5f, t.Duration(), 3);
+        Assert.Equal(0.5f, t.ElapsedTime(), 3);
+        Assert.Equal(0f, t.RemainingTime(), 3);
+        _run.Host.RunFrames(8);
+        Assert.Empty(fired);                    // paused timers never fire
+        t.Resume();
+        _run.Host.RunFrames(1);
+        Assert.Single(fired);
+        // Shortening below zero stops at zero.
+        var u = Timer.Start(1, null);
+        u.SetDuration(-5);
+        Assert.Equal(0f, u.Duration());
+    }
+
+    [Fact]
+    public void TheMostRecentlyPooledTimerIsReusedFirst()
+    {
+        var a = Timer.Start(0, null);
+        var b = Timer.Start(0, null);
+        var c = Timer.Start(0, null);
+        _run.Host.RunFrame();                   // collected a, b, c in list order
+        Assert.Equal(3, Timer.PooledCount);
+        Assert.Same(c, Timer.Start(1, null));
+        Assert.Same(b, Timer.Start(1, null));
+        Assert.Same(a, Timer.Start(1, null));
+    }
+
+    [Fact]
+    public void WholeListOperationsAndClear()
+    {
+        var log = new List<string>();
+        var a = Timer.Start(1, () => log.Add("a"));
+        var b = Timer.Start(2, () => log.Add("b")).SetLoops(2);
+        var pooled = Timer.Start(0, () => log.Add("p"));
+        _run.Host.RunFrame();                   // p fires and is pooled
+        Assert.Equal(new[] { "p" }, log);
+
+        Assert.Equal(2, Timer.PauseAll());
+        Assert.True(a.IsPaused && b.IsPaused);
+        _run.Host.RunFrames(20);
+        Assert.Equal(new[] { "p" }, log);
+        Assert.Equal(2, Timer.ResumeAll());
+        Assert.False(a.IsPaused || b.IsPaused);
+
+        // Restart walks the active list, then the pool: the pooled timer runs again.
+        Assert.Equal(3, Timer.RestartAll());
+        Assert.Equal(0, Timer.PooledCount);
+        _run.Host.RunFrame();
+        Assert.Equal(new[] { "p", "p" }, log);
+
+        // Complete fires each once (with loops: every remaining loop) and ends them.
+        Assert.Equal(2, Timer.CompleteAll(includeLoops: true));
+        Assert.Equal(new[] { "p", "p", "a", "b", "b" }, log);
+        Assert.True(a.IsDone && b.IsDone);
+
+        // Clear forgets every timer without killing or firing it.
+        var c = Timer.Start(0.25f, () => log.Add("c"));
+        Timer.Clear();
+        Assert.Equal(0, Timer.ActiveCount);
+        Assert.Equal(0, Timer.PooledCount);
+        Assert.False(c.IsKilled);
+        _run.Host.RunFrames(4);
+        Assert.DoesNotContain("c", log);
+        Assert.NotSame(c, Timer.Start(1, null));
+    }
 }

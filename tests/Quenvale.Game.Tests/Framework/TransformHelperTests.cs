@@ -85,6 +85,14 @@ public sealed class TransformHelperTests : IDisposable
         Assert.Equal(3f, circle[0].X, 4);
         Assert.Equal(5f, circle[1].Z, 4);
         Assert.Empty(TransformHelper.GetCirclePointsAroundPos(Vector3.Zero, 1, 0));
+        Assert.Empty(TransformHelper.GetCirclePointsAroundPos(Vector3.Zero, 1, float.NaN));
+        Assert.Empty(TransformHelper.GetCirclePointsAroundPos(Vector3.Zero, 1, float.PositiveInfinity));
+        // One full turn whatever the step: a step of a whole turn or more gives the start point twice,
+        // and a vanishingly small one stops at the point cap instead of running on.
+        Assert.Equal(2, TransformHelper.GetCirclePointsAroundPos(Vector3.Zero, 1, 7f).Count);
+        Assert.Equal(TransformHelper.MaxCirclePoints + 1, TransformHelper.GetCirclePointsAroundPos(Vector3.Zero, 1, 1e-30f).Count);
+        var fine = TransformHelper.GetCirclePointsAroundPos(Vector3.Zero, 1, 1e-4f);
+        Assert.Equal(62832 + 1, fine.Count);
 
         var me = new GameObject("me");
         var near = new GameObject("near"); near.transform.position = new Vector3(3, 0, 0);

@@ -18,15 +18,7 @@ public class HouseTests : RecordTestBase
         EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_RoomDecorationUnlock, d.id, d.roomId));
 
     /// <summary>Pays and unlocks every spot of the current room in the order they open.</summary>
-    private void FinishCurrentRoom()
-    {
-        var room = Record.house.currentRoom!;
-        while (room.decorations.Find(d => d.state == RoomDecorationState.Unlockable) is { } next)
-        {
-            SetStars(StarPrice(next.id));
-            Unlock(next);
-        }
-    }
+    private void FinishCurrentRoom() => LateGame.FinishCurrentRoom(Record);
 
     [Fact]
     public void ANewHouseOpensItsFirstRoomWithTheStartingSpotsUnlockable()
@@ -126,6 +118,11 @@ public class HouseTests : RecordTestBase
         Assert.Same(Record.house.rooms[1], Record.house.currentRoom);
         Assert.Equal(RoomState.Unlock, Record.house.rooms[1].state);
         Assert.Equal(Record.house.rooms[1].id, Record.house.GetLatestUnlockRoomId());
+
+        // The room unlock saves at once: the next run starts in the new room.
+        Restart();
+        Assert.Same(Record.house.rooms[1], Record.house.currentRoom);
+        Assert.Equal(RoomState.Unlock, Record.house.rooms[1].state);
     }
 
     [Fact]

@@ -135,4 +135,65 @@ public class ShopTests : RecordTestBase
         EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Shop_Buy, daily.currentItem!.tableId));
         Assert.Equal(1, daily.currentItem.buyCount);
     }
+
+    public static TheoryData<int> MoneyPacks()
+    {
+        var data = new TheoryData<int>();
+        foreach (var row in DICT_IAP.Para.Values)
+            if (row.BUY_TYPE == (int)ShopBuyType.IAP && row.SHOP_TYPE is (int)ShopType.Diamond or (int)ShopType.SpecialofferPack)
+                data.Add(row.ID);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MoneyPacks))]
+    public void EachMoneyPackSetsRemoveAdsOnlyWhenItsOwnRowSaysSo(int packId)
+    {
+        var entry = Record.shop.shopDiamond.GetItem(packId) ?? Record.shop.shopSpecialofferPack.GetItem(packId)!;
+        Assert.True(entry.BuyFinished(new GameEvent(EEventType.Logic_Shop_Buy, packId)));
+        Assert.Equal(DICT_IAP.Para[packId].REMOVE_ADS == 1, Record.isRemoveAd);
+    }
+
+    [Fact]
+    public void APaidEndlessPackAnswersTheRemoveAdsOfTheRowItsIapIdNames()
+    {
+        var row = DICT_PHARAOHTREASURE.Para.Values.First(r => r.BUY_TYPE == (int)ShopBuyType.IAP && r.IAP_ID != 0);
+        int removing = DICT_IAP.Para.Values.First(r => r.REMOVE_ADS == 1).ID;
+        int ownIapId = row.IAP_ID;
+        var entry = new ObjShopItem(row.ID, ShopType.PharaohTreasure);
+        entry.InitItem();
+
+        Assert.True(entry.BuyFinished(new GameEvent(EEventType.Logic_Shop_Buy, ownIapId)));
+        Assert.Equal(DICT_IAP.Para[ownIapId].REMOVE_ADS == 1, Record.isRemoveAd);
+        try
+        {
+            row.IAP_ID = removing;
+            Assert.True(entry.BuyFinished(new GameEvent(EEventType.Logic_Shop_Buy, removing)));
+            Assert.True(Record.isRemoveAd);
+        }
+        finally
+        {
+            row.IAP_ID = ownIapId;
+        }
+    }
+
+    [Theory]
+    [InlineData(ShopBuyType.Coin)]
+    [InlineData(ShopBuyType.Diamond)]
+    public void AnInGamePriceIsTakenFromTheBagOncePerBuy(ShopBuyType priceKind)
+    {
+        var entry = new ObjShopItem(454545, ShopType.Daily) { buyType = priceKind };
+        entry.price = new() { [GameConsts.DiamondID] = 30, [GameConsts.HammerID] = 2 };
+        entry.rewards = new() { [GameConsts.ShuffleBoosterID] = 1 };
+        var bag = Record.bag;
+        bag.GetItem(GameConsts.DiamondID)!.count = 100;
+        bag.GetItem(GameConsts.HammerID)!.count = 3;
+
+        Assert.True(entry.BuyFinished(new GameEvent(EEventType.Logic_Shop_Buy, 454545)));
+        Assert.Equal((70.0, 1.0), (bag.GetItem(GameConsts.DiamondID)!.count, bag.GetItem(GameConsts.HammerID)!.count));
+        // The second buy cannot pay the stars and takes nothing.
+        Assert.False(entry.BuyFinished(new GameEvent(EEventType.Logic_Shop_Buy, 454545)));
+        Assert.Equal((70.0, 1.0), (bag.GetItem(GameConsts.DiamondID)!.count, bag.GetItem(GameConsts.HammerID)!.count));
+        Assert.Equal(1, entry.buyCount);
+    }
 }

@@ -26,16 +26,17 @@ public static class DoubleHelper
 
     public static string ToString(double num) => Format(num, 1000, false);
     public static string ToString(int num) => ToString((double)num);
-    public static string ToString(float num) => num >= 0 && num < 1000 ? num.ToString(s_invariant) : ToString((double)num);
+    // Adding +0 turns a negative zero into zero, so -0 is shown as "0".
+    public static string ToString(float num) => num >= 0 && num < 1000 ? (num + 0f).ToString(s_invariant) : ToString((double)num);
 
     /// <summary>As <see cref="ToString(double)"/> with a plain range up to 100000 and a space before the suffix ("1.5 M").</summary>
     public static string ToString10M(double num) => Format(num, 100000, true);
     public static string ToString10M(int num) => ToString10M((double)num);
-    public static string ToString10M(float num) => num >= 0 && num < 100000 ? num.ToString(s_invariant) : ToString10M((double)num);
+    public static string ToString10M(float num) => num >= 0 && num < 100000 ? (num + 0f).ToString(s_invariant) : ToString10M((double)num);
 
     private static string Format(double num, double plainLimit, bool hasSpace)
     {
-        if (num >= 0 && num < plainLimit) return num.ToString(s_invariant);
+        if (num >= 0 && num < plainLimit) return (num + 0.0).ToString(s_invariant);
         string s = Minify(Round(num, 6), hasSpace);
         return num < 0 ? "-" + s : s;
     }

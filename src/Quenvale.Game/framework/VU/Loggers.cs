@@ -50,11 +50,27 @@ public sealed class FileLogger : ILogger
         return logger;
     }
 
+    /// <summary>
+    /// Writes one line and flushes it. When the file cannot take it (disk full, file gone), the file
+    /// is given up: that is said once on the console, and every later line reaches the console only.
+    /// </summary>
     public void Write(string msg)
     {
-        if (textWriter == null) return;
-        textWriter.WriteLine(msg);
-        textWriter.Flush();
+        var writer = textWriter;
+        if (writer == null) return;
+        try
+        {
+            writer.WriteLine(msg);
+            writer.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            textWriter = null;
+            // Closing flushes the same unwritable buffer again; the file is given up either way.
+            try { writer.Dispose(); }
+            catch (IOException) { }
+            Debug.LogWarning($"Log file \"{Path}\" cannot be written ({e.Message}); logging to the console only.");
+        }
     }
 
     public void ShutDown()
@@ -107,8 +123,13 @@ public static class CmdLogger
 /// <summary>The in-game console manager; this game has no in-game console, so its operations do nothing.</summary>
 public sealed class ConsoleMgr : Singleton<ConsoleMgr>
 {
-    /// <summary>Set by the log hook on error and exception lines; read by nothing.</summary>
+    /// <summary>Set by the log hook on error and exception lines; read by nothing. Each run starts with it off.</summary>
     public static bool IsOpen { get; set; }
+
+    static ConsoleMgr()
+    {
+        RunScope.Register(RunStage.Logging, "console flag", _ => IsOpen = false);
+    }
 
     public void Log(string str) { }
     public void LogWarning(string str) { }

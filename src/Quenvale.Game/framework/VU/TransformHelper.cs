@@ -159,12 +159,25 @@ public static class TransformHelper
     /// <paramref name="detlaTheta"/> radians from 0 below 2π, then the first point again. A step that is
     /// not positive yields no points.
     /// </summary>
+    /// <summary>Most points one turn of <see cref="GetCirclePointsAroundPos"/> makes; a finer step is taken as this many steps.</summary>
+    public const int MaxCirclePoints = 65536;
+
+    /// <summary>
+    /// Points on the horizontal circle at angle steps of <paramref name="detlaTheta"/> from 0 to below one
+    /// full turn, then the first point again. The angle of point i is i × step, so the walk always ends
+    /// after one turn; a step finer than a turn / <see cref="MaxCirclePoints"/> is taken as that.
+    /// </summary>
     public static List<Vector3> GetCirclePointsAroundPos(Vector3 centerPos, float radius, float detlaTheta)
     {
         var points = new List<Vector3>();
-        if (!(detlaTheta > 0)) return points;
-        for (double theta = 0; theta < 2 * Math.PI; theta += detlaTheta)
+        if (!(detlaTheta > 0) || !float.IsFinite(detlaTheta)) return points;
+        const double turn = 2 * Math.PI;
+        double step = Math.Max(detlaTheta, turn / MaxCirclePoints);
+        for (int i = 0; i < MaxCirclePoints && i * step < turn; i++)
+        {
+            double theta = i * step;
             points.Add(centerPos + new Vector3((float)(radius * Math.Cos(theta)), 0, (float)(radius * Math.Sin(theta))));
+        }
         points.Add(points[0]);
         return points;
     }

@@ -102,17 +102,7 @@ public class GameSaver : VU.Singleton<GameSaver>
     /// Runs after a record has set up; a throw counts as a failed set-up (tests use it to stand for
     /// faults that no data can cause today).
     /// </summary>
-    internal static Action<ObjPlayer>? SetUpCheck;
-
-    /// <summary>Forgets the loaded record so the next access loads again, as at the start of a new run.</summary>
-    internal void BeginNewRun()
-    {
-        lastSaveTime = 0;
-        record = null;
-        m_alreadyLoad = false;
-        _saveDisabled = false;
-        GameSaverStorage.Instance.BeginNewRun();
-    }
+    internal static Action<ObjPlayer>? SetUpCheck { get; set; }
 
     public void Save()
     {
