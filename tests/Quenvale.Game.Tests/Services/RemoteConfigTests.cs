@@ -5,7 +5,11 @@ namespace Quenvale.Game.Tests.Services;
 
 public class RemoteConfigTests : ServiceTestBase
 {
-    public RemoteConfigTests() => VU.Debugger.logSwitch = true;
+    public RemoteConfigTests()
+    {
+        VU.Debugger.logSwitch = true;
+        RemoteConfig.Outcome = RemoteFetchOutcome.Success;
+    }
 
     public override void Dispose()
     {
