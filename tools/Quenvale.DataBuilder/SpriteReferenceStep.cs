@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Quenvale.Game.Config;
+using Quenvale.Game.Record;
 
 namespace Quenvale.DataBuilder;
 
@@ -43,7 +44,7 @@ internal sealed class SpriteReferenceStep : IDataBuildStep
     public static readonly IReadOnlyDictionary<string, Func<ConfigRecord, bool>> Drawn = new Dictionary<string, Func<ConfigRecord, bool>>
     {
         // Every item's icon but the tile faces, which are drawn with the board's tiles.
-        [nameof(ITEMS)] = row => ((ITEMS_DATA)row).TYPE != TableValidator.TileFaceType,
+        [nameof(ITEMS)] = row => ((ITEMS_DATA)row).TYPE != GameConsts.TileFaceType,
     };
 
     public static string SpriteAddress(string atlas, string icon) => "Assets/_Res/" + atlas + ".spriteatlas[" + icon + "]";
