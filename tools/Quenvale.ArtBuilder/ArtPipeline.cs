@@ -19,6 +19,8 @@ public static class ArtPipeline
             .Concat(KitSprites.Assets())
             .Concat(ItemIconSprites.Assets())
             .Concat(FlyingEffectSprites.Assets())
+            .Concat(BoardSprites.Assets())
+            .Concat(TileFaceSprites.Assets())
             .ToList();
         return sprites.Append(SpriteIndex.For(sprites)).Concat(Sound.GameSounds.Assets()).ToList();
     }
