@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.Tweening;
-using Quenvale.Game.Config;
 using Quenvale.Game.Framework;
 using Quenvale.Game.Record.Save;
 
