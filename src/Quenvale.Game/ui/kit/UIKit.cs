@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quenvale.Engine;
-using Quenvale.Engine.UI;
 using Quenvale.Engine.Tweening;
+using Quenvale.Engine.UI;
 using Quenvale.Game.Framework;
 using static Quenvale.Game.UI.UITheme;
 
