@@ -1,5 +1,5 @@
 using Quenvale.DataBuilder;
-using Quenvale.Game.Config;
+using Quenvale.DataBuilder.Validation;
 
 namespace Quenvale.Tools.Tests;
 

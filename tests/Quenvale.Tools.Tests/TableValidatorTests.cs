@@ -1,4 +1,4 @@
-using Quenvale.DataBuilder;
+using Quenvale.DataBuilder.Validation;
 using Quenvale.Game.Config;
 
 namespace Quenvale.Tools.Tests;
