@@ -3,7 +3,6 @@ using Quenvale.Engine;
 using Quenvale.Game.Board;
 using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
-using Quenvale.Game.Record.Save;
 
 namespace Quenvale.Game.Tests.Board;
 
@@ -337,7 +336,7 @@ public class BoosterBoardTests : LevelTestBase
         Tap(FreeTiles()[0]);
         Settle();
         var left = board.m_tileItemsAll.Where(t => !t.isClick).ToList();
-        (Transform parent, int index, int sorting, Vector2 at) Place(TileItem t) => (t.transform.parent, t.index, t.sorting, t.m_rect!.anchoredPosition);
+        (Transform? parent, int index, int sorting, Vector2 at) Place(TileItem t) => (t.transform.parent, t.index, t.sorting, t.m_rect!.anchoredPosition);
         var places = left.Select(Place).OrderBy(p => p.at.X).ThenBy(p => p.at.Y).ThenBy(p => p.sorting).ToList();
         var faces = left.Select(t => t.value).Order().ToList();
         var before = left.ToDictionary(t => t, Place);
