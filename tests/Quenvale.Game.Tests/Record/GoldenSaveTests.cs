@@ -5,6 +5,8 @@ using Quenvale.Engine;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
 
+using Quenvale.Fuzz;
+
 namespace Quenvale.Game.Tests.Record;
 
 /// <summary>
