@@ -47,7 +47,12 @@ public abstract class UIRewardCell : UIBaseItem
             return null;
         }
         var row = DICT_ITEMS.Para[m_id];
-        if (m_iconImg != null) m_iconImg.sprite = VU.AssetsHelper.GetSprite(row.ATLAS ?? "", row.ICON ?? "");
+        if (m_iconImg != null)
+        {
+            m_iconImg.sprite = VU.AssetsHelper.GetSprite(row.ATLAS ?? "", row.ICON ?? "");
+            // A missing picture (already logged by the asset store) leaves the well empty, not a white square.
+            m_iconImg.enabled = m_iconImg.sprite != null;
+        }
         return row;
     }
 
@@ -69,9 +74,6 @@ public abstract class UIRewardCell : UIBaseItem
 /// </summary>
 public class UICommonItemCurrency : UIRewardCell
 {
-    /// <summary>Item id of seconds of unlimited lives.</summary>
-    public const int UnlimitedLivesSeconds = 2010104;
-
     protected override void OnShowed(IEvent? evt)
     {
         var row = PrepareItem();
@@ -90,7 +92,7 @@ public class UICommonItemCurrency : UIRewardCell
         SetActive(m_freeHeartTimeTxt, false);
         if (m_countTxt == null) return;
         SetActive(m_countTxt, m_count > 0);
-        m_countTxt.text = m_id == UnlimitedLivesSeconds ? HoursMinutesText(m_count) : CountText(m_count);
+        m_countTxt.text = m_id == GameConsts.FreeHeartID ? HoursMinutesText(m_count) : CountText(m_count);
     }
 
     /// <summary>"x" then hours with "h" and minutes with "m", each left out when 0: 5400 s reads "x1h30m", 30 s only "x".</summary>
