@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Text.RegularExpressions;
 using Newtonsoft.Json.Linq;
 using Quenvale.Engine;
 using Quenvale.Game.Record;
