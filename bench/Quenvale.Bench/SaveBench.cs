@@ -25,7 +25,6 @@ public class SaveBench
         Directory.CreateDirectory(_folder);
         Application.persistentDataPath = _folder;
         _host = new HeadlessHost(0.02f);
-        GameSaver.Instance.BeginNewRun();
         MakeLateGame(GameSaver.Instance.Record);
         _host.RunFrames(3);
         GameSaver.Instance.Save();
@@ -85,7 +84,6 @@ public class SaveBench
     public void Cleanup()
     {
         _host.Dispose();
-        GameSaver.Instance.BeginNewRun();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
@@ -101,7 +99,6 @@ public class SaveBench
         _host.Dispose();
         _host = new HeadlessHost(0.02f);
         Application.persistentDataPath = _folder;
-        GameSaver.Instance.BeginNewRun();
     }
 
     [Benchmark(Description = "start-up load of late-game record (file + set-up)")]

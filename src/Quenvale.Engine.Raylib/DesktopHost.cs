@@ -1,5 +1,4 @@
 using Quenvale.Engine.Backend;
-using Quenvale.Engine.UI;
 
 namespace Quenvale.Engine.Raylib;
 
@@ -22,7 +21,6 @@ public sealed class DesktopHost : GameHost
     public DesktopHost(RaylibRenderBackend window, IAudioBackend? audio) : base(window, audio)
     {
         Window = window;
-        TextMeasurement.Current = new RaylibTextMeasurer(window);
     }
 
     /// <summary>Opens the window and the audio device (falling back to silence) and creates the host.</summary>

@@ -15,7 +15,7 @@ namespace Quenvale.Engine.Raylib;
 /// glyph atlases are premultiplied on load and vertex colours as they are sent, which keeps the
 /// filtered edges of sprites free of dark fringes.
 /// </summary>
-public sealed unsafe class RaylibRenderBackend : IRenderBackend
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine.UI.ITextMeasurer
 {
     private const int RlTriangles = 0x0004;
     private const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40;
@@ -214,9 +214,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (_textures.Remove(texture.Id, out var t)) RL.UnloadTexture(t);
     }
 
-    /// <summary>Width in canvas units of part of a text (its widest line), measured in place.</summary>
+    /// <summary>
+    /// Width in canvas units of part of a text (its widest line), measured in place with the window's
+    /// font exactly as the glyphs are laid out when drawn (line breaking measures many parts, so
+    /// nothing is copied). The UI measures its texts through this.
+    /// </summary>
     public float MeasureWidth(string text, int start, int length, float fontSize) =>
         string.IsNullOrEmpty(text) || length <= 0 ? 0 : _fonts.Measure(text, start, length, fontSize, out _);
+
+    /// <summary>Distance between two lines of text at <paramref name="fontSize"/>, as drawn.</summary>
+    public float LineHeight(float fontSize) => fontSize * RaylibFontSet.LineHeightFactor;
 
     public Vector2 MeasureText(string text, float fontSize) =>
         string.IsNullOrEmpty(text) ? new Vector2(0, fontSize * RaylibFontSet.LineHeightFactor) : _fonts.Measure(text, fontSize);

@@ -1,5 +1,6 @@
 using Quenvale.Engine;
 using Quenvale.Engine.Raylib;
+using Quenvale.Game.Scenes;
 
 namespace Quenvale;
 
@@ -45,7 +46,7 @@ public static class Program
         {
             host = options.Headless
                 ? new HeadlessHost()
-                : DesktopHost.Open(new RaylibWindowSettings { IconPath = Assets.GetEntry(TestCard.EmblemAddress)?.FullPath });
+                : DesktopHost.Open(new RaylibWindowSettings { IconPath = Assets.GetEntry(Game.UI.UITheme.Sprites.Emblem)?.FullPath });
         }
         catch (InvalidOperationException e)
         {
@@ -63,8 +64,9 @@ public static class Program
         try
         {
             if (options.Seed is int seed) Engine.Random.InitState(seed);
-            TestCard.Register();
-            SceneManager.LoadScene(TestCard.SceneName);
+            Game.Scenes.ServiceTemplate.Register();
+            GameScenes.Register();
+            SceneManager.LoadScene(GameScenes.FirstScene);
 
             host.RunFrames(options.Frames);
 

@@ -35,28 +35,25 @@ public class AppRunTests : IDisposable
     }
 
     [DisplayFact]
-    public void WindowRunShowsTheTestCardAndWritesItsScreenshot()
+    public void WindowRunStartsInLevel1AndItsScreenshotShowsTilesAndTheSlotBar()
     {
-        var shot = Path.Combine(_temp, "card.png");
+        var shot = Path.Combine(_temp, "level1.png");
         var data = Path.Combine(_temp, "data");
-        var (code, stdout, stderr) = RunGame(null, "--frames", "60", "--screenshot", shot, "--data-dir", data);
+        var (code, stdout, stderr) = RunGame(null, "--frames", "150", "--screenshot", shot, "--data-dir", data);
         Assert.True(code == 0, $"exit {code}: {stdout} {stderr}");
         Assert.Contains("Screenshot written", stdout);
-        Assert.True(Directory.Exists(data));
+        Assert.True(File.Exists(Path.Combine(data, "SaveData_1")), "the quit sequence saved no record");
 
         var px = new ScreenshotPixels(shot);
         Assert.True(px.DistinctColours() >= 12, $"only {px.DistinctColours()} colours: blank or nearly so");
-        bool Near(Raylib_cs.Color c, (int r, int g, int b) t) => Math.Abs(c.R - t.r) < 20 && Math.Abs(c.G - t.g) < 20 && Math.Abs(c.B - t.b) < 20;
-        // The emblem's sky, sun, hill and roof, the panel and the background.
-        foreach (var colour in new[] { (0x7E, 0xC8, 0xF0), (0xFF, 0xC8, 0x3D), (0x5D, 0xBB, 0x63), (0xE4, 0x57, 0x2E), (247, 235, 212), (36, 51, 79) })
-            Assert.True(px.Contains(c => Near(c, colour)), $"colour {colour} missing from the screenshot");
-        // The sun sits in the sprite's upper half and the hill in its lower half: the picture is upright.
-        Assert.True(px.CountInCanvasRect(540, 1120, 820, 1400, c => Near(c, (0xFF, 0xC8, 0x3D))) > 50);
-        Assert.True(px.CountInCanvasRect(260, 840, 820, 1000, c => Near(c, (0x5D, 0xBB, 0x63))) > 200);
-        // The title's white letters on the kit's ribbon across the panel's top edge.
-        Assert.True(px.CountInCanvasRect(140, 1560, 940, 1680, c => c.R > 240 && c.G > 240 && c.B > 240) > 100);
-        // The counter's dark ink below the button.
-        Assert.True(px.CountInCanvasRect(340, 360, 740, 440, c => c.R < 100 && c.G < 100) > 50);
+        bool Near(Raylib_cs.Color c, (int r, int g, int b) t, int by = 24) => Math.Abs(c.R - t.r) < by && Math.Abs(c.G - t.g) < by && Math.Abs(c.B - t.b) < by;
+        // Level 1's tiles stand around the board's middle: cream faces, the free cherries in their crimson.
+        Assert.True(px.CountInCanvasRect(300, 900, 780, 1360, c => Near(c, (0xFF, 0xF4, 0xDE))) > 1500, "no tile faces on the board");
+        Assert.True(px.CountInCanvasRect(300, 900, 780, 1360, c => Near(c, (0xC2, 0x1F, 0x3A), 40)) > 100, "no cherry faces on the board");
+        // The covered tiles under them are greyed.
+        Assert.True(px.CountInCanvasRect(300, 900, 780, 1360, c => Near(c, (0x88, 0x81, 0x74), 30)) > 300, "no grey covered tiles");
+        // The slot bar's tray with its wells lies low on the screen.
+        Assert.True(px.CountInCanvasRect(140, 350, 940, 450, c => Near(c, (0xE4, 0xCA, 0x9D), 30)) > 5000, "no slot bar");
     }
 
     [Fact]
@@ -131,25 +128,5 @@ public class AppRunTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("Cannot use the data folder", errors);
         Assert.Equal("keep", File.ReadAllText(blocker));
-    }
-
-    [Fact]
-    public void TestCardButtonCountsTaps()
-    {
-        using var host = new HeadlessHost();
-        TestCard.Register();
-        SceneManager.LoadScene(TestCard.SceneName);
-        host.RunFrames(2);
-        Assert.Equal("Taps: 0", TestCard.Counter!.text);
-        host.Pointer.Tap(TestCard.ButtonCentre);
-        host.RunFrames(3);
-        host.Pointer.Tap(TestCard.ButtonCentre);
-        host.RunFrames(3);
-        Assert.Equal("Taps: 2", TestCard.Counter.text);
-        // A tap beside the button changes nothing.
-        host.Pointer.Tap(TestCard.ButtonCentre + new System.Numerics.Vector2(400, 0));
-        host.RunFrames(3);
-        Assert.Equal("Taps: 2", TestCard.Counter.text);
-        Assert.NotNull(EngineObject.FindObjectOfType<Image>());
     }
 }

@@ -58,10 +58,9 @@ public class RenderBackendWindowTests
             width = backend.MeasureText("Quenvale", 100).X;
             Assert.InRange(width, 300, 600);
             Assert.True(backend.MeasureText("Quenvale Quenvale", 100).X > 1.9f * width);
-            var measurer = new RaylibTextMeasurer(backend);
-            Assert.Equal(backend.MeasureText("enva", 100).X, measurer.MeasureWidth("Quenvale", 2, 4, 100), 3);
-            Assert.Equal(width, measurer.MeasureWidth("Quenvale\nQuen", 0, 13, 100), 3); // widest line
-            Assert.Equal(120, measurer.LineHeight(100), 3);
+            Assert.Equal(backend.MeasureText("enva", 100).X, backend.MeasureWidth("Quenvale", 2, 4, 100), 3);
+            Assert.Equal(width, backend.MeasureWidth("Quenvale\nQuen", 0, 13, 100), 3); // widest line
+            Assert.Equal(120, backend.LineHeight(100), 3);
 
             var list = new DrawList { clearColor = new Color(0.1f, 0.1f, 0.4f) };
             for (int frame = 0; frame < 5; frame++)

@@ -185,9 +185,11 @@ public sealed class SpriteReferenceTests : IDisposable
         Assert.DoesNotContain(all, a => a.Contains("style5110001"));
         Assert.Empty(Check(all).Errors);
 
-        // Only the item icons are drawn yet: a missing icon names its row, a missing tile face,
-        // room or flag picture is not looked for.
-        var icons = all.Where(a => a.StartsWith("Assets/_Res/Items.", StringComparison.Ordinal)).ToArray();
+        // Only the item icons, tile faces and level backdrops are drawn yet: a missing icon names its
+        // row, a missing room or flag picture is not looked for.
+        var icons = all.Where(a => a.StartsWith("Assets/_Res/Items.", StringComparison.Ordinal)
+            || a.StartsWith("Assets/_Res/Faces.", StringComparison.Ordinal)
+            || a.StartsWith("Assets/_Res/Backgrounds.", StringComparison.Ordinal)).ToArray();
         Assert.Empty(Check(icons).Errors);
         var errors = Check(icons.Where(a => a != "Assets/_Res/Items.spriteatlas[clock]").ToArray()).Errors;
         Assert.Equal("ITEMS 2040001: the picture Assets/_Res/Items.spriteatlas[clock] is not in the asset store", Assert.Single(errors));

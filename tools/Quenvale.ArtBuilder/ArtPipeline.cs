@@ -12,15 +12,17 @@ public static class ArtPipeline
 {
     public const int PixelTolerance = 2;
 
-    /// <summary>All assets the builder makes, in a fixed order, with the sprite folder's asset index last.</summary>
+    /// <summary>All assets the builder makes, in a fixed order: the sprites with their index, then the sound clips with theirs.</summary>
     public static IReadOnlyList<ArtAsset> All()
     {
         var sprites = TestCardSprites.Assets()
             .Concat(KitSprites.Assets())
             .Concat(ItemIconSprites.Assets())
             .Concat(FlyingEffectSprites.Assets())
+            .Concat(BoardSprites.Assets())
+            .Concat(TileFaceSprites.Assets())
             .ToList();
-        return sprites.Append(SpriteIndex.For(sprites)).ToList();
+        return sprites.Append(SpriteIndex.For(sprites)).Concat(Sound.GameSounds.Assets()).ToList();
     }
 
     public static void Build(string root, IReadOnlyList<ArtAsset> assets, TextWriter log)

@@ -42,8 +42,10 @@ internal sealed class SpriteReferenceStep : IDataBuildStep
     /// </summary>
     public static readonly IReadOnlyDictionary<string, Func<ConfigRecord, bool>> Drawn = new Dictionary<string, Func<ConfigRecord, bool>>
     {
-        // Every item's icon but the tile faces, which are drawn with the board's tiles.
-        [nameof(ITEMS)] = row => ((ITEMS_DATA)row).TYPE != TableValidator.TileFaceType,
+        // Every item's icon, the tile faces included.
+        [nameof(ITEMS)] = _ => true,
+        // The level backdrops.
+        [nameof(LEVELBG)] = _ => true,
     };
 
     public static string SpriteAddress(string atlas, string icon) => "Assets/_Res/" + atlas + ".spriteatlas[" + icon + "]";

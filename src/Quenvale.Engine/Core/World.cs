@@ -91,7 +91,32 @@ internal static class World
     internal static void EndBatch()
     {
         if (--s_batchDepth > 0) return;
-        // Awake and OnEnable in creation order; behaviours added meanwhile are appended and handled too.
+        EndBatchFlush();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> as if no batch were open: objects it creates wake within it, while the
+    /// wakes held back by the open batches stay queued for their own end.
+    /// </summary>
+    internal static void RunOutsideBatch(Action work)
+    {
+        int depth = s_batchDepth;
+        var held = s_awakeQueue.ToArray();
+        s_awakeQueue.Clear();
+        s_batchDepth = 0;
+        try { work(); }
+        finally
+        {
+            // Whatever the work left queued (a batch it opened and did not close) wakes now.
+            if (s_batchDepth == 0) EndBatchFlush();
+            s_batchDepth = depth;
+            s_awakeQueue.InsertRange(0, held);
+        }
+    }
+
+    // Awake and OnEnable in creation order; behaviours added meanwhile are appended and handled too.
+    private static void EndBatchFlush()
+    {
         for (int i = 0; i < s_awakeQueue.Count; i++) Activate(s_awakeQueue[i]);
         s_awakeQueue.Clear();
     }

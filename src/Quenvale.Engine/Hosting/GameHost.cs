@@ -32,24 +32,19 @@ public enum FramePhase
     Destroy = 11,
 }
 
-/// <summary>Something that plugs into every host that is created (e.g. the event system, tweens, drawing).</summary>
-public interface IEngineModule
-{
-    /// <summary>Adds the module's systems to a new host.</summary>
-    void Install(GameHost host);
-}
-
 /// <summary>
 /// Runs frames in the documented order over a render and an audio backend (either may be absent).
-/// Creating a host starts a fresh run: scene state, time, input and routines are reset, one empty active
-/// scene "Main" exists, and registered modules are installed. One host runs at a time (<see cref="Current"/>).
-/// The quit sequence (window close, <see cref="Application.Quit"/>, <see cref="Quit"/> or disposal):
-/// <see cref="Application.isQuitting"/> set, OnApplicationQuit to all behaviours, <see cref="Application.quitting"/>,
-/// preferences saved, then every scene (persistent objects included) destroyed with its callbacks.
+/// Creating a host starts a fresh run (<see cref="RunScope"/>): the previous host quits if it still
+/// runs, then every registered piece of per-run state starts in stage order; the engine's own
+/// (main-thread queue, scene graph, routines, time, input, scenes, assets) comes first, so one
+/// empty active scene "Main" exists before the game's state starts. One host runs at a time
+/// (<see cref="Current"/>). The quit sequence (window close, <see cref="Application.Quit"/>,
+/// <see cref="Quit"/> or disposal): <see cref="Application.isQuitting"/> set, OnApplicationQuit to
+/// all behaviours, <see cref="Application.quitting"/>, preferences saved, every scene (persistent
+/// objects included) destroyed with its callbacks, then the run's state ends in reverse stage order.
 /// </summary>
 public class GameHost : IDisposable
 {
-    private static readonly List<IEngineModule> s_modules = new();
     private readonly List<Action>[] _systems = new List<Action>[12];
     private readonly IFrameClock _clock;
     private double _lastRealtime;
@@ -58,12 +53,23 @@ public class GameHost : IDisposable
     /// <summary>The host that runs frames now (the last one created and not yet quit).</summary>
     public static GameHost? Current { get; private set; }
 
-    /// <summary>Registers a module installed into every host created from now on (and into the current one).</summary>
-    public static void RegisterModule(IEngineModule module)
+    static GameHost()
     {
-        if (s_modules.Contains(module)) return;
-        s_modules.Add(module);
-        if (Current != null && Current.IsRunning) module.Install(Current);
+        // The engine's own per-run state, first in every run.
+        RunScope.Register(RunStage.Engine, "main-thread queue", _ => { MainThread.BindToCurrentThread(); MainThread.Clear(); }, MainThread.Clear);
+        RunScope.Register(RunStage.Engine, "scene graph", _ => World.Reset());
+        RunScope.Register(RunStage.Engine, "routines", _ => Coroutines.Reset(), Coroutines.Reset);
+        RunScope.Register(RunStage.Engine, "time", _ => Time.Reset());
+        RunScope.Register(RunStage.Engine, "input", _ => Input.Reset());
+        RunScope.Register(RunStage.Engine, "scenes", _ => SceneManager.Reset());
+        RunScope.Register(RunStage.Engine, "assets", _ => Assets.ResetForRun(), Assets.ResetForRun);
+        RunScope.Register(RunStage.Engine, "application state", _ =>
+        {
+            Application.isPlaying = true;
+            Application.isQuitting = false;
+            Application.isFocused = true;
+            Application.QuitRequested = false;
+        });
     }
 
     /// <summary>The drawing backend, or null (nothing is drawn).</summary>
@@ -95,26 +101,10 @@ public class GameHost : IDisposable
         Clock.Current = wallClock ?? (frameClock as IWallClock) ?? SystemClock.Instance;
         _clock = Clock.Frame;
         _lastRealtime = _clock.RealtimeSeconds;
-
-        MainThread.BindToCurrentThread();
-        MainThread.Clear();
-        World.Reset();
-        Coroutines.Reset();
-        Time.Reset();
-        Input.Reset();
-        SceneManager.Reset();
-        Assets.ResetForRun();
-        Application.isPlaying = true;
-        Application.isQuitting = false;
-        Application.isFocused = true;
-        Application.QuitRequested = false;
         var screen = render?.ScreenSize ?? HeadlessRenderBackend.DefaultScreenSize;
         Screen.SetSize((int)screen.X, (int)screen.Y);
         Current = this;
-        foreach (var m in s_modules.ToArray())
-        {
-            try { m.Install(this); } catch (Exception e) { Debug.LogException(e); }
-        }
+        RunScope.StartRun(this);
     }
 
     /// <summary>Adds a system run every frame in <paramref name="phase"/>, after the engine's own work there.</summary>
@@ -265,9 +255,9 @@ public class GameHost : IDisposable
         PlayerPrefs.Save();
         SceneManager.Teardown();
         World.ProcessDestroys();
-        Coroutines.Reset();
         IsRunning = false;
         Application.isPlaying = false;
+        RunScope.EndRun();
         OnQuit();
     }
 

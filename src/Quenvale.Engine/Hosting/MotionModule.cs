@@ -4,19 +4,18 @@ using Quenvale.Engine.Tweening;
 namespace Quenvale.Engine;
 
 /// <summary>
-/// Plugs tweens, clip players, animators, particles and audio into every host: at frame step 7
+/// Plugs tweens, clip players, animators, particles and audio into every run: at frame step 7
 /// ("tweens") the tweens advance in creation order, then the animation players and the particle
-/// systems; each new host starts with no tweens and binds audio to its backend.
+/// systems. Each run starts with no tweens, players or particles and binds audio to its host's
+/// backend; its end kills what is left and lets go of the backend.
 /// </summary>
-internal sealed class MotionModule : IEngineModule
+internal static class MotionModule
 {
-    private static readonly MotionModule s_instance = new();
-
-#pragma warning disable CA2255 // the engine's own modules register when the engine assembly loads
+#pragma warning disable CA2255 // the engine registers its own per-run state when it loads
     [ModuleInitializer]
     internal static void Register()
     {
-        GameHost.RegisterModule(s_instance);
+        RunScope.Register(RunStage.EngineModules, "motion and audio", Start, End);
         Assets.RegisterLoader("audio", AudioClip.FromEntry);
     }
 #pragma warning restore CA2255
@@ -32,13 +31,24 @@ internal sealed class MotionModule : IEngineModule
 
     private static readonly Action s_stepAudio = static () => AudioSystem.UpdateFallback();
 
-    public void Install(GameHost host)
+    private static void Start(GameHost host)
+    {
+        Clear();
+        AudioSystem.Bind(host.Audio);
+        host.AddSystem(FramePhase.Tweens, s_stepMotion);
+        host.AddSystem(FramePhase.Draw, s_stepAudio);
+    }
+
+    private static void End()
+    {
+        Clear();
+        AudioSystem.Bind(null);
+    }
+
+    private static void Clear()
     {
         DOTween.Clear();
         AnimationRunner.Reset();
         ParticleRunner.Reset();
-        AudioSystem.Bind(host.Audio);
-        host.AddSystem(FramePhase.Tweens, s_stepMotion);
-        host.AddSystem(FramePhase.Draw, s_stepAudio);
     }
 }

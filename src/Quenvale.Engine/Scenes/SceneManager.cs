@@ -20,6 +20,8 @@ public static class SceneManager
     private static readonly List<Scene> s_loaded = new();
     private static readonly List<Pending> s_pending = new();
     private static Scene? s_active;
+    private static readonly List<Action> s_firstSceneHooks = new();
+    private static bool s_firstSceneBuilt;
     private static Scene s_persistent = new("DontDestroyOnLoad", Scene.Kind.Persistent) { isLoaded = true };
     private static Scene s_hidden = new("HiddenTemplates", Scene.Kind.Hidden) { isLoaded = true };
 
@@ -39,6 +41,47 @@ public static class SceneManager
         s_hidden = new Scene("HiddenTemplates", Scene.Kind.Hidden) { isLoaded = true };
         s_active = new Scene(initialScene, Scene.Kind.Normal) { isLoaded = true };
         s_loaded.Add(s_active);
+        s_firstSceneBuilt = false;
+    }
+
+    /// <summary>
+    /// Registers a start-up hook: in every run it runs once, right after the first scene loaded from a
+    /// builder has created its objects and before any of them wakes (Awake, OnEnable). Objects the hook
+    /// creates wake within the hook, so they are ready before the scene's own. Registrations are kept
+    /// across runs; registering the same hook twice keeps one. A hook that throws is logged and the
+    /// others still run.
+    /// </summary>
+    public static void RegisterBeforeFirstSceneAwake(Action hook)
+    {
+        ArgumentNullException.ThrowIfNull(hook);
+        if (!s_firstSceneHooks.Contains(hook)) s_firstSceneHooks.Add(hook);
+    }
+
+    /// <summary>Removes a start-up hook; false when it was not registered.</summary>
+    public static bool UnregisterBeforeFirstSceneAwake(Action hook) => s_firstSceneHooks.Remove(hook);
+
+    private static void RunFirstSceneHooks(Scene scene)
+    {
+        if (s_firstSceneBuilt) return;
+        s_firstSceneBuilt = true;
+        if (s_firstSceneHooks.Count == 0) return;
+        // What the hooks create goes into the scene being built (it is not yet active).
+        var previousTarget = World.BuildTarget;
+        World.BuildTarget = scene;
+        try
+        {
+            World.RunOutsideBatch(RunHooks);
+        }
+        finally { World.BuildTarget = previousTarget; }
+
+        static void RunHooks()
+        {
+            foreach (var hook in s_firstSceneHooks.ToArray())
+            {
+                try { hook(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
     }
 
     internal static Scene Persistent => s_persistent;
@@ -229,6 +272,7 @@ public static class SceneManager
         finally
         {
             World.BuildTarget = previousTarget;
+            RunFirstSceneHooks(scene);
             World.EndBatch();
         }
         scene.isLoaded = true;

@@ -17,6 +17,8 @@ public interface IVibration
     bool HasVibrator { get; }
     /// <summary>Vibrates for <paramref name="milliseconds"/> (a no-op without a vibrator).</summary>
     void Vibrate(long milliseconds);
+    /// <summary>Stops a running vibration.</summary>
+    void Cancel();
 }
 
 /// <summary>A notification channel (group of notifications the user can control together).</summary>
@@ -140,6 +142,7 @@ public sealed class DesktopVibration : IVibration
 {
     public bool HasVibrator => false;
     public void Vibrate(long milliseconds) { }
+    public void Cancel() { }
 }
 
 /// <summary>
@@ -264,7 +267,10 @@ public sealed class TestVibration : IVibration
 {
     public bool HasVibrator { get; set; } = true;
     public List<long> Calls { get; } = new();
+    /// <summary>Number of times a running vibration was stopped.</summary>
+    public int Cancels { get; private set; }
     public void Vibrate(long milliseconds) => Calls.Add(milliseconds);
+    public void Cancel() => Cancels++;
 }
 
 /// <summary>Records opened links (after the same checks as the desktop opener).</summary>

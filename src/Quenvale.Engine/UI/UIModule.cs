@@ -3,32 +3,36 @@ using System.Runtime.CompilerServices;
 namespace Quenvale.Engine.UI;
 
 /// <summary>
-/// Plugs the UI into every host: in the event phase the pointer goes through the current
+/// Plugs the UI into every run: in the event phase the pointer goes through the current
 /// <see cref="EventSystem"/> (one is created, kept across scenes, when the game has none); in the draw
-/// phase layouts marked dirty are rebuilt and all canvases are drawn into the host's draw list. With a
-/// render backend its font measures the texts.
+/// phase layouts marked dirty are rebuilt and all canvases are drawn into the host's draw list.
+/// It owns <see cref="TextMeasurement.Current"/>: a render backend that measures text itself
+/// (an <see cref="ITextMeasurer"/>) measures the texts, another one through its text size, and
+/// without one a fixed advance.
 /// </summary>
-public sealed class UIModule : IEngineModule
+internal static class UIModule
 {
-    private GameHost? _host;
-
-#pragma warning disable CA2255 // the engine registers its own module when it loads
+#pragma warning disable CA2255 // the engine registers its own per-run state when it loads
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => GameHost.RegisterModule(new UIModule());
+    internal static void Register() => RunScope.Register(RunStage.EngineModules, "UI", Start);
 
-    public void Install(GameHost host)
+    private static void Start(GameHost host)
     {
-        _host = host;
-        // a new host is a fresh run: forget what the previous run's scenes left registered
+        // A new run: forget what the previous run's scenes left registered.
         Canvas.Enabled.Clear();
         LayoutRebuilder.Reset();
         UIRuntime.Reset();
         FaultReport.Reset();
         EventSystem.current = null;
-        TextMeasurement.Current = host.Render != null ? new BackendTextMeasurer(host.Render) : new DefaultTextMeasurer();
+        TextMeasurement.Current = host.Render switch
+        {
+            ITextMeasurer own => own,
+            { } render => new BackendTextMeasurer(render),
+            null => new DefaultTextMeasurer(),
+        };
         host.AddSystem(FramePhase.EventSystem, ProcessInput);
-        host.AddSystem(FramePhase.Draw, Draw);
+        host.AddSystem(FramePhase.Draw, () => UIRuntime.Renderer.Build(host.DrawList));
     }
 
     private static void ProcessInput()
@@ -45,11 +49,5 @@ public sealed class UIModule : IEngineModule
         if (!es.isActiveAndEnabled) return;
         es.Process(Input.pointerPosition, Input.GetMouseButton(0), Input.pointerPresent, Input.mouseScrollDelta,
             Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0));
-    }
-
-    private void Draw()
-    {
-        if (_host == null) return;
-        UIRuntime.Renderer.Build(_host.DrawList);
     }
 }

@@ -55,6 +55,9 @@ public sealed class LayoutPart
     /// <summary>Cover links inside stacks made at build: (covering tile, covered tile), positions in <see cref="Tiles"/>.</summary>
     public List<(int Cover, int Covered)> StackLinks { get; } = [];
 
+    /// <summary>The tile size (W x H) the part was built with.</summary>
+    public Vector2 TileSize { get; set; }
+
     public bool HasLayers { get; set; }
     public bool HasStacks { get; set; }
 
@@ -81,6 +84,9 @@ public sealed class LayoutPart
 
     /// <summary>How many pool entries the build handed out.</summary>
     public int RandomUsed { get; set; }
+
+    /// <summary>What the build left out of the part and why (a layer without a usable <c>COLUMN</c>).</summary>
+    public List<string> Problems { get; } = [];
 
     public IEnumerable<LayoutTile> LayerTiles => Tiles.Where(t => t.Stack < 0);
     public IEnumerable<LayoutTile> StackTiles => Tiles.Where(t => t.Stack >= 0);
@@ -155,13 +161,14 @@ public static class LevelLayout
     /// <c>RANDOM_SWITCH</c> is 1. <paramref name="startDirection"/> is the direction left by the stack built
     /// before (up at the first build).
     /// </summary>
-    /// <exception cref="LevelDataException">A row is missing, a chain loops, a layer has no positive <c>COLUMN</c> while holding cells, a random cell finds the pool used up, or a stack row has fewer than three position values.</exception>
+    /// <exception cref="LevelDataException">A row is missing, a chain loops, the candidates are empty or repeat while triples are due, a random cell finds the pool used up, or a stack row has fewer than three position values.</exception>
+    /// <remarks>A layer whose <c>COLUMN</c> is 0 or below is left out and named in <see cref="LayoutPart.Problems"/>.</remarks>
     public static LayoutPart Build(ILevelRows rows, int partId, IBoardRandom random, Vector2 tileSize, Vector2? startDirection = null)
     {
         var part = rows.FindPart(partId) ?? throw new LevelDataException($"level part {partId} does not exist");
         var layers = LevelChains.Layers(rows, part);
         var stacks = LevelChains.Stacks(rows, part);
-        var result = new LayoutPart { FinalDirection = startDirection ?? Up, FinalInterval = 0.2f };
+        var result = new LayoutPart { TileSize = tileSize, FinalDirection = startDirection ?? Up, FinalInterval = 0.2f };
 
         if (part.RandomSwitch == 1)
             RandomPool.Fill(random, part.RandomSeed, part.ElementCount, RandomPool.CountRandomCells(layers, stacks),
@@ -195,12 +202,16 @@ public static class LevelLayout
         {
             var layer = layers[s];
             int column = layer.Column;
+            result.HasLayers = true;
+            if (column <= 0)
+            {
+                result.Problems.Add($"layer {layer.Id} has COLUMN {column}, which cannot place cells; the layer is left out");
+                continue;
+            }
             for (int i = 0; i < layer.Data.Count; i++)
             {
                 int cell = layer.Data[i];
                 if (cell == LevelCell.Empty) continue;
-                if (column <= 0)
-                    throw new LevelDataException($"part {part.Id}: layer {layer.Id} has COLUMN {column}, which cannot place cells");
                 int face = NextFace(result, cell, part.Id, $"cell {i} of layer {layer.Id}");
                 var (c, r) = Cell(i, column);
                 result.Tiles.Add(new LayoutTile
@@ -217,7 +228,6 @@ public static class LevelLayout
                 maxCol = Math.Max(maxCol, c);
                 maxRow = Math.Max(maxRow, r);
             }
-            result.HasLayers = true;
         }
         result.GridPosition = new Vector2(-0.5f * maxCol * halfW, 0.5f * maxRow * halfH);
     }

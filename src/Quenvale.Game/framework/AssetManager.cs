@@ -152,12 +152,15 @@ public static class AssetManager
 
     static AssetManager()
     {
-        // A new host starts a new run with a fresh asset store.
-        GameHost.RegisterModule(new VU.RunReset(() =>
-        {
-            assets.Clear();
-            s_reportedMissing.Clear();
-        }));
+        // Loaders hold the run's assets: each run starts without them and lets go of them at its
+        // end; the missing addresses already reported are reported again in the next run.
+        RunScope.Register(RunStage.Framework, "asset manager", _ => Clear(), Clear);
+    }
+
+    private static void Clear()
+    {
+        assets.Clear();
+        s_reportedMissing.Clear();
     }
 
     /// <summary>

@@ -65,7 +65,8 @@ public sealed class EventWaiter
 /// <summary>
 /// The one synchronous event bus. A raise calls every listener of its key, in registration
 /// order, before it returns. Listeners bound to an owner scene object are skipped once the owner
-/// is destroyed and dropped after that dispatch.
+/// is destroyed and dropped after that dispatch, or when a scene unloads, whichever comes first,
+/// so scenes loaded again and again leave no dead entries behind.
 /// </summary>
 public sealed class EventManager : MonoSingleton<EventManager>
 {
@@ -145,7 +146,7 @@ public sealed class EventManager : MonoSingleton<EventManager>
         return false;
     }
 
-    /// <summary>Number of entries registered for a key (dead owner-bound ones included until their next dispatch).</summary>
+    /// <summary>Number of entries registered for a key (dead owner-bound ones included until their next dispatch or scene unload).</summary>
     public int ListenerCount(int key) => m_listenerTable.TryGetValue(key, out var list) ? list.Count : 0;
 
     /// <summary>Dispatches at once. True when the key has a listener list (even an empty one).</summary>
@@ -239,12 +240,26 @@ public sealed class EventManager : MonoSingleton<EventManager>
         }
     }
 
+    protected override void Awake()
+    {
+        SceneManager.sceneUnloaded += DropListenersOfDestroyedOwners;
+    }
+
     protected override void OnDestroy()
     {
         // The bus's own destruction step: forget listeners and queued events, and leave the
         // shut-down mark alone so a later access can make a new bus.
+        SceneManager.sceneUnloaded -= DropListenersOfDestroyedOwners;
         m_listenerTable.Clear();
         m_eventQueue.Clear();
+    }
+
+    private static readonly Predicate<EventManagerData> s_ownerGone = entry => entry.OwnerGone;
+
+    /// <summary>A scene's objects are destroyed when it unloads: their owner-bound listeners go with them.</summary>
+    private void DropListenersOfDestroyedOwners(Scene unloaded)
+    {
+        foreach (var list in m_listenerTable.Values) list.RemoveAll(s_ownerGone);
     }
 
     private List<EventManagerData> ListFor(int key)

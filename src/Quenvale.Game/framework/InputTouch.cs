@@ -25,6 +25,14 @@ public sealed class InputTouch : VU.MonoSingleton<InputTouch>
     public static Action? OnUp;
     public static Action? OnClicking;
 
+    static InputTouch()
+    {
+        // The touch listeners belong to the screens of one run.
+        RunScope.Register(RunStage.Framework, "touch listeners", _ => ClearListeners(), ClearListeners);
+    }
+
+    private static void ClearListeners() => OnDown = OnUp = OnClicking = null;
+
     /// <summary>A press is in progress and the pointer is away from the centre.</summary>
     public bool Moved => Clicking && Vector2.DistanceSquared(Center, TouchPoint) >= 1e-10f;
 

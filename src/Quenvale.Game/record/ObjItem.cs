@@ -68,11 +68,11 @@ public class ObjItem : ObjBase
     /// <summary>The analytics kind of the five tracked items, or null for every other item.</summary>
     public static string? AnalyticsKind(int itemID) => itemID switch
     {
-        GameConsts.DiamondID => "diamond",
-        GameConsts.HeartID => "life",
-        GameConsts.RevertBoosterID => "undo",
-        GameConsts.PromptBoosterID => "hint",
-        GameConsts.ShuffleBoosterID => "shuffle",
+        GameConsts.DiamondID => ItemType.Diamond,
+        GameConsts.HeartID => ItemType.Life,
+        GameConsts.RevertBoosterID => ItemType.Undo,
+        GameConsts.PromptBoosterID => ItemType.Hint,
+        GameConsts.ShuffleBoosterID => ItemType.Shuffle,
         _ => null,
     };
 

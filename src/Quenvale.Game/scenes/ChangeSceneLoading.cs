@@ -1,3 +1,4 @@
+using Quenvale.Game.Framework;
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.Tweening;
@@ -85,7 +86,7 @@ public sealed class ChangeSceneLoading : MonoBehaviour
         var root = canvas.transform;
         var backdrop = UIKit.Fill(root, "Backdrop").gameObject.AddComponent<Image>();
         backdrop.color = Palette.Night; // also takes every tap while the screen is up
-        var glow = UIKit.Image(root, "Glow", Sprites.Glow, WithAlpha(Palette.Gold, 0.35f), new Vector2(0, 260), new Vector2(1100, 1100));
+        var glow = UIKit.Image(root, "Glow", Sprites.Glow, WithAlpha(Palette.Sky, 0.22f), new Vector2(0, 260), new Vector2(1100, 1100));
         glow.type = Image.Type.Simple;
 
         var emblem = UIKit.Image(root, "Emblem", Sprites.Emblem, Palette.White, new Vector2(0, 300), new Vector2(520, 520));

@@ -1,3 +1,4 @@
+using Quenvale.Game.Framework;
 using System.Collections;
 using Quenvale.Engine;
 using VU;

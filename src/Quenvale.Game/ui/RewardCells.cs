@@ -47,7 +47,12 @@ public abstract class UIRewardCell : UIBaseItem
             return null;
         }
         var row = DICT_ITEMS.Para[m_id];
-        if (m_iconImg != null) m_iconImg.sprite = VU.AssetsHelper.GetSprite(row.ATLAS ?? "", row.ICON ?? "");
+        if (m_iconImg != null)
+        {
+            m_iconImg.sprite = VU.AssetsHelper.GetSprite(row.ATLAS ?? "", row.ICON ?? "");
+            // A missing picture (already logged by the asset store) leaves the well empty, not a white square.
+            m_iconImg.enabled = m_iconImg.sprite != null;
+        }
         return row;
     }
 

@@ -118,7 +118,6 @@ public class LevelLayoutTests
     {
         { LevelFixture.Part(3, [[99, 0, 0]]), "pool is used up" },
         { LevelFixture.RandomPart(3, [1], 3, [[99, 99, 99, 99]]), "pool is used up" },
-        { LevelFixture.Part(0, [[5]]), "COLUMN 0" },
         { LevelFixture.Part(1, [], new LevelStackRow(0, 0, [1, 2], 0, 0, 0.2f, [5])), "three POSITION values" },
         { WithLayerChain(10, 11, 10), "loops back to 10" },
         { WithLayerChain(10, 12), "names 12, which does not exist" },
@@ -138,6 +137,18 @@ public class LevelLayoutTests
     {
         var e = Assert.Throws<LevelDataException>(() => Build(f));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void ALayerWithoutAPositiveColumnIsLeftOutAndNamed()
+    {
+        // Layer 10 has COLUMN 0, layer 11 is fine; the part keeps layer 11's tile on layer number 1.
+        var f = LevelFixture.Part(3, [[5, 5], [6]]);
+        f.Layers[10] = f.Layers[10] with { Column = 0 };
+        var part = Build(f);
+        var tile = Assert.Single(part.Tiles);
+        Assert.Equal((6, 1), (tile.Value, tile.Sorting));
+        Assert.Contains("COLUMN 0", Assert.Single(part.Problems));
     }
 
     [Fact]

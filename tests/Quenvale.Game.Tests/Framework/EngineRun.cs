@@ -24,7 +24,6 @@ public sealed class EngineRun : IDisposable
     {
         Application.logMessageReceived -= Record;
         Host.Dispose();
-        VU.Debugger.ShutDown();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

@@ -136,6 +136,29 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
+    public void DeadOwnerEntriesAreDroppedWhenTheirSceneUnloads()
+    {
+        // A level scene loaded again and again: its panel's bound listener never piles up.
+        SceneManager.RegisterScene("RepeatedLevel", _ => Bus.AddListener(Key, Recorder("L"), new GameObject("level panel")));
+        Bus.AddListener(Key, Recorder("U"));
+        var outside = new GameObject("destroyed elsewhere");
+        Bus.AddListener(Other, Recorder("O"), outside);
+        EngineObject.Destroy(outside);
+        for (int i = 0; i < 20; i++)
+        {
+            SceneManager.LoadScene("RepeatedLevel", LoadSceneMode.Additive);
+            _run.Host.RunFrames(1);
+            Assert.Equal(2, Bus.ListenerCount((int)Key));
+            SceneManager.UnloadSceneAsync("RepeatedLevel");
+            _run.Host.RunFrames(1);
+            Assert.Equal(1, Bus.ListenerCount((int)Key));
+        }
+        // Any unload sweeps every key, also entries whose owner died outside that scene.
+        Assert.Equal(0, Bus.ListenerCount((int)Other));
+        Assert.Empty(_calls);
+    }
+
+    [Fact]
     public void TheBusLivesOnOneKeptObjectAndForgetsListenersWhenDestroyed()
     {
         var bus = EventManager.Instance;

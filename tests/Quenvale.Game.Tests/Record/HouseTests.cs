@@ -18,15 +18,7 @@ public class HouseTests : RecordTestBase
         EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_RoomDecorationUnlock, d.id, d.roomId));
 
     /// <summary>Pays and unlocks every spot of the current room in the order they open.</summary>
-    private void FinishCurrentRoom()
-    {
-        var room = Record.house.currentRoom!;
-        while (room.decorations.Find(d => d.state == RoomDecorationState.Unlockable) is { } next)
-        {
-            SetStars(StarPrice(next.id));
-            Unlock(next);
-        }
-    }
+    private void FinishCurrentRoom() => LateGame.FinishCurrentRoom(Record);
 
     [Fact]
     public void ANewHouseOpensItsFirstRoomWithTheStartingSpotsUnlockable()

@@ -51,7 +51,6 @@ public abstract class RecordTestBase : IDisposable
         Host = new HeadlessHost(frameDelta: 0.02f);
         Host.Clock.LocalOffset = TimeSpan.Zero;
         Application.persistentDataPath = DataDir;
-        GameSaver.Instance.BeginNewRun();
         AnalyticsSDKManager.Instance!.m_sdks.Add(Analytics);
     }
 
@@ -71,15 +70,21 @@ public abstract class RecordTestBase : IDisposable
             });
     }
 
-    /// <summary>Ends this run and starts the next one on the same data folder, as a restart of the app.</summary>
-    protected void Restart()
+    /// <summary>
+    /// Ends this run and starts the next one on the same data folder, as a restart of the app. With
+    /// <paramref name="closeFirst"/> false the run is left as a failed one leaves it (nobody closes
+    /// or disposes its host) and the next host has to end it.
+    /// </summary>
+    protected void Restart(bool closeFirst = true)
     {
-        Host.RequestClose();
-        Host.RunFrames(1);
-        Host.Dispose();
+        if (closeFirst)
+        {
+            Host.RequestClose();
+            Host.RunFrames(1);
+            Host.Dispose();
+        }
         Host = new HeadlessHost(frameDelta: 0.02f, clock: Host.Clock);
         Application.persistentDataPath = DataDir;
-        GameSaver.Instance.BeginNewRun();
         Analytics.Events.Clear();
         AnalyticsSDKManager.Instance!.m_sdks.Add(Analytics);
         Raised.Clear();
@@ -88,7 +93,6 @@ public abstract class RecordTestBase : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
-        GameSaver.Instance.BeginNewRun();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
 }

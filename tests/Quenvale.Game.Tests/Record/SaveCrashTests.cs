@@ -42,7 +42,7 @@ public class SaveCrashTests : RecordTestBase
                 child.WaitForExit();
             }
 
-            GameSaver.Instance.BeginNewRun();
+            Restart();
             GameSaverStorage.Instance.Init();
             var main = TryRead(GameSaverConstant.g_identifier);
             var backup = TryRead(GameSaverConstant.g_identifierBackUp);

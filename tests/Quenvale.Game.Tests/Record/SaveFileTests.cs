@@ -1,10 +1,5 @@
-using System.Security.Cryptography;
 using System.Text;
 using Newtonsoft.Json.Linq;
-using Org.BouncyCastle.Crypto.Engines;
-using Org.BouncyCastle.Crypto.Modes;
-using Org.BouncyCastle.Crypto.Paddings;
-using Org.BouncyCastle.Crypto.Parameters;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
 
@@ -14,24 +9,7 @@ public class SaveFileTests : RecordTestBase
 {
     private const string Password = "&!ko+pilu*wast";
 
-    /// <summary>Decodes a save file by hand with the libraries, one documented step at a time.</summary>
-    private static JObject DecodeByHand(string path)
-    {
-        byte[] fileBytes = File.ReadAllBytes(path);
-        Assert.True(fileBytes.AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }), "file starts with a UTF-8 byte-order mark");
-        byte[] all = Convert.FromBase64String(Encoding.UTF8.GetString(fileBytes, 3, fileBytes.Length - 3));
-        byte[] salt = all[..32], iv = all[32..64], cipherText = all[64..];
-        byte[] key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(Password), salt, 1000, HashAlgorithmName.SHA1, 32);
-        var rijndael = new PaddedBufferedBlockCipher(new CbcBlockCipher(new RijndaelEngine(256)), new Pkcs7Padding());
-        rijndael.Init(false, new ParametersWithIV(new KeyParameter(key), iv));
-        string base64Json = Encoding.UTF8.GetString(rijndael.DoFinal(cipherText));
-        byte[] jsonBytes = Convert.FromBase64String(base64Json);
-        Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, jsonBytes[..3]);
-        string json = Encoding.UTF8.GetString(jsonBytes, 3, jsonBytes.Length - 3);
-        Assert.DoesNotContain("\n", json);
-        Assert.DoesNotContain(": ", json);
-        return JObject.Parse(json);
-    }
+    private static JObject DecodeByHand(string path) => JObject.Parse(SaveFiles.DecodeText(path));
 
     [Fact]
     public void ASaveDecodesByTheDocumentedStepsIntoTheRecordJson()

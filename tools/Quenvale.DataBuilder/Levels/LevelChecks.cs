@@ -10,6 +10,7 @@ internal static class LevelChecks
     {
         var faceSet = faces as ISet<int> ?? faces.ToHashSet();
         string where = $"part {row.Id}";
+        if (part.Problems.Count > 0) throw new LevelDataException($"{where}: {part.Problems[0]}");
         if (part.Tiles.Count == 0) throw new LevelDataException($"{where} places no tile");
 
         bool hasRandom = part.RandomPool.Count > 0;
@@ -49,5 +50,7 @@ internal static class LevelChecks
         }
         foreach (var stack in LevelChains.Stacks(rows, row))
             if (stack.Dir is < 0 or > 3) throw new LevelDataException($"{where}: stack {stack.Id} has DIR {stack.Dir}, not 0 to 3");
+        var fit = BoardFrame.Problems(part);
+        if (fit.Count > 0) throw new LevelDataException($"{where} does not fit the board: {string.Join("; ", fit)}");
     }
 }

@@ -303,6 +303,12 @@ internal static class LevelGenerator
             var candidate = geometry with { Part = geometry.Part with { RandomSeed = seed } };
             var rows = new LevelRowsOf(candidate);
             var part = LevelLayout.Build(rows, candidate.Part.Id, new XorShift128BoardRandom(), s_tileSize);
+            // A layout whose grid leaves its outer columns empty pulls the stacks with it; try another layout.
+            if (BoardFrame.Problems(part).Count > 0)
+            {
+                geometry = null;
+                continue;
+            }
             LevelChecks.CheckPart(rows, candidate.Part, part, inputs.Faces);
             var puzzle = PartPuzzle.Of(part);
             if (LevelSolver.Solve(puzzle).Outcome != SolveOutcome.Winnable) continue;
@@ -524,9 +530,11 @@ internal static class LevelGenerator
         {
             float x = n == 1 ? right / 2 : right * k / (n - 1);
             x = MathF.Round(x * 2) / 2;
-            int dir = k == 0 && n > 1 ? (rng.Range(0, 3) == 0 ? 1 : 2)
-                : k == n - 1 && n > 1 ? (rng.Range(0, 3) == 0 ? 1 : 3)
-                : rng.Range(0, 2);
+            // Stacks below the grid never fan down (off the board's bottom); the outer ones may fan outwards,
+            // the others fan up into the gap under the grid, which is wide enough for the longest fan.
+            int dir = k == 0 && n > 1 ? (rng.Range(0, 3) == 0 ? Up : Left)
+                : k == n - 1 && n > 1 ? (rng.Range(0, 3) == 0 ? Up : Right)
+                : Up;
             int size = Math.Max(2, plan.StackSize + rng.Range(-1, 2));
             rows.Add(StackRow(level, partNo, k, n, x, y, dir, size, rng));
         }
@@ -545,16 +553,35 @@ internal static class LevelGenerator
             int inRow = row == 0 ? perRow : n - perRow;
             float x = inRow == 1 ? 4 : 8f * col / (inRow - 1);
             float y = row * 7;
-            int dir = (k + rng.Range(0, 4)) % 4;
+            // A stack fans sideways only at the outer end of its row, so it never reaches over a neighbour.
+            int dir = StackOnlyDirection((k + rng.Range(0, 4)) % 4, col, inRow);
             int size = total / n + (k < total % n ? 1 : 0);
             rows.Add(StackRow(level, partNo, k, n, MathF.Round(x * 2) / 2, y, dir, size, rng));
         }
         return rows;
     }
 
+    private const int Up = 0, Down = 1, Left = 2, Right = 3;
+
+    /// <summary>The longest fan of a stack, from its top entry to its last, in half tiles.</summary>
+    private const float MaxFan = 2.4f;
+
+    /// <summary>
+    /// The direction a stacks-only stack fans in: the drawn one when it points away from the stacks beside it,
+    /// else the vertical direction of the same draw (the two rows stand far enough apart for both fans).
+    /// </summary>
+    private static int StackOnlyDirection(int drawn, int col, int inRow) => drawn switch
+    {
+        Left when col > 0 => Up,
+        Right when col < inRow - 1 => Down,
+        _ => drawn,
+    };
+
     private static LevelStackRow StackRow(int level, int partNo, int k, int n, float x, float y, int dir, int size, XorShift128BoardRandom rng)
     {
         float interval = (2 + rng.Range(0, 3)) / 10f;
+        // Long stacks close up, so no fan reaches past MaxFan half tiles: out of the board or over a neighbour.
+        if (size > 1) interval = MathF.Min(interval, MathF.Floor(MaxFan / (size - 1) * 100f) / 100f);
         var entries = Enumerable.Repeat(LevelCell.Random, size).ToArray();
         return new LevelStackRow(LevelIds.Stack(level, partNo, k), k + 1 < n ? LevelIds.Stack(level, partNo, k + 1) : 0,
             [x, y, 0f], size, dir, interval, entries);

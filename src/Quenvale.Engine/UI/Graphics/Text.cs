@@ -129,6 +129,22 @@ public class Text : Graphic, ILayoutElement
         float rotation = MathF.Atan2(ax.Y, ax.X) * 180f / MathF.PI;
         var baseTint = color * currentTint;
         bool grey = materialForRendering.grey;
+        var outline = GetComponent<Outline>();
+        if (outline != null && outline.isActiveAndEnabled)
+        {
+            var oc = outline.effectColor * currentTint;
+            if (outline.useGraphicAlpha) oc.a *= color.a;
+            oc.a *= ctx.alpha;
+            float dx = outline.effectDistance.X, dy = outline.effectDistance.Y;
+            Span<Vector2> offsets = [new(dx, dy), new(-dx, dy), new(dx, -dy), new(-dx, -dy)];
+            foreach (var d in offsets)
+                for (int i = 0; i < _pieces.Count; i++)
+                {
+                    var p = _pieces[i];
+                    var pos = o + ax * (p.x * sx) + ay * (p.y * sy) + (Vector2.Normalize(ax) * d.X + Vector2.Normalize(ay) * d.Y) * worldScale;
+                    renderer.AddText(p.text, pos, _usedFontSize * worldScale, rotation, oc, grey);
+                }
+        }
         for (int i = 0; i < _pieces.Count; i++)
         {
             var p = _pieces[i];
@@ -161,4 +177,17 @@ public class Text : Graphic, ILayoutElement
     }
     public virtual float flexibleHeight => -1;
     public virtual int layoutPriority => 0;
+}
+
+/// <summary>
+/// Draws a text's letters first in <see cref="effectColor"/>, offset by <see cref="effectDistance"/> in
+/// each diagonal, so the text reads with an outline on busy or coloured faces. Put it on the text's object.
+/// </summary>
+public sealed class Outline : MonoBehaviour
+{
+    public Color effectColor = new(0f, 0f, 0f, 0.5f);
+    /// <summary>Offset of the outline copies in canvas units (x to each side, y up and down).</summary>
+    public Vector2 effectDistance = new(1f, -1f);
+    /// <summary>Whether the outline's alpha is multiplied by the text's own.</summary>
+    public bool useGraphicAlpha = true;
 }

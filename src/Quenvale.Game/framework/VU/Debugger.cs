@@ -11,8 +11,8 @@ namespace VU;
 /// short in-memory history; lines that are not information lines are followed by their stack.
 /// Information and warning lines print only with <see cref="logSwitch"/>, debug lines only with
 /// <see cref="isDebug"/>; error and exception lines always print.
-/// The front end starts on first use and again on the first use after <see cref="ShutDown"/>
-/// or after a new engine host started a new run (which may use another data folder).
+/// The front end starts on first use and again on the first use after <see cref="ShutDown"/>,
+/// which the end of each run calls (the next run may use another data folder).
 /// </summary>
 public static class Debugger
 {
@@ -34,8 +34,9 @@ public static class Debugger
 
     static Debugger()
     {
-        // A new host starts a new run, which logs into its own (possibly other) data folder.
-        GameHost.RegisterModule(new RunReset(ShutDown));
+        // Each run logs into its own (possibly other) data folder: the run's end closes the file,
+        // and the first line of the next run starts a new one.
+        RunScope.Register(RunStage.Logging, "log front end", _ => ShutDown(), ShutDown);
     }
 
     /// <summary>The log file writer of the current start, or none before the first use.</summary>

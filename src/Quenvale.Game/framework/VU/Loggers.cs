@@ -123,8 +123,13 @@ public static class CmdLogger
 /// <summary>The in-game console manager; this game has no in-game console, so its operations do nothing.</summary>
 public sealed class ConsoleMgr : Singleton<ConsoleMgr>
 {
-    /// <summary>Set by the log hook on error and exception lines; read by nothing.</summary>
+    /// <summary>Set by the log hook on error and exception lines; read by nothing. Each run starts with it off.</summary>
     public static bool IsOpen { get; set; }
+
+    static ConsoleMgr()
+    {
+        RunScope.Register(RunStage.Logging, "console flag", _ => IsOpen = false);
+    }
 
     public void Log(string str) { }
     public void LogWarning(string str) { }

@@ -15,8 +15,8 @@ public abstract class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T
 
     static MonoSingleton()
     {
-        // A new host starts a new run: the stored instance and the shut-down mark belong to the old one.
-        GameHost.RegisterModule(new RunReset(ResetForNewRun));
+        // The stored instance and the shut-down mark belong to one run.
+        RunScope.Register(RunStage.Framework, typeof(T).Name, _ => ResetForNewRun(), ResetForNewRun);
     }
 
     /// <summary>
@@ -59,8 +59,8 @@ public abstract class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T
         shuttingDown = true;
     }
 
-    /// <summary>Forgets the stored instance and the shut-down mark, for a new run of the game in the same process.</summary>
-    internal static void ResetForNewRun()
+    /// <summary>Forgets the stored instance and the shut-down mark, at the start and the end of each run.</summary>
+    private static void ResetForNewRun()
     {
         instance = null;
         shuttingDown = false;

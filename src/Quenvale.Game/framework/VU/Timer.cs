@@ -25,6 +25,13 @@ public sealed class Timer
 
     private static TimerUpdater? _updater;
 
+    static Timer()
+    {
+        // The updater holds the run's active and pooled timers; it is destroyed with the run's
+        // kept objects, and the next run makes its own on first use.
+        RunScope.Register(RunStage.Framework, "timers", _ => _updater = null, () => _updater = null);
+    }
+
     public bool IsComplete { get; private set; }
 
     /// <summary>Runs at the end of every loop.</summary>

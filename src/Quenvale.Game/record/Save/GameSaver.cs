@@ -104,16 +104,6 @@ public class GameSaver : VU.Singleton<GameSaver>
     /// </summary>
     internal static Action<ObjPlayer>? SetUpCheck { get; set; }
 
-    /// <summary>Forgets the loaded record so the next access loads again, as at the start of a new run.</summary>
-    internal void BeginNewRun()
-    {
-        lastSaveTime = 0;
-        record = null;
-        m_alreadyLoad = false;
-        _saveDisabled = false;
-        GameSaverStorage.Instance.BeginNewRun();
-    }
-
     public void Save()
     {
         if (!m_alreadyLoad || _saveDisabled) return;

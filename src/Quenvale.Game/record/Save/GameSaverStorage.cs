@@ -20,12 +20,6 @@ public class GameSaverStorage : VU.Singleton<GameSaverStorage>
 
     public string PathOf(string name) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", _folder, name);
 
-    internal void BeginNewRun()
-    {
-        _password = null;
-        _unreadable.Clear();
-    }
-
     public void Init()
     {
         _folder = Application.persistentDataPath;

@@ -1,3 +1,4 @@
+using Quenvale.Game.Framework;
 using System.Collections;
 using Quenvale.Engine;
 
@@ -135,6 +136,12 @@ public partial class AudioManager : MonoBehaviour
 public static class AudioManagerLocator
 {
     private static AudioManager? instance;
+
+    static AudioManagerLocator()
+    {
+        // The manager belongs to one run: the next run makes its own with that run's record settings.
+        RunScope.Register(RunStage.Game, "audio manager", _ => instance = null, () => instance = null);
+    }
 
     /// <summary>
     /// The manager, created when there is none (or it was destroyed) and kept across scene changes;

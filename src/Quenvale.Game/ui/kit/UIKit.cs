@@ -124,21 +124,19 @@ public static class UIKit
         if (image.sprite is { } s && height > 0) image.pixelsPerUnitMultiplier = s.rect.height / height;
     }
 
-    /// <summary>A single-line label; <paramref name="outline"/> draws a darker copy around it, for text on coloured faces.</summary>
+    /// <summary>A single-line label; <paramref name="outline"/> gives it an outline of that colour, for text on coloured faces.</summary>
     public static Text Label(Transform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box,
         Color? outline = null, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? anchor = null)
     {
-        var rt = Node(parent, name, position, box, anchor);
-        if (outline is not { } o) return MakeText(rt, text, size, color, alignment);
-        // Darker copies a few units off in each diagonal, drawn first, read as an outline at every
-        // size; the label itself is the last child, drawn over them.
-        float d = Font.OutlineOffset;
-        foreach (var (dx, dy) in new[] { (-d, -d), (d, -d), (-d, d), (d, d), (0f, -2 * d) })
-            MakeText(Node(rt, OutlineName, new Vector2(dx, dy), box), text, size, o, alignment);
-        return MakeText(Node(rt, "Text", Vector2.Zero, box), text, size, color, alignment);
+        var label = MakeText(Node(parent, name, position, box, anchor), text, size, color, alignment);
+        if (outline is { } o)
+        {
+            var effect = label.gameObject.AddComponent<Outline>();
+            effect.effectColor = o;
+            effect.effectDistance = new Vector2(Font.OutlineOffset, -Font.OutlineOffset);
+        }
+        return label;
     }
-
-    private const string OutlineName = "Outline";
 
     /// <summary>A label that wraps inside its box (body text of panels).</summary>
     public static Text Paragraph(Transform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box, Vector2? anchor = null)
@@ -146,16 +144,6 @@ public static class UIKit
         var label = Label(parent, name, text, size, color, position, box, null, TextAnchor.MiddleCenter, anchor);
         label.horizontalOverflow = HorizontalWrapMode.Wrap;
         return label;
-    }
-
-    /// <summary>Sets the text of a label and of its outline copies.</summary>
-    public static void SetText(Text label, string text)
-    {
-        label.text = text;
-        var box = label.transform.parent;
-        if (box == null) return;
-        for (int i = 0; i < box.childCount; i++)
-            if (box.GetChild(i).name == OutlineName && box.GetChild(i).GetComponent<Text>() is { } copy) copy.text = text;
     }
 
     private static Text MakeText(RectTransform rt, string text, float size, Color color, TextAnchor alignment)
@@ -294,8 +282,8 @@ public static class UIKit
     /// <summary>Gives a kit button a new label (and its outline).</summary>
     public static void SetLabel(KitButton button, string text)
     {
-        var label = button.face?.Find("Label/Text")?.GetComponent<Text>() ?? button.face?.Find("Label")?.GetComponent<Text>();
-        if (label != null) SetText(label, text);
+        var label = button.face?.Find("Label")?.GetComponent<Text>();
+        if (label != null) label.text = text;
     }
 
     // ---- counters, rewards, progress ----

@@ -1,3 +1,4 @@
+using Quenvale.Game.Framework;
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.Tweening;

@@ -1,0 +1,178 @@
+using Quenvale.Game.Framework;
+using System.Numerics;
+using Quenvale.Engine;
+using Quenvale.Engine.UI;
+using Quenvale.Game.Board;
+using Quenvale.Game.Config;
+using Quenvale.Game.Record.Save;
+using Quenvale.Game.UI;
+using static Quenvale.Game.UI.UITheme;
+
+namespace Quenvale.Game.Scenes;
+
+/// <summary>
+/// The game's scenes, composed in code the way scene data would place them: the first scene with the
+/// application object, the level scene with the board, its containers, the slot bar, the holders and the
+/// pool, and "GameUI" with the level-state panels. "GameLoading" comes from the scene switch.
+/// </summary>
+public static class GameScenes
+{
+    public const string FirstScene = "GameStart";
+    public const string LevelScene = "GameLevel";
+    public const string UIScene = "GameUI";
+
+    public const string SlotBar7Sprite = "Sprites/Board/bar7.png";
+    public const string SlotBar8Sprite = "Sprites/Board/bar8.png";
+    public const string HolderSprite = "Sprites/Board/holder.png";
+
+    /// <summary>Canvas units per bar unit: the eight-slot bar (1620 units) still fits the canvas width.</summary>
+    public const float SlotBarScale = 0.62f;
+
+    /// <summary>Canvas point of the middle of the slot bar's bottom edge.</summary>
+    public static readonly Vector2 SlotBarBase = new(540f, 330f);
+
+    /// <summary>Canvas height of the row of holders for removed tiles, and their scale.</summary>
+    public const float HolderY = 540f;
+    public const float HolderScale = 0.5f;
+
+    /// <summary>Sorting order of the board's group: above the level backdrop, below the level screens' popups.</summary>
+    public const int BoardOrder = 3;
+
+    public static void Register()
+    {
+        BoardTemplates.Register();
+        ChangeSceneLoading.RegisterScene();
+        Add(FirstScene, BuildFirst);
+        Add(LevelScene, BuildLevel);
+        Add(UIScene, BuildUI);
+    }
+
+    private static void Add(string name, Action build)
+    {
+        if (!SceneManager.IsRegistered(name)) SceneManager.RegisterScene(name, _ => build());
+    }
+
+    /// <summary>The first scene: the application object with the start-up and the save components.</summary>
+    private static void BuildFirst()
+    {
+        var app = new GameObject(SetupGame.m_gameObjName);
+        app.AddComponent<GameSaverApplication>();
+        app.AddComponent<SetupGame>();
+    }
+
+    private static void BuildLevel()
+    {
+        var canvas = UIKit.Canvas("LevelCanvas");
+        var root = canvas.transform;
+        var backdrop = UIKit.Fill(root, "Background").gameObject.AddComponent<Image>();
+        backdrop.color = Palette.Night;
+        backdrop.raycastTarget = false;
+        var picture = LevelBackground(GameSaver.Instance.Record.tile.m_currentChapter);
+        if (picture != null)
+        {
+            backdrop.sprite = picture;
+            backdrop.color = Palette.White;
+        }
+
+        var board = UIKit.Fill(root, "Board");
+        var group = board.gameObject.AddComponent<SortingGroup>();
+        group.sortingOrder = BoardOrder;
+
+        var area = UIKit.Node(board, "BoardArea", At(BoardFrame.Origin), new Vector2(Size.CanvasWidth, Size.CanvasHeight) / BoardFrame.Scale);
+        area.localScale = new Vector3(BoardFrame.Scale, BoardFrame.Scale, 1f);
+        var grid = UIKit.Node(area, "BlockSettings", Vector2.Zero, Vector2.Zero);
+        var stacks = UIKit.Node(area, "BlindBlockGroup", Vector2.Zero, Vector2.Zero);
+
+        var bar = UIKit.Node(board, "TileCollection", At(SlotBarBase), new Vector2(1420f, 220f));
+        bar.pivot = new Vector2(0.5f, 0f);
+        bar.anchoredPosition = At(SlotBarBase);
+        bar.localScale = new Vector3(SlotBarScale, SlotBarScale, 1f);
+        var tray = bar.gameObject.AddComponent<Image>();
+        tray.raycastTarget = false;
+        var view = bar.gameObject.AddComponent<SlotBarView>();
+        view.m_tray = tray;
+        view.m_sevenSlots = AssetManager.Load<Sprite>(SlotBar7Sprite);
+        view.m_eightSlots = AssetManager.Load<Sprite>(SlotBar8Sprite);
+        tray.sprite = view.m_sevenSlots;
+        if (tray.sprite == null) tray.color = Palette.CreamDeep;
+
+        var holders = new List<Transform>();
+        for (int i = 0; i < 3; i++)
+        {
+            var holder = UIKit.Node(board, "Remove" + i, At(new Vector2(540f + (i - 1) * 240f, HolderY)), BoardFrame.TileSize);
+            holder.localScale = new Vector3(HolderScale, HolderScale, 1f);
+            holders.Add(holder);
+        }
+
+        var tile = board.gameObject.AddComponent<Tile>();
+        tile.m_canvasRect = area;
+        tile.m_main = board;
+        tile.m_blockSettings = grid;
+        tile.m_blindBlockGroup = stacks;
+        tile.m_tileItemPrefab = AssetManager.Load<GameObject>(BoardTemplates.TileAddress);
+        tile.m_tileCollection = bar;
+        tile.m_sortingGroup = group;
+        tile.m_tileCollectionRemove = holders;
+
+        if (!ObjectPool.Exists) BuildPool();
+    }
+
+    /// <summary>The pool's object: a canvas of its own (merge effects still playing after a part ends draw there) holding both holders.</summary>
+    private static void BuildPool()
+    {
+        var canvas = UIKit.Canvas("ObjectPool", BoardOrder + 1);
+        var pool = canvas.gameObject.AddComponent<ObjectPool>();
+        pool.m_tile = AssetManager.Load<GameObject>(BoardTemplates.TileAddress);
+        pool.m_tileMergeEffect = AssetManager.Load<GameObject>(BoardTemplates.MergeEffectAddress);
+        pool.m_tilePool = UIKit.Fill(canvas.transform, "TilePool");
+        pool.m_tileEffectPool = UIKit.Fill(canvas.transform, "TileEffectPool");
+    }
+
+    /// <summary>"GameUI": the level-state panels over the board.</summary>
+    private static void BuildUI()
+    {
+        var root = UIKit.Canvas("GameUI", BoardOrder + 2).transform;
+
+        var playing = new GameObject("UIGamePlaying");
+        playing.rectTransform.SetParent(root, false);
+        UIKit.Stretch(playing.rectTransform);
+        var playingRoot = UIKit.Fill(playing.transform, "Root");
+        var panel = playing.AddComponent<UIGamePlaying>();
+        panel.m_uiRoot = playingRoot.gameObject;
+        panel.m_bagBtn = UIKit.RoundButton(playingRoot, "Bag", Sprites.Plus, Palette.Sky,
+            At(new Vector2(Size.CanvasWidth - Size.SafeMargin - Size.CloseButton / 2, Size.CanvasHeight - Size.SafeMargin - Size.CloseButton / 2)), Size.CloseButton);
+        playingRoot.gameObject.SetActive(false);
+
+        var lose = new GameObject("UIGameLose");
+        lose.rectTransform.SetParent(root, false);
+        UIKit.Stretch(lose.rectTransform);
+        var loseRoot = UIKit.Fill(lose.transform, "Root");
+        UIKit.Backdrop(loseRoot);
+        var window = UIKit.Window(loseRoot, "Out of moves", new Vector2(860, 620), Palette.Alert);
+        window.Close.gameObject.SetActive(false);
+        var losePanel = lose.AddComponent<UIGameLose>();
+        losePanel.m_uiRoot = loseRoot.gameObject;
+        losePanel.m_restartBtn = UIKit.Button(window.Body, "Restart", "Try again", KitButtonStyle.Primary, new Vector2(0, -60));
+        loseRoot.gameObject.SetActive(false);
+
+        var prepare = new GameObject("UIGamePrepare");
+        prepare.rectTransform.SetParent(root, false);
+        var prepareRoot = UIKit.Fill(prepare.transform, "Root");
+        var preparePanel = prepare.AddComponent<UIGamePrepare>();
+        preparePanel.m_uiRoot = prepareRoot.gameObject;
+        prepareRoot.gameObject.SetActive(false);
+    }
+
+    /// <summary>The level backdrop: the backgrounds of the background table take turns, ten chapters each.</summary>
+    public static Sprite? LevelBackground(int chapterId)
+    {
+        var rows = DICT_LEVELBG.Para.Values.ToList();
+        if (rows.Count == 0) return null;
+        int level = Math.Max(1, chapterId % 1000);
+        var row = rows[(level - 1) / 10 % rows.Count];
+        return VU.AssetsHelper.GetSprite(row.ATLAS ?? "", row.ICON ?? "");
+    }
+
+    /// <summary>A point given from the canvas's bottom-left corner, as a centre-anchored position.</summary>
+    private static Vector2 At(Vector2 canvas) => canvas - new Vector2(Size.CanvasWidth / 2, Size.CanvasHeight / 2);
+}

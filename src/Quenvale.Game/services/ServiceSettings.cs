@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Newtonsoft.Json.Linq;
+using Quenvale.Engine;
+
+namespace Quenvale.Game.Services;
+
+/// <summary>
+/// The identifiers of the outside services (application ids, tokens, the SDK key, ad-unit ids, the
+/// progression key and secret), the store links and the stand-ins' timings, read from
+/// "Settings/services.json" under the assets folder. Each identifier is checked against the form its
+/// service uses; a missing or malformed one reads as empty (its service then runs without it) and
+/// one error line names the setting, never its value.
+/// </summary>
+public sealed class ServiceSettings
+{
+    public const string RelativePath = "Settings/services.json";
+
+    public string EventAnalyticsAppId { get; private set; } = "";
+    public string SocialAppId { get; private set; } = "";
+    public string AttributionAppToken { get; private set; } = "";
+    public IReadOnlyDictionary<string, string> AttributionEventTokens { get; private set; } = new Dictionary<string, string>();
+    public string ProgressionGameKey { get; private set; } = "";
+    public string ProgressionSecretKey { get; private set; } = "";
+    public string MediationSdkKey { get; private set; } = "";
+    public string AndroidInterstitialAdUnit { get; private set; } = "";
+    public string AndroidRewardedVideoAdUnit { get; private set; } = "";
+    public string IOSInterstitialAdUnit { get; private set; } = "";
+    public string IOSRewardedVideoAdUnit { get; private set; } = "";
+    public string AndroidBannerAdUnit { get; private set; } = "";
+    public string IOSBannerAdUnit { get; private set; } = "";
+    public string AndroidPackageName { get; private set; } = "";
+    public string IOSAppId { get; private set; } = "";
+    public string UserAgreementUrl { get; private set; } = "";
+    public string PrivacyAgreementUrl { get; private set; } = "";
+
+    /// <summary>Length of the stand-in rewarded video, seconds (0: it ends at once).</summary>
+    public float RewardedVideoSeconds { get; set; } = 5;
+    /// <summary>Countdown of the stand-in interstitial before it can be skipped, seconds.</summary>
+    public float InterstitialSeconds { get; set; } = 3;
+    /// <summary>How long the stand-in mediation takes to fill a load, seconds (0: the next frame).</summary>
+    public float AdFillSeconds { get; set; } = 1;
+
+    private static ServiceSettings? s_current;
+
+    /// <summary>Overrides the settings file (tests); null restores the assets folder's file.</summary>
+    public static string? PathOverride { get; set; }
+
+    /// <summary>The settings of this process, read on first use.</summary>
+    public static ServiceSettings Current
+    {
+        get => s_current ??= Load();
+        set => s_current = value;
+    }
+
+    /// <summary>Forgets the settings read, so the next use reads the file again.</summary>
+    public static void Reload() => s_current = null;
+
+    /// <summary>
+    /// Every identifier that must stay out of logs and the analytics file (non-empty ones only), so
+    /// writers can keep them out.
+    /// </summary>
+    public IEnumerable<string> Secrets()
+    {
+        foreach (var s in new[]
+                 {
+                     EventAnalyticsAppId, SocialAppId, AttributionAppToken, ProgressionGameKey, ProgressionSecretKey,
+                     MediationSdkKey, AndroidInterstitialAdUnit, AndroidRewardedVideoAdUnit, IOSInterstitialAdUnit,
+                     IOSRewardedVideoAdUnit, AndroidBannerAdUnit, IOSBannerAdUnit,
+                 })
+            if (!string.IsNullOrEmpty(s)) yield return s;
+    }
+
+    private HashSet<string>? _secretSet;
+
+    /// <summary>Whether a text is one of the service identifiers.</summary>
+    public bool IsSecret(string? value) => value is { Length: > 0 } && (_secretSet ??= new HashSet<string>(Secrets(), StringComparer.Ordinal)).Contains(value);
+
+    /// <summary>The text, or "[hidden]" when it is a service identifier (for log lines and the analytics file).</summary>
+    public static string? Mask(string? value) => Current.IsSecret(value) ? HiddenText : value;
+
+    public const string HiddenText = "[hidden]";
+
+    public static ServiceSettings Load()
+    {
+        var settings = new ServiceSettings();
+        string? path = PathOverride ?? (Assets.Root == null ? null : Path.Combine(Assets.Root, RelativePath));
+        JObject json;
+        try
+        {
+            if (path == null || !File.Exists(path))
+            {
+                Debug.LogError("[OrvexSDK] service settings file is missing (" + (path ?? RelativePath) + "); the outside services run without their identifiers");
+                return settings;
+            }
+            json = JObject.Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Newtonsoft.Json.JsonException)
+        {
+            Debug.LogError("[OrvexSDK] service settings file " + path + " could not be read (" + e.GetType().Name + "); the outside services run without their identifiers");
+            return settings;
+        }
+
+        settings.EventAnalyticsAppId = Id(json, "eventAnalytics.appId", "^[0-9A-F]{32}$");
+        settings.SocialAppId = Id(json, "social.appId", "^[0-9]{15}$");
+        settings.AttributionAppToken = Id(json, "attribution.appToken", "^[a-z0-9]{12}$");
+        settings.ProgressionGameKey = Id(json, "progression.gameKey", "^[0-9a-f]{32}$");
+        settings.ProgressionSecretKey = Id(json, "progression.secretKey", "^[0-9a-f]{40}$");
+        settings.MediationSdkKey = Id(json, "mediation.sdkKey", "^[A-Za-z0-9_]{86}$");
+        settings.AndroidInterstitialAdUnit = Id(json, "mediation.androidInterstitialAdUnit", AdUnitForm);
+        settings.AndroidRewardedVideoAdUnit = Id(json, "mediation.androidRewardedVideoAdUnit", AdUnitForm);
+        settings.IOSInterstitialAdUnit = Id(json, "mediation.iosInterstitialAdUnit", AdUnitForm);
+        settings.IOSRewardedVideoAdUnit = Id(json, "mediation.iosRewardedVideoAdUnit", AdUnitForm);
+        settings.AndroidBannerAdUnit = Id(json, "mediation.androidBannerAdUnit", AdUnitForm, optional: true);
+        settings.IOSBannerAdUnit = Id(json, "mediation.iosBannerAdUnit", AdUnitForm, optional: true);
+        settings.AndroidPackageName = Id(json, "store.androidPackageName", @"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$", optional: true);
+        settings.IOSAppId = Id(json, "store.iosAppId", "^[0-9]{1,12}$", optional: true);
+        settings.UserAgreementUrl = Id(json, "store.userAgreementUrl", "^https://", optional: true);
+        settings.PrivacyAgreementUrl = Id(json, "store.privacyAgreementUrl", "^https://", optional: true);
+
+        var tokens = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (json.SelectToken("attribution.eventTokens") is JObject table)
+        {
+            foreach (var p in table.Properties())
+            {
+                if (p.Value.Type == JTokenType.String && Regex.IsMatch((string)p.Value!, "^[a-z0-9]{6}$"))
+                    tokens[p.Name] = (string)p.Value!;
+                else
+                    Debug.LogError("[OrvexSDK] service setting attribution.eventTokens." + p.Name + " is not six lower-case letters and digits; that event goes without a token");
+            }
+        }
+        else Debug.LogError("[OrvexSDK] service setting attribution.eventTokens is missing; attribution events go without tokens");
+        settings.AttributionEventTokens = tokens;
+
+        settings.RewardedVideoSeconds = Seconds(json, "standIn.rewardedVideoSeconds", settings.RewardedVideoSeconds);
+        settings.InterstitialSeconds = Seconds(json, "standIn.interstitialSeconds", settings.InterstitialSeconds);
+        settings.AdFillSeconds = Seconds(json, "standIn.adFillSeconds", settings.AdFillSeconds);
+        return settings;
+    }
+
+    private const string AdUnitForm = "^[0-9a-f]{16}$";
+
+    private static string Id(JObject json, string key, string form, bool optional = false)
+    {
+        var token = json.SelectToken(key);
+        string value = token?.Type == JTokenType.String ? (string)token! : "";
+        if (value.Length == 0)
+        {
+            if (!optional) Debug.LogError("[OrvexSDK] service setting " + key + " is missing; its service runs without it");
+            return "";
+        }
+        if (Regex.IsMatch(value, form, RegexOptions.CultureInvariant)) return value;
+        Debug.LogError("[OrvexSDK] service setting " + key + " is not of the form its service uses; its service runs without it");
+        return "";
+    }
+
+    private static float Seconds(JObject json, string key, float fallback)
+    {
+        var token = json.SelectToken(key);
+        if (token == null) return fallback;
+        if (token.Type is JTokenType.Integer or JTokenType.Float)
+        {
+            float v = token.Value<float>();
+            if (v >= 0 && v <= 120 && float.IsFinite(v)) return v;
+        }
+        Debug.LogError("[OrvexSDK] service setting " + key + " is not a number of seconds from 0 to 120; "
+                       + fallback.ToString(CultureInfo.InvariantCulture) + " is used");
+        return fallback;
+    }
+}

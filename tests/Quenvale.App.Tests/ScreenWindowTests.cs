@@ -1,0 +1,143 @@
+using System.Numerics;
+using Quenvale.Engine;
+using Quenvale.Engine.Raylib;
+using Quenvale.Game.Framework;
+using Quenvale.Game.Record.Save;
+using Quenvale.Game.Scenes;
+using Quenvale.Game.UI;
+
+namespace Quenvale.App.Tests;
+
+/// <summary>A gallery run: needs a window and <c>QUENVALE_GALLERY</c> naming the folder the pictures go to.</summary>
+public sealed class GalleryFactAttribute : FactAttribute
+{
+    public const string Variable = "QUENVALE_GALLERY";
+
+    public GalleryFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable))) Skip = $"set {Variable}=DIR to picture every panel into DIR";
+        else if (!RaylibRenderBackend.DisplayAvailable) Skip = RaylibRenderBackend.NoDisplayMessage;
+    }
+}
+
+/// <summary>
+/// The screens in a real window: the gallery of every registered panel, the loading screen in the
+/// middle of a switch, and a panel over a blurred backdrop. The host runs fixed frames on a manual
+/// clock and draws through the desktop backend.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ScreenWindowTests : IDisposable
+{
+    private readonly string _temp = Directory.CreateTempSubdirectory("quenvale-screens-").FullName;
+    private readonly HeadlessHost _host;
+
+    public ScreenWindowTests()
+    {
+        Application.persistentDataPath = _temp;
+        _host = RaylibRenderBackend.DisplayAvailable
+            ? new HeadlessHost(render: new RaylibRenderBackend(new RaylibWindowSettings { Width = 540, Height = 960, VSync = false }))
+            : new HeadlessHost();
+        PanelGallery.RegisterStage();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        try { Directory.Delete(_temp, true); } catch (IOException) { }
+    }
+
+    /// <summary>Writes the last frame to the gallery folder when one is set (so it can be looked at), else to a temporary one.</summary>
+    private string Shot(string name, string? folder = null)
+    {
+        folder ??= Environment.GetEnvironmentVariable(GalleryFactAttribute.Variable) is { Length: > 0 } g ? Directory.CreateDirectory(g).FullName : _temp;
+        var path = Path.Combine(folder, name + ".png");
+        Assert.True(_host.Render!.SaveScreenshot(path), $"screenshot {path} not written");
+        return path;
+    }
+
+    private static bool Near(Raylib_cs.Color c, Color t, int tolerance = 16) =>
+        Math.Abs(c.R - t.r * 255) <= tolerance && Math.Abs(c.G - t.g * 255) <= tolerance && Math.Abs(c.B - t.b * 255) <= tolerance;
+
+    [GalleryFact]
+    public void GalleryPicturesEveryRegisteredPanel()
+    {
+        var folder = Directory.CreateDirectory(Environment.GetEnvironmentVariable(GalleryFactAttribute.Variable)!).FullName;
+        var entries = PanelGallery.Entries(typeof(ScreenWindowTests).Assembly);
+        Assert.NotEmpty(entries);
+        foreach (var entry in entries)
+        {
+            SceneManager.LoadScene(PanelGallery.StageScene);
+            PanelGallery.Compose(entry);
+            _host.RunFrames(1);
+            PanelGallery.Show(entry);
+            _host.RunSeconds(0.6f);
+            var px = new ScreenshotPixels(Shot(entry.Name, folder));
+            Assert.True(px.DistinctColours() >= 12, $"{entry.Name}: the picture is nearly blank");
+        }
+    }
+
+    [DisplayFact]
+    public void TheLoadingScreenCoversTheMiddleOfASwitch()
+    {
+        SceneManager.RegisterScene("WindowTestLevel", _ => new GameObject("Level"));
+        SceneManager.LoadScene(PanelGallery.StageScene);
+        _host.RunFrames(1);
+        var controller = SceneChangeController.Instance;
+        controller.StartChange(new List<string> { "WindowTestLevel" });
+        // Mid-switch: the old scenes are gone and the bar stands at 0.2.
+        Assert.True(_host.RunUntil(() => EngineObject.FindObjectOfType<ChangeSceneLoading>()?.m_loadSlider?.value >= 0.2f, 60));
+        Assert.Equal(0.2f, EngineObject.FindObjectOfType<ChangeSceneLoading>()!.m_loadSlider!.value);
+        var path = Shot("GameLoading");
+        Assert.True(_host.RunUntil(() => !controller.IsChanging, 120));
+
+        var px = new ScreenshotPixels(path);
+        // The night backdrop at the corners, the cream name in the middle, the gold fill at the bar's left end only.
+        Assert.True(Near(px.AtCanvas(20, 20), UITheme.Palette.Night));
+        Assert.True(px.CountInCanvasRect(140, 800, 940, 960, c => Near(c, UITheme.Palette.Cream, 24)) > 200);
+        Assert.True(px.CountInCanvasRect(180, 300, 310, 340, c => Near(c, UITheme.Palette.Gold, 40)) > 30);
+        Assert.Equal(0, px.CountInCanvasRect(600, 300, 880, 340, c => Near(c, UITheme.Palette.Gold, 40)));
+        // The emblem's sky blue.
+        Assert.True(px.CountInCanvasRect(300, 1050, 780, 1500, c => Near(c, UITheme.Palette.Sky, 30)) > 500);
+    }
+
+    /// <summary>
+    /// The mean squared difference of neighbouring pixels inside a canvas rectangle: high for sharp
+    /// edges, low for a blur (which spreads an edge's step over many small ones).
+    /// </summary>
+    private static double Sharpness(ScreenshotPixels px, float x0, float y0, float x1, float y1)
+    {
+        double sum = 0;
+        int n = 0;
+        for (float y = y0; y < y1; y += 2)
+            for (float x = x0; x < x1; x += 2)
+            {
+                var a = px.AtCanvas(x, y);
+                var b = px.AtCanvas(x + 2, y);
+                int dr = a.R - b.R, dg = a.G - b.G, db = a.B - b.B;
+                sum += dr * dr + dg * dg + db * db;
+                n++;
+            }
+        return sum / n;
+    }
+
+    [DisplayFact]
+    public void ABlurredBackdropSoftensTheScreenBehindThePanel()
+    {
+        SceneManager.LoadScene(PanelGallery.StageScene);
+        _host.RunFrames(3);
+        var sharp = new ScreenshotPixels(Shot("sharp"));
+
+        KitSamplePanel.Compose(PanelGallery.Panels!);
+        _host.RunFrames(1);
+        EventManager.Instance.TriggerEvent(KitSamplePanel.SampleEvent());
+        _host.RunSeconds(0.6f);
+        var blurred = new ScreenshotPixels(Shot("blurred"));
+
+        // Beside the window the edges of the stage's tiles show through the backdrop: sharp before, soft after.
+        double before = Sharpness(sharp, 8, 460, 72, 1460), after = Sharpness(blurred, 8, 460, 72, 1460);
+        Assert.True(before > 4 * after, $"sharpness {before:F1} before and {after:F1} with the blur");
+        Assert.True(after > 0.01, "the backdrop is a flat fill, not a blur");
+        // The window itself stays sharp: its cream face and the ribbon's sky blue.
+        Assert.True(blurred.CountInCanvasRect(200, 700, 880, 900, c => Near(c, UITheme.Palette.Cream, 24)) > 200);
+    }
+}
