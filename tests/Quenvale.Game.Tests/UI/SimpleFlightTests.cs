@@ -29,7 +29,7 @@ public sealed class SimpleFlightTests : FlightFixture
     public void FlyIconShowsItsTextSizeAndPictureAndRisesOneWorldUnit(string name, double count, string? text, bool ownSprite, float size,
         string shown, Vector2 copySize, string picture)
     {
-        UIKit.SetText(Flights.m_flyIconPrefab!.GetComponent<UIFlyImg>()!.m_flyTxt!, "template");
+        Flights.m_flyIconPrefab!.GetComponent<UIFlyImg>()!.m_flyTxt!.text = "template";
         var own = ownSprite ? new Sprite("own", default, new RectF(0, 0, 64, 48)) : null;
         Flights.FlyIcon(ownSprite ? 0 : 2010101, Card, count, own, text, size);
 

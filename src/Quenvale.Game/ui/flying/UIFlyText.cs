@@ -14,6 +14,6 @@ public class UIFlyText : UIBaseItem
     internal static void SetLabel(Text? label, string content)
     {
         if (label == null || content == "") return;
-        UIKit.SetText(label, content);
+        label.text = content;
     }
 }
