@@ -60,7 +60,7 @@ public static class FlyingLayer
         mask.gameObject.AddComponent<InputBlocker>();
         mask.gameObject.SetActive(false);
         manager.m_inoperableMask = mask;
-        manager.m_flyEffectTarget = UIKit.Node(root, "EffectTarget", new Vector2(0, Size.CanvasHeight / 2 - Size.TopBarHeight), Vector2.Zero);
+        PlaceTargets(manager, root);
 
         // Templates stay under an inactive holder: copies made from them are active, the templates are never drawn.
         var templates = UIKit.Fill(root, "Templates");
@@ -87,6 +87,27 @@ public static class FlyingLayer
         manager.m_flyGoldenTicketPrefab = Picture(templates, "GoldenTicket", Sprites.Card, Palette.Gold).gameObject;
         manager.m_hammerEffect = HammerEffect(templates);
         return manager;
+    }
+
+    /// <summary>Horizontal distance of the side counters of the top bar from its middle.</summary>
+    public const float CounterSpacing = 330f;
+
+    /// <summary>
+    /// Targets where the counters stand on every screen: hearts, stars and diamonds along the top bar,
+    /// the return button at its left end, the chapter chest above the bottom bar. The screens that
+    /// hold the counters point the targets at them.
+    /// </summary>
+    private static void PlaceTargets(UIFlyingManager manager, Transform root)
+    {
+        float top = Size.CanvasHeight / 2 - Size.TopBarHeight / 2;
+        float bottom = -Size.CanvasHeight / 2 + Size.BottomBarHeight + Size.RewardIcon / 2;
+        Transform Target(string name, float x, float y) => UIKit.Node(root, name, new Vector2(x, y), Vector2.Zero);
+        manager.m_heartPos = manager.m_energyPos = Target("HeartTarget", -CounterSpacing, top);
+        manager.m_hammerPos = manager.m_starPos = manager.m_expPos = Target("StarTarget", 0, top);
+        manager.m_diamondPos = manager.m_coinPos = Target("DiamondTarget", CounterSpacing, top);
+        manager.m_returnButtonItemPos = Target("ReturnTarget", -Size.CanvasWidth / 2 + Size.SafeMargin + Size.CloseButton / 2, top);
+        manager.m_chapterPos = manager.m_itemPos = manager.m_rewardPanelPos = Target("ChapterTarget", 0, bottom);
+        manager.m_flyEffectTarget = Target("EffectTarget", 0, top - Size.TopBarHeight);
     }
 
     /// <summary>The clone of a burst: just the item's icon, filling the clone's square.</summary>
