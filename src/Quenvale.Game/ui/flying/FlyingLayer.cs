@@ -160,7 +160,8 @@ public static class FlyingLayer
         burst.m_rotateTime = look.RotateTime;
         burst.m_rotateDelayTime = 0;
 
-        burst.m_arriveSparkle = Sparkles(rt, "Sparkle", SparkleSprite, sparkle, (0.3f, 0.55f), (90, 240), (40, 72));
+        burst.m_arriveSparkle = Sparkles(rt, "Sparkle", SparkleSprite, sparkle, (0.4f, 0.7f), (140, 320), (56, 104));
+        burst.m_sparklePerArrival = 6;
         return burst;
     }
 
