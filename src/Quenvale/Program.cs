@@ -54,13 +54,10 @@ public static class Program
             return 1;
         }
 
-        // Ctrl+C in the terminal quits like closing the window, so the quit sequence saves.
-        ConsoleCancelEventHandler interrupt = (_, e) =>
-        {
-            e.Cancel = true;
-            MainThread.Post(Application.Quit);
-        };
-        Console.CancelKeyPress += interrupt;
+        // Ctrl+C in the terminal, SIGTERM (a logout, a shutdown, kill) and SIGHUP quit like closing the
+        // window: the quit sequence runs at the end of the frame and saves, and the exit status is 0.
+        using var quitRequests = QuitRequests.Listen(signal => output.WriteLine($"Quit requested ({signal}); saving and closing"));
+        if (options.Headless && options.Frames == null) output.WriteLine("Running without a window; Ctrl+C quits");
         try
         {
             if (options.Seed is int seed) Engine.Random.InitState(seed);
@@ -75,7 +72,6 @@ public static class Program
         }
         finally
         {
-            Console.CancelKeyPress -= interrupt;
             host.Dispose();
         }
         return 0;

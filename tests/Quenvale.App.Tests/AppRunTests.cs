@@ -34,6 +34,45 @@ public class AppRunTests : IDisposable
         return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [Theory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(1, "SIGHUP")]
+    [InlineData(2, "SIGINT")]
+    public async Task ATerminationSignalEndsTheRunThroughTheQuitSequence(int signal, string name)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quenvale.dll"));
+        foreach (var a in new[] { "--headless", "--data-dir", Path.Combine(_temp, "d") }) info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        try
+        {
+            // the game says it runs once it listens for the request, so the signal cannot come too early
+            var started = ReadLineContaining(process.StandardOutput, "Running without a window");
+            Assert.True(await Task.WhenAny(started, Task.Delay(TimeSpan.FromSeconds(60))) == started && await started, "the game did not start");
+            Assert.Equal(0, kill(process.Id, signal));
+            var rest = process.StandardOutput.ReadToEndAsync();
+            Assert.True(process.WaitForExit(60_000), "the game did not quit after the signal");
+            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await stderr}");
+            Assert.Contains($"Quit requested ({name}); saving and closing", await rest);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill();
+        }
+    }
+
+    private static async Task<bool> ReadLineContaining(StreamReader reader, string text)
+    {
+        while (await reader.ReadLineAsync() is { } line)
+            if (line.Contains(text)) return true;
+        return false;
+    }
+
     [DisplayFact]
     public void WindowRunStartsInLevel1AndItsScreenshotShowsTilesAndTheSlotBar()
     {

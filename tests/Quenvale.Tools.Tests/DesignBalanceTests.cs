@@ -1,6 +1,7 @@
 using Quenvale.DataBuilder;
 using Quenvale.DataBuilder.Design;
 using Quenvale.Game.Config;
+using Quenvale.Game.Record;
 
 namespace Quenvale.Tools.Tests;
 
@@ -66,7 +67,7 @@ public class DesignBalanceTests
             for (int i = 0; i < rewards.Count; i += 2)
             {
                 // Stars come only from won levels, so the decoration pace is the level pace.
-                Assert.True(rewards[i] != ItemIds.Stars, $"{table} {id} pays stars");
+                Assert.True(rewards[i] != GameConsts.HammerID, $"{table} {id} pays stars");
                 Assert.True(rewards[i + 1] > 0, $"{table} {id}: count {rewards[i + 1]} for item {rewards[i]}");
             }
         }
@@ -129,7 +130,7 @@ public class DesignBalanceTests
     static int StarsIn(IReadOnlyList<int> pairs)
     {
         for (int i = 0; i + 1 < pairs.Count; i += 2)
-            if (pairs[i] == ItemIds.Stars) return pairs[i + 1];
+            if (pairs[i] == GameConsts.HammerID) return pairs[i + 1];
         return 0;
     }
 

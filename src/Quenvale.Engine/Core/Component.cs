@@ -6,6 +6,8 @@ namespace Quenvale.Engine;
 public abstract class Component : EngineObject
 {
     internal GameObject? _gameObject;
+    /// <summary>What the layout pass may ask of this component (bits of <c>UI.LayoutRoles</c>); -1 until first asked.</summary>
+    internal int _layoutRole = -1;
 
     /// <summary>The game object this component is attached to.</summary>
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object");

@@ -85,15 +85,9 @@ public static class EaseManager
                 var b = 2f * t - 2f;
                 return 0.5f * (b * b * ((s + 1f) * b + s) + 2f);
             }
-            case Ease.InElastic: return 1f - OutElastic(1f - t, overshootOrAmplitude, period > 0 ? period : 0.3f);
+            case Ease.InElastic: return InElastic(t, overshootOrAmplitude, period > 0 ? period : 0.3f);
             case Ease.OutElastic: return OutElastic(t, overshootOrAmplitude, period > 0 ? period : 0.3f);
-            case Ease.InOutElastic:
-            {
-                var p = period > 0 ? period : 0.45f;
-                return t < 0.5f
-                    ? 0.5f * (1f - OutElastic(1f - 2f * t, overshootOrAmplitude, p))
-                    : 0.5f * OutElastic(2f * t - 1f, overshootOrAmplitude, p) + 0.5f;
-            }
+            case Ease.InOutElastic: return InOutElastic(t, overshootOrAmplitude, period > 0 ? period : 0.45f);
             case Ease.InBounce: return 1f - OutBounce(1f - t);
             case Ease.OutBounce: return OutBounce(t);
             case Ease.InOutBounce: return t < 0.5f ? 0.5f * (1f - OutBounce(1f - 2f * t)) : 0.5f * OutBounce(2f * t - 1f) + 0.5f;
@@ -101,15 +95,33 @@ public static class EaseManager
         }
     }
 
-    // Decaying sine that starts at 0 and settles on 1 (the endpoints themselves are returned exactly
-    // by the callers, as for the expo eases whose raw formulas miss them by about 0.001).
+    // The Penner elastic eases (with the endpoints returned exactly by the caller, as for the expo eases
+    // whose raw formulas miss them by about 0.001). An amplitude below 1 counts as 1.
+    private static float ElasticShift(ref float amplitude, float period)
+    {
+        if (amplitude < 1f) { amplitude = 1f; return period / 4f; }
+        return period / (2f * MathF.PI) * MathF.Asin(1f / amplitude);
+    }
+
+    private static float InElastic(float t, float amplitude, float period)
+    {
+        var s = ElasticShift(ref amplitude, period);
+        t -= 1f;
+        return -(amplitude * MathF.Pow(2f, 10f * t) * MathF.Sin((t - s) * (2f * MathF.PI) / period));
+    }
+
     private static float OutElastic(float t, float amplitude, float period)
     {
-        if (t <= 0f) return 0f;
-        if (t >= 1f) return 1f;
-        var a = MathF.Max(1f, amplitude);
-        var s = period / (2f * MathF.PI) * MathF.Asin(1f / a);
-        return a * MathF.Pow(2f, -10f * t) * MathF.Sin((t - s) * (2f * MathF.PI) / period) + 1f;
+        var s = ElasticShift(ref amplitude, period);
+        return amplitude * MathF.Pow(2f, -10f * t) * MathF.Sin((t - s) * (2f * MathF.PI) / period) + 1f;
+    }
+
+    private static float InOutElastic(float t, float amplitude, float period)
+    {
+        var s = ElasticShift(ref amplitude, period);
+        t = 2f * t - 1f;
+        if (t < 0f) return -0.5f * (amplitude * MathF.Pow(2f, 10f * t) * MathF.Sin((t - s) * (2f * MathF.PI) / period));
+        return amplitude * MathF.Pow(2f, -10f * t) * MathF.Sin((t - s) * (2f * MathF.PI) / period) * 0.5f + 1f;
     }
 
     private static float OutBounce(float t)

@@ -115,7 +115,9 @@ public abstract class Tween
 
     internal float EvaluateEase(float t, Ease fallback)
     {
-        if (easeCurve != null) return easeCurve.Evaluate(t);
+        // A curve is read over its own time range, from 0 to its last key (a curve drawn from 0 to 2
+        // seconds is stretched over the tween, not cut off at 1).
+        if (easeCurve != null) return easeCurve.length == 0 ? 0f : easeCurve.Evaluate(t * easeCurve[easeCurve.length - 1].time);
         if (customEase != null) return customEase(t);
         var e = easeType == Ease.Unset ? fallback : easeType;
         return EaseManager.Evaluate(e, t, easeOvershootOrAmplitude, easePeriod);

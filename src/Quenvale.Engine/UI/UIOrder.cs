@@ -11,6 +11,8 @@ internal struct UIElement
     public bool hasClip;
     public RectF clip;             // canvas-space clip of the masks above (intersected)
     public int canvasSortingOrder; // sorting order of the canvas tree the element draws in
+    public bool hasBounds;         // the graphic is hit on its rectangle only, whose canvas bounds follow
+    public RectF bounds;           // (valid as long as the order is: it is rebuilt when a transform changes)
 }
 
 /// <summary>
@@ -209,7 +211,15 @@ internal sealed class UIOrder
 
         var graphic = node.GetComponent<Graphic>();
         if (graphic != null && graphic.enabled)
-            AddElement(scope, 0, new UIElement { graphic = graphic, alpha = ctx.alpha, blocksRaycasts = ctx.blocks, hasClip = ctx.hasClip, clip = ctx.clip });
+        {
+            var e = new UIElement { graphic = graphic, alpha = ctx.alpha, blocksRaycasts = ctx.blocks, hasClip = ctx.hasClip, clip = ctx.clip };
+            if (graphic.raycastTarget && ctx.blocks && Graphic.HitsItsRectangle(graphic.GetType()))
+            {
+                e.hasBounds = true;
+                e.bounds = UIGeometry.WorldBounds((RectTransform)node);
+            }
+            AddElement(scope, 0, e);
+        }
 
         var sr = node.GetComponent<SpriteRenderer>();
         if (sr != null && sr.enabled)

@@ -1,3 +1,6 @@
+using Quenvale.Game.Services;
+using Quenvale.Game.UI;
+
 namespace Quenvale.Game.Board;
 
 /// <summary>The sound effects the board plays.</summary>
@@ -10,19 +13,13 @@ public static class BoardSounds
 /// <summary>The board's calls into sound, vibration and the level reports, in one place.</summary>
 internal static class BoardServices
 {
-    public static void PlaySound(string clip) => Quenvale.Game.UI.AudioManagerLocator.Instance?.PlayEffect(clip);
+    public static void PlaySound(string clip) => AudioManagerLocator.Instance?.PlayEffect(clip);
 
-    public static void Vibrate(float seconds) => Quenvale.Engine.Platform.Vibration.Vibrate((long)(seconds * 1000));
+    public static void Vibrate(float seconds) => VibrateHelper.SetVibrator(seconds);
 
-    public static void LevelFailed()
-    {
-    }
+    public static void LevelFailed() => AnalyticsSDKManager.Instance?.LevelFailed();
 
-    public static void LevelComplete()
-    {
-    }
+    public static void LevelComplete() => AnalyticsSDKManager.Instance?.LevelComplete();
 
-    public static void GameLvUnlock()
-    {
-    }
+    public static void GameLvUnlock() => AnalyticsSDKManager.Instance?.GameLvUnlock();
 }

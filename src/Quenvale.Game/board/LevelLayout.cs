@@ -112,11 +112,17 @@ public static class LevelLayout
         _ => current,
     };
 
+    /// <summary>The y of a stack row from which the grid moves up the most (<see cref="StackOffsetFactor"/> 2.5).</summary>
+    public const float HighStackRowY = 16;
+
+    /// <summary>The y of a stack row from which the grid moves up by one half tile more (<see cref="StackOffsetFactor"/> 1).</summary>
+    public const float LowStackRowY = 13;
+
     /// <summary>
     /// How many half tiles beyond one tile the grid moves up when a part has stacks too, by the y of the last stack
-    /// row: 2.5 from 16, 1 from 13, else 0.
+    /// row: 2.5 from <see cref="HighStackRowY"/>, 1 from <see cref="LowStackRowY"/>, else 0.
     /// </summary>
-    public static float StackOffsetFactor(float lastStackY) => lastStackY >= 16 ? 2.5f : lastStackY >= 13 ? 1f : 0f;
+    public static float StackOffsetFactor(float lastStackY) => lastStackY >= HighStackRowY ? 2.5f : lastStackY >= LowStackRowY ? 1f : 0f;
 
     /// <summary>
     /// Where entry <paramref name="k"/> of a stack stands inside its stack object (the top entry is 0): k intervals

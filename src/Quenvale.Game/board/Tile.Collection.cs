@@ -226,9 +226,9 @@ public partial class Tile
     /// <summary>The chapter is won: the record moves on to the next chapter and is saved; the last chapter stays current.</summary>
     public void NextStage()
     {
-        if (!DICT_LEVELCHAPTER.Para.TryGetValue(m_currentStage, out var chapter) || chapter.NEXT_ID == 0) return;
-        m_currentStage = chapter.NEXT_ID;
-        GameSaver.Instance.Record.tile.m_currentChapter = chapter.NEXT_ID;
+        if (Rows.FindChapter(m_currentStage) is not { NextId: not 0 } chapter) return;
+        m_currentStage = chapter.NextId;
+        GameSaver.Instance.Record.tile.m_currentChapter = chapter.NextId;
         BoardServices.GameLvUnlock();
         GameSaver.Instance.Save();
         m_currentPart = FirstPartOf(m_currentStage);

@@ -66,8 +66,12 @@ public partial class Tile : MonoBehaviour
 
     [NonSerialized] private ILevelRows? _rows;
 
-    /// <summary>The level tables as the layout rules read them.</summary>
-    internal ILevelRows Rows => _rows ??= new ConfigLevelRows(DICT_LEVELCHAPTER.Para, DICT_LEVELSETTING.Para, DICT_LEVELDATA.Para, DICT_LEVELBLIND.Para);
+    /// <summary>The level tables as the layout rules read them (tests hand in rows of their own).</summary>
+    internal ILevelRows Rows
+    {
+        get => _rows ??= new ConfigLevelRows(DICT_LEVELCHAPTER.Para, DICT_LEVELSETTING.Para, DICT_LEVELDATA.Para, DICT_LEVELBLIND.Para);
+        set => _rows = value;
+    }
 
     // One cover link: the upper tile covers the lower one, which is locked and remembers it.
     private static readonly Action<TileItem, TileItem> s_link = static (upper, lower) =>
@@ -94,9 +98,9 @@ public partial class Tile : MonoBehaviour
     }
 
     /// <summary>The first part of a chapter, or 0 (with an error line) when the chapter is not in the table.</summary>
-    internal static int FirstPartOf(int chapterId)
+    internal int FirstPartOf(int chapterId)
     {
-        if (DICT_LEVELCHAPTER.Para.TryGetValue(chapterId, out var chapter)) return chapter.FIRST_LEVEL_ID;
+        if (Rows.FindChapter(chapterId) is { } chapter) return chapter.FirstLevelId;
         Debugger.LogError("[Vulpa] chapter {0} is not in the level table", chapterId);
         return 0;
     }

@@ -26,11 +26,11 @@ public sealed class ConfigReader
     private readonly List<int> _intRun = new();
     private long _end;
 
-    public ConfigReader(byte[] _data)
+    public ConfigReader(byte[] data)
     {
-        this._data = _data;
-        _input = new CodedInputStream(_data);
-        _end = _data.Length;
+        _data = data;
+        _input = new CodedInputStream(data);
+        _end = data.Length;
     }
 
     /// <summary>The position in the whole resource.</summary>

@@ -105,10 +105,10 @@ public sealed class ConfigTableInfo<TTable, TRecord> : ConfigTableInfo
 {
     private readonly IReadOnlyList<ConfigColumn> _columns;
 
-    public ConfigTableInfo(string name, bool hasRegistry, IReadOnlyList<ConfigColumn> _columns)
+    public ConfigTableInfo(string name, bool hasRegistry, IReadOnlyList<ConfigColumn> columns)
         : base(name, hasRegistry)
     {
-        this._columns = _columns;
+        _columns = columns;
     }
 
     public override Type TableType => typeof(TTable);

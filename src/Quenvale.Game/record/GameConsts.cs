@@ -66,4 +66,22 @@ public static class GameConsts
     public const float PlayAllAnimTime = 0.4f;
     public const string FirstPlayGametipsText = "Click on three identical squares!";
     public const string SelectDecorationText = "Choose the decoration you want.";
+
+    // Ids and rules the game relies on by value; the data builder checks the tables against
+    // these same constants, so a new one is added here and in its design row, nowhere else.
+
+    /// <summary>The boosters, in the order of their item ids.</summary>
+    public static readonly IReadOnlyList<int> BoosterIDs = new[] { RevertBoosterID, PromptBoosterID, ShuffleBoosterID };
+
+    /// <summary>The item <c>TYPE</c> that marks a tile face.</summary>
+    public const int TileFaceType = 2020000;
+
+    /// <summary>The face the first-game tutorial points at, tile by tile.</summary>
+    public const int FirstTutorialFace = 2020002;
+
+    /// <summary>The face the developer panel's reward key grants.</summary>
+    public const int DeveloperRewardFace = 2020203;
+
+    /// <summary>The chapter chest opened second (the first is <see cref="FirstChestId"/>); later ones follow <c>NEXT_ID</c>.</summary>
+    public const int SecondChestId = 3090200;
 }

@@ -64,7 +64,7 @@ public class ObjTile : ObjBase
     {
         int next;
         if (m_currentChestId == -1) next = GameConsts.FirstChestId;
-        else if (m_currentChestId == GameConsts.FirstChestId) next = 3090200;
+        else if (m_currentChestId == GameConsts.FirstChestId) next = GameConsts.SecondChestId;
         else
         {
             next = DICT_LEVELCHEST.Para[m_currentChestId].NEXT_ID;

@@ -2,7 +2,8 @@ using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
 using Quenvale.Game.Services;
-using static Quenvale.Game.Services.ServiceUi;
+using Quenvale.Game.UI;
+using static Quenvale.Game.UI.UITheme;
 
 namespace Quenvale.Game.Scenes;
 
@@ -41,33 +42,24 @@ public static class ServiceTemplate
         return root;
     }
 
-    /// <summary>The panel shown while the game waits for the network: a card with a message and a turning spinner.</summary>
+    /// <summary>The panel shown while the game waits for the network: a kit window with a message and a turning spinner.</summary>
     private static (GameObject tips, Animator spinner) BuildNetworkTips(Transform parent)
     {
-        var look = NetworkTipsLook.Current;
-        var tips = new GameObject(NetworkTipsName);
-        tips.transform.SetParent(parent, false);
-        var canvas = tips.AddComponent<Canvas>();
-        canvas.sortingOrder = look.SortingOrder;
-        canvas.overrideSorting = true;
+        var canvas = UIKit.Canvas(NetworkTipsName, NetworkTipsSortingOrder, parent);
+        var tips = canvas.gameObject;
+        UIKit.Backdrop(tips.transform);
+        var window = UIKit.Window(tips.transform, NetworkTipsTitle, new Vector2(Size.PanelMaxWidth, Size.PanelMaxWidth * 0.8f));
+        // Nothing to close: the panel goes away by itself when the network is back.
+        window.Close.gameObject.SetActive(false);
+        var body = window.Body;
+        float h = body.sizeDelta.Y;
+        UIKit.Paragraph(body, "Message", NetworkTipsMessage, Font.Body, Palette.Ink, new Vector2(0, h / 4), new Vector2(body.sizeDelta.X, h / 2));
 
-        var shade = Stretch(Node(tips.transform, "Shade")).gameObject.AddComponent<Image>();
-        shade.color = look.Shade;
-
-        var card = Node(tips.transform, "Card", look.CardCentre, look.CardSize).gameObject.AddComponent<Image>();
-        card.color = look.Card;
-        card.cornerRadius = look.CardRadius;
-        card.raycastTarget = false;
-        Label(card.transform, "Title", look.Title, look.TitleCentre, look.TitleFont, look.Ink, look.TextWidth);
-        Label(card.transform, "Message", look.Message, look.MessageCentre, look.BodyFont, look.Ink, look.TextWidth, lines: 3, overflow: false);
-
-        var spinnerImage = Node(card.transform, "Spinner", look.SpinnerCentre, look.SpinnerSize).gameObject.AddComponent<Image>();
-        spinnerImage.color = look.Spinner;
+        float d = Size.CloseButton * 1.2f;
+        var spinnerImage = UIKit.Image(body, "Spinner", Sprites.Round, Palette.Sky, new Vector2(0, -h / 4), new Vector2(d, d));
         spinnerImage.type = Image.Type.Filled;
         spinnerImage.fillMethod = Image.FillMethod.Radial360;
         spinnerImage.fillAmount = 0.75f;
-        spinnerImage.cornerRadius = look.SpinnerSize.X / 2;
-        spinnerImage.raycastTarget = false;
 
         var clip = new AnimationClip("NetworkSpinner") { wrapMode = WrapMode.Loop };
         clip.SetCurve("", AnimatedProperty.RotationZ, AnimationCurve.Linear(0, 0, 1, -360));
@@ -77,21 +69,9 @@ public static class ServiceTemplate
         animator.runtimeAnimatorController = controller;
         return (tips, animator);
     }
-}
 
-/// <summary>The look of the network tips panel.</summary>
-public sealed class NetworkTipsLook
-{
-    public static NetworkTipsLook Current { get; set; } = new();
-
-    public int SortingOrder = 31000;
-    public Color Shade = new(0, 0, 0, 0.6f);
-    public Color Card = new(0.973f, 0.922f, 0.831f);
-    public Color Ink = new(0.231f, 0.18f, 0.149f);
-    public Color Spinner = new(0.494f, 0.784f, 0.941f);
-    public float CardRadius = 56, TitleFont = 60, BodyFont = 44, TextWidth = 760;
-    public Vector2 CardCentre = new(540, 960), CardSize = new(880, 760);
-    public Vector2 TitleCentre = new(440, 630), MessageCentre = new(440, 450), SpinnerCentre = new(440, 200), SpinnerSize = new(140, 140);
-    public string Title = "No connection";
-    public string Message = "Check your internet connection.\nThe game goes on as soon as you are back online.";
+    /// <summary>Above the game's screens, below an ad on screen.</summary>
+    public const int NetworkTipsSortingOrder = AdVideoOverlay.SortingOrder - 1000;
+    public const string NetworkTipsTitle = "No connection";
+    public const string NetworkTipsMessage = "Check your internet connection. The game goes on as soon as you are back online.";
 }

@@ -2,21 +2,53 @@ using System.Globalization;
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
-using static Quenvale.Game.Services.ServiceUi;
+using Quenvale.Game.UI;
+using static Quenvale.Game.UI.UITheme;
 
 namespace Quenvale.Game.Services;
 
 /// <summary>
 /// The picture of a stand-in ad: a full-screen overlay above every screen with a short animated
-/// "video", a progress bar and a countdown on the real-time clock (it keeps running while the game
-/// clock is stopped). A rewarded video grants its reward when the countdown runs out and can be
-/// closed at any time (early: without the reward); an interstitial offers "Skip" once its countdown
-/// has run. A tap on the video counts as a click on the ad.
+/// "video" (the sunny house), a progress bar and a countdown on the real-time clock, so it keeps
+/// running while the game clock is stopped. A rewarded video grants its reward when the countdown
+/// runs out; its close button works at any time (early: without the reward) and a "Collect" button
+/// appears at the end. An interstitial offers "Skip" once its countdown has run. A tap on the video
+/// counts as a click on the ad. Built from the game's theme and kit.
 /// </summary>
 public sealed class AdVideoOverlay : MonoBehaviour
 {
     public const string ObjectName = "[AdVideo]";
+    /// <summary>Above every screen of the game, the loading screen included.</summary>
     public const int SortingOrder = 32000;
+
+    /// <summary>Texts of the overlay.</summary>
+    public static class Texts
+    {
+        public const string Badge = "AD";
+        public const string RewardedHeader = "Sponsored video";
+        public const string InterstitialHeader = "Advertisement";
+        public const string Caption = "Quenvale - decorate your dream home";
+        public const string RewardIn = "Reward in {0}";
+        public const string RewardEarned = "Reward earned!";
+        public const string Collect = "Collect";
+        public const string SkipIn = "Skip in {0}";
+        public const string Skip = "Skip";
+    }
+
+    // Places on the canvas, from its centre: the header row, the video card and the controls below it.
+    private static readonly float HeaderY = Size.CanvasHeight / 2 - Size.SafeMargin - Size.CloseButton / 2;
+    private static readonly Vector2 VideoSize = new(Size.PanelMaxWidth, Size.PanelMaxWidth * 1.25f);
+    private static readonly Vector2 VideoCentre = new(0, HeaderY - Size.CloseButton / 2 - Size.Gap - VideoSize.Y / 2);
+    private static readonly Vector2 SkySize = VideoSize - new Vector2(2 * Size.PanelPadding, 2 * Size.PanelPadding + Font.Body * 2);
+    private static readonly Vector2 SkyCentre = new(0, Font.Body);
+    private static readonly float SunSize = SkySize.X * 0.22f;
+    private static readonly Vector2 SunCentre = new(SkySize.X * 0.28f, SkySize.Y * 0.3f);
+    private static readonly float HouseSize = SkySize.X * 0.62f;
+    private static readonly Vector2 HouseCentre = new(0, -SkySize.Y * 0.12f);
+    private static readonly float Bob = Size.Gap * 0.75f;
+    private static readonly float BarY = VideoCentre.Y - VideoSize.Y / 2 - Size.Gap - Size.ProgressBarHeight / 2;
+    private static readonly float CountdownY = BarY - Size.ProgressBarHeight / 2 - Size.Gap - Font.Heading / 2;
+    private static readonly float ButtonY = CountdownY - Font.Heading / 2 - Size.Gap - Size.ButtonMedium.Y / 2;
 
     private StandInAdMediation? _owner;
     private AdShow? _show;
@@ -24,106 +56,82 @@ public sealed class AdVideoOverlay : MonoBehaviour
     private bool _ended;
 
     private Text? _countdown;
-    private Image? _fill;
-    private RectTransform? _emblem, _sun;
-    private Button? _close, _skip;
-    private Text? _skipLabel;
+    private Slider? _progress;
+    private RectTransform? _house, _sun, _card;
+    private KitButton? _close, _collect, _skip;
 
     /// <summary>Seconds the video has run.</summary>
     public float Elapsed => _elapsed;
     /// <summary>True once the countdown has run out.</summary>
     public bool Ended => _ended;
-    /// <summary>The close button (rewarded videos) or the skip button (interstitials).</summary>
-    public Button? CloseButton => _show?.Kind == AdKind.Rewarded ? _close : _skip;
+    /// <summary>The round close button (rewarded videos only).</summary>
+    public KitButton? CloseButton => _close;
+    /// <summary>The button that ends the ad after its countdown: "Collect" or "Skip".</summary>
+    public KitButton? EndButton => _show?.Kind == AdKind.Rewarded ? _collect : _skip;
     /// <summary>The countdown text as shown.</summary>
     public string CountdownText => _countdown?.text ?? "";
 
     internal static AdVideoOverlay Open(StandInAdMediation owner, AdShow show, float seconds)
     {
-        var look = AdVideoLook.Current;
-        var go = new GameObject(ObjectName);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = SortingOrder;
-        canvas.overrideSorting = true;
-        EngineObject.DontDestroyOnLoad(go);
-        var overlay = go.AddComponent<AdVideoOverlay>();
+        var canvas = UIKit.Canvas(ObjectName, SortingOrder);
+        EngineObject.DontDestroyOnLoad(canvas.gameObject);
+        var overlay = canvas.gameObject.AddComponent<AdVideoOverlay>();
         overlay._owner = owner;
         overlay._show = show;
         overlay._seconds = seconds;
-        overlay.Build(look, show.Kind == AdKind.Rewarded);
+        overlay.Build(show.Kind == AdKind.Rewarded);
         return overlay;
     }
 
-    private void Build(AdVideoLook look, bool rewarded)
+    private void Build(bool rewarded)
     {
         var root = transform;
-        var backdrop = Stretch(Node(root, "Backdrop")).gameObject.AddComponent<Image>();
-        backdrop.color = look.Backdrop;
+        var backdrop = UIKit.Fill(root, "Backdrop").gameObject.AddComponent<Image>();
+        backdrop.color = Palette.Night; // takes every tap, so nothing of the game below reacts
 
-        Label(root, "Header", rewarded ? look.RewardedHeader : look.InterstitialHeader, look.HeaderCentre, look.SmallFont, look.HeaderInk, look.LabelWidth);
+        var badge = UIKit.Rounded(root, "Badge", Sprites.Pill, Palette.Gold,
+            new Vector2(-Size.CanvasWidth / 2 + Size.SafeMargin + Size.ButtonMedium.Y * 0.6f, HeaderY), new Vector2(Size.ButtonMedium.Y * 1.2f, Size.CounterHeight * 0.8f));
+        UIKit.Label(badge.rectTransform, "Text", Texts.Badge, Font.Small, Palette.Ink, Vector2.Zero, badge.rectTransform.sizeDelta);
+        UIKit.Label(root, "Header", rewarded ? Texts.RewardedHeader : Texts.InterstitialHeader, Font.Body, Palette.Cream,
+            new Vector2(0, HeaderY), new Vector2(Size.PanelMaxWidth - 2 * Size.CloseButton, Size.CloseButton));
 
-        // The "video": a sunny sky over the house, moving gently, framed like a card.
-        var frame = Node(root, "Video", look.VideoCentre, look.VideoSize).gameObject.AddComponent<Image>();
-        frame.color = look.Frame;
-        frame.cornerRadius = look.FrameRadius;
-        var frameButton = frame.gameObject.AddComponent<Button>();
-        frameButton.targetGraphic = frame;
-        frameButton.transition = Selectable.Transition.None;
-        frameButton.onClick.AddListener(() => _owner?.ClickShowing());
+        // The "video": a sunny sky over the house on a card, moving gently; a tap on it is a click on the ad.
+        var card = UIKit.Image(root, "Video", Sprites.Card, Palette.Cream, VideoCentre, VideoSize);
+        card.raycastTarget = true;
+        var cardButton = card.gameObject.AddComponent<Button>();
+        cardButton.transition = Selectable.Transition.None;
+        cardButton.targetGraphic = card;
+        cardButton.onClick.AddListener(() => _owner?.ClickShowing());
+        _card = card.rectTransform;
+        var sky = UIKit.Image(_card, "Sky", Sprites.Card, Palette.Sky, SkyCentre, SkySize);
+        _sun = UIKit.Image(sky.rectTransform, "Sun", Sprites.Round, Palette.Gold, SunCentre, new Vector2(SunSize, SunSize)).rectTransform;
+        var house = UIKit.Image(sky.rectTransform, "House", Sprites.Emblem, Palette.White, HouseCentre, new Vector2(HouseSize, HouseSize));
+        house.type = Image.Type.Simple;
+        house.preserveAspect = true;
+        _house = house.rectTransform;
+        UIKit.Label(_card, "Caption", Texts.Caption, Font.Body, Palette.Ink,
+            new Vector2(0, -VideoSize.Y / 2 + Size.PanelPadding / 2 + Font.Body), new Vector2(SkySize.X, Font.Body * 2));
 
-        var sky = Node(frame.transform, "Sky", look.SkyCentre, look.SkySize).gameObject.AddComponent<Image>();
-        sky.color = look.Sky;
-        sky.cornerRadius = look.CardRadius;
-        sky.raycastTarget = false;
-        var sun = Node(sky.transform, "Sun", look.SunCentre, look.SunSize).gameObject.AddComponent<Image>();
-        sun.color = look.Sun;
-        sun.cornerRadius = look.SunSize.X / 2;
-        sun.raycastTarget = false;
-        _sun = sun.rectTransform;
-        var emblem = Node(sky.transform, "House", look.EmblemCentre, look.EmblemSize).gameObject.AddComponent<Image>();
-        emblem.sprite = Assets.Exists(look.EmblemAddress) ? Assets.Load<Sprite>(look.EmblemAddress) : null;
-        if (emblem.sprite == null) { emblem.color = look.Action; emblem.cornerRadius = look.CardRadius; }
-        emblem.preserveAspect = true;
-        emblem.raycastTarget = false;
-        _emblem = emblem.rectTransform;
-        Label(frame.transform, "Caption", look.Caption, look.CaptionCentre, look.BodyFont, look.Ink, look.LabelWidth);
-
-        var track = Node(root, "Progress", look.BarCentre, look.BarSize).gameObject.AddComponent<Image>();
-        track.color = look.BarTrack;
-        track.cornerRadius = look.BarSize.Y / 2;
-        track.raycastTarget = false;
-        _fill = Stretch(Node(track.transform, "Fill")).gameObject.AddComponent<Image>();
-        _fill.color = look.BarFill;
-        _fill.cornerRadius = look.BarSize.Y / 2;
-        _fill.type = Image.Type.Filled;
-        _fill.fillMethod = Image.FillMethod.Horizontal;
-        _fill.fillAmount = 0;
-        _fill.raycastTarget = false;
-
-        _countdown = Label(root, "Countdown", "", look.CountdownCentre, look.BodyFont, look.HeaderInk, look.LabelWidth);
+        _progress = UIKit.ProgressBar(root, "Progress", SkySize.X, new Vector2(0, BarY));
+        _countdown = UIKit.Label(root, "Countdown", "", Font.Heading, Palette.Cream, new Vector2(0, CountdownY), new Vector2(Size.PanelMaxWidth, Font.Heading * 1.5f));
 
         if (rewarded)
         {
-            var close = Node(root, "Close", look.CloseCentre, look.CloseSize).gameObject.AddComponent<Image>();
-            close.color = look.Frame;
-            close.cornerRadius = look.CloseSize.X / 2;
-            _close = close.gameObject.AddComponent<Button>();
-            _close.targetGraphic = close;
+            _close = UIKit.RoundButton(root, "Close", Sprites.Cross, Palette.Alert,
+                new Vector2(Size.CanvasWidth / 2 - Size.SafeMargin - Size.CloseButton / 2, HeaderY), Size.CloseButton);
             _close.onClick.AddListener(Close);
-            Label(close.transform, "X", "X", look.CloseSize / 2, look.HeadingFont, look.Ink, look.LabelWidth);
+            _collect = UIKit.Button(root, "Collect", Texts.Collect, KitButtonStyle.Go, new Vector2(0, ButtonY), Size.ButtonMedium);
+            _collect.onClick.AddListener(Close);
+            _collect.gameObject.SetActive(false);
         }
         else
         {
-            var skip = Node(root, "Skip", look.SkipCentre, look.SkipSize).gameObject.AddComponent<Image>();
-            skip.color = look.Muted;
-            skip.cornerRadius = look.SkipSize.Y / 2;
-            _skip = skip.gameObject.AddComponent<Button>();
-            _skip.targetGraphic = skip;
+            _skip = UIKit.Button(root, "Skip", Texts.Skip, KitButtonStyle.Primary, new Vector2(0, ButtonY), Size.ButtonMedium);
             _skip.interactable = false;
             _skip.onClick.AddListener(Close);
-            _skipLabel = Label(skip.transform, "Label", "", look.SkipSize / 2, look.SmallFont, look.ButtonInk, look.LabelWidth);
         }
-        Refresh(look);
+        UIKit.PlayOpen(_card, null);
+        Refresh();
     }
 
     protected override void Update()
@@ -135,36 +143,32 @@ public sealed class AdVideoOverlay : MonoBehaviour
             _ended = true;
             _owner?.FinishShowing();
         }
-        var look = AdVideoLook.Current;
-        float t = _elapsed;
-        if (_emblem != null) _emblem.anchoredPosition = look.EmblemCentre + new Vector2(0, MathF.Sin(t * 3f) * look.Bob);
-        if (_sun != null) _sun.localScale = Vector3.One * (1f + 0.06f * MathF.Sin(t * 2f));
-        Refresh(look);
+        if (_house != null) _house.anchoredPosition = HouseCentre + new Vector2(0, MathF.Sin(_elapsed * 3f) * Bob);
+        if (_sun != null) _sun.localScale = Vector3.One * (1f + 0.06f * MathF.Sin(_elapsed * 2f));
+        Refresh();
     }
 
-    private void Refresh(AdVideoLook look)
+    private void Refresh()
     {
         if (_show == null) return;
-        if (_fill != null) _fill.fillAmount = _seconds <= 0 ? 1 : Math.Clamp(_elapsed / _seconds, 0, 1);
-        int left = (int)MathF.Ceiling(MathF.Max(0, _seconds - _elapsed));
-        string n = left.ToString(CultureInfo.InvariantCulture);
+        if (_progress != null) _progress.value = _seconds <= 0 ? 1 : Math.Clamp(_elapsed / _seconds, 0, 1);
+        string left = ((int)MathF.Ceiling(MathF.Max(0, _seconds - _elapsed))).ToString(CultureInfo.InvariantCulture);
         if (_show.Kind == AdKind.Rewarded)
         {
             if (_countdown != null)
             {
-                _countdown.text = _ended ? look.RewardEarned : string.Format(CultureInfo.InvariantCulture, look.RewardIn, n);
-                _countdown.color = _ended ? look.Go : look.HeaderInk;
+                _countdown.text = _ended ? Texts.RewardEarned : string.Format(CultureInfo.InvariantCulture, Texts.RewardIn, left);
+                _countdown.color = _ended ? Palette.Gold : Palette.Cream;
             }
-            if (_close?.targetGraphic is Image closeFace) closeFace.color = _ended ? look.Go : look.Frame;
+            if (_ended && _collect != null && !_collect.gameObject.activeSelf) _collect.gameObject.SetActive(true);
         }
         else
         {
             if (_countdown != null) _countdown.text = "";
-            if (_skip != null && _skipLabel != null)
+            if (_skip != null)
             {
-                _skip.interactable = _ended;
-                _skipLabel.text = _ended ? look.Skip : string.Format(CultureInfo.InvariantCulture, look.SkipIn, n);
-                if (_skip.targetGraphic is Image face) face.color = _ended ? look.Action : look.Muted;
+                if (_skip.interactable != _ended) _skip.interactable = _ended;
+                UIKit.SetLabel(_skip, _ended ? Texts.Skip : string.Format(CultureInfo.InvariantCulture, Texts.SkipIn, left));
             }
         }
     }

@@ -126,6 +126,7 @@ public class AdvertisementManager : MonoBehaviour
         var setting = GameSaver.Instance.Record.audioSetting;
         setting.isBackgroundMute = muted;
         setting.isEffectMute = muted;
+        UI.AudioManagerLocator.Instance?.ApplySetting();
     }
 
     // ---- pacing ----

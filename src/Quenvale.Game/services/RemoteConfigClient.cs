@@ -87,10 +87,18 @@ public sealed class LocalRemoteConfig : IRemoteConfigClient
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
         string path = Path.Combine(Application.persistentDataPath, FileName);
-        return Task.Run(() => Fetch(path));
+        // A cancelled fetch ends as a cancelled task, as the service's own would.
+        var cancel = new CancellationTokenSource();
+        return Task.Run(() =>
+        {
+            if (Fetch(path)) return;
+            cancel.Cancel();
+            cancel.Token.ThrowIfCancellationRequested();
+        }, cancel.Token);
     }
 
-    private void Fetch(string path)
+    /// <summary>Does the fetch the outcome asks for; false when the fetch was cancelled.</summary>
+    private bool Fetch(string path)
     {
         var now = Clock.Current.Now;
         switch (Outcome)
@@ -109,13 +117,13 @@ public sealed class LocalRemoteConfig : IRemoteConfigClient
                     _fetched = values;
                     _info = new(LastFetchStatus.Success, FetchFailureReason.Invalid, DateTime.MinValue, now);
                 }
-                return;
+                return true;
             case RemoteFetchOutcome.Pending:
                 SetInfo(new(LastFetchStatus.Pending, FetchFailureReason.Invalid, DateTime.MinValue, DateTime.MinValue));
-                return;
+                return true;
             case RemoteFetchOutcome.Canceled:
                 SetInfo(new(LastFetchStatus.Failure, FetchFailureReason.Invalid, DateTime.MinValue, DateTime.MinValue));
-                throw new OperationCanceledException();
+                return false;
             default:
                 var reason = Outcome switch
                 {

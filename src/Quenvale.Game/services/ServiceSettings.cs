@@ -57,8 +57,8 @@ public sealed class ServiceSettings
     public static void Reload() => s_current = null;
 
     /// <summary>
-    /// Every identifier that must stay out of logs and the analytics file (non-empty ones only), so
-    /// writers can keep them out.
+    /// Every identifier that must stay out of logs and the analytics file (non-empty ones only, the
+    /// attribution event tokens included), so writers can keep them out.
     /// </summary>
     public IEnumerable<string> Secrets()
     {
@@ -69,6 +69,7 @@ public sealed class ServiceSettings
                      IOSRewardedVideoAdUnit, AndroidBannerAdUnit, IOSBannerAdUnit,
                  })
             if (!string.IsNullOrEmpty(s)) yield return s;
+        foreach (var token in AttributionEventTokens.Values) yield return token;
     }
 
     private HashSet<string>? _secretSet;

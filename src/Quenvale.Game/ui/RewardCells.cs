@@ -81,9 +81,6 @@ public abstract class UIRewardCell : UIBaseItem
 /// </summary>
 public class UICommonItemCurrency : UIRewardCell
 {
-    /// <summary>Item id of seconds of unlimited lives.</summary>
-    public const int UnlimitedLivesSeconds = 2010104;
-
     protected override void OnShowed(IEvent? evt)
     {
         var row = PrepareItem();
@@ -102,7 +99,7 @@ public class UICommonItemCurrency : UIRewardCell
         SetActive(m_freeHeartTimeTxt, false);
         if (m_countTxt == null) return;
         SetActive(m_countTxt, m_count > 0);
-        m_countTxt.text = m_id == UnlimitedLivesSeconds ? HoursMinutesText(m_count) : CountText(m_count);
+        m_countTxt.text = m_id == GameConsts.FreeHeartID ? HoursMinutesText(m_count) : CountText(m_count);
     }
 
     /// <summary>"x" then hours with "h" and minutes with "m", each left out when 0: 5400 s reads "x1h30m", 30 s only "x".</summary>

@@ -48,6 +48,17 @@ public sealed class EaseTests
     [InlineData(Ease.InBack, 0.5f, -0.0876975f)]
     [InlineData(Ease.OutBack, 0.5f, 1.0876975f)]
     [InlineData(Ease.InOutCubic, 0.5f, 0.5f)]
+    // the Penner elastic eases with the default amplitude 1.70158 (period 0.3, or 0.45 in and out)
+    [InlineData(Ease.InElastic, 0.5f, -0.0528837f)]
+    [InlineData(Ease.InElastic, 0.75f, -0.1223789f)]
+    [InlineData(Ease.InElastic, 0.9f, 0.3461398f)]
+    [InlineData(Ease.OutElastic, 0.25f, 0.7008444f)]
+    [InlineData(Ease.OutElastic, 0.5f, 0.9783663f)]
+    [InlineData(Ease.InOutElastic, 0.1f, -0.0023089f)]
+    [InlineData(Ease.InOutElastic, 0.25f, 0.0257967f)]
+    [InlineData(Ease.InOutElastic, 0.4f, -0.0586031f)]
+    [InlineData(Ease.InOutElastic, 0.6f, 1.1763201f)]
+    [InlineData(Ease.InOutElastic, 0.9f, 0.9970128f)]
     public void EasesMatchTheirFormulasInBetween(Ease ease, float t, float expected) =>
         Assert.Equal(expected, EaseManager.Evaluate(ease, t), 4);
 
@@ -74,6 +85,21 @@ public sealed class EaseTests
         Assert.Equal(EaseManager.Evaluate(Ease.OutQuad, 0.25f), a, 4);
         Assert.Equal(0.5f, b, 4);
         Assert.Equal(0.015625f, c, 4);
+        DOTween.Clear();
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0.5f)]  // a curve from 0 to 2 is read at 0.5 a quarter of the way through
+    [InlineData(0.5f, 1f)]
+    [InlineData(1f, 2f)]       // and ends on its last key
+    public void CurveEasesRunOverTheCurvesOwnTimeRange(float progress, float expected)
+    {
+        DOTween.Clear();
+        float v = 0;
+        var curve = AnimationCurve.LinearKeys((0f, 0f), (2f, 2f));
+        DOTween.To(() => v, x => v = x, 1f, 1f).SetEase(curve);
+        for (var i = 0; i < (int)MathF.Round(progress * 100); i++) DOTween.ManualUpdate(0.01f, 0.01f);
+        Assert.Equal(expected, v, 3);
         DOTween.Clear();
     }
 }

@@ -204,4 +204,57 @@ public class LayoutTests : UiTest
         Assert.Equal(new Vector2(321, 7), free.anchoredPosition);
         _ = a;
     }
+
+    [Theory]
+    // pivot, scale: three 100 x 100 children in a row with 10 spacing, the group counting their scale;
+    // whatever the pivot, each scaled child starts where the previous one ended
+    [InlineData(0.5f, 0.5f, new float[] { 0, 60, 120 }, 50f)]
+    [InlineData(0f, 0.5f, new float[] { 0, 60, 120 }, 50f)]
+    [InlineData(1f, 2f, new float[] { 0, 210, 420 }, 200f)]
+    [InlineData(0.5f, 1f, new float[] { 0, 110, 220 }, 100f)]
+    public void ScaledChildrenArePlacedByTheirScaledSizeAndPivot(float pivot, float scale, float[] lefts, float width)
+    {
+        var panel = Panel(1000, 300);
+        var g = panel.gameObject.AddComponent<HorizontalLayoutGroup>();
+        g.childControlWidth = g.childControlHeight = false;
+        g.childForceExpandWidth = g.childForceExpandHeight = false;
+        g.childScaleWidth = g.childScaleHeight = true;
+        g.spacing = 10;
+        var kids = Enumerable.Range(0, 3).Select(i =>
+        {
+            var k = Box("k" + i, panel, 0, 0, 100, 100);
+            k.pivot = new Vector2(pivot, pivot);
+            k.localScale = new Vector3(scale, scale, 1);
+            return k;
+        }).ToList();
+        Frame();
+        Assert.Equal(lefts, kids.Select(k => Place(k, panel).left));
+        Assert.All(kids, k => Assert.Equal(0f, Place(k, panel).top));
+        Assert.All(kids, k => Assert.Equal(width, Place(k, panel).w));
+        Assert.Equal(100 * scale * 3 + 20, g.preferredWidth, 3);
+    }
+
+    [Theory]
+    // image type, sprite borders (left, bottom, right, top), pixels-per-unit multiplier -> preferred width and height
+    [InlineData(Image.Type.Sliced, 20f, 10f, 30f, 40f, 1f, 50f, 50f)]
+    [InlineData(Image.Type.Sliced, 20f, 10f, 30f, 40f, 2f, 25f, 25f)]
+    [InlineData(Image.Type.Tiled, 20f, 10f, 30f, 40f, 1f, 50f, 50f)]
+    [InlineData(Image.Type.Sliced, 0f, 0f, 0f, 0f, 1f, 200f, 120f)]   // no borders: the sprite's size
+    [InlineData(Image.Type.Simple, 20f, 10f, 30f, 40f, 1f, 200f, 120f)]
+    public void ASlicedImagePrefersTheSumOfItsBorders(Image.Type type, float l, float b, float r, float t, float ppu, float prefW, float prefH)
+    {
+        var panel = Panel(1000, 1000);
+        var g = panel.gameObject.AddComponent<VerticalLayoutGroup>();
+        g.childForceExpandWidth = g.childForceExpandHeight = false;
+        g.childAlignment = TextAnchor.UpperLeft;
+        var img = Box("img", panel, 0, 0, 10, 10).gameObject.AddComponent<Image>();
+        img.sprite = new Sprite("s", new Backend.TextureHandle(1, 200, 120), new RectF(0, 0, 200, 120), null, new Vector4(l, b, r, t));
+        img.type = type;
+        img.pixelsPerUnitMultiplier = ppu;
+        Frame();
+        Assert.Equal(prefW, img.preferredWidth, 3);
+        Assert.Equal(prefH, img.preferredHeight, 3);
+        Assert.Equal(0f, img.minWidth);
+        Assert.Equal((prefW, prefH), (Place(img.rectTransform, panel).w, Place(img.rectTransform, panel).h));
+    }
 }

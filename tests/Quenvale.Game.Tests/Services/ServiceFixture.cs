@@ -77,7 +77,8 @@ public abstract class ServiceTestBase : IDisposable
     protected readonly string DataDir = Directory.CreateTempSubdirectory("quenvale-services-").FullName;
     protected readonly RecordingAnalyticsServices Services = new();
     protected readonly StandInAdMediation Mediation = new() { FillSeconds = 0, RewardedSeconds = 0, InterstitialSeconds = 0 };
-    protected readonly LocalRemoteConfig RemoteConfig = new();
+    /// <summary>Its fetch stays pending unless a test says otherwise, so no fetched value lands at an unknown frame.</summary>
+    protected readonly LocalRemoteConfig RemoteConfig = new() { Outcome = RemoteFetchOutcome.Pending };
     protected readonly TestPlatformServices Platform;
     protected readonly List<(string Message, LogType Type)> Console = new();
 

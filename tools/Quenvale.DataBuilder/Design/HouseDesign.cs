@@ -1,4 +1,5 @@
 using Quenvale.Game.Config;
+using static Quenvale.Game.Record.GameConsts;
 using static Quenvale.DataBuilder.Design.DesignTables;
 using static Quenvale.DataBuilder.Design.ItemIds;
 
@@ -41,49 +42,49 @@ internal static class HouseDesign
     /// </summary>
     public static readonly Room[] House =
     {
-        new("living", "Cozy Living Room", "Rooms/LivingRoom", Pairs((Diamond, 100), (Hint, 2), (Lives30Min, 1)), new[]
+        new("living", "Cozy Living Room", "Rooms/LivingRoom", Pairs((DiamondID, 100), (PromptBoosterID, 2), (Lives30Min, 1)), new[]
         {
             Pic("Window", "window", 6), Col("Floor", "floor", 8, "C89B6D", "8B5A3C", "E6D3B3"),
             Pic("Sofa", "sofa", 10), Pic("Coffee Table", "table", 12), Pic("Lamp", "lamp", 14, 2),
         }),
-        new("kitchen", "Sunny Kitchen", "Rooms/Kitchen", Pairs((Diamond, 120), (Shuffle, 2), (Undo, 2)), new[]
+        new("kitchen", "Sunny Kitchen", "Rooms/Kitchen", Pairs((DiamondID, 120), (ShuffleBoosterID, 2), (RevertBoosterID, 2)), new[]
         {
             Pic("Window", "window", 9), Col("Floor", "floor", 10, "D9C2A0", "7F8C8D", "B5651D", "F2EFE6"),
             Col("Cabinets", "cabinets", 12, "F4F1EA", "6B8E23", "4682B4"), Pic("Stove", "stove", 14),
             Pic("Dining Table", "table", 16), Pic("Fridge", "fridge", 19, 2),
         }),
-        new("bedroom", "Dreamy Bedroom", "Rooms/Bedroom", Pairs((Diamond, 150), (Hint, 2), (Lives1Hour, 1)), new[]
+        new("bedroom", "Dreamy Bedroom", "Rooms/Bedroom", Pairs((DiamondID, 150), (PromptBoosterID, 2), (Lives1Hour, 1)), new[]
         {
             Pic("Window", "window", 13), Col("Floor", "floor", 14, "A0522D", "DEB887", "5C4033"),
             Pic("Bed", "bed", 17, 4), Pic("Wardrobe", "wardrobe", 19),
             Col("Rug", "rug", 22, "C71585", "4169E1", "F0E68C", "2E8B57"), Pic("Nightstand", "nightstand", 25),
         }),
-        new("bathroom", "Fresh Bathroom", "Rooms/Bathroom", Pairs((Diamond, 180), (Shuffle, 3), (Undo, 2)), new[]
+        new("bathroom", "Fresh Bathroom", "Rooms/Bathroom", Pairs((DiamondID, 180), (ShuffleBoosterID, 3), (RevertBoosterID, 2)), new[]
         {
             Pic("Window", "window", 14), Col("Tiles", "tiles", 15, "E0F7FA", "80CBC4", "FFFFFF", "B0BEC5"),
             Pic("Bathtub", "bathtub", 18), Pic("Sink", "sink", 19), Pic("Mirror", "mirror", 21, 2),
             Col("Towel Rack", "towels", 24, "F8BBD0", "FFF59D", "90CAF9"), Pic("Plant", "plant", 29),
         }),
-        new("garden", "Blooming Garden", "Rooms/Garden", Pairs((Diamond, 200), (Hint, 3), (Lives1Hour, 1)), new[]
+        new("garden", "Blooming Garden", "Rooms/Garden", Pairs((DiamondID, 200), (PromptBoosterID, 3), (Lives1Hour, 1)), new[]
         {
             Col("Fence", "fence", 17, "FFFFFF", "8D6E63", "A5D6A7"), Col("Lawn", "lawn", 18, "7CB342", "558B2F", "9CCC65"),
             Pic("Flower Bed", "flowers", 21, 4), Pic("Bench", "bench", 23), Pic("Fountain", "fountain", 26),
             Pic("Tree", "tree", 28), Pic("Lanterns", "lanterns", 32),
         }),
-        new("library", "Quiet Library", "Rooms/Library", Pairs((Diamond, 220), (Shuffle, 3), (Undo, 3)), new[]
+        new("library", "Quiet Library", "Rooms/Library", Pairs((DiamondID, 220), (ShuffleBoosterID, 3), (RevertBoosterID, 3)), new[]
         {
             Pic("Window", "window", 19), Col("Floor", "floor", 20, "6D4C41", "A1887F", "3E2723"),
             Pic("Bookshelf", "bookshelf", 23), Pic("Reading Chair", "chair", 25, 4), Pic("Desk", "desk", 28),
             Pic("Globe", "globe", 30, 2), Pic("Fireplace", "fireplace", 35),
         }),
-        new("studio", "Bright Art Studio", "Rooms/ArtStudio", Pairs((Diamond, 250), (Hint, 3), (Lives3Hours, 1)), new[]
+        new("studio", "Bright Art Studio", "Rooms/ArtStudio", Pairs((DiamondID, 250), (PromptBoosterID, 3), (Lives3Hours, 1)), new[]
         {
             Pic("Skylight", "skylight", 18), Col("Floor", "floor", 19, "ECEFF1", "BCAAA4", "90A4AE", "FFE0B2"),
             Pic("Easel", "easel", 22), Pic("Sculpture", "sculpture", 23), Pic("Work Table", "table", 25),
             Col("Shelves", "shelves", 27, "FFCC80", "CE93D8", "80DEEA"), Pic("Armchair", "armchair", 30),
             Pic("Canvas Wall", "canvases", 36, 4),
         }),
-        new("terrace", "Rooftop Terrace", "Rooms/RooftopTerrace", Pairs((Diamond, 500), (Lives3Hours, 1), (Hint, 5)), new[]
+        new("terrace", "Rooftop Terrace", "Rooms/RooftopTerrace", Pairs((DiamondID, 500), (Lives3Hours, 1), (PromptBoosterID, 5)), new[]
         {
             Col("Railing", "railing", 20, "263238", "FFFFFF", "B87333"), Col("Deck", "deck", 21, "8D6E63", "BCAAA4", "5D4037"),
             Pic("Parasol", "parasol", 24), Pic("Lounge Chairs", "loungers", 25), Pic("Hot Tub", "hottub", 27),
@@ -135,7 +136,7 @@ internal static class HouseDesign
                     INITIAL = starting ? 1 : 0,
                     INITIAL_UNLOCK_POINTS = starting ? new[] { 3, 4 }.Where(j => j <= count).Select(j => roomId + j).ToArray() : Array.Empty<int>(),
                     DECORATION_FIRST_ID = FirstChoiceId(id),
-                    UNLOCK_ITEMS = new[] { Stars, spot.Stars },
+                    UNLOCK_ITEMS = new[] { HammerID, spot.Stars },
                     ATLAS = "Decorations", ICON = $"{room.Key}_{spot.Key}",
                     COMMENT = room.Name + ": " + (starting ? "starting spot" : k <= 4 ? "opens when both starting spots are done" : $"opens after spot {id - 2}"),
                 });

@@ -1,28 +1,19 @@
 using Quenvale.Game.Config;
+using static Quenvale.Game.Record.GameConsts;
 
 namespace Quenvale.DataBuilder.Design;
 
-/// <summary>Item ids that the design refers to; the first seven have a fixed meaning in the game.</summary>
+/// <summary>
+/// Item ids that only the design refers to. The ids with a fixed meaning in the game (diamonds,
+/// lives, stars, seconds of unlimited lives, the boosters, the tile-face type) are the game's own
+/// <see cref="Quenvale.Game.Record.GameConsts"/>.
+/// </summary>
 internal static class ItemIds
 {
-    public const int Diamond = 2010101;
-    public const int Lives = 2010102;
-    public const int Stars = 2010103;
-
-    /// <summary>Seconds of unlimited lives: the count is the seconds, so its <c>TIME</c> stays 0.</summary>
-    public const int UnlimitedLivesSeconds = 2010104;
-
-    public const int Undo = 2030101;
-    public const int Hint = 2030102;
-    public const int Shuffle = 2030103;
-
     /// <summary>Time items: each grants its <c>TIME</c> in seconds of unlimited lives.</summary>
     public const int Lives30Min = 2040101;
     public const int Lives1Hour = 2040102;
     public const int Lives3Hours = 2040103;
-
-    /// <summary>The <c>TYPE</c> that marks a tile face.</summary>
-    public const int TileFaceType = 2020000;
 }
 
 /// <summary>The item table, the level scene and the in-level backgrounds.</summary>
@@ -41,13 +32,13 @@ internal static class ItemDesign
     public static ITEMS Items()
     {
         var t = new ITEMS();
-        t.Add(new ITEMS_DATA { ID = ItemIds.Diamond, NAME = "Diamonds", DESCRIPTION = "Gems for boosters, lives and shop packs.", TYPE = 2010000, ATLAS = "Items", ICON = "diamond", INIT_COUNT = 100, COMMENT = "premium currency" });
-        t.Add(new ITEMS_DATA { ID = ItemIds.Lives, NAME = "Lives", DESCRIPTION = "One life is used when you give up a level. Lives refill over time.", TYPE = 2010000, ATLAS = "Items", ICON = "heart", INIT_COUNT = 5, COMMENT = "hearts; refill one per 30 min up to 5" });
-        t.Add(new ITEMS_DATA { ID = ItemIds.Stars, NAME = "Stars", DESCRIPTION = "Win levels to earn stars, then spend them to decorate your home.", TYPE = 2010000, ATLAS = "Items", ICON = "hammer", COMMENT = "decoration currency, shown as a hammer" });
-        t.Add(new ITEMS_DATA { ID = ItemIds.UnlimitedLivesSeconds, NAME = "Unlimited Lives", DESCRIPTION = "Play without losing lives for a while.", TYPE = 2010000, ATLAS = "Items", ICON = "heart_infinite", TIME = 0, COMMENT = "count = seconds of unlimited lives; TIME must stay 0" });
-        t.Add(Booster(ItemIds.Undo, "Undo", "Undo puts the last tile you took back on the board.", "booster_undo", 50));
-        t.Add(Booster(ItemIds.Hint, "Hint", "Hint picks matching tiles for you until they make a triple.", "booster_hint", 60));
-        t.Add(Booster(ItemIds.Shuffle, "Shuffle", "Shuffle mixes up the tiles left on the board.", "booster_shuffle", 80));
+        t.Add(new ITEMS_DATA { ID = DiamondID, NAME = "Diamonds", DESCRIPTION = "Gems for boosters, lives and shop packs.", TYPE = 2010000, ATLAS = "Items", ICON = "diamond", INIT_COUNT = 100, COMMENT = "premium currency" });
+        t.Add(new ITEMS_DATA { ID = HeartID, NAME = "Lives", DESCRIPTION = "One life is used when you give up a level. Lives refill over time.", TYPE = 2010000, ATLAS = "Items", ICON = "heart", INIT_COUNT = 5, COMMENT = "hearts; refill one per 30 min up to 5" });
+        t.Add(new ITEMS_DATA { ID = HammerID, NAME = "Stars", DESCRIPTION = "Win levels to earn stars, then spend them to decorate your home.", TYPE = 2010000, ATLAS = "Items", ICON = "hammer", COMMENT = "decoration currency, shown as a hammer" });
+        t.Add(new ITEMS_DATA { ID = FreeHeartID, NAME = "Unlimited Lives", DESCRIPTION = "Play without losing lives for a while.", TYPE = 2010000, ATLAS = "Items", ICON = "heart_infinite", TIME = 0, COMMENT = "count = seconds of unlimited lives; TIME must stay 0" });
+        t.Add(Booster(RevertBoosterID, "Undo", "Undo puts the last tile you took back on the board.", "booster_undo", 50));
+        t.Add(Booster(PromptBoosterID, "Hint", "Hint picks matching tiles for you until they make a triple.", "booster_hint", 60));
+        t.Add(Booster(ShuffleBoosterID, "Shuffle", "Shuffle mixes up the tiles left on the board.", "booster_shuffle", 80));
         foreach (var (id, minutes, label) in new[] { (ItemIds.Lives30Min, 30, "30 min"), (ItemIds.Lives1Hour, 60, "1 hour"), (ItemIds.Lives3Hours, 180, "3 hours") })
         {
             t.Add(new ITEMS_DATA
@@ -60,9 +51,9 @@ internal static class ItemDesign
         foreach (var (face, theme, name) in Faces())
         {
             string comment = $"tile face, {theme} group";
-            if (face == 2020002) comment += "; the first-game tutorial points at these tiles";
-            if (face == 2020203) comment += "; the developer panel's reward key grants one";
-            t.Add(new ITEMS_DATA { ID = face, NAME = name, TYPE = ItemIds.TileFaceType, ATLAS = "Tiles", ICON = "tile_" + name.ToLowerInvariant().Replace(' ', '_'), COMMENT = comment });
+            if (face == FirstTutorialFace) comment += "; the first-game tutorial points at these tiles";
+            if (face == DeveloperRewardFace) comment += "; the developer panel's reward key grants one";
+            t.Add(new ITEMS_DATA { ID = face, NAME = name, TYPE = TileFaceType, ATLAS = "Tiles", ICON = "tile_" + name.ToLowerInvariant().Replace(' ', '_'), COMMENT = comment });
         }
 
         return t;
@@ -75,7 +66,7 @@ internal static class ItemDesign
     static ITEMS_DATA Booster(int id, string name, string tip, string icon, int diamonds) => new()
     {
         ID = id, NAME = name, DESCRIPTION = tip + BoosterTip, TYPE = 2030000, ATLAS = "Items", ICON = icon,
-        INIT_COUNT = 1, SELL_PRICE = new[] { ItemIds.Diamond, diamonds }, COMMENT = "booster",
+        INIT_COUNT = 1, SELL_PRICE = new[] { DiamondID, diamonds }, COMMENT = "booster",
     };
 
     public static LEVEL Level()

@@ -1,4 +1,5 @@
 using Quenvale.Game.Config;
+using static Quenvale.Game.Record.GameConsts;
 using static Quenvale.DataBuilder.Design.DesignTables;
 using static Quenvale.DataBuilder.Design.ItemIds;
 
@@ -19,23 +20,23 @@ internal static class RewardDesign
     {
         new(3090100, 1, 5, 3090200, new[]
         {
-            Pairs((Diamond, 50), (Hint, 1)), Pairs((Shuffle, 1), (Undo, 1)), Pairs((Diamond, 80)),
-            Pairs((Lives30Min, 1), (Hint, 1)), Pairs((Diamond, 100), (Shuffle, 1)), Pairs((UnlimitedLivesSeconds, 900), (Undo, 2)),
+            Pairs((DiamondID, 50), (PromptBoosterID, 1)), Pairs((ShuffleBoosterID, 1), (RevertBoosterID, 1)), Pairs((DiamondID, 80)),
+            Pairs((Lives30Min, 1), (PromptBoosterID, 1)), Pairs((DiamondID, 100), (ShuffleBoosterID, 1)), Pairs((FreeHeartID, 900), (RevertBoosterID, 2)),
         }),
         new(3090200, 0, 10, 3090300, new[]
         {
-            Pairs((Diamond, 60)), Pairs((Hint, 1), (Undo, 1)), Pairs((Shuffle, 2)),
-            Pairs((Diamond, 40), (Lives30Min, 1)), Pairs((UnlimitedLivesSeconds, 1800)), Pairs((Diamond, 100)),
+            Pairs((DiamondID, 60)), Pairs((PromptBoosterID, 1), (RevertBoosterID, 1)), Pairs((ShuffleBoosterID, 2)),
+            Pairs((DiamondID, 40), (Lives30Min, 1)), Pairs((FreeHeartID, 1800)), Pairs((DiamondID, 100)),
         }),
         new(3090300, 0, 10, 3090400, new[]
         {
-            Pairs((Diamond, 80)), Pairs((Hint, 2)), Pairs((Undo, 1), (Shuffle, 1)),
-            Pairs((Lives1Hour, 1)), Pairs((Diamond, 60), (Hint, 1)), Pairs((Diamond, 150)),
+            Pairs((DiamondID, 80)), Pairs((PromptBoosterID, 2)), Pairs((RevertBoosterID, 1), (ShuffleBoosterID, 1)),
+            Pairs((Lives1Hour, 1)), Pairs((DiamondID, 60), (PromptBoosterID, 1)), Pairs((DiamondID, 150)),
         }),
         new(3090400, 0, 10, 3090200, new[]
         {
-            Pairs((Diamond, 100)), Pairs((Shuffle, 2), (Hint, 1)), Pairs((Undo, 2), (Diamond, 50)),
-            Pairs((UnlimitedLivesSeconds, 3600)), Pairs((Lives30Min, 1), (Shuffle, 1)), Pairs((Diamond, 200)),
+            Pairs((DiamondID, 100)), Pairs((ShuffleBoosterID, 2), (PromptBoosterID, 1)), Pairs((RevertBoosterID, 2), (DiamondID, 50)),
+            Pairs((FreeHeartID, 3600)), Pairs((Lives30Min, 1), (ShuffleBoosterID, 1)), Pairs((DiamondID, 200)),
         }),
     };
 
@@ -74,7 +75,7 @@ internal static class RewardDesign
         var t = new DAILYADS();
         t.Add(new DAILYADS_DATA
         {
-            ID = 6500001, NAME = "Daily Video Reward", REWARD_ITEMS = Pairs((Diamond, 100), (Hint, 1), (Shuffle, 1)),
+            ID = 6500001, NAME = "Daily Video Reward", REWARD_ITEMS = Pairs((DiamondID, 100), (PromptBoosterID, 1), (ShuffleBoosterID, 1)),
             WATCH_ADS_COUNT = 3, CD = 3600, COMMENT = "three videos a day; the offer returns after an hour",
         });
         return t;

@@ -1,4 +1,6 @@
 using Quenvale.Game.Config;
+using Quenvale.Game.Record;
+using static Quenvale.Game.Record.GameConsts;
 using static Quenvale.DataBuilder.Design.DesignTables;
 using static Quenvale.DataBuilder.Design.ItemIds;
 
@@ -11,9 +13,9 @@ namespace Quenvale.DataBuilder.Design;
 /// </summary>
 internal static class ShopDesign
 {
-    // Shop kinds and price kinds of the shop record.
-    const int DiamondShop = 2, DailyShop = 4, SpecialOfferShop = 7, EndlessShop = 13;
-    const int Free = 1, Video = 2, Money = 5;
+    // Shop kinds and price kinds of the shop record, as the table columns hold them.
+    const int DiamondShop = (int)ShopType.Diamond, DailyShop = (int)ShopType.Daily, SpecialOfferShop = (int)ShopType.SpecialofferPack, EndlessShop = (int)ShopType.PharaohTreasure;
+    const int Free = (int)ShopBuyType.Free, Video = (int)ShopBuyType.AD, Money = (int)ShopBuyType.IAP;
 
     public const int EndlessFirstId = 6200001;
     public const int EndlessPackFirstId = 6130101;
@@ -29,16 +31,16 @@ internal static class ShopDesign
 
     static readonly (string Title, string Card, int[] Rewards, string Price, bool RemoveAds, float Discount)[] s_specialOffers =
     {
-        ("Starter Pack", "Shop/SpecialOffer_Starter", Pairs((Diamond, 400), (Hint, 2), (Shuffle, 2), (UnlimitedLivesSeconds, 3600)), "1.99", false, 0.7f),
-        ("No Ads Bundle", "Shop/SpecialOffer_NoAds", Pairs((Diamond, 800), (Undo, 3), (UnlimitedLivesSeconds, 7200)), "4.99", true, 0.6f),
-        ("Decorator's Treasure", "Shop/SpecialOffer_Treasure", Pairs((Diamond, 1500), (Undo, 5), (Hint, 5), (Shuffle, 5)), "9.99", false, 0.5f),
+        ("Starter Pack", "Shop/SpecialOffer_Starter", Pairs((DiamondID, 400), (PromptBoosterID, 2), (ShuffleBoosterID, 2), (FreeHeartID, 3600)), "1.99", false, 0.7f),
+        ("No Ads Bundle", "Shop/SpecialOffer_NoAds", Pairs((DiamondID, 800), (RevertBoosterID, 3), (FreeHeartID, 7200)), "4.99", true, 0.6f),
+        ("Decorator's Treasure", "Shop/SpecialOffer_Treasure", Pairs((DiamondID, 1500), (RevertBoosterID, 5), (PromptBoosterID, 5), (ShuffleBoosterID, 5)), "9.99", false, 0.5f),
     };
 
     /// <summary>One reward each: the daily card shows only the first pair.</summary>
     static readonly (string Name, int[] Reward)[] s_gifts =
     {
-        ("Diamond Gift", Pairs((Diamond, 60))), ("Hint Gift", Pairs((Hint, 1))), ("Shuffle Gift", Pairs((Shuffle, 1))),
-        ("Undo Gift", Pairs((Undo, 2))), ("Free Lives Gift", Pairs((Lives30Min, 1))), ("Big Diamond Gift", Pairs((Diamond, 100))),
+        ("Diamond Gift", Pairs((DiamondID, 60))), ("Hint Gift", Pairs((PromptBoosterID, 1))), ("Shuffle Gift", Pairs((ShuffleBoosterID, 1))),
+        ("Undo Gift", Pairs((RevertBoosterID, 2))), ("Free Lives Gift", Pairs((Lives30Min, 1))), ("Big Diamond Gift", Pairs((DiamondID, 100))),
     };
 
     public static IAP Packs()
@@ -50,7 +52,7 @@ internal static class ShopDesign
             t.Add(new IAP_DATA
             {
                 ID = 6020101 + i, NAME = name, IAP_PRODUCT_ID = $"quenvale.diamonds.{diamonds}", SHOP_TYPE = DiamondShop, BUY_TYPE = Money,
-                REWARD_ITEMS = Pairs((Diamond, diamonds)), PRICE_US_TEXT = price, COMMENT = "diamond pack",
+                REWARD_ITEMS = Pairs((DiamondID, diamonds)), PRICE_US_TEXT = price, COMMENT = "diamond pack",
             });
         }
 
@@ -140,19 +142,19 @@ internal static class ShopDesign
         switch (step % 4)
         {
             case 0:
-                return Pairs((Diamond, 20 + 5 * cycle));
+                return Pairs((DiamondID, 20 + 5 * cycle));
             case 1:
-                return Pairs((cycle % 2 == 0 ? Hint : Shuffle, 1), (Diamond, 30 + 5 * cycle));
+                return Pairs((cycle % 2 == 0 ? PromptBoosterID : ShuffleBoosterID, 1), (DiamondID, 30 + 5 * cycle));
             case 2:
-                return Pairs((cycle % 3 != 0 ? Undo : Shuffle, 1 + cycle / 8));
+                return Pairs((cycle % 3 != 0 ? RevertBoosterID : ShuffleBoosterID, 1 + cycle / 8));
             default:
                 var lives = (cycle % 3) switch
                 {
                     0 => (Lives30Min, 1),
                     1 => (Lives1Hour, 1),
-                    _ => (UnlimitedLivesSeconds, 2700),
+                    _ => (FreeHeartID, 2700),
                 };
-                return Pairs((Diamond, 150 + 25 * cycle), lives, (Hint, 2));
+                return Pairs((DiamondID, 150 + 25 * cycle), lives, (PromptBoosterID, 2));
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quenvale.Game.Board;
+using Quenvale.Game.Record;
 
 namespace Quenvale.DataBuilder.Levels;
 
@@ -96,9 +97,9 @@ internal static class LevelGenerator
             $"Level{level}",
             level < curve.Levels ? LevelIds.Chapter(level + 1) : 0,
             LevelIds.Part(level, 1),
-            [ItemIds.Lives, r.GiveUpLives],
-            [ItemIds.Diamonds, diamonds, ItemIds.Stars, stars],
-            [ItemIds.Diamonds, r.VideoDiamonds],
+            [GameConsts.HeartID, r.GiveUpLives],
+            [GameConsts.DiamondID, diamonds, GameConsts.HammerID, stars],
+            [GameConsts.DiamondID, r.VideoDiamonds],
             r.ChestValue,
             comment);
     }
@@ -525,7 +526,7 @@ internal static class LevelGenerator
         int n = plan.Stacks;
         if (n <= 0) return rows;
         float right = curve.GridColumns - 1;
-        float y = curve.GridRowsWithStacks + 4 >= 16 ? 16 : 13;
+        float y = curve.GridRowsWithStacks + 4 >= LevelLayout.HighStackRowY ? LevelLayout.HighStackRowY : LevelLayout.LowStackRowY;
         for (int k = 0; k < n; k++)
         {
             float x = n == 1 ? right / 2 : right * k / (n - 1);
@@ -600,10 +601,3 @@ internal static class LevelGenerator
     }
 }
 
-/// <summary>Item ids the level rows pay and charge.</summary>
-internal static class ItemIds
-{
-    public const int Diamonds = 2010101;
-    public const int Lives = 2010102;
-    public const int Stars = 2010103;
-}

@@ -1,6 +1,7 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Quenvale.Game.Board;
+using Quenvale.Game.Record;
 
 namespace Quenvale.DataBuilder.Levels;
 
@@ -120,8 +121,6 @@ internal sealed class LevelInputs
     public const string CurveFile = "curve.json";
     public const string HandMadeFile = "handmade.json";
 
-    public const int FaceType = 2020000;
-
     public required CurveSettings Curve { get; init; }
     public required List<HandLevel> HandMade { get; init; }
     public required int[] Faces { get; init; }
@@ -134,7 +133,7 @@ internal sealed class LevelInputs
         return new LevelInputs { Curve = curve, HandMade = hand, Faces = ReadFaces(readDataFile("ITEMS.json")) };
     }
 
-    /// <summary>The face items of the item table's text in file order (rows of type 2020000).</summary>
+    /// <summary>The face items of the item table's text in file order (rows of type <see cref="GameConsts.TileFaceType"/>).</summary>
     public static int[] ReadFaces(string? itemsJson)
     {
         if (itemsJson is null) throw new LevelDataException("data/ITEMS.json is missing: the levels need its tile faces");
@@ -148,11 +147,11 @@ internal sealed class LevelInputs
             throw new LevelDataException($"ITEMS.json: not a JSON array of rows: {e.Message}");
         }
         var faces = rows.OfType<JObject>()
-            .Where(r => (r["TYPE"]?.Value<int>() ?? 0) == FaceType)
+            .Where(r => (r["TYPE"]?.Value<int>() ?? 0) == GameConsts.TileFaceType)
             .Select(r => r["ID"]?.Value<int>() ?? 0)
             .Where(id => id != 0)
             .ToArray();
-        if (faces.Length == 0) throw new LevelDataException("ITEMS.json holds no tile faces (rows of TYPE 2020000)");
+        if (faces.Length == 0) throw new LevelDataException($"ITEMS.json holds no tile faces (rows of TYPE {GameConsts.TileFaceType})");
         return faces;
     }
 

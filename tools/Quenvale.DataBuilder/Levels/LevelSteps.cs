@@ -1,5 +1,6 @@
 using Quenvale.Game.Board;
 using Quenvale.Game.Config;
+using Quenvale.Game.Record;
 
 namespace Quenvale.DataBuilder.Levels;
 
@@ -43,7 +44,7 @@ internal sealed class ProveLevelsStep : IDataBuildStep
         {
             var chapterTable = ctx.Table<LEVELCHAPTER>();
             var rows = new ConfigLevelRows(chapterTable.Para, ctx.Table<LEVELSETTING>().Para, ctx.Table<LEVELDATA>().Para, ctx.Table<LEVELBLIND>().Para);
-            var faces = ctx.Table<ITEMS>().Para.Values.Where(i => i.TYPE == LevelInputs.FaceType).Select(i => i.ID).ToList();
+            var faces = ctx.Table<ITEMS>().Para.Values.Where(i => i.TYPE == GameConsts.TileFaceType).Select(i => i.ID).ToList();
             int playouts = LevelInputs.Read(ctx.ReadDataFile).Curve.Playouts;
             var reports = LevelVerifier.Verify(rows, LevelTables.ChaptersOf(chapterTable), faces, playouts);
             ctx.WriteDataFile(SummaryFile, LevelVerifier.Summary(reports, playouts));

@@ -74,33 +74,11 @@ internal sealed class LevelTables : ILevelRows
                 COMMENT = c.Comment,
             });
         var parts = new LEVELSETTING();
-        foreach (var p in Parts)
-            parts.AddRow(p.Id, new LEVELSETTING_DATA
-            {
-                ID = p.Id,
-                NEXT_ID = p.NextId,
-                RANDOM_SWITCH = p.RandomSwitch,
-                RANDOM_SEED = p.RandomSeed,
-                ELEMENT_COUNT = p.ElementCount,
-                FIRST_DATA_ID = p.FirstDataId,
-                BLIND_FIRST_ID = p.BlindFirstId,
-                COMMENT = PartComments.GetValueOrDefault(p.Id),
-            });
+        foreach (var p in Parts) parts.AddRow(p.Id, LevelRecords.Record(p, PartComments.GetValueOrDefault(p.Id)));
         var layers = new LEVELDATA();
-        foreach (var l in Layers)
-            layers.AddRow(l.Id, new LEVELDATA_DATA { ID = l.Id, NEXT_ID = l.NextId, COLUMN = l.Column, DATA = l.Data });
+        foreach (var l in Layers) layers.AddRow(l.Id, LevelRecords.Record(l));
         var stacks = new LEVELBLIND();
-        foreach (var b in Stacks)
-            stacks.AddRow(b.Id, new LEVELBLIND_DATA
-            {
-                ID = b.Id,
-                NEXT_ID = b.NextId,
-                POSITION = b.Position,
-                COUNT = b.Count,
-                DIR = b.Dir,
-                DIR_INTERVAL = b.DirInterval,
-                ELEMENT_ID = b.ElementId,
-            });
+        foreach (var s in Stacks) stacks.AddRow(s.Id, LevelRecords.Record(s));
         return (chapters, parts, layers, stacks);
     }
 

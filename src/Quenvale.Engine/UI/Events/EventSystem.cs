@@ -66,10 +66,14 @@ public sealed class EventSystem : MonoBehaviour
             var g = e.graphic;
             if (g == null || !g.raycastTarget || !e.blocksRaycasts) continue;
             if (e.hasClip && !e.clip.Contains(p)) continue;
+            if (e.hasBounds && !InBounds(e.bounds, p)) continue;
             if (!UIRuntime.RaycastGraphic(g, p)) continue;
             results.Add(new RaycastResult { gameObject = g.gameObject, graphic = g, index = results.Count, sortingOrder = e.canvasSortingOrder, screenPosition = screenPoint });
         }
     }
+
+    // A little slack, as the exact test has, so a point on an edge still reaches it.
+    private static bool InBounds(RectF b, Vector2 p) => p.X >= b.x - 0.01f && p.X <= b.xMax + 0.01f && p.Y >= b.y - 0.01f && p.Y <= b.yMax + 0.01f;
 
     /// <summary>Whether the pointer is over any UI raycast target right now.</summary>
     public bool IsPointerOverGameObject()

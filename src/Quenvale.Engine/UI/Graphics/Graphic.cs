@@ -58,6 +58,19 @@ public abstract class Graphic : MonoBehaviour
         }
     }
 
+    private static readonly Dictionary<Type, bool> s_hitsRectangle = new();
+
+    /// <summary>Whether graphics of this type are hit on their rectangle (they keep the base <see cref="Raycast"/>).</summary>
+    internal static bool HitsItsRectangle(Type type)
+    {
+        lock (s_hitsRectangle)
+        {
+            if (!s_hitsRectangle.TryGetValue(type, out var yes))
+                s_hitsRectangle[type] = yes = type.GetMethod(nameof(Raycast), new[] { typeof(Vector2) })?.DeclaringType == typeof(Graphic);
+            return yes;
+        }
+    }
+
     /// <summary>Whether a canvas-space point lies on the graphic (its rectangle, whatever its rotation and scale).</summary>
     public virtual bool Raycast(Vector2 canvasPoint) => UIGeometry.Contains(rectTransform, canvasPoint);
 

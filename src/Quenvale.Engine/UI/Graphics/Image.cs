@@ -103,12 +103,17 @@ public class Image : Graphic, ILayoutElement
     public virtual void CalculateLayoutInputHorizontal() { }
     public virtual void CalculateLayoutInputVertical() { }
     public virtual float minWidth => 0;
-    public virtual float preferredWidth => activeSprite?.rect.width ?? 0;
+    // A sliced (or tiled) image can shrink to its borders, so its preferred size is their sum; a simple
+    // or filled image prefers its sprite's size.
+    public virtual float preferredWidth => activeSprite is { } s ? (IsSliced(s) ? (s.border.X + s.border.Z) * BorderScale : s.rect.width) : 0;
     public virtual float flexibleWidth => -1;
     public virtual float minHeight => 0;
-    public virtual float preferredHeight => activeSprite?.rect.height ?? 0;
+    public virtual float preferredHeight => activeSprite is { } s ? (IsSliced(s) ? (s.border.Y + s.border.W) * BorderScale : s.rect.height) : 0;
     public virtual float flexibleHeight => -1;
     public virtual int layoutPriority => 0;
+
+    private bool IsSliced(Sprite s) => type is Type.Sliced or Type.Tiled && s.border != Vector4.Zero;
+    private float BorderScale => 1f / Math.Max(0.0001f, pixelsPerUnitMultiplier);
 }
 
 /// <summary>Draws a whole texture (or a part of it given by <see cref="uvRect"/>) stretched over its rectangle.</summary>

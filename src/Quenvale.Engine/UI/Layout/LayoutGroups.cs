@@ -25,6 +25,7 @@ public abstract class LayoutGroup : MonoBehaviour, ILayoutElement, ILayoutGroup
     [SerializeField] private TextAnchor _childAlignment = TextAnchor.UpperLeft;
     private Vector2 _totalMin, _totalPref, _totalFlex;
     private long _signature;
+    private int _signatureStructure = -1, _signatureTransform = -1;
 
     /// <summary>Children taking part in the layout, in sibling order (as of the last input calculation).</summary>
     protected readonly List<RectTransform> rectChildren = new();
@@ -106,6 +107,10 @@ public abstract class LayoutGroup : MonoBehaviour, ILayoutElement, ILayoutGroup
     // children, their activity and (for uncontrolled sizes) their sizes.
     internal bool InputsChanged()
     {
+        // nothing in the world moved or changed since the fingerprint was taken: it still holds
+        if (_signatureStructure == World.StructureVersion && _signatureTransform == World.TransformVersion) return false;
+        _signatureStructure = World.StructureVersion;
+        _signatureTransform = World.TransformVersion;
         var r = rectTransform.rect;
         var h = new HashCode();
         h.Add(r.width); h.Add(r.height);
@@ -145,8 +150,25 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     public bool childScaleWidth { get => _scaleW; set { _scaleW = value; SetDirty(); } }
     public bool childScaleHeight { get => _scaleH; set { _scaleH = value; SetDirty(); } }
 
+    // The children's sizes read while the inputs were calculated, used again when the same axis is
+    // placed right after in the same rebuild (then dropped, so a direct call reads them afresh).
+    private (float min, float preferred, float flexible)[] _sizes = Array.Empty<(float, float, float)>();
+    private int _sizesAxis = -1;
+
+    private void ChildSizes(int i, int axis, bool controlSize, bool forceExpand, out float min, out float preferred, out float flexible)
+    {
+        if (_sizesAxis == axis && i < _sizes.Length)
+        {
+            (min, preferred, flexible) = _sizes[i];
+            return;
+        }
+        GetChildSizes(rectChildren[i], axis, controlSize, forceExpand, out min, out preferred, out flexible);
+    }
+
     protected void CalcAlongAxis(int axis, bool isVertical)
     {
+        _sizesAxis = -1;
+        if (_sizes.Length < rectChildren.Count) _sizes = new (float, float, float)[Math.Max(rectChildren.Count, _sizes.Length * 2)];
         float combinedPadding = axis == 0 ? padding.horizontal : padding.vertical;
         bool controlSize = axis == 0 ? _controlW : _controlH;
         bool useScale = axis == 0 ? _scaleW : _scaleH;
@@ -157,6 +179,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         {
             var child = rectChildren[i];
             GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
+            _sizes[i] = (min, preferred, flexible);
             if (useScale)
             {
                 float s = LayoutUtility.Component(new Vector2(child.localScale.X, child.localScale.Y), axis);
@@ -182,6 +205,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
         totalPreferred = MathF.Max(totalMin, totalPreferred);
         SetLayoutInputForAxis(totalMin, totalPreferred, totalFlexible, axis);
+        _sizesAxis = axis;
     }
 
     protected void SetChildrenAlongAxis(int axis, bool isVertical)
@@ -198,18 +222,19 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             for (int i = 0; i < rectChildren.Count; i++)
             {
                 var child = rectChildren[i];
-                GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
+                ChildSizes(i, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
                 float scale = useScale ? ScaleOf(child, axis) : 1f;
                 // The minimum wins over the room left: a child larger than the group sticks out of it.
                 float required = MathF.Max(min, MathF.Min(innerSize, flexible > 0 ? size : preferred));
                 float start = GetStartOffset(axis, required * scale);
-                if (controlSize) SetChildAlongAxis(child, axis, start, required);
+                if (controlSize) LayoutUtility.SetChildAlongAxisWithScale(child, axis, start, required, scale);
                 else
                 {
                     float offsetInCell = (required - LayoutUtility.Component(child.sizeDelta, axis)) * alignmentOnAxis;
-                    SetChildAlongAxis(child, axis, start + offsetInCell * scale);
+                    LayoutUtility.SetChildAlongAxisWithScale(child, axis, start + offsetInCell * scale, null, scale);
                 }
             }
+            _sizesAxis = -1;
             return;
         }
 
@@ -229,18 +254,19 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         for (int i = 0; i < rectChildren.Count; i++)
         {
             var child = rectChildren[i];
-            GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
+            ChildSizes(i, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
             float scale = useScale ? ScaleOf(child, axis) : 1f;
             float childSize = min + (preferred - min) * minMaxLerp;
             childSize += flexible * itemFlexibleMultiplier;
-            if (controlSize) SetChildAlongAxis(child, axis, pos, childSize);
+            if (controlSize) LayoutUtility.SetChildAlongAxisWithScale(child, axis, pos, childSize, scale);
             else
             {
                 float offsetInCell = (childSize - LayoutUtility.Component(child.sizeDelta, axis)) * alignmentOnAxis;
-                SetChildAlongAxis(child, axis, pos + offsetInCell * scale);
+                LayoutUtility.SetChildAlongAxisWithScale(child, axis, pos + offsetInCell * scale, null, scale);
             }
             pos += childSize * scale + _spacing;
         }
+        _sizesAxis = -1;
     }
 
     private static float ScaleOf(RectTransform child, int axis) => axis == 0 ? child.localScale.X : child.localScale.Y;
@@ -254,12 +280,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             preferred = min;
             flexible = 0;
         }
-        else
-        {
-            min = LayoutUtility.GetMinSize(child, axis);
-            preferred = LayoutUtility.GetPreferredSize(child, axis);
-            flexible = LayoutUtility.GetFlexibleSize(child, axis);
-        }
+        else LayoutUtility.GetSizes(child, axis, out min, out preferred, out flexible);
         if (forceExpand) flexible = MathF.Max(flexible, 1);
     }
 }

@@ -3,22 +3,27 @@ namespace Quenvale.Engine.UI;
 /// <summary>
 /// Runs layout passes. A rebuild of a layout root computes sizes bottom-up and places rectangles
 /// top-down, widths first, then heights. Roots marked dirty (by property changes, or because a group's
-/// children or size changed since the last frame) are rebuilt once per frame before drawing;
-/// <see cref="ForceRebuildLayoutImmediate"/> rebuilds at once.
+/// children or size changed) are rebuilt before the UI is next ordered or drawn, each root once: a
+/// group's own changes to its children do not mark it again. <see cref="ForceRebuildLayoutImmediate"/>
+/// rebuilds at once. A layout element or controller that throws is reported (once a frame) and the
+/// rest of the layout still runs. A rebuild allocates nothing.
 /// </summary>
 public static class LayoutRebuilder
 {
     private static readonly List<RectTransform> s_dirty = new();
-    private static readonly List<RectTransform> s_rebuilding = new();
+    private static List<RectTransform> s_rebuilding = new();
     private static readonly List<MonoBehaviour> s_controllers = new();
-    [ThreadStatic] private static List<ILayoutController>? t_controllers;
     private static int s_depth;
+    // Versions of the hierarchy and the transforms when the groups' inputs were last compared: as long
+    // as neither changed, no group's inputs can have changed and the comparison is skipped.
+    private static int s_polledStructure = -1, s_polledTransform = -1;
 
     internal static void Reset()
     {
         s_dirty.Clear();
         s_rebuilding.Clear();
         s_controllers.Clear();
+        s_polledStructure = s_polledTransform = -1;
     }
 
     internal static void Register(MonoBehaviour controller) { if (!s_controllers.Contains(controller)) s_controllers.Add(controller); }
@@ -46,91 +51,119 @@ public static class LayoutRebuilder
     {
         if (rect == null) return;
         var root = rect;
-        while (root.parent is RectTransform parent && HasEnabledGroup(parent)) root = parent;
-        if (root == rect && !HasEnabledController(root)) return;
+        while (root._parent is RectTransform parent && Has(parent, LayoutRoles.Group)) root = parent;
+        if (root == rect && !Has(root, LayoutRoles.Controller)) return;
         if (!s_dirty.Contains(root)) s_dirty.Add(root);
     }
 
-    /// <summary>Rebuilds every layout marked dirty or whose inputs changed since the last call. Run by the draw phase.</summary>
+    /// <summary>
+    /// Rebuilds every layout marked dirty or whose inputs changed since the last call. The event system,
+    /// raycasts and the draw call it; it costs next to nothing when nothing changed.
+    /// </summary>
     internal static void RebuildDirty()
     {
-        // A rebuild can change the inputs of other groups (a stretched child group's size); repeat
-        // until nothing changes, a few rounds at most. Unchanged frames do one cheap check per group.
+        // A rebuild can change the inputs of other roots (a stretched child group's size); repeat
+        // until nothing changes, a few rounds at most.
         for (int round = 0; round < 4; round++)
         {
-            for (int i = 0; i < s_controllers.Count; i++)
-            {
-                if (s_controllers[i] is LayoutGroup g && EngineObject.IsAlive(g) && g.isActiveAndEnabled && g.InputsChanged())
-                    MarkLayoutForRebuild(g.rectTransform);
-            }
+            PollGroupInputs();
             if (s_dirty.Count == 0) return;
-            s_rebuilding.Clear();
-            s_rebuilding.AddRange(s_dirty);
+            var work = s_rebuilding;
+            work.Clear();
+            work.AddRange(s_dirty);
             s_dirty.Clear();
-            for (int i = 0; i < s_rebuilding.Count; i++)
+            for (int i = 0; i < work.Count; i++)
             {
-                var r = s_rebuilding[i];
+                var r = work[i];
                 if (!EngineObject.IsAlive(r) || !r.gameObject.activeInHierarchy) continue;
                 ForceRebuildLayoutImmediate(r);
             }
-            s_rebuilding.Clear();
+            work.Clear();
         }
     }
 
-    private static bool HasEnabledGroup(RectTransform rt)
+    private static void PollGroupInputs()
     {
-        var list = t_controllers ??= new List<ILayoutController>();
-        UIComponents.GetEnabled(rt, list);
-        bool found = false;
-        for (int i = 0; i < list.Count && !found; i++) found = list[i] is ILayoutGroup;
-        list.Clear();
-        return found;
+        if (s_polledStructure == World.StructureVersion && s_polledTransform == World.TransformVersion) return;
+        for (int i = 0; i < s_controllers.Count; i++)
+        {
+            if (s_controllers[i] is LayoutGroup g && EngineObject.IsAlive(g) && g.isActiveAndEnabled && g.InputsChanged())
+                MarkLayoutForRebuild(g.rectTransform);
+        }
+        s_polledStructure = World.StructureVersion;
+        s_polledTransform = World.TransformVersion;
     }
 
-    private static bool HasEnabledController(RectTransform rt)
+    private static bool Has(RectTransform rt, int roles)
     {
-        var list = t_controllers ??= new List<ILayoutController>();
-        UIComponents.GetEnabled(rt, list);
-        bool found = list.Count > 0;
-        list.Clear();
-        return found;
+        var comps = rt._gameObject!._components;
+        for (int i = 0; i < comps.Count; i++)
+            if ((LayoutRoles.Active(comps[i]) & roles) != 0) return true;
+        return false;
     }
 
     // Sizes bottom-up: children first, then the object's own elements; it descends through objects
-    // that report sizes or hold a group.
+    // that hold a group or an element that calculates something (a group deeper down is a root of its
+    // own, and the engine's plain elements, images and texts, need nothing from below).
     private static void Calculate(RectTransform rect, bool horizontal)
     {
-        if (!rect.gameObject.activeInHierarchy) return;
-        var elements = new List<ILayoutElement>(); // per level: the recursion would overwrite a shared list
-        UIComponents.GetEnabled(rect, elements);
-        if (elements.Count == 0 && !HasEnabledGroup(rect)) return;
-        for (int i = 0; i < rect.childCount; i++)
-            if (rect.GetChild(i) is RectTransform child) Calculate(child, horizontal);
-        for (int i = 0; i < elements.Count; i++)
+        var go = rect._gameObject!;
+        if (!go._activeInHierarchy || go._destroyPending) return;
+        var comps = go._components;
+        int roles = 0;
+        for (int i = 0; i < comps.Count; i++) roles |= LayoutRoles.Active(comps[i]);
+        if ((roles & (LayoutRoles.Element | LayoutRoles.Group)) == 0) return;
+        if ((roles & (LayoutRoles.Group | LayoutRoles.Calculates)) != 0)
         {
-            if (horizontal) elements[i].CalculateLayoutInputHorizontal();
-            else elements[i].CalculateLayoutInputVertical();
+            var children = rect._children;
+            for (int i = 0; i < children.Count; i++)
+                if (children[i] is RectTransform child) Calculate(child, horizontal);
+        }
+        if ((roles & LayoutRoles.Calculates) == 0) return;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if ((LayoutRoles.Active(comps[i]) & LayoutRoles.Calculates) == 0) continue;
+            var e = (ILayoutElement)comps[i];
+            try
+            {
+                if (horizontal) e.CalculateLayoutInputHorizontal();
+                else e.CalculateLayoutInputVertical();
+            }
+            catch (Exception ex) { FaultReport.Report(comps[i], "layout", ex); }
         }
     }
 
     // Placement top-down: the object's self controllers, then its groups, then the children.
     private static void Control(RectTransform rect, bool horizontal)
     {
-        if (!rect.gameObject.activeInHierarchy) return;
-        var controllers = new List<ILayoutController>();
-        UIComponents.GetEnabled(rect, controllers);
-        if (controllers.Count == 0) return;
+        var go = rect._gameObject!;
+        if (!go._activeInHierarchy || go._destroyPending) return;
+        var comps = go._components;
+        int roles = 0;
+        for (int i = 0; i < comps.Count; i++) roles |= LayoutRoles.Active(comps[i]);
+        if ((roles & LayoutRoles.Controller) == 0) return;
         for (int pass = 0; pass < 2; pass++)
         {
-            for (int i = 0; i < controllers.Count; i++)
+            for (int i = 0; i < comps.Count; i++)
             {
-                var c = controllers[i];
-                if ((c is ILayoutSelfController) != (pass == 0)) continue;
-                if (horizontal) c.SetLayoutHorizontal();
-                else c.SetLayoutVertical();
+                int r = LayoutRoles.Active(comps[i]);
+                if ((r & LayoutRoles.Controller) == 0 || ((r & LayoutRoles.SelfController) != 0) != (pass == 0)) continue;
+                var c = (ILayoutController)comps[i];
+                try
+                {
+                    if (horizontal) c.SetLayoutHorizontal();
+                    else c.SetLayoutVertical();
+                }
+                catch (Exception ex) { FaultReport.Report(comps[i], "layout", ex); }
             }
         }
-        for (int i = 0; i < rect.childCount; i++)
-            if (rect.GetChild(i) is RectTransform child) Control(child, horizontal);
+        var children = rect._children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is RectTransform child) Control(child, horizontal);
+        // The groups here have placed their children for good: what they did themselves is not a
+        // change for the next comparison of their inputs.
+        if (!horizontal && (roles & LayoutRoles.Group) != 0)
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is LayoutGroup g && g.isActiveAndEnabled) g.InputsChanged();
     }
 }

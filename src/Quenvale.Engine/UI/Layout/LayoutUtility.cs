@@ -5,8 +5,6 @@ namespace Quenvale.Engine.UI;
 /// <summary>Reads the layout sizes of an object and places rectangles along a parent's edges.</summary>
 public static class LayoutUtility
 {
-    [ThreadStatic] private static List<ILayoutElement>? t_elements;
-
     public static float GetMinSize(RectTransform rect, int axis) => axis == 0 ? GetMinWidth(rect) : GetMinHeight(rect);
     public static float GetPreferredSize(RectTransform rect, int axis) => axis == 0 ? GetPreferredWidth(rect) : GetPreferredHeight(rect);
     public static float GetFlexibleSize(RectTransform rect, int axis) => axis == 0 ? GetFlexibleWidth(rect) : GetFlexibleHeight(rect);
@@ -18,6 +16,40 @@ public static class LayoutUtility
     public static float GetPreferredHeight(RectTransform rect) => MathF.Max(GetLayoutProperty(rect, 3, 0), GetLayoutProperty(rect, 4, 0));
     public static float GetFlexibleHeight(RectTransform rect) => GetLayoutProperty(rect, 5, 0);
 
+    /// <summary>
+    /// Minimum, preferred (at least the minimum) and flexible size along an axis, read in one pass over
+    /// the object's layout elements with the same rules as the single reads.
+    /// </summary>
+    public static void GetSizes(RectTransform rect, int axis, out float min, out float preferred, out float flexible)
+    {
+        var comps = rect._gameObject!._components;
+        float vMin = 0, vPref = 0, vFlex = 0;
+        int pMin = int.MinValue, pPref = int.MinValue, pFlex = int.MinValue;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if ((LayoutRoles.Active(comps[i]) & LayoutRoles.Element) == 0) continue;
+            var e = (ILayoutElement)comps[i];
+            try
+            {
+                int p = e.layoutPriority;
+                Take(axis == 0 ? e.minWidth : e.minHeight, p, ref vMin, ref pMin);
+                Take(axis == 0 ? e.preferredWidth : e.preferredHeight, p, ref vPref, ref pPref);
+                Take(axis == 0 ? e.flexibleWidth : e.flexibleHeight, p, ref vFlex, ref pFlex);
+            }
+            catch (Exception ex) { FaultReport.Report(comps[i], "layout", ex); }
+        }
+        min = vMin;
+        preferred = MathF.Max(vMin, vPref);
+        flexible = vFlex;
+    }
+
+    private static void Take(float v, int priority, ref float result, ref int best)
+    {
+        if (v < 0) return;
+        if (priority > best) { best = priority; result = v; }
+        else if (priority == best && v > result) result = v;
+    }
+
     private static float Read(ILayoutElement e, int which) => which switch
     {
         0 => e.minWidth, 1 => e.preferredWidth, 2 => e.flexibleWidth,
@@ -25,23 +57,32 @@ public static class LayoutUtility
     };
 
     // Of the enabled layout elements on the object, the highest priority that sets the value (>= 0)
-    // wins; among equal priorities the largest value.
+    // wins; among equal priorities the largest value. Reads the components in place (no list).
     private static float GetLayoutProperty(RectTransform rect, int which, float fallback)
     {
-        var list = t_elements ??= new List<ILayoutElement>();
-        UIComponents.GetEnabled(rect, list);
+        var comps = rect._gameObject!._components;
         float result = fallback;
         int best = int.MinValue;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < comps.Count; i++)
         {
-            var e = list[i];
-            float v = Read(e, which);
-            if (v < 0) continue;
-            int p = e.layoutPriority;
+            if ((LayoutRoles.Active(comps[i]) & LayoutRoles.Element) == 0) continue;
+            var e = (ILayoutElement)comps[i];
+            float v;
+            int p;
+            try
+            {
+                v = Read(e, which);
+                if (v < 0) continue;
+                p = e.layoutPriority;
+            }
+            catch (Exception ex)
+            {
+                FaultReport.Report(comps[i], "layout", ex);
+                continue;
+            }
             if (p > best) { best = p; result = v; }
             else if (p == best && v > result) result = v;
         }
-        list.Clear();
         return result;
     }
 
@@ -49,7 +90,14 @@ public static class LayoutUtility
     /// Places a child along one axis of its parent: <paramref name="pos"/> from the parent's left edge
     /// (axis 0) or top edge (axis 1), with the given size (or its current size when null).
     /// </summary>
-    public static void SetChildAlongAxis(RectTransform child, int axis, float pos, float? size = null)
+    public static void SetChildAlongAxis(RectTransform child, int axis, float pos, float? size = null) =>
+        SetChildAlongAxisWithScale(child, axis, pos, size, 1f);
+
+    /// <summary>
+    /// As <see cref="SetChildAlongAxis"/> for a child drawn at <paramref name="scaleFactor"/> along the axis:
+    /// its scaled rectangle starts at <paramref name="pos"/> (the pivot sits at the scaled share of the size).
+    /// </summary>
+    public static void SetChildAlongAxisWithScale(RectTransform child, int axis, float pos, float? size, float scaleFactor)
     {
         float s = size ?? (axis == 0 ? child.sizeDelta.X : child.sizeDelta.Y);
         var amin = child.anchorMin; var amax = child.anchorMax;
@@ -58,13 +106,13 @@ public static class LayoutUtility
         {
             amin.X = 0; amax.X = 0;
             if (size.HasValue) sd.X = s;
-            ap.X = pos + s * child.pivot.X;
+            ap.X = pos + s * child.pivot.X * scaleFactor;
         }
         else
         {
             amin.Y = 1; amax.Y = 1;
             if (size.HasValue) sd.Y = s;
-            ap.Y = -pos - s * (1 - child.pivot.Y);
+            ap.Y = -pos - s * (1 - child.pivot.Y) * scaleFactor;
         }
         if (child.anchorMin != amin) child.anchorMin = amin;
         if (child.anchorMax != amax) child.anchorMax = amax;

@@ -1,0 +1,62 @@
+using Quenvale.Engine;
+using Quenvale.Engine.Raylib;
+using Quenvale.Game.Scenes;
+using Quenvale.Game.Services;
+
+namespace Quenvale.App.Tests;
+
+/// <summary>A rewarded video of the stand-in mediation watched to its end in a real window.</summary>
+[Collection(WindowCollection.Name)]
+public class AdVideoWindowTests : IDisposable
+{
+    private readonly string _temp = Directory.CreateTempSubdirectory("quenvale-advideo-").FullName;
+
+    public void Dispose()
+    {
+        SceneManager.UnregisterBeforeFirstSceneAwake(SDKInit.RuntimeInit);
+        try { Directory.Delete(_temp, recursive: true); } catch (IOException) { }
+    }
+
+    [DisplayFact]
+    public void ARewardedVideoRunsToItsEndInTheWindowAndPaysItsReward()
+    {
+        // QUENVALE_SHOTS keeps the picture for a person to look at.
+        var shots = Environment.GetEnvironmentVariable("QUENVALE_SHOTS");
+        var shot = Path.Combine(string.IsNullOrEmpty(shots) ? _temp : shots, "rewarded-video-end.png");
+        Application.persistentDataPath = Path.Combine(_temp, "data");
+        bool paid = false, finished = false;
+        using (var host = DesktopHost.Open(new RaylibWindowSettings()))
+        {
+            var mediation = new StandInAdMediation { FillSeconds = 0, RewardedSeconds = 1.5f };
+            ServiceClients.Mediation = mediation;
+            ServiceTemplate.Register();
+            SceneManager.RegisterScene("AdVideoWindow", _ => { });
+            SceneManager.LoadScene("AdVideoWindow");
+            for (int i = 0; i < 600 && !AdvertisementManager.IsRewardedAdReady(); i++) host.RunFrame();
+            Assert.True(AdvertisementManager.IsRewardedAdReady(), "no rewarded video filled");
+
+            AdvertisementManager.ShowRewardedAd(AdPlacementName.Diamond, null, () => finished = true, null, () => paid = true);
+            var overlay = mediation.Overlay;
+            Assert.NotNull(overlay);
+            for (int i = 0; i < 900 && !overlay.Ended; i++) host.RunFrame();
+            for (int i = 0; i < 20; i++) host.RunFrame();
+            Assert.True(overlay.Ended);
+            Assert.True(paid, "the reward was not paid at the end of the video");
+            Assert.False(finished);
+            Assert.Equal(AdVideoOverlay.Texts.RewardEarned, overlay.CountdownText);
+            Assert.True(host.Render!.SaveScreenshot(shot));
+
+            overlay.EndButton!.onClick.Invoke();
+            for (int i = 0; i < 3; i++) host.RunFrame();
+            Assert.True(finished);
+            Assert.Null(GameObject.Find(AdVideoOverlay.ObjectName));
+            host.Quit();
+        }
+
+        var px = new ScreenshotPixels(shot);
+        bool Near(Raylib_cs.Color c, (int r, int g, int b) t) => Math.Abs(c.R - t.r) < 24 && Math.Abs(c.G - t.g) < 24 && Math.Abs(c.B - t.b) < 24;
+        // The night backdrop, the sky of the video, the gold of the full progress bar and the green Collect button.
+        foreach (var colour in new[] { (0x24, 0x33, 0x50), (0x7E, 0xC8, 0xF0), (0xFF, 0xC8, 0x3D), (0x3F, 0xAE, 0x4F) })
+            Assert.True(px.Contains(c => Near(c, colour)), $"colour {colour} missing from the screenshot");
+    }
+}
