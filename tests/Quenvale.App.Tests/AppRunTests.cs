@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Quenvale.Engine;
-using Quenvale.Engine.UI;
 
 namespace Quenvale.App.Tests;
 

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.Raylib;
 using Quenvale.Game.Framework;
-using Quenvale.Game.Record.Save;
 using Quenvale.Game.Scenes;
 using Quenvale.Game.UI;
 

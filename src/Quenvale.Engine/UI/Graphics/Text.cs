@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quenvale.Engine.Backend;
 
 namespace Quenvale.Engine.UI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quenvale.Engine;
-using Quenvale.Engine.UI;
 using Quenvale.Engine.Tweening;
+using Quenvale.Engine.UI;
 using Quenvale.Game.Framework;
 using static Quenvale.Game.UI.UITheme;
 
@@ -166,16 +166,21 @@ public static class UIKit
     // ---- backdrop and window ----
 
     /// <summary>
-    /// The full-screen backdrop behind a panel: black at 60 %, or a live blur of the screen behind it
-    /// with a lighter dim on top. It takes every tap, so nothing below reacts; the returned button is the
-    /// panel's mask (wire it as <c>m_mask</c> for panels that close on a tap outside).
+    /// The full-screen backdrop behind a panel: black at 60 %, or a blurred picture of the screen
+    /// behind it with a lighter dim on top (<see cref="KitBlurBackdrop"/>, captured when the panel
+    /// opens). It takes every tap, so nothing below reacts; the returned button is the panel's mask
+    /// (wire it as <c>m_mask</c> for panels that close on a tap outside).
     /// </summary>
     public static Button Backdrop(Transform parent, bool blurred = false)
     {
         var rt = Fill(parent, "Backdrop");
         if (blurred)
         {
-            Fill(rt, "Blur").gameObject.AddComponent<BlurBackdrop>().radius = BlurRadius;
+            var picture = Fill(rt, "Blur").gameObject.AddComponent<RawImage>();
+            picture.raycastTarget = false;
+            picture.enabled = false;
+            var blur = rt.gameObject.AddComponent<KitBlurBackdrop>();
+            blur.image = picture;
         }
         var image = Fill(rt, "Dim").gameObject.AddComponent<Image>();
         image.color = blurred ? BlurDim : Palette.Dim;
@@ -186,8 +191,6 @@ public static class UIKit
         return button;
     }
 
-    /// <summary>Blur radius of a blurred backdrop, in canvas units.</summary>
-    public const float BlurRadius = 18f;
     private static readonly Color BlurDim = new(0f, 0f, 0f, 0.3f);
 
     /// <summary>
