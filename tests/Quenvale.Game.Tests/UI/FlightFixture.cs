@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quenvale.Engine;
-using Quenvale.Engine.UI;
 using Quenvale.Game.Framework;
 using Quenvale.Game.Tests.Framework;
 using Quenvale.Game.UI;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quenvale.Engine;
-using Quenvale.Engine.UI;
 using Quenvale.Game.Framework;
 using Quenvale.Game.Record.Save;
 using Quenvale.Game.Tests.Framework;
