@@ -4,6 +4,8 @@ using Quenvale.Engine;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
 
+using Quenvale.Fuzz;
+
 namespace Quenvale.Game.Tests.Record;
 
 /// <summary>
