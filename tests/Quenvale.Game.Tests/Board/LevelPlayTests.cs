@@ -1,4 +1,3 @@
-using Quenvale.Game.Board;
 using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
 

@@ -1,4 +1,3 @@
-using Quenvale.Engine;
 using Quenvale.Engine.UI;
 using Quenvale.Game.Board;
 using Quenvale.Game.Framework;
