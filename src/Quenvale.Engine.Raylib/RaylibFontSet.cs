@@ -222,9 +222,9 @@ internal sealed unsafe class RaylibFontSet : IDisposable
         Rectangle* recs = null;
         var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, padding, 0);
         PremultiplyGrayAlpha(atlas);
+        ImageMipmaps.Build(ref atlas, 2);
         var texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
         Raylib_cs.Raylib.UnloadImage(atlas);
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return new Font
         {
