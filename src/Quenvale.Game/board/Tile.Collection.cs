@@ -107,6 +107,7 @@ public partial class Tile
         EliminateTile();
         tile.isAutoClick = false;
         MoveTileToFront();
+        CheckAutoClickComplete();
         if (m_currentClickTile != null && m_currentClickTile.isFlyEnd && m_tileSum == 0)
         {
             float pause = m_currentClickTile.GetAnimDuration(TileItem.MergeClip);

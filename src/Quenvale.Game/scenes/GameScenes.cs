@@ -132,6 +132,7 @@ public static class GameScenes
     private static void BuildUI()
     {
         var root = UIKit.Canvas("GameUI", BoardOrder + 2).transform;
+        UIGameTile.Compose(root);
 
         var playing = new GameObject("UIGamePlaying");
         playing.rectTransform.SetParent(root, false);
@@ -161,6 +162,8 @@ public static class GameScenes
         var preparePanel = prepare.AddComponent<UIGamePrepare>();
         preparePanel.m_uiRoot = prepareRoot.gameObject;
         prepareRoot.gameObject.SetActive(false);
+
+        UIADGetGameProp.Compose(root);
     }
 
     /// <summary>The level backdrop: the backgrounds of the background table take turns, ten chapters each.</summary>

@@ -100,8 +100,6 @@ public abstract class PanelTestBase : IDisposable
     {
         Application.logMessageReceived -= Record;
         Host.Dispose();
-        VU.Debugger.ShutDown();
-        VU.Debugger.logSwitch = false;
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }

@@ -1,6 +1,5 @@
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
-using Quenvale.Game.Framework;
 
 namespace Quenvale.Game.UI;
 

@@ -26,6 +26,17 @@ public abstract class UIKitPanel : UIBasePanel
         if (m_window != null) UIKit.PlayOpen(m_window, m_blur != null ? null : m_backdrop);
     }
 
+    /// <summary>The mask hides the panel 0.5 s after the tap; the close motion plays in the last 0.15 s of that wait.</summary>
+    protected override void OnMaskTapped()
+    {
+        if (m_window == null) return;
+        var window = m_window;
+        this.StartTimer(MaskCloseDelay - UITheme.Motion.PanelClose, () =>
+        {
+            if (IsShow()) UIKit.PlayClose(window, m_blur != null ? null : m_backdrop, () => { });
+        });
+    }
+
     /// <summary>Closes with the close motion (0.15 s), then hides.</summary>
     protected void Close()
     {
