@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Quenvale.Engine;
 using Quenvale.Engine.Raylib;
 using Quenvale.Game.Framework;
+using Quenvale.Game.Record;
 using Quenvale.Game.UI;
 using static Quenvale.Game.UI.UITheme;
 
@@ -20,7 +21,7 @@ public sealed class BenchPanel : UIKitPanel
         UIKit.Paragraph(body, "Message", "Come back every day for a bigger gift!", Font.Body, Palette.Ink, new Vector2(0, 420), new Vector2(760, 130));
         UIKit.Counter(body, "Diamonds", UIKit.Sprite(Sprites.Emblem), "1.2K", new Vector2(-200, 290), plus: true);
         UIKit.Counter(body, "Stars", UIKit.Sprite(Sprites.Emblem), "35", new Vector2(200, 290));
-        UIKit.RewardRow(body, "Rewards", new[] { (2010101, 50d), (2010104, 5400d), (2040101, 1d) }, new Vector2(0, 80));
+        UIKit.RewardRow(body, "Rewards", new[] { (GameConsts.DiamondID, 50d), (GameConsts.FreeHeartID, 5400d), (2040101, 1d) }, new Vector2(0, 80));
         UIKit.ProgressBar(body, "Progress", 640, new Vector2(0, -90)).value = 0.6f;
         UIKit.Button(body, "Claim", "CLAIM", KitButtonStyle.Go, new Vector2(0, -230));
         UIKit.Button(body, "Video", "x2", KitButtonStyle.Video, new Vector2(-200, -420), Size.ButtonMedium);

@@ -54,7 +54,7 @@ public static class LateGame
         var tile = record.tile;
         tile.m_currentChapter = GameConsts.FirstChapter + 122;
         tile.m_chestProgress = 4;
-        tile.m_chestProgressMax = DICT_LEVELCHEST.Para[3090200].CHEST_PROGRESS;
+        tile.m_chestProgressMax = DICT_LEVELCHEST.Para[GameConsts.SecondChestId].CHEST_PROGRESS;
         tile.currentTileCapacity = GameConsts.CollectionLimitMax;
         tile.isCanUnlockTileCapacity = true;
         tile.GetNewChestId();
