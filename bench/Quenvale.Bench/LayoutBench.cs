@@ -67,7 +67,9 @@ public class LayoutListBench
 /// pointer moving over it. <see cref="Frame"/> is a whole headless frame (event system, update, layout,
 /// order, draw list); <see cref="FrameWithQueries"/> adds what screen code does during a frame, ten
 /// <see cref="EventSystem.IsPointerOverGameObject"/> calls and one <see cref="EventSystem.RaycastAll"/>,
-/// which share the frame's layout pass and draw order. Goal: a frame under 3 ms, nothing allocated.
+/// which share the frame's layout pass and draw order; <see cref="FrameWithAMovingPanel"/> moves one
+/// panel every frame (as a tween would), so the order is built again each frame. Goal: a frame under
+/// 3 ms, nothing allocated.
 /// </summary>
 [MemoryDiagnoser]
 public class BusyScreenBench
@@ -77,6 +79,7 @@ public class BusyScreenBench
     private readonly List<RaycastResult> _hits = new();
     private PointerEventData _data = null!;
     private int _frame;
+    private RectTransform? _moving;
 
     [GlobalSetup]
     public void Setup()
@@ -110,6 +113,7 @@ public class BusyScreenBench
             }
         }
         _host.RunFrames(30);
+        _moving = GameObject.Find("panel0")!.rectTransform;
         _events = EventSystem.current!;
         _data = new PointerEventData(_events);
         for (int i = 0; i < 60; i++) FrameWithQueries();
@@ -138,6 +142,15 @@ public class BusyScreenBench
         _data.position = Input.pointerPosition;
         _events.RaycastAll(_data, _hits);
         return over;
+    }
+
+    [Benchmark]
+    public void FrameWithAMovingPanel()
+    {
+        var panel = _moving!;
+        panel.anchoredPosition = new Vector2(panel.anchoredPosition.X, -810 + _frame % 40);
+        MovePointer();
+        _host.RunFrame();
     }
 
     [GlobalCleanup]

@@ -58,7 +58,7 @@ public class SaveBench
         var tile = record.tile;
         tile.m_currentChapter = 3020500;
         tile.m_chestProgress = 7;
-        tile.m_currentChestId = 3090200;
+        tile.m_currentChestId = GameConsts.SecondChestId;
         tile.gameTimes = 412;
         tile.m_noviceChapterIndexs.AddRange(new[] { 10, 20, 30 });
         tile.adGetPropCurrentDate = Clock.Current.Now.Date;

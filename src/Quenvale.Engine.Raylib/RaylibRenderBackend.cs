@@ -2,8 +2,8 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Quenvale.Engine.Backend;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Quenvale.Engine.Raylib;
 
@@ -27,10 +27,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     private readonly Action<string> _log;
     private readonly Dictionary<int, Texture2D> _textures = new();
     private readonly RaylibFontSet _fonts;
-    private readonly Shader _grey, _blur;
+    private readonly Shader _grey, _blur, _blur9;
+    private readonly int _blur9StepLoc, _blur9BoundsLoc;
     private readonly int _blurStepLoc, _blurTapsLoc, _blurSigmaLoc, _blurBoundsLoc;
     private readonly uint _white;
     private RenderTexture2D _rtA, _rtB, _lastFrame;
+    private readonly Dictionary<int, RenderTexture2D> _targets = new();
     private PixelRect[] _clips = new PixelRect[16];
     private int _clipCount;
     private CanvasViewport _viewport;
@@ -58,6 +60,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
 
     /// <summary>The font file text is drawn with; null when the library's built-in font is used.</summary>
     public string? FontPath => _fonts.FontPath;
+
+    private readonly X11ClickWatcher? _clicks;
 
     public RaylibRenderBackend(RaylibWindowSettings? settings = null)
     {
@@ -100,12 +104,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         _blurTapsLoc = RL.GetShaderLocation(_blur, "taps");
         _blurSigmaLoc = RL.GetShaderLocation(_blur, "sigma");
         _blurBoundsLoc = RL.GetShaderLocation(_blur, "uvBounds");
+        _blur9 = LoadFragmentShader(Shaders.BlurPass9, "image-effect blur");
+        _blur9StepLoc = RL.GetShaderLocation(_blur9, "stepUv");
+        _blur9BoundsLoc = RL.GetShaderLocation(_blur9, "uvBounds");
         var fontPath = FontLocator.Locate(settings.FontPath, _log);
         bool builtinAsked = settings.FontPath == FontLocator.Builtin
             || (settings.FontPath == null && Environment.GetEnvironmentVariable(FontLocator.EnvironmentVariable) == FontLocator.Builtin);
         if (fontPath == null && !builtinAsked) _log("DejaVu Sans not found (install fonts-dejavu-core); text uses the built-in font");
         _fonts = new RaylibFontSet(fontPath, _log);
         _viewport = CanvasViewport.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
+        _clicks = X11ClickWatcher.TryStart();
     }
 
     /// <summary>Shrinks a window taller than the monitor's work area, keeping its shape, and centres it.</summary>
@@ -251,6 +259,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             position = RL.GetTouchPosition(0);
             down = true;
         }
+        bool present = touch || RL.IsCursorOnScreen();
+        bool minimized = RL.IsWindowMinimized();
+        bool focused = !minimized && RL.IsWindowFocused();
+        // The library's button state cannot show a press and a release that both came since the last
+        // frame; the watcher's events can (read every frame, counted only over the focused window).
+        bool quickClick = _clicks?.TakeClick() == true;
+        if (quickClick && !pressed && !released && !down && present && focused) pressed = released = true;
         pointer = new PointerSample
         {
             // the window reports y downward from the top; the engine's screen points run upward from the bottom
@@ -258,14 +273,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             isDown = down,
             pressed = pressed,
             released = released,
-            present = touch || RL.IsCursorOnScreen(),
+            present = present,
         };
-        bool minimized = RL.IsWindowMinimized();
         window = new WindowEvents
         {
             closeRequested = RL.WindowShouldClose(),
             minimized = minimized,
-            focused = !minimized && RL.IsWindowFocused(),
+            focused = focused,
         };
     }
 
@@ -304,6 +318,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
                     if (_clipCount > 1) { Flush(); _clipCount--; ApplyScissor(); }
                     break;
                 case DrawCommandKind.BlurBackdrop: BlurBackdrop(c.radius); break;
+                case DrawCommandKind.Blit: Blit(in c); break;
             }
         }
         SetGrey(false);
@@ -537,6 +552,89 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
     }
 
+    public TextureHandle CreateRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return default;
+        var rt = CreateTarget(width, height);
+        if (rt.Id == 0) return default;
+        _targets[(int)rt.Texture.Id] = rt;
+        _textures[(int)rt.Texture.Id] = rt.Texture;
+        return new TextureHandle((int)rt.Texture.Id, width, height);
+    }
+
+    public void ReleaseRenderTarget(TextureHandle target)
+    {
+        if (!_targets.Remove(target.Id, out var rt)) return;
+        _textures.Remove(target.Id);
+        RL.UnloadRenderTexture(rt);
+    }
+
+    /// <summary>
+    /// A blit of the draw list. Render targets hold their picture top row first, like loaded
+    /// pictures, so meshes draw them the same way: drawing into one flips what the y-down texture
+    /// mode would show upright, except for the screen copy, whose rows already run bottom-up.
+    /// </summary>
+    private void Blit(in DrawCommand c)
+    {
+        SetGrey(false);
+        Flush();
+        Rlgl.DisableScissorTest();
+        Texture2D source;
+        Rectangle from;
+        Vector4 bounds = new(0, 0, 1, 1);
+        bool sourceIsScreen = !c.texture.IsValid;
+        if (sourceIsScreen)
+        {
+            int w = _lastFrame.Texture.Width, h = _lastFrame.Texture.Height;
+            CopyFramebuffer(_rtA, w, h);
+            var canvas = _viewport.CanvasToFramebuffer(new RectF(0, 0, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight));
+            source = _rtA.Texture;
+            from = new Rectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height);
+            bounds = new Vector4((canvas.X + 0.5f) / w, (canvas.Y + 0.5f) / h, (canvas.X + canvas.Width - 0.5f) / w, (canvas.Y + canvas.Height - 0.5f) / h);
+        }
+        else if (_targets.TryGetValue(c.texture.Id, out var rt))
+        {
+            source = rt.Texture;
+            from = new Rectangle(0, 0, source.Width, source.Height);
+        }
+        else { ApplyScissor(); return; }
+
+        bool blur = c.pass is 0 or 1 && _blur9.Id != 0;
+        if (c.target.IsValid)
+        {
+            if (!_targets.TryGetValue(c.target.Id, out var dest)) { ApplyScissor(); return; }
+            if (!sourceIsScreen) from.Height = -from.Height;
+            RL.BeginTextureMode(dest);
+            RL.ClearBackground(RColor.Blank);
+            BeginBlit(blur, c, source, bounds);
+            RL.DrawTexturePro(source, from, new Rectangle(0, 0, dest.Texture.Width, dest.Texture.Height), Vector2.Zero, 0, RColor.White);
+            if (blur) RL.EndShaderMode();
+            RL.EndTextureMode();
+        }
+        else
+        {
+            var p0 = _viewport.CanvasToScreen(new Vector2(0, CanvasViewport.CanvasHeight));
+            var p1 = _viewport.CanvasToScreen(new Vector2(CanvasViewport.CanvasWidth, 0));
+            if (sourceIsScreen) from.Height = -from.Height;
+            BeginBlit(blur, c, source, bounds);
+            RL.DrawTexturePro(source, from, new Rectangle(p0.X, p0.Y, p1.X - p0.X, p1.Y - p0.Y), Vector2.Zero, 0, RColor.White);
+            if (blur) RL.EndShaderMode();
+        }
+        Flush();
+        ApplyScissor();
+    }
+
+    /// <summary>The blur pass of a blit: nine taps, "_BlurSize" source texels apart along its axis.</summary>
+    private void BeginBlit(bool blur, in DrawCommand c, Texture2D source, Vector4 bounds)
+    {
+        if (!blur) return;
+        float size = Math.Max(0f, c.radius);
+        var step = c.pass == 0 ? new Vector2(size / source.Width, 0) : new Vector2(0, size / source.Height);
+        RL.BeginShaderMode(_blur9);
+        RL.SetShaderValue(_blur9, _blur9StepLoc, step, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(_blur9, _blur9BoundsLoc, bounds, ShaderUniformDataType.Vec4);
+    }
+
     public bool SaveScreenshot(string path)
     {
         if (!_hasFrame)
@@ -570,13 +668,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var t in _textures.Values) RL.UnloadTexture(t);
+        foreach (var rt in _targets.Values) RL.UnloadRenderTexture(rt);
+        foreach (var (id, t) in _textures)
+            if (!_targets.ContainsKey(id)) RL.UnloadTexture(t);
+        _targets.Clear();
         _textures.Clear();
         _fonts.Dispose();
         foreach (var rt in new[] { _rtA, _rtB, _lastFrame })
             if (rt.Id != 0) RL.UnloadRenderTexture(rt);
         if (_grey.Id != 0) RL.UnloadShader(_grey);
         if (_blur.Id != 0) RL.UnloadShader(_blur);
+        if (_blur9.Id != 0) RL.UnloadShader(_blur9);
+        _clicks?.Dispose();
         RL.CloseWindow();
         s_open = false;
     }

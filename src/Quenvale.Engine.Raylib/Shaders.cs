@@ -50,4 +50,27 @@ internal static class Shaders
             finalColor = sum / total;
         }
         """;
+
+    /// <summary>
+    /// One pass of the image effects' blur: nine taps along <c>stepUv</c> with fixed Gaussian weights,
+    /// clamped to <c>uvBounds</c>; a fixed tap count keeps it cheap on software renderers.
+    /// </summary>
+    public const string BlurPass9 = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 stepUv;
+        uniform vec4 uvBounds;
+        out vec4 finalColor;
+        vec4 tap(float k) { return texture(texture0, clamp(fragTexCoord + stepUv * k, uvBounds.xy, uvBounds.zw)); }
+        void main()
+        {
+            finalColor = tap(0.0) * 0.2270270270
+                + (tap(1.0) + tap(-1.0)) * 0.1945945946
+                + (tap(2.0) + tap(-2.0)) * 0.1216216216
+                + (tap(3.0) + tap(-3.0)) * 0.0540540541
+                + (tap(4.0) + tap(-4.0)) * 0.0162162162;
+        }
+        """;
 }

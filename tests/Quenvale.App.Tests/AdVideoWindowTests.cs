@@ -50,6 +50,19 @@ public class AdVideoWindowTests : IDisposable
             for (int i = 0; i < 3; i++) host.RunFrame();
             Assert.True(finished);
             Assert.Null(GameObject.Find(AdVideoOverlay.ObjectName));
+
+            // An interstitial counting down to its skip, and the network tips panel, for a person to look at.
+            mediation.InterstitialSeconds = 3;
+            mediation.SetReady(AdKind.Interstitial, MediationSetting.AndroidInterstitialAdUnit);
+            mediation.Show(AdKind.Interstitial, MediationSetting.AndroidInterstitialAdUnit, InterstitialType.HomeInts);
+            for (int i = 0; i < 40; i++) host.RunFrame();
+            Assert.False(mediation.Overlay!.EndButton!.interactable);
+            Assert.True(host.Render!.SaveScreenshot(Path.Combine(Path.GetDirectoryName(shot)!, "interstitial-countdown.png")));
+            mediation.CloseShowing();
+            var tips = GameObject.Find("[SDKInit]")!.GetComponent<CheckInternet>()!.networkTips!;
+            tips.SetActive(true);
+            for (int i = 0; i < 30; i++) host.RunFrame();
+            Assert.True(host.Render!.SaveScreenshot(Path.Combine(Path.GetDirectoryName(shot)!, "network-tips.png")));
             host.Quit();
         }
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Quenvale.Engine;
-using Quenvale.Engine.UI;
 
 namespace Quenvale.App.Tests;
 
@@ -145,6 +144,25 @@ public class AppRunTests : IDisposable
         Assert.Contains($"no window to take a screenshot of; {shot} not written", output);
         Assert.False(File.Exists(shot));
         Assert.Equal(Path.Combine(_temp, "d"), Application.persistentDataPath);
+    }
+
+    [Fact]
+    public void ARunOfTheGameLeavesItsReportsInTheAnalyticsFile()
+    {
+        var data = Path.Combine(_temp, "reports");
+        var (code, _, errors) = RunInProcess("--headless", "--frames", "120", "--data-dir", data);
+        Assert.True(code == 0, errors);
+        var lines = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Select(e => e.GetProperty("service").GetString() + ":" + e.GetProperty("event").GetString())
+            .ToList();
+        // The start-up hook's opening report reaches the services before the level starts, and quitting reports the exit.
+        Assert.Contains("event_analytics:app_open", lines);
+        Assert.Contains("attribution:app_open", lines);
+        Assert.Contains("progression:app_open", lines);
+        Assert.True(lines.IndexOf("event_analytics:app_open") < lines.IndexOf("event_analytics:app_exit"));
+        Assert.Contains("event_analytics:ad_fill_suc", lines);
+        Assert.Equal("event_analytics:app_exit", lines.Last(l => l.StartsWith("event_analytics:", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.Raylib;
 using Quenvale.Game.Framework;
-using Quenvale.Game.Record.Save;
 using Quenvale.Game.Scenes;
 using Quenvale.Game.UI;
 
@@ -139,5 +137,56 @@ public sealed class ScreenWindowTests : IDisposable
         Assert.True(after > 0.01, "the backdrop is a flat fill, not a blur");
         // The window itself stays sharp: its cream face and the ribbon's sky blue.
         Assert.True(blurred.CountInCanvasRect(200, 700, 880, 900, c => Near(c, UITheme.Palette.Cream, 24)) > 200);
+    }
+
+    [DisplayFact]
+    public void AScreenshotWithoutBlurShownFullScreenGivesBackTheSamePictureUpright()
+    {
+        SceneManager.LoadScene(PanelGallery.StageScene);
+        _host.RunFrames(3);
+        var before = new ScreenshotPixels(Shot("stage"));
+
+        RenderTexture? shot = null;
+        var manager = KitBlurBackdrop.EnsureBlurCamera();
+        manager.EnableBlurScreenshot(true, new BlurData { blur_iteration = 0, blur_down_sample = 1, blur_size = 1 }, rt => shot = rt);
+        _host.RunFrames(1);
+        Assert.NotNull(shot);
+        var cover = UIKit.Canvas("Cover", 50).transform;
+        var picture = UIKit.Fill(cover, "Picture").gameObject.AddComponent<Quenvale.Engine.UI.RawImage>();
+        picture.texture = shot!.texture;
+        _host.RunFrames(2);
+        var after = new ScreenshotPixels(Shot("stage-copy"));
+
+        // The copy lies exactly over the original: tile colours and edges in the same places.
+        int differing = 0, samples = 0;
+        for (float y = 20; y < 1900; y += 37)
+            for (float x = 20; x < 1060; x += 37)
+            {
+                var a = before.AtCanvas(x, y);
+                var b = after.AtCanvas(x, y);
+                samples++;
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 30) differing++;
+            }
+        Assert.True(differing < samples / 50, $"{differing} of {samples} samples differ: the copy is flipped, shifted or scaled");
+        RenderTexture.ReleaseTemporary(shot);
+    }
+
+    [DisplayFact]
+    public void TheCameraBlurSoftensTheWholeFrameWhileItIsOn()
+    {
+        SceneManager.LoadScene(PanelGallery.StageScene);
+        _host.RunFrames(3);
+        var sharp = new ScreenshotPixels(Shot("stage-sharp"));
+        var manager = KitBlurBackdrop.EnsureBlurCamera();
+        manager.EnableBlurCameraEffect(true, null);
+        _host.RunFrames(3);
+        var blurred = new ScreenshotPixels(Shot("stage-camera-blur"));
+        manager.DisabledBlurCameraEffect(true);
+        _host.RunFrames(2);
+        var again = new ScreenshotPixels(Shot("stage-sharp-again"));
+
+        double s = Sharpness(sharp, 20, 400, 1060, 1500), b = Sharpness(blurred, 20, 400, 1060, 1500), a = Sharpness(again, 20, 400, 1060, 1500);
+        Assert.True(s > 4 * b, $"sharpness {s:F1} before and {b:F1} with the camera blur");
+        Assert.InRange(a, s * 0.9, s * 1.1);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quenvale.Engine;
 
 namespace Quenvale.Engine.Tests;
 

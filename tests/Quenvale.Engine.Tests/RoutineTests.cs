@@ -1,5 +1,4 @@
 using System.Collections;
-using Quenvale.Engine;
 
 namespace Quenvale.Engine.Tests;
 

@@ -1,5 +1,3 @@
-using Quenvale.Engine;
-
 namespace Quenvale.Engine.Tests;
 
 public class SceneTests : HostTest

@@ -1,5 +1,3 @@
-using Quenvale.Engine;
-
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Quenvale.Engine.Tests;

@@ -1,6 +1,5 @@
 using Quenvale.DataBuilder;
 using Quenvale.DataBuilder.Validation;
-using Quenvale.Game.Config;
 
 namespace Quenvale.Tools.Tests;
 

@@ -1,4 +1,3 @@
-using Quenvale.DataBuilder;
 using Quenvale.DataBuilder.Validation;
 using Quenvale.Game.Config;
 

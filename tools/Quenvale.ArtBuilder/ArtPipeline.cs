@@ -21,6 +21,7 @@ public static class ArtPipeline
             .Concat(FlyingEffectSprites.Assets())
             .Concat(BoardSprites.Assets())
             .Concat(TileFaceSprites.Assets())
+            .Concat(HudSprites.Assets())
             .ToList();
         return sprites.Append(SpriteIndex.For(sprites)).Concat(Sound.GameSounds.Assets()).ToList();
     }

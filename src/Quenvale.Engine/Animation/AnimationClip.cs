@@ -1,5 +1,5 @@
-using Quenvale.Engine.UI;
 using System.Reflection;
+using Quenvale.Engine.UI;
 
 namespace Quenvale.Engine;
 

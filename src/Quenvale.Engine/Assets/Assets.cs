@@ -58,7 +58,7 @@ public sealed class AssetRequest<T> : CustomYieldInstruction where T : class
 /// Loading is done by loaders registered per type name (text and bytes are built in; textures, sprites
 /// and audio clips are registered by the UI and audio layers); templates are code-built game object
 /// hierarchies registered by address, kept inactive in a hidden bucket and instantiated by the caller.
-/// Loaded assets are cached per address and reference counted by <see cref="Load{T}"/> and <see cref="Release"/>.
+/// Loaded assets are cached per address and reference counted by <see cref="Load{T}"/> and <see cref="Release(string)"/>.
 /// A missing address, an unknown type or a failed load writes one error line and yields null.
 /// </summary>
 /// <remarks>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quenvale.Engine;
 
 namespace Quenvale.Engine.Backend;
 
@@ -39,6 +38,13 @@ public enum DrawCommandKind
     PopClip,
     /// <summary>Blur everything drawn so far with the two-pass blur (radius in canvas units).</summary>
     BlurBackdrop,
+    /// <summary>
+    /// Copy a picture into a render target, scaled to fill it: from <c>texture</c> (a render target;
+    /// invalid: the canvas as drawn so far) into <c>target</c> (a render target; invalid: the canvas on
+    /// screen). <c>pass</c> -1 copies; 0 and 1 run the horizontal and vertical pass of the two-pass
+    /// blur, <c>radius</c> being its "_BlurSize" (the spacing of its taps in source texels).
+    /// </summary>
+    Blit,
 }
 
 /// <summary>
@@ -58,7 +64,9 @@ public struct DrawCommand
     public float rotation;         // Text: degrees, counter-clockwise, around position
     public Color color;            // Text colour
     public RectF clip;             // PushClip rectangle
-    public float radius;           // BlurBackdrop radius
+    public float radius;           // BlurBackdrop radius; Blit blur size
+    public TextureHandle target;   // Blit destination (invalid: the screen)
+    public int pass;               // Blit pass: -1 copy, 0 horizontal blur, 1 vertical blur
 }
 
 /// <summary>The frame's draw list: commands in draw order plus one shared vertex buffer. Reused every frame.</summary>
@@ -141,6 +149,14 @@ public interface IRenderBackend : IDisposable
     void PollEvents(out PointerSample pointer, out WindowEvents window);
     /// <summary>Maps a window position (pixels, top-left origin, y down, as the window system reports it) to canvas space (letterbox aware).</summary>
     Vector2 ScreenToCanvas(Vector2 screen);
+    /// <summary>
+    /// A render target of <paramref name="width"/> x <paramref name="height"/> pixels that <see cref="DrawCommandKind.Blit"/>
+    /// draws into and meshes draw from like any texture (its v runs upward like a loaded picture's);
+    /// invalid when the backend cannot make one.
+    /// </summary>
+    TextureHandle CreateRenderTarget(int width, int height) => default;
+    /// <summary>Frees a render target.</summary>
+    void ReleaseRenderTarget(TextureHandle target) { }
 }
 
 /// <summary>Handle of a loaded sound.</summary>

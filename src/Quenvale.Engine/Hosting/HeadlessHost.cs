@@ -126,6 +126,18 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     public void UnloadTexture(TextureHandle texture) { }
 
+    /// <summary>Render targets made and not yet freed.</summary>
+    public int RenderTargets { get; private set; }
+
+    /// <summary>A render target of the size, without pixels.</summary>
+    public TextureHandle CreateRenderTarget(int width, int height)
+    {
+        RenderTargets++;
+        return new TextureHandle(_nextTexture++, width, height);
+    }
+
+    public void ReleaseRenderTarget(TextureHandle target) => RenderTargets--;
+
     public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
 
     public void Render(DrawList list) { LastFrame = list; FramesRendered++; }

@@ -32,7 +32,11 @@ internal static class UIModule
             null => new DefaultTextMeasurer(),
         };
         host.AddSystem(FramePhase.EventSystem, ProcessInput);
-        host.AddSystem(FramePhase.Draw, () => UIRuntime.Renderer.Build(host.DrawList));
+        host.AddSystem(FramePhase.Draw, () =>
+        {
+            UIRuntime.Renderer.Build(host.DrawList);
+            ImageEffect.RenderAll(host.DrawList);
+        });
     }
 
     private static void ProcessInput()

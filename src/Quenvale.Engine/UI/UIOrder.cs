@@ -97,9 +97,13 @@ internal sealed class UIOrder
         for (int i = 0; i < _scopePool.Count; i++) _scopePool[i].items.Clear();
     }
 
+    /// <summary>How many times the order was built in this run (for tests and benchmarks).</summary>
+    public int BuildCount { get; private set; }
+
     /// <summary>Walks all enabled canvases and rebuilds <see cref="Elements"/>.</summary>
     public void Build()
     {
+        BuildCount++;
         _scopeCount = 0;
         _seq = 0;
         _roots.Clear();

@@ -1,6 +1,6 @@
-using Quenvale.Game.Framework;
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
+using Quenvale.Game.Framework;
 using Quenvale.Game.UI;
 
 namespace Quenvale.Game.Board;

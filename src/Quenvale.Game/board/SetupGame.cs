@@ -9,6 +9,12 @@ public class SetupGame : MonoBehaviour
     public const string m_gameObjName = "_AppObject";
     public static GameObject? m_gameObj;
 
+    static SetupGame()
+    {
+        // The application object belongs to one run; it is destroyed with the run's kept objects.
+        RunScope.Register(RunStage.Game, "application object", _ => m_gameObj = null, () => m_gameObj = null);
+    }
+
     protected override void Start()
     {
         m_gameObj = GameObject.Find(m_gameObjName);

@@ -1,10 +1,8 @@
-using Quenvale.Game.Framework;
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.Tweening;
-using Quenvale.Game.Config;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Record.Save;
-using VU;
 
 namespace Quenvale.Game.Board;
 
@@ -109,6 +107,7 @@ public partial class Tile
         EliminateTile();
         tile.isAutoClick = false;
         MoveTileToFront();
+        CheckAutoClickComplete();
         if (m_currentClickTile != null && m_currentClickTile.isFlyEnd && m_tileSum == 0)
         {
             float pause = m_currentClickTile.GetAnimDuration(TileItem.MergeClip);

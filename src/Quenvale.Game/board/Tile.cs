@@ -1,8 +1,8 @@
-using Quenvale.Game.Framework;
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
 using Quenvale.Game.Config;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Record.Save;
 using VU;
 
@@ -90,6 +90,7 @@ public partial class Tile : MonoBehaviour
         bus.AddListener(EEventType.Logic_Tile_RenderTop, TileRenderTop, gameObject);
         bus.AddListener(EEventType.Logic_Tile_CheckGameOver, CheckGameOver, gameObject);
         bus.AddListener(EEventType.Logic_Tile_Resize, ResizeCollection, gameObject);
+        RegisterBoosters(bus);
 
         ObjectPool.Instance.InitObjectPool();
         m_currentStage = GameSaver.Instance.Record.tile.m_currentChapter;

@@ -1,9 +1,9 @@
-using Quenvale.Game.Framework;
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.Tweening;
 using Quenvale.Engine.UI;
 using Quenvale.Game.Config;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Record.Save;
 using VU;
 

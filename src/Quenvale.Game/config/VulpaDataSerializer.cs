@@ -1,5 +1,3 @@
-using static Google.Protobuf.WireFormat;
-
 namespace Quenvale.Game.Config;
 
 /// <summary>

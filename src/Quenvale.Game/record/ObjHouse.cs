@@ -207,6 +207,13 @@ public class ObjRoom : ObjBase
                     VU.Debugger.LogWarning("[Vulpa Obj] 装饰 {0} 的房间 {1} 改为 {2}", d.id, d.roomId, id);
                     d.roomId = id;
                 }
+                if (!Enum.IsDefined(d.state))
+                {
+                    // A spot saved without its state loads blank (0, no state at all); it starts over as a new spot would.
+                    var fresh = ObjRoomDecoration.InitialState(d.id);
+                    VU.Debugger.LogWarning("[Vulpa Obj] 装饰 {0} 的状态 {1} 改为 {2}", d.id, (int)d.state, fresh);
+                    d.state = fresh;
+                }
                 return false;
             }
             VU.Debugger.LogWarning("[Vulpa Obj] 房间 {0} 的装饰 {1} {2}, 已丢弃", id, d.id, listed ? "重复" : "不在装饰表中");
@@ -308,8 +315,12 @@ public class ObjRoomDecoration : ObjBase
         this.id = id;
         this.roomId = roomId;
         currentAnimIndex = -1;
-        state = DICT_AREA_DECORATION.Para[id].INITIAL != 0 ? RoomDecorationState.Unlockable : RoomDecorationState.Lock;
+        state = InitialState(id);
     }
+
+    /// <summary>The state of a new spot: Unlockable for the room's starting spots, else Lock.</summary>
+    public static RoomDecorationState InitialState(int id) =>
+        DICT_AREA_DECORATION.Para[id].INITIAL != 0 ? RoomDecorationState.Unlockable : RoomDecorationState.Lock;
 
     public void Init() =>
         EventManager.Instance.AddListener(EEventType.Logic_RoomDecorationUnlock, DecorationUnlock);

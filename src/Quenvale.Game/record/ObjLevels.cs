@@ -1,7 +1,6 @@
 using Quenvale.Game.Config;
 using Quenvale.Game.Framework;
 using Quenvale.Game.Record.Save;
-using Quenvale.Game.Services;
 
 namespace Quenvale.Game.Record;
 

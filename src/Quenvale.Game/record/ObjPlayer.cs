@@ -1,6 +1,4 @@
 using Quenvale.Engine;
-using Quenvale.Game.Config;
-using Quenvale.Game.Record.Save;
 using Quenvale.Game.Services;
 using Quenvale.Game.UI;
 

@@ -1,6 +1,4 @@
 using Quenvale.Game.Config;
-using Quenvale.Game.Record.Save;
-using Quenvale.Game.Services;
 
 namespace Quenvale.Game.Record;
 

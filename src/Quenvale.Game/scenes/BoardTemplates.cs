@@ -1,8 +1,8 @@
-using Quenvale.Game.Framework;
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
 using Quenvale.Game.Board;
+using Quenvale.Game.Framework;
 
 namespace Quenvale.Game.Scenes;
 

@@ -1,9 +1,9 @@
-using Quenvale.Game.Framework;
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
 using Quenvale.Game.Board;
 using Quenvale.Game.Config;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Record.Save;
 using Quenvale.Game.UI;
 using static Quenvale.Game.UI.UITheme;
@@ -132,6 +132,7 @@ public static class GameScenes
     private static void BuildUI()
     {
         var root = UIKit.Canvas("GameUI", BoardOrder + 2).transform;
+        UIGameTile.Compose(root);
 
         var playing = new GameObject("UIGamePlaying");
         playing.rectTransform.SetParent(root, false);
@@ -155,12 +156,18 @@ public static class GameScenes
         losePanel.m_restartBtn = UIKit.Button(window.Body, "Restart", "Try again", KitButtonStyle.Primary, new Vector2(0, -60));
         loseRoot.gameObject.SetActive(false);
 
+        // Rewards fly over every screen, on a canvas of their own; once the service has been used it is
+        // kept across scene changes, and later builds of the scene find it.
+        if (!UIFlyingManager.Exists) FlyingLayer.Build();
+
         var prepare = new GameObject("UIGamePrepare");
         prepare.rectTransform.SetParent(root, false);
         var prepareRoot = UIKit.Fill(prepare.transform, "Root");
         var preparePanel = prepare.AddComponent<UIGamePrepare>();
         preparePanel.m_uiRoot = prepareRoot.gameObject;
         prepareRoot.gameObject.SetActive(false);
+
+        UIADGetGameProp.Compose(root);
     }
 
     /// <summary>The level backdrop: the backgrounds of the background table take turns, ten chapters each.</summary>

@@ -1,4 +1,3 @@
-using Quenvale.Game.Framework;
 using System.Collections;
 using Quenvale.Engine;
 using VU;

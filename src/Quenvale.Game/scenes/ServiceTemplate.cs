@@ -29,6 +29,11 @@ public static class ServiceTemplate
     public static GameObject Build()
     {
         var root = new GameObject(Address);
+        // The service object is no canvas, but its tips panel lays out against it: it spans the canvas space.
+        var rect = root.rectTransform;
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.sizeDelta = new Vector2(Size.CanvasWidth, Size.CanvasHeight);
+        rect.anchoredPosition = rect.sizeDelta / 2;
         root.AddComponent<AnalyticsSDKManager>();
         root.AddComponent<RemoteConfigManager>();
         root.AddComponent<MediationManager>();
@@ -48,7 +53,7 @@ public static class ServiceTemplate
         var canvas = UIKit.Canvas(NetworkTipsName, NetworkTipsSortingOrder, parent);
         var tips = canvas.gameObject;
         UIKit.Backdrop(tips.transform);
-        var window = UIKit.Window(tips.transform, NetworkTipsTitle, new Vector2(Size.PanelMaxWidth, Size.PanelMaxWidth * 0.8f));
+        var window = UIKit.Window(tips.transform, NetworkTipsTitle, new Vector2(Size.PanelMaxWidth, Size.PanelMaxWidth * 0.7f));
         // Nothing to close: the panel goes away by itself when the network is back.
         window.Close.gameObject.SetActive(false);
         var body = window.Body;
@@ -60,6 +65,8 @@ public static class ServiceTemplate
         spinnerImage.type = Image.Type.Filled;
         spinnerImage.fillMethod = Image.FillMethod.Radial360;
         spinnerImage.fillAmount = 0.75f;
+        // A cream disc over the middle turns the pie into a ring.
+        UIKit.Image(spinnerImage.rectTransform, "Hole", Sprites.Round, Palette.Cream, Vector2.Zero, new Vector2(d * 0.64f, d * 0.64f));
 
         var clip = new AnimationClip("NetworkSpinner") { wrapMode = WrapMode.Loop };
         clip.SetCurve("", AnimatedProperty.RotationZ, AnimationCurve.Linear(0, 0, 1, -360));

@@ -120,8 +120,10 @@ public sealed class AdVideoOverlay : MonoBehaviour
             _close = UIKit.RoundButton(root, "Close", Sprites.Cross, Palette.Alert,
                 new Vector2(Size.CanvasWidth / 2 - Size.SafeMargin - Size.CloseButton / 2, HeaderY), Size.CloseButton);
             _close.onClick.AddListener(Close);
+            _close.clickSound = UIBasePanel.MaskSound;
             _collect = UIKit.Button(root, "Collect", Texts.Collect, KitButtonStyle.Go, new Vector2(0, ButtonY), Size.ButtonMedium);
             _collect.onClick.AddListener(Close);
+            _collect.clickSound = UIBasePanel.MaskSound;
             _collect.gameObject.SetActive(false);
         }
         else
@@ -129,6 +131,7 @@ public sealed class AdVideoOverlay : MonoBehaviour
             _skip = UIKit.Button(root, "Skip", Texts.Skip, KitButtonStyle.Primary, new Vector2(0, ButtonY), Size.ButtonMedium);
             _skip.interactable = false;
             _skip.onClick.AddListener(Close);
+            _skip.clickSound = UIBasePanel.MaskSound;
         }
         UIKit.PlayOpen(_card, null);
         Refresh();

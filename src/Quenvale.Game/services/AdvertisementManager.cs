@@ -11,7 +11,7 @@ public delegate void ShowInterstitialHandler(string placementname, Action? onSta
 public delegate void ShowRewardedVideoHandler(string placementname, Action? onStart, Action? onFinish, Action? onFailed, Action? onSuccess);
 
 /// <summary>
-/// The advertisement entry point. Screens call <see cref="ShowRewardedAd"/>, which grants a reward
+/// The advertisement entry point. Screens call <see cref="ShowRewardedAd(string, Action?, Action?, Action?, Action?)"/>, which grants a reward
 /// only through its success callback; the manager itself paces interstitials every frame from its
 /// countdown and the remote values. The static operations forward to the handlers an ad-mediation
 /// wrapper (<see cref="MediationManager"/>) registers; before that they do nothing.
@@ -126,6 +126,7 @@ public class AdvertisementManager : MonoBehaviour
         var setting = GameSaver.Instance.Record.audioSetting;
         setting.isBackgroundMute = muted;
         setting.isEffectMute = muted;
+        UI.AudioManagerLocator.Instance?.ApplySetting();
     }
 
     // ---- pacing ----

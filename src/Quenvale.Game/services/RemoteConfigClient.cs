@@ -62,8 +62,8 @@ public enum RemoteFetchOutcome
 /// <summary>
 /// Local stand-in of the remote-configuration service. Its "server" is an optional file
 /// "remote_config.json" in the data folder (an object of key to number); no file means a server
-/// that defines no key. It answers on worker threads like the real service. The dependency status
-/// and the fetch outcome can be set (tests, or to see the game offline).
+/// that defines no key. It answers on worker threads like the real service, and a fetch while the
+/// device is offline fails. The dependency status and the fetch outcome can be set (tests).
 /// </summary>
 public sealed class LocalRemoteConfig : IRemoteConfigClient
 {
@@ -87,21 +87,24 @@ public sealed class LocalRemoteConfig : IRemoteConfigClient
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
         string path = Path.Combine(Application.persistentDataPath, FileName);
+        // Like the real service, a device without network cannot fetch.
+        var outcome = Application.internetReachability == NetworkReachability.NotReachable && Outcome == RemoteFetchOutcome.Success
+            ? RemoteFetchOutcome.Error : Outcome;
         // A cancelled fetch ends as a cancelled task, as the service's own would.
         var cancel = new CancellationTokenSource();
         return Task.Run(() =>
         {
-            if (Fetch(path)) return;
+            if (Fetch(path, outcome)) return;
             cancel.Cancel();
             cancel.Token.ThrowIfCancellationRequested();
         }, cancel.Token);
     }
 
     /// <summary>Does the fetch the outcome asks for; false when the fetch was cancelled.</summary>
-    private bool Fetch(string path)
+    private bool Fetch(string path, RemoteFetchOutcome outcome)
     {
         var now = Clock.Current.Now;
-        switch (Outcome)
+        switch (outcome)
         {
             case RemoteFetchOutcome.Success:
                 Dictionary<string, double> values;
@@ -125,7 +128,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigClient
                 SetInfo(new(LastFetchStatus.Failure, FetchFailureReason.Invalid, DateTime.MinValue, DateTime.MinValue));
                 return false;
             default:
-                var reason = Outcome switch
+                var reason = outcome switch
                 {
                     RemoteFetchOutcome.Throttled => FetchFailureReason.Throttled,
                     RemoteFetchOutcome.Error => FetchFailureReason.Error,

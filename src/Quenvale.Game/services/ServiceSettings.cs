@@ -57,8 +57,8 @@ public sealed class ServiceSettings
     public static void Reload() => s_current = null;
 
     /// <summary>
-    /// Every identifier that must stay out of logs and the analytics file (non-empty ones only), so
-    /// writers can keep them out.
+    /// Every identifier that must stay out of logs and the analytics file (non-empty ones only, the
+    /// attribution event tokens and the save password included), so writers can keep them out.
     /// </summary>
     public IEnumerable<string> Secrets()
     {
@@ -69,6 +69,15 @@ public sealed class ServiceSettings
                      IOSRewardedVideoAdUnit, AndroidBannerAdUnit, IOSBannerAdUnit,
                  })
             if (!string.IsNullOrEmpty(s)) yield return s;
+        foreach (var token in AttributionEventTokens.Values) yield return token;
+        if (SavePassword() is { Length: > 0 } password) yield return password;
+    }
+
+    // The save password keys the player's files; it never goes to a log line or the analytics file either.
+    private static string? SavePassword()
+    {
+        try { return Record.Save.SaveSettings.Load().Password; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or Newtonsoft.Json.JsonException) { return null; }
     }
 
     private HashSet<string>? _secretSet;

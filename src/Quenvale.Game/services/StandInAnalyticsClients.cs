@@ -33,12 +33,9 @@ public sealed class StandInEventAnalytics : IEventAnalyticsClient
     public void Start(string appId, string channel, string custom) =>
         AnalyticsJournal.Write(Service, "start", [StandInIds.P("channel", channel)]);
 
-    public void OnEvent(string eventId, double value, IReadOnlyList<KeyValuePair<string, string?>> parameters)
-    {
-        var all = new List<KeyValuePair<string, string?>>(parameters.Count + 1) { StandInIds.P("value", value.ToString(CultureInfo.InvariantCulture)) };
-        all.AddRange(parameters);
-        AnalyticsJournal.Write(Service, eventId, all);
-    }
+    /// <summary>The event with its parameters (the value is always 0 in this game and is left out).</summary>
+    public void OnEvent(string eventId, double value, IReadOnlyList<KeyValuePair<string, string?>> parameters) =>
+        AnalyticsJournal.Write(Service, eventId, parameters);
 }
 
 public sealed class StandInSocial : ISocialClient
@@ -100,11 +97,17 @@ public sealed class StandInAttribution : IAttributionClient
     /// <summary>A desktop has no platform advertising id: the answer is empty.</summary>
     public void GetAdvertisingId(Action<string?> callback) => callback("");
 
+    /// <summary>
+    /// An event without a token is not counted by the service. The file names the event by its
+    /// catalogue name, not by its token (a service identifier).
+    /// </summary>
     public void TrackEvent(string token, IReadOnlyList<KeyValuePair<string, string?>> callbackParameters)
     {
-        // An event without a token is not counted by the service.
         if (token.Length == 0) return;
-        AnalyticsJournal.Write(Service, token, callbackParameters);
+        string name = token;
+        foreach (var (eventName, eventToken) in ServiceSettings.Current.AttributionEventTokens)
+            if (eventToken == token) { name = eventName; break; }
+        AnalyticsJournal.Write(Service, name, callbackParameters);
     }
 
     public void TrackAdRevenue(AttributionAdRevenue r) => AnalyticsJournal.Write(Service, "ad_revenue",

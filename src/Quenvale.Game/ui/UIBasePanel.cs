@@ -33,7 +33,11 @@ public abstract class UIBasePanel : MonoBehaviour
         AudioManagerLocator.Instance?.PlayEffect(MaskSound);
         // Each tap starts its own timer; the timer dies with the panel's object.
         this.StartTimer(MaskCloseDelay, () => Hide(null));
+        OnMaskTapped();
     }
+
+    /// <summary>Runs after a tap on the mask has started the hide timer (a kit panel starts its close motion so it ends with the hide).</summary>
+    protected virtual void OnMaskTapped() { }
 
     /// <summary>Shows the root (or warns that there is none), then runs <see cref="OnShowed"/>. Always true.</summary>
     protected bool Show(IEvent? evt)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quenvale.Engine.Backend;
 using Quenvale.Engine.Tests.UI;
-using Quenvale.Engine.UI;
 
 namespace Quenvale.Engine.Tests.Particles;
 

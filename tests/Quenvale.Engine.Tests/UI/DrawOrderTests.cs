@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quenvale.Engine.Backend;
 using Quenvale.Engine.UI;
 
 namespace Quenvale.Engine.Tests.UI;

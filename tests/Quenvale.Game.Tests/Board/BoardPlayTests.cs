@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quenvale.Engine;
 using Quenvale.Engine.Tweening;
 using Quenvale.Game.Board;
 using Quenvale.Game.Framework;

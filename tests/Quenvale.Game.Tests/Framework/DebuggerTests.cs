@@ -1,8 +1,8 @@
-using Process = System.Diagnostics.Process;
-using ProcessStartInfo = System.Diagnostics.ProcessStartInfo;
 using System.Text;
 using System.Text.RegularExpressions;
 using VU;
+using Process = System.Diagnostics.Process;
+using ProcessStartInfo = System.Diagnostics.ProcessStartInfo;
 
 namespace Quenvale.Game.Tests.Framework;
 

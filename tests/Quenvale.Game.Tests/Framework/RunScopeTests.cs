@@ -40,6 +40,7 @@ public sealed class RunScopeTests : RecordTestBase
         DOTween.To(() => 0f, _ => _heard.Add("tween"), 1f, 100f);
         SceneManager.CreateScene("Level");
         InputTouch.OnDown = () => _heard.Add("touch");
+        Debugger.logSwitch = true;
         Debugger.LogError("first run line");
         Assert.True(ConsoleMgr.IsOpen);
         Host.RunFrames(2);
@@ -58,6 +59,7 @@ public sealed class RunScopeTests : RecordTestBase
         Assert.Null(GameObject.Find("kept from the first run"));
         Assert.Null(InputTouch.OnDown);
         Assert.False(ConsoleMgr.IsOpen);
+        Assert.False(Debugger.logSwitch);
         Assert.DoesNotContain(Debugger.history, l => l.Contains("first run line"));
         Assert.NotSame(firstSaver, GameSaver.Instance);
         Assert.NotSame(firstRecord, Record);

@@ -1,9 +1,10 @@
 using System.Reflection;
-using System.Text.RegularExpressions;
 using Newtonsoft.Json.Linq;
 using Quenvale.Engine;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
+
+using Quenvale.Fuzz;
 
 namespace Quenvale.Game.Tests.Record;
 

@@ -3,6 +3,8 @@ using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
 
+using Quenvale.Fuzz;
+
 namespace Quenvale.Game.Tests.Record;
 
 /// <summary>

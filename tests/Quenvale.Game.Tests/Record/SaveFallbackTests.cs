@@ -153,6 +153,57 @@ public class SaveFallbackTests : RecordTestBase
         Assert.Equal(222, GameSaverStorage.Instance.Read(GameSaverConstant.g_identifier)!.bag.GetItem(GameConsts.DiamondID)!.count);
     }
 
+    public static TheoryData<string> UnwritableValues => new() { "a NaN count", "an infinite volume", "a state outside its type" };
+
+    [Theory]
+    [MemberData(nameof(UnwritableValues))]
+    public void AValueTheFileCouldNotHoldFailsTheSaveWithItsErrorLineAndKeepsBothFiles(string value)
+    {
+        _ = Record;
+        GameSaver.Instance.Save();
+        float firstSave = GameSaver.Instance.lastSaveTime;
+        byte[] main = File.ReadAllBytes(MainFile), backup = File.ReadAllBytes(BackupFile);
+        var diamonds = Record.bag.GetItem(GameConsts.DiamondID)!;
+        Action undo = value switch
+        {
+            "a NaN count" => Set(() => diamonds.count = double.NaN, () => diamonds.count = 5),
+            "an infinite volume" => Set(() => Record.audioSetting.totalVolume = float.PositiveInfinity, () => Record.audioSetting.totalVolume = 1),
+            _ => Set(() => diamonds.itemState = (ItemState)9, () => diamonds.itemState = ItemState.UnLock),
+        };
+        Host.RunFrames(3);
+        Assert.Contains(SaveCollectingErrors(), e => e.Contains("[Vulpa] 保存主存档失败!!!!:"));
+        Assert.Equal(main, File.ReadAllBytes(MainFile));
+        Assert.Equal(backup, File.ReadAllBytes(BackupFile));
+        Assert.Equal(firstSave, GameSaver.Instance.lastSaveTime);
+
+        undo();
+        GameSaver.Instance.Save();
+        Assert.NotNull(GameSaverStorage.Instance.Read(GameSaverConstant.g_identifier));
+    }
+
+    /// <summary>Saves and returns the error lines the save logged.</summary>
+    private static List<string> SaveCollectingErrors()
+    {
+        var errors = new List<string>();
+        Action<string, string, LogType> hook = (text, _, type) => { if (type == LogType.Error) errors.Add(text); };
+        Application.logMessageReceived += hook;
+        try
+        {
+            GameSaver.Instance.Save();
+        }
+        finally
+        {
+            Application.logMessageReceived -= hook;
+        }
+        return errors;
+    }
+
+    private static Action Set(Action damage, Action undo)
+    {
+        damage();
+        return undo;
+    }
+
     [Fact]
     public void AFailedMainWriteLeavesTheBackupAndTheSaveTimeUntouched()
     {
@@ -165,18 +216,7 @@ public class SaveFallbackTests : RecordTestBase
         // A folder where the main file should be makes the rename over it fail.
         File.Delete(MainFile);
         Directory.CreateDirectory(MainFile);
-        var errors = new List<string>();
-        Action<string, string, LogType> hook = (text, _, type) => { if (type == LogType.Error) errors.Add(text); };
-        Application.logMessageReceived += hook;
-        try
-        {
-            GameSaver.Instance.Save();
-        }
-        finally
-        {
-            Application.logMessageReceived -= hook;
-        }
-        Assert.Contains(errors, e => e.Contains("[Vulpa] 保存主存档失败!!!!:"));
+        Assert.Contains(SaveCollectingErrors(), e => e.Contains("[Vulpa] 保存主存档失败!!!!:"));
         Assert.Equal(backupBefore, File.ReadAllBytes(BackupFile));
         Assert.Equal(firstSave, GameSaver.Instance.lastSaveTime);
     }

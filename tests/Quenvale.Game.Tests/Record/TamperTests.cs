@@ -5,6 +5,8 @@ using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
 
+using Quenvale.Fuzz;
+
 namespace Quenvale.Game.Tests.Record;
 
 /// <summary>
@@ -85,6 +87,8 @@ public class TamperTests : RecordTestBase
                 Assert.Equal(DICT_AREA_ROOM.Para[r.house.rooms[0].id].DECORATIONS, r.house.rooms[0].decorations.Select(d => d.id));
                 Assert.True(r.house.rooms[0].IsAllDecorationUnlocked());
             }),
+        ["a spot without its state"] = new(j => ((JObject)j["house"]!["rooms"]![0]!["decorations"]![0]!).Remove("state"),
+            Check: (r, _) => Assert.Equal(ObjRoomDecoration.InitialState(r.house.rooms[0].decorations[0].id), r.house.rooms[0].decorations[0].state)),
         ["a spot of another room"] = new(j => j["house"]!["rooms"]![0]!["decorations"]![0]!["roomId"] = 5010200,
             Check: (r, _) => Assert.Equal(r.house.rooms[0].id, r.house.rooms[0].decorations[0].roomId)),
         ["an unknown shop entry"] = new(j => ((JArray)j["shop"]!["shopDiamond"]!["shopItems"]!).Add(JObject.Parse("{\"tableId\":6029999,\"shopType\":\"Diamond\",\"buyCount\":3}")),

@@ -111,6 +111,18 @@ public class RemoteConfigTests : ServiceTestBase
     }
 
     [Fact]
+    public void AnOfflineStartKeepsTheDefaultsAndNeverResetsTheTimer()
+    {
+        Platform.Network.Reachability = NetworkReachability.NotReachable;
+        RemoteConfig.ServerValues = new() { ["int_grace_level"] = 40 };
+        StartAndSettle();
+        Assert.Equal(15, RemoteConfigValues.INT_GRACE_LEVEL);
+        Assert.True(Logged("[OrvexSDK] [Nimbra] initialized ready!"));
+        Assert.True(Logged("[OrvexSDK] [Nimbra] Fetch failed for unknown reason"));
+        Assert.InRange(AdvertisementManager.InterstitialTimer, -10, 0);
+    }
+
+    [Fact]
     public void AFailedDependencyCheckFetchesNothing()
     {
         RemoteConfig.Dependencies = DependencyStatus.UnavailableMissing;

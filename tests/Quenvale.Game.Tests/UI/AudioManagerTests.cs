@@ -1,4 +1,3 @@
-using Quenvale.Game.Framework;
 using Quenvale.Engine;
 using Quenvale.Game.UI;
 

@@ -1,6 +1,6 @@
-using Quenvale.Game.Framework;
 using System.Numerics;
 using Quenvale.Engine;
+using Quenvale.Game.Framework;
 using Quenvale.Game.UI;
 
 namespace Quenvale.Game.Tests.UI;

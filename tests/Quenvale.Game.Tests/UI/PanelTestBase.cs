@@ -1,7 +1,7 @@
-using Quenvale.Game.Framework;
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
 using Quenvale.Game.UI;
@@ -100,8 +100,6 @@ public abstract class PanelTestBase : IDisposable
     {
         Application.logMessageReceived -= Record;
         Host.Dispose();
-        VU.Debugger.ShutDown();
-        VU.Debugger.logSwitch = false;
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }

@@ -1,5 +1,5 @@
-using Quenvale.Game.Framework;
 using Quenvale.Engine;
+using Quenvale.Game.Framework;
 using Quenvale.Game.Scenes;
 using Quenvale.Game.UI;
 

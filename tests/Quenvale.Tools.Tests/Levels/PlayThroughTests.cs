@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quenvale.DataBuilder.Levels;
 using Quenvale.Engine;
 using Quenvale.Engine.UI;

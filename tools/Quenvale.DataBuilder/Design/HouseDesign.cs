@@ -1,7 +1,7 @@
 using Quenvale.Game.Config;
-using static Quenvale.Game.Record.GameConsts;
 using static Quenvale.DataBuilder.Design.DesignTables;
 using static Quenvale.DataBuilder.Design.ItemIds;
+using static Quenvale.Game.Record.GameConsts;
 
 namespace Quenvale.DataBuilder.Design;
 

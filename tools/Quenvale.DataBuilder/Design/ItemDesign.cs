@@ -72,7 +72,7 @@ internal static class ItemDesign
     public static LEVEL Level()
     {
         var t = new LEVEL();
-        t.Add(new LEVEL_DATA { ID = 3010101, NAME = "Main Board", CHAPTER_ID = 3020001, INDEX = 1, SCENE = "GameLevel", COMMENT = "the one level scene; every chapter is played in it" });
+        t.Add(new LEVEL_DATA { ID = Level_First, NAME = "Main Board", CHAPTER_ID = FirstChapter, INDEX = 1, SCENE = Quenvale.Game.Scenes.GameScenes.LevelScene, COMMENT = "the one level scene; every chapter is played in it" });
         return t;
     }
 

@@ -1,7 +1,7 @@
 using Quenvale.Game.Config;
-using static Quenvale.Game.Record.GameConsts;
 using static Quenvale.DataBuilder.Design.DesignTables;
 using static Quenvale.DataBuilder.Design.ItemIds;
+using static Quenvale.Game.Record.GameConsts;
 
 namespace Quenvale.DataBuilder.Design;
 
@@ -18,12 +18,12 @@ internal static class RewardDesign
 
     public static readonly Chest[] ChestChain =
     {
-        new(3090100, 1, 5, 3090200, new[]
+        new(FirstChestId, 1, 5, SecondChestId, new[]
         {
             Pairs((DiamondID, 50), (PromptBoosterID, 1)), Pairs((ShuffleBoosterID, 1), (RevertBoosterID, 1)), Pairs((DiamondID, 80)),
             Pairs((Lives30Min, 1), (PromptBoosterID, 1)), Pairs((DiamondID, 100), (ShuffleBoosterID, 1)), Pairs((FreeHeartID, 900), (RevertBoosterID, 2)),
         }),
-        new(3090200, 0, 10, 3090300, new[]
+        new(SecondChestId, 0, 10, 3090300, new[]
         {
             Pairs((DiamondID, 60)), Pairs((PromptBoosterID, 1), (RevertBoosterID, 1)), Pairs((ShuffleBoosterID, 2)),
             Pairs((DiamondID, 40), (Lives30Min, 1)), Pairs((FreeHeartID, 1800)), Pairs((DiamondID, 100)),
@@ -33,7 +33,7 @@ internal static class RewardDesign
             Pairs((DiamondID, 80)), Pairs((PromptBoosterID, 2)), Pairs((RevertBoosterID, 1), (ShuffleBoosterID, 1)),
             Pairs((Lives1Hour, 1)), Pairs((DiamondID, 60), (PromptBoosterID, 1)), Pairs((DiamondID, 150)),
         }),
-        new(3090400, 0, 10, 3090200, new[]
+        new(3090400, 0, 10, SecondChestId, new[]
         {
             Pairs((DiamondID, 100)), Pairs((ShuffleBoosterID, 2), (PromptBoosterID, 1)), Pairs((RevertBoosterID, 2), (DiamondID, 50)),
             Pairs((FreeHeartID, 3600)), Pairs((Lives30Min, 1), (ShuffleBoosterID, 1)), Pairs((DiamondID, 200)),

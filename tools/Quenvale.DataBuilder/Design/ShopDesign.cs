@@ -1,8 +1,8 @@
 using Quenvale.Game.Config;
 using Quenvale.Game.Record;
-using static Quenvale.Game.Record.GameConsts;
 using static Quenvale.DataBuilder.Design.DesignTables;
 using static Quenvale.DataBuilder.Design.ItemIds;
+using static Quenvale.Game.Record.GameConsts;
 
 namespace Quenvale.DataBuilder.Design;
 

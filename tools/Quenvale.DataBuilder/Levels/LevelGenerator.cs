@@ -10,8 +10,8 @@ internal sealed record PartPlan(int Triples, int Faces, int Layers, int Stacks, 
 /// <summary>Row ids of the level tables: chapter, part, layer and stack ids derive from the level number.</summary>
 internal static class LevelIds
 {
-    public const int FirstChapter = 3020001;
-    public static int Chapter(int level) => 3020000 + level;
+    public const int FirstChapter = GameConsts.FirstChapter;
+    public static int Chapter(int level) => FirstChapter - 1 + level;
     public static int Part(int level, int part) => 3030000 + level * 10 + part;
     public static int Layer(int level, int part, int layer) => 30500000 + level * 100 + part * 10 + layer;
     public static int Stack(int level, int part, int stack) => 30600000 + level * 100 + part * 10 + stack;

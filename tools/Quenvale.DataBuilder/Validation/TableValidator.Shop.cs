@@ -1,5 +1,4 @@
 using Quenvale.Game.Config;
-using static Quenvale.Game.Record.GameConsts;
 
 namespace Quenvale.DataBuilder.Validation;
 

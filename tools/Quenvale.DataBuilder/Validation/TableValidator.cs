@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quenvale.Game.Board;
 using Quenvale.Game.Config;
 using Quenvale.Game.Record;
 using static Quenvale.Game.Record.GameConsts;

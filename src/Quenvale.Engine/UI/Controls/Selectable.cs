@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Quenvale.Engine.UI;
 
 /// <summary>State colours of a control's target graphic.</summary>

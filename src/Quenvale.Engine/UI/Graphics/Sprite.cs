@@ -55,6 +55,20 @@ public sealed class Material
     /// <summary>The material graphics use when none is set.</summary>
     public static Material Default { get; } = new("UI/Default");
 
+    /// <summary>The shader of a blit material: <see cref="TwoPassBlur"/>, or none for a plain copy.</summary>
+    public string? shader;
+
+    /// <summary>The backend's two-pass blur: pass 0 horizontal, pass 1 vertical, float "_BlurSize" (tap spacing in source texels).</summary>
+    public const string TwoPassBlur = "Quenvale/TwoPassBlur";
+    /// <summary>The property of the blur's tap spacing.</summary>
+    public const string BlurSizeProperty = "_BlurSize";
+
+    /// <summary>A new material with the two-pass blur shader.</summary>
+    public static Material CreateBlur() => new("Blur") { shader = TwoPassBlur };
+
+    /// <summary>Number of passes of the material's shader (2 for the blur, 1 for a copy).</summary>
+    public int passCount => shader == TwoPassBlur ? 2 : 1;
+
     /// <summary>Named numbers an effect may read (blur size and the like).</summary>
     public void SetFloat(string property, float value) => _floats[property] = value;
     public float GetFloat(string property) => _floats.TryGetValue(property, out var v) ? v : 0f;

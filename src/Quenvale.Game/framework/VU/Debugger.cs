@@ -35,8 +35,16 @@ public static class Debugger
     static Debugger()
     {
         // Each run logs into its own (possibly other) data folder: the run's end closes the file,
-        // and the first line of the next run starts a new one.
-        RunScope.Register(RunStage.Logging, "log front end", _ => ShutDown(), ShutDown);
+        // and the first line of the next run starts a new one. The game never turns the switches
+        // on, so what turned them on for one run (a test, a developer) does not carry into the next.
+        RunScope.Register(RunStage.Logging, "log front end", _ => ShutDown(), EndRun);
+    }
+
+    private static void EndRun()
+    {
+        ShutDown();
+        logSwitch = false;
+        isDebug = false;
     }
 
     /// <summary>The log file writer of the current start, or none before the first use.</summary>

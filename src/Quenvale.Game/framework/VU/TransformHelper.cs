@@ -154,17 +154,13 @@ public static class TransformHelper
         return p;
     }
 
-    /// <summary>
-    /// Points on the horizontal circle (x-z plane) around <paramref name="centerPos"/> at angle steps of
-    /// <paramref name="detlaTheta"/> radians from 0 below 2π, then the first point again. A step that is
-    /// not positive yields no points.
-    /// </summary>
     /// <summary>Most points one turn of <see cref="GetCirclePointsAroundPos"/> makes; a finer step is taken as this many steps.</summary>
     public const int MaxCirclePoints = 65536;
 
     /// <summary>
-    /// Points on the horizontal circle at angle steps of <paramref name="detlaTheta"/> from 0 to below one
-    /// full turn, then the first point again. The angle of point i is i × step, so the walk always ends
+    /// Points on the horizontal circle (x-z plane) around <paramref name="centerPos"/> at angle steps of
+    /// <paramref name="detlaTheta"/> radians from 0 to below one full turn, then the first point again;
+    /// a step that is not positive yields no points. The angle of point i is i × step, so the walk always ends
     /// after one turn; a step finer than a turn / <see cref="MaxCirclePoints"/> is taken as that.
     /// </summary>
     public static List<Vector3> GetCirclePointsAroundPos(Vector3 centerPos, float radius, float detlaTheta)

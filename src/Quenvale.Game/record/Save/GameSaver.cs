@@ -5,8 +5,9 @@ namespace Quenvale.Game.Record.Save;
 
 /// <summary>
 /// Owns the player record for the run: the first access loads it (main file, backup, or new) and sets
-/// it up; Save writes it to both files. A record whose set-up failed is never written, so a half-built
-/// record cannot overwrite good files.
+/// it up; Save writes it to both files. A file whose record does not set up counts as unreadable and
+/// the next one is tried; only when even a new record cannot set up (the tables are at fault) is saving
+/// turned off, so a half-built record never overwrites good files.
 /// </summary>
 public class GameSaver : VU.Singleton<GameSaver>
 {
@@ -67,7 +68,7 @@ public class GameSaver : VU.Singleton<GameSaver>
         }
         if (storage.UnreadableFiles.Count > 0)
             VU.Debugger.LogError("[Vulpa Saver] 存档无法读取: {0}; 本次使用{1}, 无法读取的文件在下次保存前另存为 .bad",
-                string.Join(", ", storage.UnreadableFiles), storage.LoadedFrom ?? "新存档");
+                string.Join(", ", storage.UnreadableFiles.Select(storage.PathOf)), storage.LoadedFrom ?? "新存档");
     }
 
     /// <summary>

@@ -110,6 +110,14 @@ public static class SaveJson
     /// </summary>
     private sealed class DefinedEnumConverter : StringEnumConverter
     {
+        /// <summary>A value outside its type would be written as a number that reading refuses: the save fails instead.</summary>
+        public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer)
+        {
+            if (value != null && !Enum.IsDefined(value.GetType(), value))
+                throw new JsonSerializationException($"{writer.Path}: {value} is not a value of {value.GetType().Name}");
+            base.WriteJson(writer, value, serializer);
+        }
+
         public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
         {
             var value = base.ReadJson(reader, objectType, existingValue, serializer);
@@ -121,17 +129,28 @@ public static class SaveJson
     }
 
     /// <summary>
-    /// Reads doubles and floats, refusing NaN, infinities and numbers beyond the type's range: the game
-    /// never writes them, so a file holding one is unreadable. Writing is left to the serializer.
+    /// Doubles and floats. Reading refuses NaN, infinities and numbers beyond the type's range, so a
+    /// file holding one is unreadable; writing refuses them too, so a save fails (and the files on
+    /// disk stay as they were) rather than write a file the next start could not read.
     /// </summary>
     private sealed class FiniteNumberConverter : JsonConverter
     {
-        public override bool CanWrite => false;
-
         public override bool CanConvert(Type objectType) => objectType == typeof(double) || objectType == typeof(float);
 
-        public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>
-            throw new NotSupportedException();
+        public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer)
+        {
+            switch (value)
+            {
+                case double d when double.IsFinite(d):
+                    writer.WriteValue(d);
+                    break;
+                case float f when float.IsFinite(f):
+                    writer.WriteValue(f);
+                    break;
+                default:
+                    throw new JsonSerializationException($"{writer.Path}: {value} is not a finite number");
+            }
+        }
 
         public override object ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
         {

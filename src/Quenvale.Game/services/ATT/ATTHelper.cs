@@ -30,10 +30,15 @@ public sealed class ATTSettings
     public static ATTSettings Load()
     {
         var asset = Assets.Load<TextAsset>(ResourceName);
-        if (asset == null) return Off;
+        return asset == null ? Off : Parse(asset.text);
+    }
+
+    /// <summary>Settings from their text; unreadable text reads as every flag off (one error line).</summary>
+    public static ATTSettings Parse(string text)
+    {
         try
         {
-            var json = JObject.Parse(asset.text);
+            var json = JObject.Parse(text);
             var ids = json["identifiersJson"];
             return new ATTSettings
             {

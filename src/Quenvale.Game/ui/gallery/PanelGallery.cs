@@ -1,8 +1,8 @@
-using Quenvale.Game.Framework;
 using System.Numerics;
 using System.Reflection;
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
+using Quenvale.Game.Framework;
 using static Quenvale.Game.UI.UITheme;
 
 namespace Quenvale.Game.UI;

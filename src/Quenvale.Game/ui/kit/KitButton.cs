@@ -1,4 +1,3 @@
-using Quenvale.Game.Framework;
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.Tweening;

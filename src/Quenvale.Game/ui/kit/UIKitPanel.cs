@@ -1,7 +1,7 @@
-using Quenvale.Game.Framework;
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.UI;
+using Quenvale.Game.Framework;
 
 namespace Quenvale.Game.UI;
 
@@ -17,9 +17,24 @@ public abstract class UIKitPanel : UIBasePanel
     /// <summary>The backdrop that fades in and out.</summary>
     public CanvasGroup? m_backdrop;
 
+    /// <summary>The blurred backdrop, when the panel has one.</summary>
+    public KitBlurBackdrop? m_blur;
+
     protected override void OnShowed(IEvent? evt)
     {
-        if (m_window != null) UIKit.PlayOpen(m_window, m_backdrop);
+        m_blur?.Capture();
+        if (m_window != null) UIKit.PlayOpen(m_window, m_blur != null ? null : m_backdrop);
+    }
+
+    /// <summary>The mask hides the panel 0.5 s after the tap; the close motion plays in the last 0.15 s of that wait.</summary>
+    protected override void OnMaskTapped()
+    {
+        if (m_window == null) return;
+        var window = m_window;
+        this.StartTimer(MaskCloseDelay - UITheme.Motion.PanelClose, () =>
+        {
+            if (IsShow()) UIKit.PlayClose(window, m_blur != null ? null : m_backdrop, () => { });
+        });
     }
 
     /// <summary>Closes with the close motion (0.15 s), then hides.</summary>
@@ -51,6 +66,8 @@ public abstract class UIKitPanel : UIBasePanel
         panel.m_uiRoot = root.gameObject;
         panel.m_window = window.Window;
         panel.m_backdrop = mask.GetComponent<CanvasGroup>();
+        panel.m_blur = mask.GetComponent<KitBlurBackdrop>();
+        if (panel.m_blur != null) panel.m_blur.panel = root.gameObject.AddComponent<CanvasGroup>();
         if (maskCloses) panel.m_mask = mask;
         window.Close.onClick.AddListener(panel.OnCloseButton);
         return new KitPanelFrame<T>(panel, window);

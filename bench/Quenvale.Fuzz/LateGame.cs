@@ -2,12 +2,13 @@ using Quenvale.Game.Config;
 using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
 
-namespace Quenvale.Game.Tests.Record;
+namespace Quenvale.Fuzz;
 
 /// <summary>
 /// Plays a record far into the game through the game's own operations (spots unlocked and paid,
 /// rooms passed and left, packs bought), then sets the counters no operation reaches yet, so that
-/// every saved field holds a value other than its default. Deterministic on the test clock.
+/// every saved field holds a value other than its default. Deterministic on a manual clock. The
+/// fuzz run mutates its save; the tests keep it as their golden save.
 /// </summary>
 public static class LateGame
 {
@@ -53,7 +54,7 @@ public static class LateGame
         var tile = record.tile;
         tile.m_currentChapter = GameConsts.FirstChapter + 122;
         tile.m_chestProgress = 4;
-        tile.m_chestProgressMax = DICT_LEVELCHEST.Para[3090200].CHEST_PROGRESS;
+        tile.m_chestProgressMax = DICT_LEVELCHEST.Para[GameConsts.SecondChestId].CHEST_PROGRESS;
         tile.currentTileCapacity = GameConsts.CollectionLimitMax;
         tile.isCanUnlockTileCapacity = true;
         tile.GetNewChestId();
