@@ -156,6 +156,10 @@ public static class GameScenes
         losePanel.m_restartBtn = UIKit.Button(window.Body, "Restart", "Try again", KitButtonStyle.Primary, new Vector2(0, -60));
         loseRoot.gameObject.SetActive(false);
 
+        // Rewards fly over every screen, on a canvas of their own; once the service has been used it is
+        // kept across scene changes, and later builds of the scene find it.
+        if (!UIFlyingManager.Exists) FlyingLayer.Build();
+
         var prepare = new GameObject("UIGamePrepare");
         prepare.rectTransform.SetParent(root, false);
         var prepareRoot = UIKit.Fill(prepare.transform, "Root");

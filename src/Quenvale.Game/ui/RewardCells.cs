@@ -62,6 +62,13 @@ public abstract class UIRewardCell : UIBaseItem
     /// <summary>"x" and the short count form (1.2K).</summary>
     public static string CountText(double count) => "x" + VU.DoubleHelper.ToString(count);
 
+    /// <summary>Flies the shown item from this cell to its counter.</summary>
+    public override void PlayFlying()
+    {
+        var flights = UIFlyingManager.Instance;
+        if (IsAlive(flights)) flights.FlyAllItem(m_id, transform);
+    }
+
     protected static void SetActive(Component? c, bool active)
     {
         if (c != null) c.gameObject.SetActive(active);
