@@ -180,23 +180,22 @@ public class UIAddStep : UIKitPanel
         frame.Window.Close.gameObject.SetActive(false);
         float h = body.sizeDelta.Y, w = body.sizeDelta.X;
 
-        var picture = UIKit.Image(body, "FullBar", LevelEnd.Sprites.FullBar, Palette.White, new Vector2(0, h / 2 - LevelEnd.FullBarPicture.Y / 2 - 10), LevelEnd.FullBarPicture);
+        // Top down: the full bar, the message, the diamond removal with its hint, the video removal; give up at the bottom.
+        float y = h / 2 - LevelEnd.FullBarPicture.Y / 2;
+        var picture = UIKit.Image(body, "FullBar", LevelEnd.Sprites.FullBar, Palette.White, new Vector2(0, y), LevelEnd.FullBarPicture);
         picture.type = Image.Type.Simple;
         picture.preserveAspect = true;
-        float textY = h / 2 - LevelEnd.FullBarPicture.Y - Size.Gap - Font.Body;
+        y -= LevelEnd.FullBarPicture.Y / 2 + Size.Gap + Font.Body * 1.2f;
         UIKit.Paragraph(body, "Message", "The slot bar is full. Clear three tiles and keep playing!", Font.Body, Palette.Ink,
-            new Vector2(0, textY), new Vector2(w, Font.Body * 2.6f));
-
-        float buttonsTop = textY - Font.Body * 1.3f - Size.Gap;
-        var remove = LevelEndKit.ItemButton(body, "RemoveTile", "60", GameConsts.DiamondID, KitButtonStyle.Primary,
-            new Vector2(0, buttonsTop - Size.ButtonLarge.Y / 2));
+            new Vector2(0, y), new Vector2(w, Font.Body * 2.6f));
+        y -= Font.Body * 1.2f + Size.Gap + Size.ButtonLarge.Y / 2;
+        var remove = LevelEndKit.ItemButton(body, "RemoveTile", "60", GameConsts.DiamondID, KitButtonStyle.Primary, new Vector2(0, y));
         panel.m_removeTileBtn = remove;
         panel.m_removeTileText = LevelEndKit.LabelOf(remove);
-        UIKit.Label(body, "RemoveHint", "Remove 3 tiles", Font.Small, Palette.Ink, new Vector2(0, buttonsTop - Size.ButtonLarge.Y - Font.Small / 2 - 6),
-            new Vector2(w, Font.Small + 8));
-
-        float adY = buttonsTop - Size.ButtonLarge.Y - Font.Small - Size.Gap - Size.ButtonLarge.Y / 2;
-        panel.m_adBtn = UIKit.Button(body, "RemoveWatchAd", "Remove 2", KitButtonStyle.Video, new Vector2(0, adY));
+        y -= Size.ButtonLarge.Y / 2 + Font.Small / 2 + 6;
+        UIKit.Label(body, "RemoveHint", "Remove 3 tiles", Font.Small, Palette.Ink, new Vector2(0, y), new Vector2(w, Font.Small + 8));
+        y -= Font.Small / 2 + Size.Gap + Size.ButtonLarge.Y / 2;
+        panel.m_adBtn = UIKit.Button(body, "RemoveWatchAd", "Remove 2", KitButtonStyle.Video, new Vector2(0, y));
         panel.m_giveUpBtn = UIKit.Button(body, "AddStepGiveUp", "Give up", KitButtonStyle.Secondary, new Vector2(0, -h / 2 + Size.ButtonMedium.Y / 2), Size.ButtonMedium);
 
         var root = panel.m_uiRoot!.transform;
@@ -204,12 +203,14 @@ public class UIAddStep : UIKitPanel
         panel.m_popup = frame.Window.Window.GetComponent<CanvasGroup>();
         panel.m_maskBtn = root.Find("Backdrop")?.GetComponent<Button>();
 
-        // The hint sits on the panel's own object, outside the faded root, so it stays readable during the peek.
-        var tip = UIKit.Label(panel.transform, "TipReturn", "Tap anywhere to return", Font.Heading, Palette.White,
+        // The hint sits on the panel's own object, outside the faded root, on a canvas drawn above the lifted
+        // board, so it stays readable during the peek.
+        var tipCanvas = UIKit.Canvas("TipReturn", LevelEnd.PeekTipOrder, panel.transform);
+        var tip = UIKit.Label(tipCanvas.transform, "Tip", "Tap anywhere to return", Font.Heading, Palette.White,
             LevelEndKit.At(new Vector2(Size.CanvasWidth / 2, Size.CanvasHeight - Size.TopBarHeight - 150)), new Vector2(Size.CanvasWidth, 90),
             Darker(Palette.Night, 0.35f), bold: true);
-        panel.m_tipReturn = tip.gameObject;
-        tip.gameObject.SetActive(false);
+        panel.m_tipReturn = tipCanvas.gameObject;
+        tipCanvas.gameObject.SetActive(false);
         return frame.Finish();
     }
 }

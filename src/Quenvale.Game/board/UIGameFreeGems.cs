@@ -167,8 +167,8 @@ public class UIGameFreeGems : UIKitPanel
         UIKit.Image(body, "Glow", LevelEnd.Sprites.Glow, new Color(0.6f, 0.85f, 1f, 0.9f), new Vector2(0, iconY), new Vector2(LevelEnd.BigIcon * 1.7f, LevelEnd.BigIcon * 1.5f)).type = Image.Type.Simple;
         var icon = LevelEndKit.ItemIcon(body, "Diamonds", GameConsts.DiamondID, new Vector2(0, iconY), LevelEnd.BigIcon);
         panel.m_daimondIcon = icon.transform;
-        UIKit.Label(body, "Amount", "+" + GameConsts.GameFreeGemsCount, Font.Title, Palette.White, new Vector2(LevelEnd.BigIcon * 0.55f, iconY - LevelEnd.BigIcon * 0.35f),
-            new Vector2(240, Font.Title + 10), Darker(Palette.Sky, 0.45f), bold: true);
+        UIKit.Label(body, "Amount", "+" + GameConsts.GameFreeGemsCount, Font.Title, Darker(Palette.Sky, 0.45f), new Vector2(LevelEnd.BigIcon * 0.55f, iconY - LevelEnd.BigIcon * 0.35f),
+            new Vector2(240, Font.Title + 10), Palette.White, bold: true);
         UIKit.Paragraph(body, "Message", "Watch a short video and get 30 diamonds for free!", Font.Body, Palette.Ink,
             new Vector2(0, iconY - LevelEnd.BigIcon / 2 - Size.Gap - Font.Body), new Vector2(w, Font.Body * 2.6f));
         panel.m_ADBtn = UIKit.Button(body, "FreeGemsWatch", "FREE", KitButtonStyle.Video, new Vector2(0, -h / 2 + Size.ButtonLarge.Y / 2));

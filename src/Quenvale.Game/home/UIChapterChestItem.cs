@@ -174,7 +174,7 @@ public class UIChapterChestItem : UIBaseItem
 
         var buttonAt = new Vector2(0, -top + LevelEnd.ChestButton.Y / 2);
         item.m_freeBtn = UIKit.Button(root, "Free", "FREE", KitButtonStyle.Go, buttonAt, LevelEnd.ChestButton);
-        item.m_ADBtn = UIKit.Button(root, "Video", "OPEN", KitButtonStyle.Video, buttonAt, LevelEnd.ChestButton);
+        item.m_ADBtn = UIKit.Button(root, "Video", "Open", KitButtonStyle.Video, buttonAt, LevelEnd.ChestButton);
         item.m_ADBtn.gameObject.SetActive(false);
 
         var anim = root.gameObject.AddComponent<Animation>();

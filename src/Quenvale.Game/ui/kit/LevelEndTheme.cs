@@ -25,7 +25,7 @@ public static class LevelEndTheme
         public const string Sparkle = "Sprites/Effects/sparkle.png";
     }
 
-    public static readonly Vector2 AddStepSize = new(900f, 1020f);
+    public static readonly Vector2 AddStepSize = new(900f, 1180f);
     public static readonly Vector2 GiveUpSize = new(860f, 760f);
     public static readonly Vector2 WinSize = new(900f, 1120f);
     public static readonly Vector2 FreeGemsSize = new(860f, 860f);
@@ -61,8 +61,8 @@ public static class LevelEndTheme
     /// <summary>One chest slot: the chest, its button and the reward cells that appear under it.</summary>
     public static readonly Vector2 ChestSlot = new(270f, 440f);
     public const float ChestPicture = 220f;
-    public static readonly Vector2 ChestButton = new(240f, 110f);
-    public const float ChestRewardCellScale = 0.62f;
+    public static readonly Vector2 ChestButton = new(262f, 110f);
+    public const float ChestRewardCellScale = 0.72f;
     public const int ChestColumns = 3;
     public const int ChestRows = 2;
     /// <summary>The hop of a closed chest: the height and the length of one hop.</summary>
@@ -72,6 +72,8 @@ public static class LevelEndTheme
     public const float OpenLength = 0.9f;
     public const float GlowSize = 380f;
 
+    /// <summary>Draw order of the peek's hint: above the board lifted over the panels (1000).</summary>
+    public const int PeekTipOrder = 1001;
     /// <summary>Fade of the out-of-slots offer for the peek at the board.</summary>
     public const float PeekFade = 0.5f;
     /// <summary>The chest bar of the win screen fills over this time.</summary>
