@@ -132,9 +132,16 @@ public static class GameScenes
     private static void BuildUI()
     {
         var root = UIKit.Canvas("GameUI", BoardOrder + 2).transform;
+        UIGameTile.Compose(root);
         UIGamePlaying.Compose(root);
         UIGameLose.Compose(root);
+
+        // Rewards fly over every screen, on a canvas of their own; once the service has been used it is
+        // kept across scene changes, and later builds of the scene find it.
+        if (!UIFlyingManager.Exists) FlyingLayer.Build();
+
         UIGamePrepare.Compose(root);
+        UIADGetGameProp.Compose(root);
     }
 
     /// <summary>The level backdrop: the backgrounds of the background table take turns, ten chapters each.</summary>
