@@ -202,7 +202,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             _log($"Not a readable PNG image: {source}");
             return default;
         }
-        RL.ImageAlphaPremultiply(ref image);
+        RL.ImageAlphaPremultiply(ref image); // also makes it 8-bit RGBA
+        ImageMipmaps.Build(ref image, 4);
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         if (texture.Id == 0)
@@ -210,7 +211,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             _log($"Texture upload failed: {source}");
             return default;
         }
-        RL.GenTextureMipmaps(ref texture);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         _textures[(int)texture.Id] = texture;
