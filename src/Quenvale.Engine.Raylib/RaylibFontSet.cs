@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Quenvale.Engine.Raylib;
 
 /// <summary>
-/// The text font in all the pixel sizes the frame needs. Glyphs are loaded for a base set (Latin,
-/// punctuation, the symbols the screens use) plus every further character that drawn or measured
+/// The text font in all the pixel sizes the frame needs. Glyphs are loaded for a base set (printable
+/// ASCII) plus every further character that drawn or measured
 /// text contains, so a font with CJK glyphs shows them without loading the whole of CJK up front.
 /// All atlases share one glyph order, so a glyph index is valid in every size. Layout always uses
 /// the advances of the largest atlas so measured and drawn widths agree at any window size.
@@ -16,11 +16,12 @@ internal sealed unsafe class RaylibFontSet : IDisposable
     private const int MaxAtlases = 24;
     private const int MaxCodepoints = 6000;
 
+    // Printable ASCII up front (what the screens write); every other character joins the set the first
+    // time a text needs it. Rasterising the larger sizes is the costly part of the first frames, so the
+    // set starts small.
     private static readonly (int first, int last)[] s_baseRanges =
     {
-        (0x20, 0x7E), (0xA0, 0x17F), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC),
-        (0x2190, 0x2193), (0x221E, 0x221E), (0x25B2, 0x25C0), (0x2605, 0x2606), (0x2665, 0x2665),
-        (0x2713, 0x2716),
+        (0x20, 0x7E),
     };
 
     private readonly byte[]? _fileData;
@@ -221,9 +222,9 @@ internal sealed unsafe class RaylibFontSet : IDisposable
         Rectangle* recs = null;
         var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, padding, 0);
         PremultiplyGrayAlpha(atlas);
+        ImageMipmaps.Build(ref atlas, 2);
         var texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
         Raylib_cs.Raylib.UnloadImage(atlas);
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return new Font
         {

@@ -61,6 +61,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     /// <summary>The font file text is drawn with; null when the library's built-in font is used.</summary>
     public string? FontPath => _fonts.FontPath;
 
+    private readonly X11ClickWatcher? _clicks;
+
     public RaylibRenderBackend(RaylibWindowSettings? settings = null)
     {
         settings ??= new RaylibWindowSettings();
@@ -111,6 +113,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         if (fontPath == null && !builtinAsked) _log("DejaVu Sans not found (install fonts-dejavu-core); text uses the built-in font");
         _fonts = new RaylibFontSet(fontPath, _log);
         _viewport = CanvasViewport.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
+        _clicks = X11ClickWatcher.TryStart();
     }
 
     /// <summary>Shrinks a window taller than the monitor's work area, keeping its shape, and centres it.</summary>
@@ -199,7 +202,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             _log($"Not a readable PNG image: {source}");
             return default;
         }
-        RL.ImageAlphaPremultiply(ref image);
+        RL.ImageAlphaPremultiply(ref image); // also makes it 8-bit RGBA
+        ImageMipmaps.Build(ref image, 4);
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         if (texture.Id == 0)
@@ -207,7 +211,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             _log($"Texture upload failed: {source}");
             return default;
         }
-        RL.GenTextureMipmaps(ref texture);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         _textures[(int)texture.Id] = texture;
@@ -256,6 +259,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             position = RL.GetTouchPosition(0);
             down = true;
         }
+        bool present = touch || RL.IsCursorOnScreen();
+        bool minimized = RL.IsWindowMinimized();
+        bool focused = !minimized && RL.IsWindowFocused();
+        // The library's button state cannot show a press and a release that both came since the last
+        // frame; the watcher's events can (read every frame, counted only over the focused window).
+        bool quickClick = _clicks?.TakeClick() == true;
+        if (quickClick && !pressed && !released && !down && present && focused) pressed = released = true;
         pointer = new PointerSample
         {
             // the window reports y downward from the top; the engine's screen points run upward from the bottom
@@ -263,14 +273,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             isDown = down,
             pressed = pressed,
             released = released,
-            present = touch || RL.IsCursorOnScreen(),
+            present = present,
         };
-        bool minimized = RL.IsWindowMinimized();
         window = new WindowEvents
         {
             closeRequested = RL.WindowShouldClose(),
             minimized = minimized,
-            focused = !minimized && RL.IsWindowFocused(),
+            focused = focused,
         };
     }
 
@@ -670,6 +679,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         if (_grey.Id != 0) RL.UnloadShader(_grey);
         if (_blur.Id != 0) RL.UnloadShader(_blur);
         if (_blur9.Id != 0) RL.UnloadShader(_blur9);
+        _clicks?.Dispose();
         RL.CloseWindow();
         s_open = false;
     }

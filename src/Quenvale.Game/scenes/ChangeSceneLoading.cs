@@ -91,7 +91,7 @@ public sealed class ChangeSceneLoading : MonoBehaviour
         var emblem = UIKit.Image(root, "Emblem", Sprites.Emblem, Palette.White, new Vector2(0, 300), new Vector2(520, 520));
         emblem.type = Image.Type.Simple;
         emblem.preserveAspect = true;
-        UIKit.Label(root, "Title", GameName, Font.Logo, Palette.Cream, new Vector2(0, -80), new Vector2(1000, 180), Palette.Rim);
+        UIKit.Label(root, "Title", GameName, Font.Logo, Palette.Cream, new Vector2(0, -80), new Vector2(1000, 180), Palette.Rim, bold: true);
         UIKit.Label(root, "Tagline", "Match, clear, decorate", Font.Body, WithAlpha(Palette.Cream, 0.8f), new Vector2(0, -200), new Vector2(1000, 70));
 
         var bar = UIKit.ProgressBar(root, "LoadSlider", 720, new Vector2(0, -640));

@@ -9,11 +9,16 @@ namespace Quenvale.Game.Services;
 /// name, its parameters and the local time, for what each outside service would have received. Each
 /// line goes to the file in one write. Values that equal a service identifier from the settings are
 /// written as "[hidden]" (<see cref="ServiceSettings.Mask"/>). A write that fails logs one error line and turns the file off for the rest
-/// of the run; a new run starts with it on again.
+/// of the run; a new run starts with it on again. A file grown past <see cref="MaxBytes"/> is moved
+/// aside (replacing the one moved aside before) at the first write of a run, so it never grows without end.
 /// </summary>
 public static class AnalyticsJournal
 {
     public const string FileName = "analytics.jsonl";
+    /// <summary>Where the previous reports go when the file has grown past <see cref="MaxBytes"/> at the start of a run.</summary>
+    public const string OldFileName = "analytics.old.jsonl";
+    /// <summary>The file is started afresh at the first write of a run once it is this large (the old one is kept once).</summary>
+    public static long MaxBytes { get; set; } = 4 * 1024 * 1024;
 
     private static readonly ArrayBufferWriter<byte> s_buffer = new(512);
     private static Utf8JsonWriter? s_writer;
@@ -63,6 +68,8 @@ public static class AnalyticsJournal
             {
                 s_file?.Dispose();
                 s_filePath = path;
+                var info = new FileInfo(path);
+                if (info.Exists && info.Length > MaxBytes) File.Move(path, Path.Combine(info.DirectoryName!, OldFileName), overwrite: true);
                 s_file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None);
             }
             s_file.Write(s_buffer.WrittenSpan);

@@ -58,7 +58,7 @@ public sealed class ServiceSettings
 
     /// <summary>
     /// Every identifier that must stay out of logs and the analytics file (non-empty ones only, the
-    /// attribution event tokens included), so writers can keep them out.
+    /// attribution event tokens and the save password included), so writers can keep them out.
     /// </summary>
     public IEnumerable<string> Secrets()
     {
@@ -70,6 +70,14 @@ public sealed class ServiceSettings
                  })
             if (!string.IsNullOrEmpty(s)) yield return s;
         foreach (var token in AttributionEventTokens.Values) yield return token;
+        if (SavePassword() is { Length: > 0 } password) yield return password;
+    }
+
+    // The save password keys the player's files; it never goes to a log line or the analytics file either.
+    private static string? SavePassword()
+    {
+        try { return Record.Save.SaveSettings.Load().Password; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or Newtonsoft.Json.JsonException) { return null; }
     }
 
     private HashSet<string>? _secretSet;

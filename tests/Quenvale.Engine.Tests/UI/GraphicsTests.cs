@@ -152,6 +152,33 @@ public class DrawListTests : UiTest
     }
 
     [Fact]
+    public void AnOutlineDrawsFourShiftedCopiesFirstAndBoldADoubleStrokeOnTop()
+    {
+        var c = NewCanvas("c");
+        var t = Box("t", c.transform, 100, 200, 200, 100).gameObject.AddComponent<Text>();
+        t.fontSize = 20;
+        t.text = "ab";
+        var outline = t.gameObject.AddComponent<Outline>();
+        outline.effectColor = new Color(1, 0, 0, 1);
+        outline.effectDistance = new Vector2(3, -3);
+        t.fontStyle = FontStyle.Bold;
+        var texts = Frame().Commands.ToArray().Where(x => x.kind == DrawCommandKind.Text).ToArray();
+        Assert.Equal(6, texts.Length);
+        var plain = new Vector2(100, 276);
+        float bold = 20 * Text.BoldOffset;
+        Assert.All(texts[..4], x => Assert.Equal(new Color(1, 0, 0, 1), x.color));
+        Assert.Equal(new[] { new Vector2(3, -3), new Vector2(-3, -3), new Vector2(3, 3), new Vector2(-3, 3) },
+            texts[..4].Select(x => Round(x.position - plain - new Vector2(bold / 2, 0))));
+        Assert.Equal(new[] { plain, plain + new Vector2(bold, 0) }, texts[4..].Select(x => Round(x.position)));
+
+        outline.enabled = false;
+        t.fontStyle = FontStyle.Normal;
+        Assert.Single(Frame().Commands.ToArray(), x => x.kind == DrawCommandKind.Text);
+    }
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
+
+    [Fact]
     public void MasksClipWithPushAndPopAndTheBlurAndGreyLookGetTheirCommands()
     {
         var c = NewCanvas("c");

@@ -57,4 +57,21 @@ public class AnalyticsJournalTests : ServiceTestBase
         Assert.Equal("three", line.GetProperty("event").GetString());
         Assert.Equal("v", line.GetProperty("params").GetProperty("k").GetString());
     }
+
+    [Fact]
+    public void AFileGrownPastItsLimitIsMovedAsideAtTheFirstWriteOfARun()
+    {
+        File.WriteAllText(FilePath, new string('x', 100) + "\n");
+        File.WriteAllText(Path.Combine(DataDir, AnalyticsJournal.OldFileName), "older\n");
+        long limit = AnalyticsJournal.MaxBytes;
+        AnalyticsJournal.MaxBytes = 50;
+        try
+        {
+            AnalyticsJournal.Write("test", "first");
+            AnalyticsJournal.Write("test", "second");
+            Assert.Equal(["first", "second"], Lines().Select(l => l.GetProperty("event").GetString()));
+            Assert.StartsWith("xxxx", File.ReadAllText(Path.Combine(DataDir, AnalyticsJournal.OldFileName)));
+        }
+        finally { AnalyticsJournal.MaxBytes = limit; }
+    }
 }

@@ -62,10 +62,16 @@ public class ServiceSettingsTests : IDisposable
     public void AMissingOrBrokenFileLeavesEveryIdentifierEmptyWithOneErrorLine()
     {
         ServiceSettings.PathOverride = Path.Combine(_dir, "absent.json");
-        Assert.Empty(ServiceSettings.Load().Secrets());
+        var missing = ServiceSettings.Load();
         Assert.Single(_errors);
         var broken = LoadFrom("{ \"eventAnalytics\": ");
-        Assert.Empty(broken.Secrets());
         Assert.Equal(2, _errors.Count);
+        foreach (var s in new[] { missing, broken })
+        {
+            Assert.Equal(["", "", "", ""], new[] { s.EventAnalyticsAppId, s.SocialAppId, s.MediationSdkKey, s.AndroidRewardedVideoAdUnit });
+            Assert.Empty(s.AttributionEventTokens);
+            // Only the save password, which comes from its own settings, is still kept out of the logs.
+            Assert.Equal([Quenvale.Game.Record.Save.SaveSettings.Load().Password], s.Secrets());
+        }
     }
 }

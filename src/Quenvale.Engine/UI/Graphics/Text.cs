@@ -19,6 +19,7 @@ public class Text : Graphic, ILayoutElement
     [SerializeField] private float _lineSpacing = 1f;
     [SerializeField] private bool _bestFit;
     [SerializeField] private float _minSize = 10, _maxSize = 40;
+    [SerializeField] private FontStyle _fontStyle = FontStyle.Normal;
 
     // layout cache
     private readonly List<ColorRun> _runs = new();
@@ -35,6 +36,15 @@ public class Text : Graphic, ILayoutElement
         get => _text;
         set { value ??= ""; if (!string.Equals(_text, value, StringComparison.Ordinal)) { _text = value; _runsValid = false; Changed(); } }
     }
+    /// <summary>
+    /// Normal or bold. Bold letters are drawn twice, the second copy a fraction of the size to the
+    /// right, which thickens every stroke with the one font the game carries.
+    /// </summary>
+    public FontStyle fontStyle { get => _fontStyle; set => _fontStyle = value; }
+
+    /// <summary>How far the second copy of bold letters sits to the right, as a fraction of the font size.</summary>
+    public const float BoldOffset = 0.045f;
+
     /// <summary>Font size in canvas units.</summary>
     public float fontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; Changed(); } } }
     /// <summary>Where the lines sit in the rectangle.</summary>
@@ -136,14 +146,17 @@ public class Text : Graphic, ILayoutElement
             oc.a *= ctx.alpha;
             float dx = outline.effectDistance.X, dy = outline.effectDistance.Y;
             Span<Vector2> offsets = [new(dx, dy), new(-dx, dy), new(dx, -dy), new(-dx, -dy)];
+            float bold = _fontStyle == FontStyle.Bold ? _usedFontSize * BoldOffset / 2 : 0;
             foreach (var d in offsets)
                 for (int i = 0; i < _pieces.Count; i++)
                 {
                     var p = _pieces[i];
-                    var pos = o + ax * (p.x * sx) + ay * (p.y * sy) + (Vector2.Normalize(ax) * d.X + Vector2.Normalize(ay) * d.Y) * worldScale;
+                    var pos = o + ax * (p.x * sx) + ay * (p.y * sy) + (Vector2.Normalize(ax) * (d.X + bold) + Vector2.Normalize(ay) * d.Y) * worldScale;
                     renderer.AddText(p.text, pos, _usedFontSize * worldScale, rotation, oc, grey);
                 }
         }
+        int copies = _fontStyle == FontStyle.Bold ? 2 : 1;
+        for (int copy = 0; copy < copies; copy++)
         for (int i = 0; i < _pieces.Count; i++)
         {
             var p = _pieces[i];
@@ -152,6 +165,7 @@ public class Text : Graphic, ILayoutElement
             else { c = p.color * currentTint; c.a *= color.a; }
             c.a *= ctx.alpha;
             var pos = o + ax * (p.x * sx) + ay * (p.y * sy);
+            if (copy == 1) pos += Vector2.Normalize(ax) * (_usedFontSize * BoldOffset * worldScale);
             renderer.AddText(p.text, pos, _usedFontSize * worldScale, rotation, c, grey);
         }
     }
@@ -177,6 +191,9 @@ public class Text : Graphic, ILayoutElement
     public virtual float flexibleHeight => -1;
     public virtual int layoutPriority => 0;
 }
+
+/// <summary>The weight of a text.</summary>
+public enum FontStyle { Normal, Bold }
 
 /// <summary>
 /// Draws a text's letters first in <see cref="effectColor"/>, offset by <see cref="effectDistance"/> in

@@ -68,7 +68,7 @@ public class GameSaver : VU.Singleton<GameSaver>
         }
         if (storage.UnreadableFiles.Count > 0)
             VU.Debugger.LogError("[Vulpa Saver] 存档无法读取: {0}; 本次使用{1}, 无法读取的文件在下次保存前另存为 .bad",
-                string.Join(", ", storage.UnreadableFiles), storage.LoadedFrom ?? "新存档");
+                string.Join(", ", storage.UnreadableFiles.Select(storage.PathOf)), storage.LoadedFrom ?? "新存档");
     }
 
     /// <summary>

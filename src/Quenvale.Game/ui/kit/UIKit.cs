@@ -124,11 +124,12 @@ public static class UIKit
         if (image.sprite is { } s && height > 0) image.pixelsPerUnitMultiplier = s.rect.height / height;
     }
 
-    /// <summary>A single-line label; <paramref name="outline"/> gives it an outline of that colour, for text on coloured faces.</summary>
+    /// <summary>A single-line label; <paramref name="outline"/> gives it an outline of that colour, for text on coloured faces; titles and numbers are <paramref name="bold"/>.</summary>
     public static Text Label(Transform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box,
-        Color? outline = null, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? anchor = null)
+        Color? outline = null, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? anchor = null, bool bold = false)
     {
         var label = MakeText(Node(parent, name, position, box, anchor), text, size, color, alignment);
+        if (bold) label.fontStyle = FontStyle.Bold;
         if (outline is { } o)
         {
             var effect = label.gameObject.AddComponent<Outline>();
@@ -210,7 +211,7 @@ public static class UIKit
         var band = Image(window, "Ribbon", Sprites.Ribbon, ribbon ?? Palette.Sky,
             new Vector2(0, size.Y / 2), new Vector2(ribbonWidth, Size.RibbonHeight));
         var titleText = Label(band.rectTransform, "Title", title, Font.Title, Palette.White, new Vector2(0, 8),
-            new Vector2(ribbonWidth - 200, Size.RibbonHeight), Darker(ribbon ?? Palette.Sky, 0.35f));
+            new Vector2(ribbonWidth - 200, Size.RibbonHeight), Darker(ribbon ?? Palette.Sky, 0.35f), bold: true);
 
         var close = RoundButton(window, "Close", Sprites.Cross, Palette.Alert,
             new Vector2(size.X / 2 - Size.CloseButton * 0.3f, size.Y / 2 - Size.CloseButton * 0.3f), Size.CloseButton);
@@ -257,7 +258,7 @@ public static class UIKit
             Image(content, "Play", Sprites.Play, Palette.White, new Vector2(-s.X / 2 + s.Y * 0.45f + icon / 2 - 12, 2), new Vector2(icon, icon));
             textX = icon / 2;
         }
-        Label(content, "Label", label, Font.Button, Palette.White, new Vector2(textX, 2), new Vector2(s.X - 60, s.Y - depth), Darker(face, 0.35f));
+        Label(content, "Label", label, Font.Button, Palette.White, new Vector2(textX, 2), new Vector2(s.X - 60, s.Y - depth), Darker(face, 0.35f), bold: true);
 
         var button = rt.gameObject.AddComponent<KitButton>();
         button.targetGraphic = hit;
@@ -302,7 +303,7 @@ public static class UIKit
         iconImage.type = Engine.UI.Image.Type.Simple;
         iconImage.sprite = icon;
         iconImage.preserveAspect = true;
-        var text = Label(rt, "Value", value, Font.Counter, Palette.White, new Vector2(12, 0), new Vector2(w - 110, h));
+        var text = Label(rt, "Value", value, Font.Counter, Palette.White, new Vector2(12, 0), new Vector2(w - 110, h), bold: true);
         KitButton? plusButton = null;
         if (plus) plusButton = RoundButton(rt, "Plus", Sprites.Plus, Palette.Go, new Vector2(w / 2 - 6, 0), h * 0.78f);
         return new KitCounter { Root = rt, Icon = iconImage, Value = text, Plus = plusButton };
@@ -321,8 +322,9 @@ public static class UIKit
         var icon = Image(root, "Icon", null, Palette.White, new Vector2(0, 22), new Vector2(Size.RewardIcon, Size.RewardIcon));
         icon.type = Engine.UI.Image.Type.Simple;
         icon.preserveAspect = true;
-        var count = Label(root, "Count", "", Font.Body, Palette.Ink, new Vector2(0, -s.Y / 2 + 26), new Vector2(s.X, 56));
-        var time = Label(root, "Time", "", Font.Small, Palette.White, new Vector2(0, 22), new Vector2(s.X, 56), Darker(Palette.Alert, 0.2f));
+        var count = Label(root, "Count", "", Font.Body, Palette.Ink, new Vector2(0, -s.Y / 2 + 26), new Vector2(s.X, 56), bold: true);
+        // The minutes of a time item sit across the top of the well, clear of the icon's centre.
+        var time = Label(root, "Time", "", Font.Small, Palette.White, new Vector2(0, 22 + s.X / 2 - 30), new Vector2(s.X, 56), Darker(Palette.Alert, 0.2f), bold: true);
         var cell = rt.gameObject.AddComponent<UICommonItemCurrency>();
         cell.m_uiItemRoot = root.gameObject;
         cell.m_iconImg = icon;
