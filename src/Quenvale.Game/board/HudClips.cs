@@ -12,6 +12,12 @@ public static class HudClips
     /// <summary>The fill of the part progress while the first part is played (one half of two).</summary>
     public const float ProgressStart = 0.5f;
 
+    /// <summary>The fill of the part progress under the animated bar.</summary>
+    public const string PartFill = "PartFill";
+
+    /// <summary>The settings board's panel under the animated holder.</summary>
+    public const string SettingPanel = "SettingPanel";
+
     /// <summary>The animator state a booster button rests in.</summary>
     public const string IdleState = "Idle";
 
@@ -20,7 +26,7 @@ public static class HudClips
     {
         float fill = Hud.ProgressFill, pop = fill + Hud.ProgressFill / 2;
         var clip = new AnimationClip(UIGameTile.ProgressClip) { wrapMode = WrapMode.Once };
-        clip.SetCurve("Fill", AnimatedProperty.FillAmount, Curve((0f, ProgressStart), (fill, 1f)));
+        clip.SetCurve(PartFill, AnimatedProperty.FillAmount, Curve((0f, ProgressStart), (fill, 1f)));
         clip.SetCurve("End", AnimatedProperty.LocalScaleX, Curve((0f, 1f), (fill, 1f), (fill + (pop - fill) / 2, 1.4f), (pop, 1f)));
         clip.SetCurve("End", AnimatedProperty.LocalScaleY, Curve((0f, 1f), (fill, 1f), (fill + (pop - fill) / 2, 1.4f), (pop, 1f)));
         clip.SetCurve("End", AnimatedProperty.Alpha, Curve((0f, 0.45f), (fill, 0.45f), (fill + (pop - fill) / 2, 1f), (pop, 1f)));
@@ -32,9 +38,9 @@ public static class HudClips
     {
         float t = Hud.SettingOpen;
         var clip = new AnimationClip(UIGameTile.SettingOpenClip) { wrapMode = WrapMode.Once };
-        clip.SetCurve("Board", AnimatedProperty.Active, Curve((0f, 0f), (0.01f, 1f), (t, 1f)));
-        clip.SetCurve("Board", AnimatedProperty.LocalScaleY, Curve((0f, 0f), (t * 0.7f, 1.06f), (t, 1f)));
-        clip.SetCurve("Board", AnimatedProperty.Alpha, Curve((0f, 0f), (t * 0.5f, 1f), (t, 1f)));
+        clip.SetCurve(SettingPanel, AnimatedProperty.Active, Curve((0f, 0f), (0.01f, 1f), (t, 1f)));
+        clip.SetCurve(SettingPanel, AnimatedProperty.LocalScaleY, Curve((0f, 0f), (t * 0.7f, 1.06f), (t, 1f)));
+        clip.SetCurve(SettingPanel, AnimatedProperty.Alpha, Curve((0f, 0f), (t * 0.5f, 1f), (t, 1f)));
         return clip;
     }
 
@@ -43,9 +49,9 @@ public static class HudClips
     {
         float t = Hud.SettingClose;
         var clip = new AnimationClip(UIGameTile.SettingCloseClip) { wrapMode = WrapMode.Once };
-        clip.SetCurve("Board", AnimatedProperty.Active, Curve((0f, 1f), (t * 0.98f, 1f), (t, 0f)));
-        clip.SetCurve("Board", AnimatedProperty.LocalScaleY, Curve((0f, 1f), (t, 0f)));
-        clip.SetCurve("Board", AnimatedProperty.Alpha, Curve((0f, 1f), (t, 0f)));
+        clip.SetCurve(SettingPanel, AnimatedProperty.Active, Curve((0f, 1f), (t * 0.85f, 1f), (t * 0.9f, 0f), (t, 0f)));
+        clip.SetCurve(SettingPanel, AnimatedProperty.LocalScaleY, Curve((0f, 1f), (t, 0f)));
+        clip.SetCurve(SettingPanel, AnimatedProperty.Alpha, Curve((0f, 1f), (t, 0f)));
         return clip;
     }
 

@@ -83,18 +83,18 @@ public class UIADGetGameProp : UIKitPanel
         var frame = Begin<UIADGetGameProp>(parent, "Free Booster", HudTheme.PropOfferSize, maskCloses: false);
         var body = frame.Body;
         var panel = frame.Panel;
-        float h = body.sizeDelta.Y;
-        UIKit.Image(body, "Well", Sprites.Card, Palette.CreamDeep, new Vector2(0, h / 2 - HudTheme.PropOfferIcon / 2 - Size.Gap),
-            new Vector2(HudTheme.PropOfferIcon + Size.Gap * 2, HudTheme.PropOfferIcon + Size.Gap * 2));
-        var icon = UIKit.Image(body, "PropIcon", null, Palette.White, new Vector2(0, h / 2 - HudTheme.PropOfferIcon / 2 - Size.Gap),
-            new Vector2(HudTheme.PropOfferIcon, HudTheme.PropOfferIcon));
+        float h = body.sizeDelta.Y, w = body.sizeDelta.X;
+        float well = HudTheme.PropOfferIcon + Size.Gap * 2;
+        var iconAt = new Vector2(0, h / 2 - well / 2);
+        UIKit.Image(body, "Well", Sprites.Card, Palette.CreamDeep, iconAt, new Vector2(well, well));
+        var icon = UIKit.Image(body, "PropIcon", null, Palette.White, iconAt, new Vector2(HudTheme.PropOfferIcon, HudTheme.PropOfferIcon));
         icon.type = Image.Type.Simple;
         icon.preserveAspect = true;
         panel.m_propIcon = icon;
-        panel.m_nameTxt = UIKit.Label(body, "Name", "", Font.Heading, Palette.Ink,
-            new Vector2(0, h / 2 - HudTheme.PropOfferIcon - Size.Gap * 3 - Font.Heading / 2), new Vector2(body.sizeDelta.X, Font.Heading + Size.Gap));
+        float nameY = h / 2 - well - Size.Gap - Font.Heading / 2;
+        panel.m_nameTxt = UIKit.Label(body, "Name", "", Font.Heading, Palette.Ink, new Vector2(0, nameY), new Vector2(w, Font.Heading + Size.Gap));
         UIKit.Paragraph(body, "Message", "Out of diamonds? Watch a short video and get one for free!", Font.Body, Palette.Ink,
-            new Vector2(0, -Size.Gap * 2), new Vector2(body.sizeDelta.X, Font.Body * 3));
+            new Vector2(0, nameY - Font.Heading / 2 - Size.Gap - Font.Body * 1.5f), new Vector2(w, Font.Body * 3));
         panel.m_ADBtn = UIKit.Button(body, "Watch", "FREE", KitButtonStyle.Video, new Vector2(0, -h / 2 + Size.ButtonLarge.Y / 2));
         panel.m_closeBtn = frame.Window.Close;
         return frame.Finish();

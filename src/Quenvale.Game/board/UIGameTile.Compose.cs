@@ -83,7 +83,7 @@ public partial class UIGameTile
         var two = UIKit.Node(parent, "LevelTwoPart", At(Hud.Progress), new Vector2(Hud.ProgressWidth, Hud.ProgressMarker));
         float w = Hud.ProgressWidth, h = Hud.ProgressHeight;
         UIKit.Rounded(two, "Track", Sprites.PillSide, Darker(Palette.Night, 0.4f), Vector2.Zero, new Vector2(w + Size.Gap / 2, h + Size.Gap / 2));
-        var fill = UIKit.Image(two, "Fill", null, Palette.Gold, Vector2.Zero, new Vector2(w, h));
+        var fill = UIKit.Image(two, HudClips.PartFill, null, Palette.Gold, Vector2.Zero, new Vector2(w, h));
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.fillAmount = HudClips.ProgressStart;
@@ -217,7 +217,7 @@ public partial class UIGameTile
 
         var size = Hud.SettingBoardSize;
         var holder = UIKit.Node(parent, "SettingBoard", At(new Vector2(Hud.Settings.X, Hud.Settings.Y - Hud.RoundButton / 2 - Size.Gap / 2)), new Vector2(size.X, 0));
-        var board = UIKit.Node(holder, "Board", Vector2.Zero, size);
+        var board = UIKit.Node(holder, HudClips.SettingPanel, Vector2.Zero, size);
         board.pivot = new Vector2(0.5f, 1f);
         board.gameObject.AddComponent<CanvasGroup>();
         var face = UIKit.Image(board, "Face", Sprites.Panel, Palette.White, Vector2.Zero, size);

@@ -142,15 +142,62 @@ public abstract class LevelTestBase : IDisposable
             .First();
     }
 
-    /// <summary>Plays the board to its end with <see cref="NextTile"/>; true when the win screen was asked for.</summary>
+    /// <summary>
+    /// A winning order of taps for the tiles left in the current part, found by a depth-first search over the
+    /// board's own cover links and the bar's rules (every tile lands before the next tap); none when the part
+    /// cannot be cleared from here within the search's budget.
+    /// </summary>
+    protected List<TileItem>? Solve(int budget = 200_000)
+    {
+        var board = Board;
+        var tiles = board.m_tileItemsAll.Where(t => !t.isClick).ToList();
+        var at = tiles.Select((t, i) => (t, i)).ToDictionary(p => p.t, p => p.i);
+        var coveredBy = tiles.Select(t => t.m_beCoveredItemList.Where(at.ContainsKey).Select(c => at[c]).ToArray()).ToArray();
+        int capacity = Player.tile.currentTileCapacity;
+        var gone = new bool[tiles.Count];
+        var path = new List<int>();
+        var seen = new HashSet<string>();
+        int nodes = 0;
+
+        bool Search(List<int> bar, int left)
+        {
+            if (left == 0) return true;
+            if (++nodes > budget) return false;
+            if (!seen.Add(new string(gone.Select(g => g ? '1' : '0').ToArray()) + "|" + string.Join(",", bar))) return false;
+            var free = Enumerable.Range(0, tiles.Count).Where(i => !gone[i] && coveredBy[i].All(c => gone[c])).ToList();
+            foreach (int i in free.OrderByDescending(i => bar.Count(f => f == tiles[i].value)).ThenByDescending(i => free.Count(j => tiles[j].value == tiles[i].value)))
+            {
+                var next = new List<int>(bar);
+                int face = tiles[i].value;
+                int idx = next.LastIndexOf(face);
+                next.Insert(idx < 0 ? next.Count : idx + 1, face);
+                if (next.Count(f => f == face) == 3) next.RemoveAll(f => f == face);
+                else if (next.Count >= capacity) continue;
+                gone[i] = true;
+                path.Add(i);
+                if (Search(next, left - 1)) return true;
+                path.RemoveAt(path.Count - 1);
+                gone[i] = false;
+            }
+            return false;
+        }
+
+        var start = board.m_tileItemsCollection.Select(t => t.value).ToList();
+        return Search(start, tiles.Count) ? path.Select(i => tiles[i]).ToList() : null;
+    }
+
+    /// <summary>Plays every part to its end by <see cref="Solve"/> (by <see cref="NextTile"/> where it finds no way); true when the win screen was asked for.</summary>
     protected bool PlayToTheEnd(int maxTaps = 400)
     {
         Watch(EEventType.Logic_Show_UIGameWin, EEventType.Logic_Show_UIAddStep);
+        var plan = new Queue<TileItem>();
         for (int i = 0; i < maxTaps; i++)
         {
             if (RaisedCount(EEventType.Logic_Show_UIGameWin) > 0) return true;
             if (RaisedCount(EEventType.Logic_Show_UIAddStep) > 0) return false;
-            var next = NextTile();
+            if (plan.Count == 0 || plan.Peek().isClick || !Board.m_tileItemsAll.Contains(plan.Peek()))
+                plan = new Queue<TileItem>(Solve() ?? []);
+            var next = plan.Count > 0 ? plan.Dequeue() : NextTile();
             if (next == null)
             {
                 Settle();

@@ -89,7 +89,7 @@ public static class HudTheme
     public const float ExtraSlotMark = 56f;
 
     /// <summary>The booster video offer's window and its booster picture.</summary>
-    public static readonly Vector2 PropOfferSize = new(860f, 900f);
+    public static readonly Vector2 PropOfferSize = new(860f, 1000f);
     public const float PropOfferIcon = 260f;
 
     /// <summary>Seconds of the settings board's opening and closing, the part progress and the booster shake.</summary>
