@@ -199,7 +199,8 @@ public static class FlyingLayer
         var image = UIKit.Node(rt, "Icon", Vector2.Zero, new Vector2(Size.RewardIcon, Size.RewardIcon)).gameObject.AddComponent<Image>();
         image.preserveAspect = true;
         image.raycastTarget = false;
-        var text = UIKit.Label(rt, "Count", "", Font.Counter, Palette.White, new Vector2(Size.RewardIcon * 0.9f, 0),
+        // The count starts right of the picture.
+        var text = UIKit.Label(rt, "Count", "", Font.Counter, Palette.White, new Vector2((Size.RewardIcon + Size.CounterWidth) / 2, 0),
             new Vector2(Size.CounterWidth, Size.CounterHeight), Palette.Ink, TextAnchor.MiddleLeft);
         var fly = rt.gameObject.AddComponent<UIFlyImg>();
         fly.m_uiItemRoot = rt.gameObject;
