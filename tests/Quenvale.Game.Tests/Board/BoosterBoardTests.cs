@@ -103,7 +103,7 @@ public class BoosterBoardTests : LevelTestBase
         Assert.True(Board.m_isUsingPropShuffle);
     }
 
-    public enum Busy { RevertRunning, HintRunning, ShuffleRunning, HintTileFlying, ShuffleTileMoving, SlidingIn, NothingTaken, NoHintCandidate }
+    public enum Busy { RevertRunning, HintRunning, ShuffleRunning, HintTileFlying, ShuffleTileMoving, SlidingIn, NothingTaken, NoHintCandidate, LastTileMerged }
 
     [Theory]
     [InlineData(Busy.RevertRunning, EEventType.Logic_Tile_Prompt, "正在使用道具")]
@@ -115,12 +115,15 @@ public class BoosterBoardTests : LevelTestBase
     [InlineData(Busy.SlidingIn, EEventType.Logic_Tile_Shuffle, null)]
     [InlineData(Busy.NothingTaken, EEventType.Logic_Tile_Revert, null)]
     [InlineData(Busy.NoHintCandidate, EEventType.Logic_Tile_Prompt, "没有可以匹配消除的卡牌")]
+    [InlineData(Busy.LastTileMerged, EEventType.Logic_Tile_Revert, null)]
     public void ARefusedBoosterChangesNothingAndChargesNothing(Busy busy, EEventType booster, string? warning)
     {
         StartLevel(Level);
         var board = Board;
         var tile = FreeTiles()[0];
-        if (busy is not (Busy.NothingTaken or Busy.NoHintCandidate))
+        if (busy == Busy.LastTileMerged)
+            foreach (var t in FreeByFace()[0].Take(3)) { Tap(t); Settle(0.6f); }
+        else if (busy is not (Busy.NothingTaken or Busy.NoHintCandidate))
         {
             Tap(tile);
             Settle();
