@@ -287,7 +287,7 @@ public static class UIKit
     /// The soft shadow of a shape of <paramref name="shape"/> size: the blurred sprite, grown by its
     /// blur margin at the scale that fits its rounded ends to the shape's height.
     /// </summary>
-    private static Image SoftShadow(Transform parent, string sprite, Vector2 position, Vector2 shape)
+    public static Image SoftShadow(Transform parent, string sprite, Vector2 position, Vector2 shape)
     {
         var image = Image(parent, "Shadow", sprite, Palette.White, position, shape);
         if (image.sprite is not { } s) return image;
