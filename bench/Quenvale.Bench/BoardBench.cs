@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Quenvale.Engine;
 using Quenvale.Game.Board;
 using Quenvale.Game.Config;
-using Quenvale.Game.Framework;
 using Quenvale.Game.Record.Save;
 using Quenvale.Game.Scenes;
 

@@ -572,38 +572,39 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     /// <summary>
     /// A blit of the draw list. Render targets hold their picture top row first, like loaded
     /// pictures, so meshes draw them the same way: drawing into one flips what the y-down texture
-    /// mode would show upright, except for the screen copy, whose rows already run bottom-up.
+    /// mode would show upright. The screen copy is one framebuffer blit (the canvas area, turned),
+    /// which costs next to nothing even on a software renderer.
     /// </summary>
     private void Blit(in DrawCommand c)
     {
         SetGrey(false);
         Flush();
         Rlgl.DisableScissorTest();
-        Texture2D source;
-        Rectangle from;
-        Vector4 bounds = new(0, 0, 1, 1);
-        bool sourceIsScreen = !c.texture.IsValid;
-        if (sourceIsScreen)
+        if (!c.texture.IsValid)
         {
-            int w = _lastFrame.Texture.Width, h = _lastFrame.Texture.Height;
-            CopyFramebuffer(_rtA, w, h);
-            var canvas = _viewport.CanvasToFramebuffer(new RectF(0, 0, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight));
-            source = _rtA.Texture;
-            from = new Rectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height);
-            bounds = new Vector4((canvas.X + 0.5f) / w, (canvas.Y + 0.5f) / h, (canvas.X + canvas.Width - 0.5f) / w, (canvas.Y + canvas.Height - 0.5f) / h);
+            // The canvas as drawn so far, straight from the framebuffer into the target, turned top row first.
+            if (_targets.TryGetValue(c.target.Id, out var into))
+            {
+                var canvas = _viewport.CanvasToFramebuffer(new RectF(0, 0, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight));
+                Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+                Rlgl.BindFramebuffer(GlDrawFramebuffer, into.Id);
+                Native.BlitFramebuffer(canvas.X, canvas.Y, canvas.X + canvas.Width, canvas.Y + canvas.Height,
+                    0, into.Texture.Height, into.Texture.Width, 0, GlColorBufferBit);
+                Rlgl.BindFramebuffer(GlFramebuffer, 0);
+            }
+            ApplyScissor();
+            return;
         }
-        else if (_targets.TryGetValue(c.texture.Id, out var rt))
-        {
-            source = rt.Texture;
-            from = new Rectangle(0, 0, source.Width, source.Height);
-        }
-        else { ApplyScissor(); return; }
+        if (!_targets.TryGetValue(c.texture.Id, out var rt)) { ApplyScissor(); return; }
+        Texture2D source = rt.Texture;
+        var from = new Rectangle(0, 0, source.Width, source.Height);
+        var bounds = new Vector4(0, 0, 1, 1);
 
         bool blur = c.pass is 0 or 1 && _blur9.Id != 0;
         if (c.target.IsValid)
         {
             if (!_targets.TryGetValue(c.target.Id, out var dest)) { ApplyScissor(); return; }
-            if (!sourceIsScreen) from.Height = -from.Height;
+            from.Height = -from.Height;
             RL.BeginTextureMode(dest);
             RL.ClearBackground(RColor.Blank);
             BeginBlit(blur, c, source, bounds);
@@ -615,7 +616,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         {
             var p0 = _viewport.CanvasToScreen(new Vector2(0, CanvasViewport.CanvasHeight));
             var p1 = _viewport.CanvasToScreen(new Vector2(CanvasViewport.CanvasWidth, 0));
-            if (sourceIsScreen) from.Height = -from.Height;
             BeginBlit(blur, c, source, bounds);
             RL.DrawTexturePro(source, from, new Rectangle(p0.X, p0.Y, p1.X - p0.X, p1.Y - p0.Y), Vector2.Zero, 0, RColor.White);
             if (blur) RL.EndShaderMode();

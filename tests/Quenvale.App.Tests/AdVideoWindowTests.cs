@@ -38,6 +38,17 @@ public class AdVideoWindowTests : IDisposable
             AdvertisementManager.ShowRewardedAd(AdPlacementName.Diamond, null, () => finished = true, null, () => paid = true);
             var overlay = mediation.Overlay;
             Assert.NotNull(overlay);
+            // Half-way, the close button asks before giving up the reward; keep watching.
+            for (int i = 0; i < 30; i++) host.RunFrame();
+            overlay.CloseButton!.onClick.Invoke();
+            for (int i = 0; i < 20; i++) host.RunFrame();
+            Assert.True(overlay.IsAskingToLeave);
+            Assert.True(host.Render!.SaveScreenshot(Path.Combine(Path.GetDirectoryName(shot)!, "rewarded-leave-question.png")));
+            overlay.RequestClose();
+            Assert.False(finished);
+            var keep = overlay.transform.Find("LeaveQuestion/Card/KeepWatching")!.GetComponent<Quenvale.Game.UI.KitButton>()!;
+            keep.onClick.Invoke();
+            Assert.False(overlay.IsAskingToLeave);
             for (int i = 0; i < 900 && !overlay.Ended; i++) host.RunFrame();
             for (int i = 0; i < 20; i++) host.RunFrame();
             Assert.True(overlay.Ended);

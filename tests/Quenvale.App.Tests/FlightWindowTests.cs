@@ -91,4 +91,28 @@ public sealed class FlightWindowTests : IDisposable
         Assert.DoesNotContain(EngineObject.FindObjectsOfType<UIFlyingObjects>(), b => b.transform.parent == UIFlyingManager.Instance.m_flyParent);
         Assert.Equal(Vector3.One, diamonds.Root.localScale);
     }
+
+    [DisplayFact]
+    public void TheRisingIconAndTextsReadOverTheScreen()
+    {
+        var (diamonds, reward) = Compose();
+        var flights = UIFlyingManager.Instance;
+        _host.RunFrames(2);
+        flights.FlyIcon(2010101, reward.transform, 50);
+        var lives = UIKit.Node(flights.m_flyParent!, "LivesButton", new Vector2(0, -640), Vector2.Zero);
+        flights.FlyText(lives, null, "No Heart!");
+        var note = UIKit.Node(flights.m_flyParent!, "Note", new Vector2(300, 620), Vector2.Zero);
+        flights.FlyTextBg(note, null, "Level up!");
+        flights.FlyUnlockedEffect(new Vector3(300, 500, 0));
+        _host.RunSeconds(0.25f);
+        var folder = Environment.GetEnvironmentVariable(GalleryFactAttribute.Variable) is { Length: > 0 } g ? Directory.CreateDirectory(g).FullName : _temp;
+        var path = Path.Combine(folder, "FlightRisingTexts.png");
+        Assert.True(_host.Render!.SaveScreenshot(path), $"screenshot {path} not written");
+
+        var px = new ScreenshotPixels(path);
+        // White letters with their dark outline on the night backdrop below the window, and on the
+        // plate held within a quarter of its width of the middle above it.
+        Assert.True(px.CountInCanvasRect(200, 300, 880, 560, c => c.R > 240 && c.G > 240 && c.B > 240) > 150, "the rising note");
+        Assert.True(px.CountInCanvasRect(300, 1560, 1000, 1800, c => c.R > 240 && c.G > 240 && c.B > 240) > 150, "the text on its plate");
+    }
 }

@@ -64,7 +64,12 @@ public sealed class LevelScreenWindowTests : IDisposable
     public void TheLevelScreenShowsItsBoostersSettingsAndTheBoardAtWork()
     {
         GameSaver.Instance.Record.tile.m_currentChapter = GameConsts.FirstChapter + 13;
-        GameSaver.Instance.Record.bag.GetItem(GameConsts.RevertBoosterID)!.count = 0;
+        // Every booster look at once: undo dimmed until a tile is taken, the hint free (as its tutorial makes it), the shuffle priced.
+        var record = GameSaver.Instance.Record;
+        record.bag.GetItem(GameConsts.RevertBoosterID)!.count = 0;
+        record.bag.GetItem(GameConsts.ShuffleBoosterID)!.count = 0;
+        record.bag.GetItem(GameConsts.DiamondID)!.count = 500;
+        record.tutorial.freeId = GameConsts.PromptBoosterID;
         GameScenes.Register();
         SceneManager.LoadScene(GameScenes.FirstScene);
         Assert.True(_host.RunUntil(() => EngineObject.FindObjectOfType<UIGameTile>() is { m_uiGameTop.activeSelf: true }
@@ -79,6 +84,7 @@ public sealed class LevelScreenWindowTests : IDisposable
         Assert.True(start.CountInCanvasRect(140, 60, 940, 300, c => Near(c, UITheme.Palette.Cream)) > 2000);
         Assert.True(start.CountInCanvasRect(390, 1680, 700, 1760, c => Near(c, UITheme.Palette.Gold, 40)) > 100);
         Assert.True(start.CountInCanvasRect(920, 340, 1030, 460, c => Near(c, UITheme.Palette.Go, 40)) > 200);
+        Assert.True(start.CountInCanvasRect(440, 60, 640, 120, c => Near(c, UITheme.Palette.Go, 40)) > 200);
 
         TapCentre(Named("Setting").rectTransform);
         _host.RunSeconds(0.4f);

@@ -115,6 +115,8 @@ public class InstantiateTests : HostTest
         private readonly List<int> _cache = new();
 
         public int kept { get => _kept; set => _kept = value; }
+        public int plainAuto { get; set; }
+        [field: SerializeField] public int markedAuto { get; set; }
         public int runtime { get => _runtime; set => _runtime = value; }
         public bool started => _ranStart;
         public List<int> cache => _cache;
@@ -141,6 +143,8 @@ public class InstantiateTests : HostTest
         r.curve = new AnimationCurve(new Keyframe(0, 0), new Keyframe(2, 10)) { postWrapMode = WrapMode.Loop };
         r.gradient = Gradient.Between(Color.Red, Color.Blue);
         r.kept = 11;
+        r.plainAuto = 13;
+        r.markedAuto = 14;
         r.runtime = 12;
         r.cache.Add(1);
         Host.RunFrame(); // the original starts
@@ -176,6 +180,8 @@ public class InstantiateTests : HostTest
         Assert.Equal(Color.Blue, c.gradient.Evaluate(1));
         // fields marked to be serialized are copied; private run-time state starts fresh
         Assert.Equal(11, c.kept);
+        Assert.Equal(14, c.markedAuto);
+        Assert.Equal(0, c.plainAuto); // a property is not serialized state unless its field is marked
         Assert.Equal(0, c.runtime);
         Assert.False(c.started);
         Assert.Empty(c.cache);

@@ -28,6 +28,7 @@ public static class BoardSprites
         Plain("bar7.png", BarWidth(7), Slot + 2 * Margin, c => DrawBar(c, 7)),
         Plain("bar8.png", BarWidth(8), Slot + 2 * Margin, c => DrawBar(c, 8)),
         Plain("holder.png", 200, 200, DrawHolder),
+        Plain("bag.png", 96, 96, DrawBag),
         Background("bg_meadow", new SKColor(0x8F, 0xD6, 0x9A), new SKColor(0x3E, 0x9C, 0x5A), new SKColor(0xFF, 0xF4, 0xC8)),
         Background("bg_seaside", new SKColor(0x7E, 0xC8, 0xF0), new SKColor(0x2F, 0x7E, 0xC0), new SKColor(0xFF, 0xF8, 0xE0)),
         Background("bg_sunset", new SKColor(0xFF, 0xB3, 0x6B), new SKColor(0xC8, 0x4B, 0x6A), new SKColor(0xFF, 0xE6, 0x9E)),
@@ -108,6 +109,25 @@ public static class BoardSprites
                 new[] { new SKColor(0xD9, 0xBD, 0x90), new SKColor(0xE8, 0xD0, 0xA6) }, SKShaderTileMode.Clamp);
             c.DrawRoundRect(r, 28, 28, well);
         }
+    }
+
+    /// <summary>The bag button's mark: a white satchel with a flap and a buckle, drawn white to be tinted like the kit's marks.</summary>
+    private static void DrawBag(SKCanvas c)
+    {
+        using var white = Fill(SKColors.White);
+        using var strap = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 9, Color = SKColors.White, StrokeCap = SKStrokeCap.Round };
+        using (var handle = new SKPath())
+        {
+            handle.MoveTo(30, 34);
+            handle.CubicTo(30, 8, 66, 8, 66, 34);
+            c.DrawPath(handle, strap);
+        }
+        c.DrawRoundRect(new SKRect(10, 30, 86, 88), 16, 16, white);
+        using var cut = new SKPaint { IsAntialias = true, Color = SKColors.Transparent, BlendMode = SKBlendMode.Clear };
+        using (var seam = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, BlendMode = SKBlendMode.Clear })
+            c.DrawLine(10, 46, 86, 46, seam);
+        c.DrawRoundRect(new SKRect(40, 40, 56, 60), 4, 4, cut);
+        c.DrawRoundRect(new SKRect(44, 44, 52, 56), 2, 2, white);
     }
 
     /// <summary>A faint rounded outline where removed tiles wait.</summary>

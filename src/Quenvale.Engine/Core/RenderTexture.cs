@@ -98,6 +98,8 @@ public sealed class RenderTexture
 public static class Graphics
 {
     internal static DrawList? s_list;
+    /// <summary>The copy of the screen image effects start from; copying it back to the screen changes nothing, so it is skipped.</summary>
+    internal static TextureHandle s_screenCopy;
     private static bool s_warned;
 
     /// <summary>Copies <paramref name="source"/> into <paramref name="dest"/> (null: the screen), scaled to fit.</summary>
@@ -121,6 +123,7 @@ public static class Graphics
     {
         var list = s_list;
         if (list == null) return false;
+        if (!dest.IsValid && source == s_screenCopy && source.IsValid) return true;
         ref var c = ref list.Add(DrawCommandKind.Blit);
         c.texture = source;
         c.target = dest;
@@ -170,6 +173,7 @@ public abstract class ImageEffect : MonoBehaviour
         {
             var source = RenderTexture.GetTemporary(w, h);
             Graphics.CaptureScreen(source);
+            Graphics.s_screenCopy = source.texture;
             var effects = s_active.ToArray();
             for (int i = 0; i < effects.Length; i++)
             {
@@ -186,6 +190,10 @@ public abstract class ImageEffect : MonoBehaviour
             }
             if (!ReferenceEquals(source, null) && effects.Length > 0) RenderTexture.ReleaseTemporary(source);
         }
-        finally { Graphics.s_list = null; }
+        finally
+        {
+            Graphics.s_list = null;
+            Graphics.s_screenCopy = default;
+        }
     }
 }

@@ -171,6 +171,7 @@ public partial class Tile
         tile.transform.DOKill();
         tile.Revert();
         tile.transform.SetParent(m_lastParent, true);
+        tile.transform.DOScale(Vector3.One, BoosterMoveDuration); // back to the board's own scale
         if (m_tileCollectionRemove.Contains(m_lastParent)) CheckOverlapRemove();
         tile.m_rect?.DOAnchorPos(new Vector2(m_lastPos.X, m_lastPos.Y), BoosterMoveDuration)
             .OnComplete(() => m_isUsingPropRevert = false);

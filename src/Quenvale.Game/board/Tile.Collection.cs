@@ -61,6 +61,9 @@ public partial class Tile
         m_tileItemsCollection.Insert(idx, tile);
         tile.transform.DOLocalMove(SlotPosition(idx), SlotMoveDuration).OnComplete(() => OnTileLanded(tile));
         tile.m_rect.DOSizeDelta(m_collectionTileSize, SlotMoveDuration);
+        // The bar is drawn at another scale than the board; the tile keeps its size on screen as it leaves
+        // and takes the bar's own scale on the way.
+        tile.transform.DOScale(Vector3.One, SlotMoveDuration);
 
         if (!m_isAutoClick && SlotBarRules.IsLoss(m_tileItemsCollection.Count, GameSaver.Instance.Record.tile.currentTileCapacity, CheckCanEliminate()))
             Lose();

@@ -164,6 +164,7 @@ public class TileItem : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, I
         isFlyEnd = false;
         if (m_button != null) m_button.interactable = true;
         if (m_rect != null) m_rect.sizeDelta = m_originSize;
+        transform.DOScale(Vector3.One, 0.5f); // from the size it kept on screen to the holder's own scale
         ResetRemoveGroupPos();
         isRemove = true;
         ClearCover();

@@ -134,40 +134,14 @@ public static class GameScenes
     {
         var root = UIKit.Canvas("GameUI", BoardOrder + 2).transform;
         var tile = UIGameTile.Compose(root);
-
-        var playing = new GameObject("UIGamePlaying");
-        playing.rectTransform.SetParent(root, false);
-        UIKit.Stretch(playing.rectTransform);
-        var playingRoot = UIKit.Fill(playing.transform, "Root");
-        var panel = playing.AddComponent<UIGamePlaying>();
-        panel.m_uiRoot = playingRoot.gameObject;
-        panel.m_bagBtn = UIKit.RoundButton(playingRoot, "Bag", Sprites.Plus, Palette.Sky,
-            At(new Vector2(Size.CanvasWidth - Size.SafeMargin - Size.CloseButton / 2, Size.CanvasHeight - Size.SafeMargin - Size.CloseButton / 2)), Size.CloseButton);
-        playingRoot.gameObject.SetActive(false);
-
-        var lose = new GameObject("UIGameLose");
-        lose.rectTransform.SetParent(root, false);
-        UIKit.Stretch(lose.rectTransform);
-        var loseRoot = UIKit.Fill(lose.transform, "Root");
-        UIKit.Backdrop(loseRoot);
-        var window = UIKit.Window(loseRoot, "Out of moves", new Vector2(860, 620), Palette.Alert);
-        window.Close.gameObject.SetActive(false);
-        var losePanel = lose.AddComponent<UIGameLose>();
-        losePanel.m_uiRoot = loseRoot.gameObject;
-        losePanel.m_restartBtn = UIKit.Button(window.Body, "Restart", "Try again", KitButtonStyle.Primary, new Vector2(0, -60));
-        loseRoot.gameObject.SetActive(false);
+        UIGamePlaying.Compose(root);
+        UIGameLose.Compose(root);
 
         // Rewards fly over every screen, on a canvas of their own; once the service has been used it is
         // kept across scene changes, and later builds of the scene find it.
         if (!UIFlyingManager.Exists) FlyingLayer.Build();
 
-        var prepare = new GameObject("UIGamePrepare");
-        prepare.rectTransform.SetParent(root, false);
-        var prepareRoot = UIKit.Fill(prepare.transform, "Root");
-        var preparePanel = prepare.AddComponent<UIGamePrepare>();
-        preparePanel.m_uiRoot = prepareRoot.gameObject;
-        prepareRoot.gameObject.SetActive(false);
-
+        UIGamePrepare.Compose(root);
         UIADGetGameProp.Compose(root);
 
         // The end of a level: the free-diamonds offer (its button stands on the level screen), the

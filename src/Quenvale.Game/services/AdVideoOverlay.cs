@@ -11,8 +11,8 @@ namespace Quenvale.Game.Services;
 /// The picture of a stand-in ad: a full-screen overlay above every screen with a short animated
 /// "video" (the sunny house), a progress bar and a countdown on the real-time clock, so it keeps
 /// running while the game clock is stopped. A rewarded video grants its reward when the countdown
-/// runs out; its close button works at any time (early: without the reward) and a "Collect" button
-/// appears at the end. An interstitial offers "Skip" once its countdown has run. A tap on the video
+/// runs out; its close button works at any time (early, after asking, without the reward) and a
+/// "Collect" button appears at the end. An interstitial offers "Skip" once its countdown has run. A tap on the video
 /// counts as a click on the ad. Built from the game's theme and kit.
 /// </summary>
 public sealed class AdVideoOverlay : MonoBehaviour
@@ -33,6 +33,9 @@ public sealed class AdVideoOverlay : MonoBehaviour
         public const string Collect = "Collect";
         public const string SkipIn = "Skip in {0}";
         public const string Skip = "Skip";
+        public const string LeaveQuestion = "Close the video now? You will not get the reward.";
+        public const string KeepWatching = "Keep watching";
+        public const string Leave = "Close";
     }
 
     // Places on the canvas, from its centre: the header row, the video card and the controls below it.
@@ -59,6 +62,7 @@ public sealed class AdVideoOverlay : MonoBehaviour
     private Slider? _progress;
     private RectTransform? _house, _sun, _card;
     private KitButton? _close, _collect, _skip;
+    private GameObject? _confirm;
 
     /// <summary>Seconds the video has run.</summary>
     public float Elapsed => _elapsed;
@@ -70,6 +74,8 @@ public sealed class AdVideoOverlay : MonoBehaviour
     public KitButton? EndButton => _show?.Kind == AdKind.Rewarded ? _collect : _skip;
     /// <summary>The countdown text as shown.</summary>
     public string CountdownText => _countdown?.text ?? "";
+    /// <summary>True while the question whether to leave a rewarded video early is shown (the video waits meanwhile).</summary>
+    public bool IsAskingToLeave => _confirm != null && _confirm.activeSelf;
 
     internal static AdVideoOverlay Open(StandInAdMediation owner, AdShow show, float seconds)
     {
@@ -119,8 +125,9 @@ public sealed class AdVideoOverlay : MonoBehaviour
         {
             _close = UIKit.RoundButton(root, "Close", Sprites.Cross, Palette.Alert,
                 new Vector2(Size.CanvasWidth / 2 - Size.SafeMargin - Size.CloseButton / 2, HeaderY), Size.CloseButton);
-            _close.onClick.AddListener(Close);
+            _close.onClick.AddListener(RequestClose);
             _close.clickSound = UIBasePanel.MaskSound;
+            BuildLeaveQuestion(root);
             _collect = UIKit.Button(root, "Collect", Texts.Collect, KitButtonStyle.Go, new Vector2(0, ButtonY), Size.ButtonMedium);
             _collect.onClick.AddListener(Close);
             _collect.clickSound = UIBasePanel.MaskSound;
@@ -137,9 +144,42 @@ public sealed class AdVideoOverlay : MonoBehaviour
         Refresh();
     }
 
+    /// <summary>
+    /// The question shown when the close button is tapped before the end: a card over the video with
+    /// "Keep watching" (the video goes on) and "Close" (it closes without the reward).
+    /// </summary>
+    private void BuildLeaveQuestion(Transform root)
+    {
+        // The video dims behind the question.
+        var dim = UIKit.Image(root, "LeaveQuestion", null, Palette.Dim, VideoCentre, VideoSize);
+        dim.raycastTarget = true;
+        float h = 2 * Size.PanelPadding + Font.Body * 2.6f + Size.Gap + Size.ButtonMedium.Y;
+        var card = UIKit.Image(dim.rectTransform, "Card", Sprites.Card, Palette.Cream, Vector2.Zero, new Vector2(Size.PanelMaxWidth, h));
+        UIKit.Paragraph(card.rectTransform, "Question", Texts.LeaveQuestion, Font.Body, Palette.Ink,
+            new Vector2(0, h / 2 - Size.PanelPadding - Font.Body * 1.3f), new Vector2(Size.PanelMaxWidth - 2 * Size.PanelPadding, Font.Body * 2.6f));
+        float buttonsY = -h / 2 + Size.PanelPadding + Size.ButtonMedium.Y / 2;
+        var keep = UIKit.Button(card.rectTransform, "KeepWatching", Texts.KeepWatching, KitButtonStyle.Go,
+            new Vector2(-Size.ButtonMedium.X / 2 - Size.Gap / 2, buttonsY), Size.ButtonMedium);
+        keep.onClick.AddListener(() => _confirm!.SetActive(false));
+        keep.clickSound = UIBasePanel.MaskSound;
+        var leave = UIKit.Button(card.rectTransform, "Leave", Texts.Leave, KitButtonStyle.Secondary,
+            new Vector2(Size.ButtonMedium.X / 2 + Size.Gap / 2, buttonsY), Size.ButtonMedium);
+        leave.onClick.AddListener(Close);
+        leave.clickSound = UIBasePanel.MaskSound;
+        _confirm = dim.gameObject;
+        _confirm.SetActive(false);
+    }
+
+    /// <summary>The close button: at the end it closes; before it, it asks first.</summary>
+    public void RequestClose()
+    {
+        if (_ended || _confirm == null) Close();
+        else _confirm.SetActive(true);
+    }
+
     protected override void Update()
     {
-        if (_show == null || _show.Closed) return;
+        if (_show == null || _show.Closed || IsAskingToLeave) return;
         _elapsed += Time.unscaledDeltaTime;
         if (!_ended && _elapsed >= _seconds)
         {

@@ -84,6 +84,7 @@ public class BoardPlayTests : BoardTestBase
         Assert.Equal(Board.SlotPosition(2), T(3).transform.localPosition);
         Assert.Equal(Board.SlotPosition(3), T(2).transform.localPosition);
         Assert.Equal(Board.m_collectionTileSize, T(3).m_rect!.sizeDelta);
+        Assert.Equal(System.Numerics.Vector3.One, T(3).transform.localScale);
     }
 
     [Fact]

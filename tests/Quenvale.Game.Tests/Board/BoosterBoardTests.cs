@@ -103,7 +103,7 @@ public class BoosterBoardTests : LevelTestBase
         Assert.True(Board.m_isUsingPropShuffle);
     }
 
-    public enum Busy { RevertRunning, HintRunning, ShuffleRunning, HintTileFlying, ShuffleTileMoving, SlidingIn, NothingTaken }
+    public enum Busy { RevertRunning, HintRunning, ShuffleRunning, HintTileFlying, ShuffleTileMoving, SlidingIn, NothingTaken, NoHintCandidate, LastTileMerged }
 
     [Theory]
     [InlineData(Busy.RevertRunning, EEventType.Logic_Tile_Prompt, "正在使用道具")]
@@ -114,12 +114,16 @@ public class BoosterBoardTests : LevelTestBase
     [InlineData(Busy.SlidingIn, EEventType.Logic_Tile_Prompt, null)]
     [InlineData(Busy.SlidingIn, EEventType.Logic_Tile_Shuffle, null)]
     [InlineData(Busy.NothingTaken, EEventType.Logic_Tile_Revert, null)]
+    [InlineData(Busy.NoHintCandidate, EEventType.Logic_Tile_Prompt, "没有可以匹配消除的卡牌")]
+    [InlineData(Busy.LastTileMerged, EEventType.Logic_Tile_Revert, null)]
     public void ARefusedBoosterChangesNothingAndChargesNothing(Busy busy, EEventType booster, string? warning)
     {
         StartLevel(Level);
         var board = Board;
         var tile = FreeTiles()[0];
-        if (busy != Busy.NothingTaken)
+        if (busy == Busy.LastTileMerged)
+            foreach (var t in FreeByFace()[0].Take(3)) { Tap(t); Settle(0.6f); }
+        else if (busy is not (Busy.NothingTaken or Busy.NoHintCandidate))
         {
             Tap(tile);
             Settle();
@@ -132,6 +136,7 @@ public class BoosterBoardTests : LevelTestBase
             case Busy.HintTileFlying: board.m_tileItemsAll.First(t => !t.isClick).isAutoClick = true; break;
             case Busy.ShuffleTileMoving: board.m_tileItemsAll.First(t => !t.isClick).isShuffle = true; break;
             case Busy.SlidingIn: board.m_isMoveCenterComplete = false; break;
+            case Busy.NoHintCandidate: foreach (var t in board.m_tileItemsAll) t.isCover = true; break;
         }
         var bag = Player.bag.items.ToDictionary(i => i.itemID, i => i.count);
         var faces = board.m_tileItemsAll.Select(t => (t.value, t.isClick)).ToList();

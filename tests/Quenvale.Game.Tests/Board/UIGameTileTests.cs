@@ -123,6 +123,20 @@ public class UIGameTileTests : LevelTestBase
     }
 
     [Theory]
+    [InlineData(7, false, 1)]
+    [InlineData(7, true, 0)]
+    [InlineData(8, false, 0)]
+    public void TheUndoTutorialStartsWhenUndoFirstBecomesUsableInLevelSevenOutsideATutorial(int level, bool inTutorial, int raised)
+    {
+        StartLevel(level);
+        Watch(EEventType.Logic_Tutorial_FirstUnlockRevert);
+        Player.tutorial.IsOnTutorial = inTutorial;
+        Tap(FreeTiles()[0]);
+        Assert.Equal(raised, RaisedCount(EEventType.Logic_Tutorial_FirstUnlockRevert));
+        Assert.Equal(level == 7, Player.tutorial.isUnlockRevert);
+    }
+
+    [Theory]
     [InlineData("Revert", EEventType.Logic_Tutorial_ConfirmationRevert)]
     [InlineData("Prompt", EEventType.Logic_Tutorial_ConfirmationPrompt)]
     [InlineData("Shuffle", EEventType.Logic_Tutorial_ConfirmationShuffle)]

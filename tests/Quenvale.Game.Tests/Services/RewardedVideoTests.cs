@@ -44,6 +44,13 @@ public class RewardedVideoTests : ServiceTestBase
         var overlay = Mediation.Overlay!;
         Assert.False(overlay.Ended);
         Assert.Matches("^Reward in [34]$", overlay.CountdownText);
+        // The close button asks first; while it asks, the video waits.
+        overlay.CloseButton!.onClick.Invoke();
+        Assert.True(overlay.IsAskingToLeave);
+        float at = overlay.Elapsed;
+        Host.RunSeconds(5);
+        Assert.Equal(at, overlay.Elapsed);
+        Assert.Equal(["start"], _callbacks);
         overlay.Close();
         Host.RunFrames(2);
 

@@ -43,12 +43,13 @@ public class BlurTests : PanelTestBase
         Assert.Null(_effect.blur_callback);
 
         var blits = Blits();
-        // Capture, scale down, two rounds of two passes with the radius growing, the copy handed over, the sharp frame back on screen.
-        Assert.Equal(new[] { -1, -1, 0, 1, 0, 1, -1, -1 }, blits.Select(b => b.pass));
+        // Capture, scale down, two rounds of two passes with the radius growing, the copy handed over;
+        // the sharp frame is not copied back, since the screen still shows it.
+        Assert.Equal(new[] { -1, -1, 0, 1, 0, 1, -1 }, blits.Select(b => b.pass));
         Assert.Equal(new[] { 1.5f, 1.5f, 2f, 2f }, blits.Where(b => b.pass >= 0).Select(b => b.radius));
         Assert.False(blits[0].texture.IsValid); // from the screen
-        Assert.False(blits[^1].target.IsValid); // to the screen
-        Assert.Equal(shot.texture, blits[^2].target);
+        Assert.All(blits, b => Assert.True(b.target.IsValid)); // nothing is drawn over the screen
+        Assert.Equal(shot.texture, blits[^1].target);
 
         Host.RunFrames(2);
         Assert.Single(_shots);

@@ -169,4 +169,35 @@ public class PanelBaseTests : PanelTestBase
         Assert.Equal((1, 1), (panel.showed, panel.hided));
         Assert.Equal(2, Warnings.Count(w => w.Contains("[Vulpa] ui root is null!")));
     }
+
+    [Fact]
+    public void AKitButtonDropsItsFaceWhilePressedAndTurnsGreyWhileNotInteractable()
+    {
+        Open(CountingPanel.Compose, EEventType.Logic_Show_UIBag);
+        var button = Find("Ok").GetComponent<KitButton>()!;
+        var face = button.face!;
+        var rest = face.anchoredPosition;
+        Host.Pointer.Press(CentreOf("Ok"));
+        Host.RunSeconds(0.2f);
+        Assert.True(button.IsPressedLook);
+        Assert.Equal(rest.Y - UITheme.Size.ButtonDepth, face.anchoredPosition.Y, 3);
+        Assert.Equal(UITheme.Motion.PressScale, button.transform.localScale.X, 3);
+        Host.Pointer.Release(CentreOf("Ok"));
+        Host.RunSeconds(0.2f);
+        Assert.False(button.IsPressedLook);
+        Assert.Equal(rest, face.anchoredPosition);
+        Assert.Equal(1f, button.transform.localScale.X, 3);
+
+        button.interactable = false;
+        Host.RunFrames(1);
+        Assert.True(button.IsGreyLook);
+        Assert.All(button.GetComponentsInChildren<Quenvale.Engine.UI.Graphic>(), g => Assert.True(g.material?.grey));
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        Tap("Ok");
+        Assert.Equal(0, clicks);
+        button.interactable = true;
+        Host.RunFrames(1);
+        Assert.False(button.IsGreyLook);
+    }
 }

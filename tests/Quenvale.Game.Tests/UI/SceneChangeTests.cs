@@ -1,4 +1,5 @@
 using Quenvale.Engine;
+using Quenvale.Engine.UI;
 using Quenvale.Game.Framework;
 using Quenvale.Game.Scenes;
 using Quenvale.Game.UI;
@@ -78,6 +79,12 @@ public class SceneChangeTests : PanelTestBase
         Assert.True(EngineObject.IsAlive(kept));
         Assert.False(EngineObject.IsAlive(old));
         Assert.Null(Controller.m_finish);
+
+        // The cover-out: the screen's picture outlives its scene for a moment, fading, and lets taps through.
+        var cover = GameObject.Find("LoadingCanvas")!;
+        Assert.False(cover.GetComponent<CanvasGroup>()!.blocksRaycasts);
+        Host.RunSeconds(UITheme.Motion.Cover * 1.3f + 0.1f);
+        Assert.False(EngineObject.IsAlive(cover));
 
         // The next switch runs no finish action unless one is set again.
         Controller.StartChange(new List<string> { Ui });

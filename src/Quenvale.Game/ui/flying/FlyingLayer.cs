@@ -47,10 +47,29 @@ public static class FlyingLayer
     /// <summary>Builds the fly-in service under <paramref name="parent"/> (or as a root of the scene being built).</summary>
     public static UIFlyingManager Build(Transform? parent = null)
     {
-        var canvas = UIKit.Canvas("UIFlyingManager", SortingOrder, parent);
-        var root = canvas.rectTransform;
-        var manager = canvas.gameObject.AddComponent<UIFlyingManager>();
-        manager.m_uiCam = canvas.gameObject.AddComponent<Camera>();
+        var go = new GameObject(nameof(UIFlyingManager));
+        if (parent != null) go.rectTransform.SetParent(parent, false);
+        // The manager composes itself when it wakes (see Compose).
+        return go.AddComponent<UIFlyingManager>();
+    }
+
+    /// <summary>
+    /// Gives a manager that has no fly layer everything it flies with, on its own object: the canvas
+    /// drawn over every screen, the layer, the blocker, the targets and the templates. A manager made
+    /// on first use where no scene holds one composes itself this way, so it flies everywhere.
+    /// </summary>
+    public static void Compose(UIFlyingManager manager)
+    {
+        var go = manager.gameObject;
+        var root = go.rectTransform;
+        if (go.GetComponent<Canvas>() == null)
+        {
+            if (root.parent != null) UIKit.Stretch(root);
+            var canvas = go.AddComponent<Canvas>();
+            canvas.sortingOrder = SortingOrder;
+            canvas.overrideSorting = root.parent != null;
+        }
+        manager.m_uiCam = go.GetComponent<Camera>() ?? go.AddComponent<Camera>();
         // Rises of one world unit are a tenth of the screen's height.
         manager.m_textFlyHeight = 1f;
         manager.m_textFlyTime = manager.m_iconFlyTime = 0.5f;
@@ -86,7 +105,6 @@ public static class FlyingLayer
         manager.m_flyFreeEnergyPrefab = Picture(templates, "FreeEnergy", GlowSprite, Palette.Go).gameObject.AddComponent<UIFlyingObjects>();
         manager.m_flyGoldenTicketPrefab = Picture(templates, "GoldenTicket", Sprites.Card, Palette.Gold).gameObject;
         manager.m_hammerEffect = HammerEffect(templates);
-        return manager;
     }
 
     /// <summary>Horizontal distance of the side counters of the top bar from its middle.</summary>
@@ -199,7 +217,8 @@ public static class FlyingLayer
         var image = UIKit.Node(rt, "Icon", Vector2.Zero, new Vector2(Size.RewardIcon, Size.RewardIcon)).gameObject.AddComponent<Image>();
         image.preserveAspect = true;
         image.raycastTarget = false;
-        var text = UIKit.Label(rt, "Count", "", Font.Counter, Palette.White, new Vector2(Size.RewardIcon * 0.9f, 0),
+        // The count starts right of the picture.
+        var text = UIKit.Label(rt, "Count", "", Font.Counter, Palette.White, new Vector2((Size.RewardIcon + Size.CounterWidth) / 2, 0),
             new Vector2(Size.CounterWidth, Size.CounterHeight), Palette.Ink, TextAnchor.MiddleLeft);
         var fly = rt.gameObject.AddComponent<UIFlyImg>();
         fly.m_uiItemRoot = rt.gameObject;

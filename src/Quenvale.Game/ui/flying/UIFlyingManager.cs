@@ -53,6 +53,12 @@ public partial class UIFlyingManager : VU.MonoSingleton<UIFlyingManager>
     /// <summary>Seconds the hammer effect stays where stars landed.</summary>
     public const float HammerEffectTime = 0.5f;
 
+    protected override void Awake()
+    {
+        // Placed without its layer and templates, or made on first use where no scene holds one.
+        if (m_flyParent == null) FlyingLayer.Compose(this);
+    }
+
     /// <summary>Flies ten clones of an item from <paramref name="startPos"/> to the item's counter.</summary>
     public void FlyAllItem(int itemId, Transform? startPos) =>
         PlayFlying(FlyingKinds.KindOf(itemId), startPos, itemId, FlyingKinds.AllItemClones, 0);

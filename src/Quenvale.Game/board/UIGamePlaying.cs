@@ -1,0 +1,34 @@
+using Quenvale.Engine;
+using Quenvale.Engine.UI;
+using Quenvale.Game.Framework;
+using Quenvale.Game.UI;
+using static Quenvale.Game.UI.UITheme;
+
+namespace Quenvale.Game.Board;
+
+/// <summary>Shown while a level is played; its bag button opens the bag.</summary>
+[Gallery(EEventType.Game_Playing)]
+public class UIGamePlaying : UIBasePanel
+{
+    public const string BagSprite = "Sprites/Board/bag.png";
+
+    public Button? m_bagBtn;
+
+    protected override void Start()
+    {
+        ShowOn(EEventType.Game_Playing);
+        HideOn(EEventType.Game_Win);
+        HideOn(EEventType.Game_Lose);
+        m_bagBtn?.onClick.AddListener(() => EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Show_UIBag)));
+    }
+
+    /// <summary>The panel as "GameUI" places it: the round bag button in the top right corner.</summary>
+    public static UIGamePlaying Compose(Transform parent)
+    {
+        var root = LevelPanelRoot.Create<UIGamePlaying>(parent, out var panel);
+        panel.m_bagBtn = UIKit.RoundButton(root, "Bag", BagSprite, Palette.Sky,
+            LevelPanelRoot.At(Size.CanvasWidth - Size.SafeMargin - Size.CloseButton / 2, Size.CanvasHeight - Size.SafeMargin - Size.CloseButton / 2),
+            Size.CloseButton);
+        return panel;
+    }
+}
