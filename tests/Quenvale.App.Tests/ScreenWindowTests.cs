@@ -68,7 +68,7 @@ public sealed class ScreenWindowTests : IDisposable
             PanelGallery.Compose(entry);
             _host.RunFrames(1);
             PanelGallery.Show(entry);
-            _host.RunSeconds(0.6f);
+            _host.RunSeconds(entry.Seconds);
             var px = new ScreenshotPixels(Shot(entry.Name, folder));
             Assert.True(px.DistinctColours() >= 12, $"{entry.Name}: the picture is nearly blank");
         }

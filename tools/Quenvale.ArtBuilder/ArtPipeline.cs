@@ -22,6 +22,7 @@ public static class ArtPipeline
             .Concat(BoardSprites.Assets())
             .Concat(TileFaceSprites.Assets())
             .Concat(HudSprites.Assets())
+            .Concat(LevelEndSprites.Assets())
             .ToList();
         return sprites.Append(SpriteIndex.For(sprites)).Concat(Sound.GameSounds.Assets()).ToList();
     }

@@ -24,7 +24,9 @@ public static class KitSprites
         new ArtAsset(Folder + "ribbon.png", () => ArtPipeline.RenderPng(360, 150, DrawRibbon), Border("110,0,110,0")),
         Sliced("pill.png", 256, 128, 64, c => DrawPill(c, 256, 128, shaded: true)),
         Sliced("pill_side.png", 256, 128, 64, c => DrawPill(c, 256, 128, shaded: false)),
+        Sliced("pill_shadow.png", 288, 160, 80, c => DrawShadow(c, 288, 160)),
         Plain("round.png", 128, 128, c => DrawPill(c, 128, 128, shaded: true)),
+        Plain("round_shadow.png", 160, 160, c => DrawShadow(c, 160, 160)),
         Plain("round_side.png", 128, 128, c => DrawPill(c, 128, 128, shaded: false)),
         Sliced("card.png", 128, 128, 40, DrawCard),
         Plain("cross.png", 96, 96, DrawCross),
@@ -119,6 +121,18 @@ public static class KitSprites
         using var shine = Fill(new SKColor(255, 255, 255, 110));
         float inset = h * 0.22f;
         c.DrawRoundRect(new SKRect(inset, h * 0.1f, w - inset, h * 0.36f), h * 0.13f, h * 0.13f, shine);
+    }
+
+    /// <summary>Margin around the shape of a shadow sprite, where its blur fades out.</summary>
+    public const int ShadowMargin = 16;
+
+    /// <summary>The soft shadow under things that can be pressed: black at 27 %, blurred by 5, inside a margin for the blur.</summary>
+    public static void DrawShadow(SKCanvas c, int w, int h)
+    {
+        using var p = Fill(new SKColor(0, 0, 0, 69));
+        p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
+        float m = ShadowMargin, r = (h - 2 * m) / 2f;
+        c.DrawRoundRect(new SKRect(m, m, w - m, h - m), r, r, p);
     }
 
     /// <summary>A card well: white face with a soft inner shade and a thin darker outline (tinted cream-deep in the game).</summary>

@@ -27,6 +27,13 @@ PARAM_RULES = [
     (r"^`(\w+)`$", "ParamType.Named(\"{0}\")"),
 ]
 
+# Rows the game declares differently from the document, each for a reason of its own.
+MENDED = {
+    # The win screen pays the row of the chapter actually won; the board (and the developer panel's
+    # pass-level key) names that chapter, since the current chapter does not move on after the last one.
+    "Logic_Show_UIGameWin": ("ParamType.Of<int>()", "null"),
+}
+
 
 def parse_keys(text):
     start = text.index("0 `Debug_Info`")
@@ -73,6 +80,8 @@ def parse_params(text, keys):
         first = param_type(parts[0])
         second = param_type(parts[1]) if len(parts) == 2 else "null"
         rows[name] = (first, second)
+    for name, row in MENDED.items():
+        rows[name] = row
     return rows
 
 

@@ -177,8 +177,11 @@ public partial class Tile
         {
             Debug.LogWarning("大关卡胜利");
             BoardServices.LevelComplete();
+            // The win screen pays the chapter just won, which is not the one before the current
+            // chapter after the last chapter (the current chapter stays).
+            int won = m_currentStage;
             NextStage();
-            EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Show_UIGameWin));
+            EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Show_UIGameWin, won));
         }
     }
 

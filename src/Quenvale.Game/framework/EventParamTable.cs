@@ -106,7 +106,7 @@ public static partial class EventParams
         [EEventType.Logic_Hide_UIAddStep] = (null, null),
         [EEventType.Logic_Show_UIGiveUp] = (ParamType.Named("GiveUpThePreviousType"), null),
         [EEventType.Logic_Hide_UIGiveUp] = (null, null),
-        [EEventType.Logic_Show_UIGameWin] = (null, null),
+        [EEventType.Logic_Show_UIGameWin] = (ParamType.Of<int>(), null),
         [EEventType.Logic_Hide_UIGameWin] = (null, null),
         [EEventType.Logic_UIGameRewardFinish] = (null, null),
         [EEventType.Logic_Show_UIADGetGameProp] = (ParamType.Of<int>(), null),

@@ -4,6 +4,7 @@ using Quenvale.Engine.UI;
 using Quenvale.Game.Board;
 using Quenvale.Game.Config;
 using Quenvale.Game.Framework;
+using Quenvale.Game.Home;
 using Quenvale.Game.Record.Save;
 using Quenvale.Game.UI;
 using static Quenvale.Game.UI.UITheme;
@@ -132,7 +133,7 @@ public static class GameScenes
     private static void BuildUI()
     {
         var root = UIKit.Canvas("GameUI", BoardOrder + 2).transform;
-        UIGameTile.Compose(root);
+        var tile = UIGameTile.Compose(root);
         UIGamePlaying.Compose(root);
         UIGameLose.Compose(root);
 
@@ -142,6 +143,16 @@ public static class GameScenes
 
         UIGamePrepare.Compose(root);
         UIADGetGameProp.Compose(root);
+
+        // The end of a level: the free-diamonds offer (its button stands on the level screen), the
+        // out-of-slots offer, the give-up question over it, the win screen and the chapter chest over that.
+        var freeGems = UIGameFreeGems.Compose(root);
+        var addStep = UIAddStep.Compose(root);
+        freeGems.m_uIAddStep = addStep.m_uiRoot;
+        UIGiveUp.Compose(root);
+        UIGameWin.Compose(root).m_gameTileUI = tile.m_uiGameTop;
+        UIChapterChest.Compose(root);
+        new GameObject(nameof(HomeStandIn)).AddComponent<HomeStandIn>();
     }
 
     /// <summary>The level backdrop: the backgrounds of the background table take turns, ten chapters each.</summary>

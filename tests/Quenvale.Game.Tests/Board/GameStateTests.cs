@@ -81,6 +81,11 @@ public class GameStateTests : LevelTestBase
         Settle();
         Assert.False(EngineObject.IsAlive(oldBoard));
         Assert.NotEmpty(Board.m_tileItemsAll);
+        // The pool and its holders outlive the level scene, so the tiles it lends again are alive.
+        var pool = ObjectPool.Instance;
+        Assert.Same(pool.transform, pool.m_tilePool!.parent);
+        Assert.All(Board.m_tileItemsAll, t => Assert.True(EngineObject.IsAlive(t)));
+        Assert.All(pool.m_objectPool[ObjectPool.TilePool], t => Assert.True(EngineObject.IsAlive(t)));
         Assert.False(Find("UIGameLose").transform.Find("Root")!.gameObject.activeSelf);
         Assert.True(Find("UIGamePlaying").transform.Find("Root")!.gameObject.activeSelf);
     }

@@ -11,8 +11,31 @@ public sealed class Sprite
 {
     /// <summary>Name of the sprite, as the atlas lists it.</summary>
     public string name;
-    /// <summary>The texture the sprite lies in.</summary>
-    public TextureHandle texture;
+    private TextureHandle _texture;
+    private Func<TextureHandle>? _loadTexture;
+
+    /// <summary>The texture the sprite lies in. A sprite from the asset store uploads its picture the first time this is read (when it is first drawn).</summary>
+    public TextureHandle texture
+    {
+        get
+        {
+            if (_loadTexture != null)
+            {
+                var load = _loadTexture;
+                _loadTexture = null;
+                _texture = load();
+            }
+            return _texture;
+        }
+        set
+        {
+            _texture = value;
+            _loadTexture = null;
+        }
+    }
+
+    /// <summary>Whether the picture has been uploaded (or was given at creation).</summary>
+    public bool isTextureLoaded => _loadTexture == null;
     /// <summary>Region in texture pixels, measured from the image's top-left corner with y downward (as image files and atlas sheets are laid out).</summary>
     public RectF rect;
     /// <summary>Pivot in 0..1 of the sprite, from its bottom-left corner (used by sprite renderers).</summary>
@@ -27,6 +50,13 @@ public sealed class Sprite
         this.rect = rect;
         this.pivot = pivot ?? new Vector2(0.5f, 0.5f);
         this.border = border;
+    }
+
+    /// <summary>A sprite whose texture <paramref name="loadTexture"/> gives the first time it is needed.</summary>
+    internal Sprite(string name, Func<TextureHandle> loadTexture, RectF rect, Vector2? pivot, Vector4 border)
+        : this(name, default(TextureHandle), rect, pivot, border)
+    {
+        _loadTexture = loadTexture;
     }
 
     /// <summary>A sprite covering a whole texture.</summary>

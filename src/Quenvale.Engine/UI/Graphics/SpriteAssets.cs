@@ -7,7 +7,8 @@ namespace Quenvale.Engine.UI;
 
 /// <summary>
 /// Loads index entries of type "sprite" as <see cref="Sprite"/>s. The PNG is uploaded through the
-/// current host's render backend once per file, so every sprite of an atlas sheet shares its texture;
+/// current host's render backend once per file when a sprite of it is first drawn, so every sprite of
+/// an atlas sheet shares its texture;
 /// the uploads belong to that backend and are forgotten when another host starts.
 /// Optional props: "rect" ("x,y,w,h" in pixels from the image's top-left, default the whole image),
 /// "border" (nine-slice "left,bottom,right,top"), "pivot" ("x,y" in 0..1), "name".
@@ -31,20 +32,48 @@ public static class SpriteAssets
             s_textures.Clear();
             s_backend = backend;
         }
-        if (!s_textures.TryGetValue(entry.FullPath, out var texture))
-        {
-            texture = File.Exists(entry.FullPath) ? backend.LoadTexture(entry.FullPath) : default;
-            // The store turns the exception into its single error line for the address.
-            if (!texture.IsValid) throw new InvalidDataException($"not a readable PNG image: {entry.Path}");
-            s_textures[entry.FullPath] = texture;
-        }
+        // The size comes from the file's header; the picture is decoded and uploaded when first drawn, so
+        // pictures a screen holds but does not show yet cost neither start-up time nor texture memory.
+        // The store turns the exception into its single error line for the address.
+        if (!PngSize(entry.FullPath, out int width, out int height)) throw new InvalidDataException($"not a readable PNG image: {entry.Path}");
         var name = entry.Props.TryGetValue("name", out var n) && !string.IsNullOrEmpty(n) ? n : Path.GetFileNameWithoutExtension(entry.Path);
         var rect = entry.Props.TryGetValue("rect", out var r)
             ? ToRect(Floats(r, 4, "rect"))
-            : new RectF(0, 0, texture.Width, texture.Height);
+            : new RectF(0, 0, width, height);
         var border = entry.Props.TryGetValue("border", out var b) ? ToVector4(Floats(b, 4, "border")) : default;
         Vector2? pivot = entry.Props.TryGetValue("pivot", out var p) ? ToVector2(Floats(p, 2, "pivot")) : null;
-        return new Sprite(name, texture, rect, pivot, border);
+        string path = entry.FullPath, shown = entry.Path;
+        return new Sprite(name, () => Upload(backend, path, shown), rect, pivot, border);
+    }
+
+    /// <summary>The texture of a file, uploaded once per backend; none (with an error line) when it cannot be read.</summary>
+    private static TextureHandle Upload(IRenderBackend backend, string path, string shown)
+    {
+        if (!ReferenceEquals(backend, s_backend)) return default; // a sprite of an earlier run
+        if (s_textures.TryGetValue(path, out var texture)) return texture;
+        texture = File.Exists(path) ? backend.LoadTexture(path) : default;
+        if (!texture.IsValid) Debug.LogError($"not a readable PNG image: {shown}");
+        s_textures[path] = texture;
+        return texture;
+    }
+
+    /// <summary>Width and height from a PNG file's header (signature and IHDR chunk); false when it is no PNG.</summary>
+    internal static bool PngSize(string path, out int width, out int height)
+    {
+        width = height = 0;
+        Span<byte> head = stackalloc byte[24];
+        try
+        {
+            using var file = File.OpenRead(path);
+            if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return false;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!head[..8].SequenceEqual(signature) || head[12] != 'I' || head[13] != 'H' || head[14] != 'D' || head[15] != 'R') return false;
+        width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..20]);
+        height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..24]);
+        return width > 0 && height > 0;
     }
 
     private static float[] Floats(string text, int count, string what)

@@ -20,17 +20,26 @@ public sealed class GalleryAttribute : Attribute
     public EEventType ShowKey { get; }
     /// <summary>Name of a public static method of the panel, without parameters, that returns the show event to raise.</summary>
     public string? Sample { get; init; }
+    /// <summary>Seconds the gallery runs after the show event before it takes the picture (a panel that opens after a celebration waits longer).</summary>
+    public float Seconds { get; init; } = GalleryEntry.DefaultSeconds;
 }
 
 /// <summary>One panel of the gallery.</summary>
 public sealed class GalleryEntry
 {
-    internal GalleryEntry(string name, Func<Transform, UIBasePanel> compose, Func<IEvent> sample)
+    /// <summary>Seconds from the show event to the picture, unless the panel asks for more.</summary>
+    public const float DefaultSeconds = 0.6f;
+
+    internal GalleryEntry(string name, Func<Transform, UIBasePanel> compose, Func<IEvent> sample, float seconds = DefaultSeconds)
     {
         Name = name;
         Compose = compose;
         SampleEvent = sample;
+        Seconds = seconds;
     }
+
+    /// <summary>Seconds from the show event to the picture.</summary>
+    public float Seconds { get; }
 
     /// <summary>The panel's type name, which names its picture.</summary>
     public string Name { get; }
@@ -78,7 +87,7 @@ public static class PanelGallery
                 ?? throw new InvalidOperationException($"{type.Name}: the gallery sample {attribute.Sample}() is missing");
             sample = () => (IEvent)method.Invoke(null, null)!;
         }
-        return new GalleryEntry(type.Name, parent => (UIBasePanel)compose.Invoke(null, new object[] { parent })!, sample);
+        return new GalleryEntry(type.Name, parent => (UIBasePanel)compose.Invoke(null, new object[] { parent })!, sample, attribute.Seconds);
     }
 
     /// <summary>Registers the stage scene (once).</summary>

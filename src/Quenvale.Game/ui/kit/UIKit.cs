@@ -247,7 +247,7 @@ public static class UIKit
         var hit = rt.gameObject.AddComponent<Image>();
         hit.color = Palette.Clear;
 
-        Rounded(rt, "Shadow", Sprites.Pill, Palette.Shadow, new Vector2(0, -depth - 4), new Vector2(s.X + 4, s.Y - depth + 4));
+        SoftShadow(rt, Sprites.PillShadow, new Vector2(0, -depth / 2 - Size.ShadowDrop), new Vector2(s.X, s.Y - depth));
         Rounded(rt, "Side", Sprites.PillSide, Darker(face), new Vector2(0, -depth / 2), new Vector2(s.X, s.Y - depth));
         var faceImage = Rounded(rt, "Face", Sprites.Pill, face, new Vector2(0, depth / 2), new Vector2(s.X, s.Y - depth));
         var content = faceImage.rectTransform;
@@ -273,7 +273,7 @@ public static class UIKit
         float depth = diameter * 0.08f;
         var hit = rt.gameObject.AddComponent<Image>();
         hit.color = Palette.Clear;
-        Image(rt, "Shadow", Sprites.Round, Palette.Shadow, new Vector2(0, -depth - 3), new Vector2(diameter + 4, diameter - depth + 4));
+        SoftShadow(rt, Sprites.RoundShadow, new Vector2(0, -depth / 2 - Size.ShadowDrop), new Vector2(diameter, diameter - depth));
         Image(rt, "Side", Sprites.RoundSide, Darker(color), new Vector2(0, -depth / 2), new Vector2(diameter, diameter - depth));
         var face = Image(rt, "Face", Sprites.Round, color, new Vector2(0, depth / 2), new Vector2(diameter, diameter - depth));
         Image(face.rectTransform, "Mark", mark, Palette.White, Vector2.Zero, new Vector2(diameter * 0.46f, diameter * 0.46f));
@@ -281,6 +281,22 @@ public static class UIKit
         button.targetGraphic = hit;
         button.face = face.rectTransform;
         return button;
+    }
+
+    /// <summary>
+    /// The soft shadow of a shape of <paramref name="shape"/> size: the blurred sprite, grown by its
+    /// blur margin at the scale that fits its rounded ends to the shape's height.
+    /// </summary>
+    public static Image SoftShadow(Transform parent, string sprite, Vector2 position, Vector2 shape)
+    {
+        var image = Image(parent, "Shadow", sprite, Palette.White, position, shape);
+        if (image.sprite is not { } s) return image;
+        float inner = s.rect.height - 2 * Sprites.ShadowMargin;
+        float scale = shape.Y / inner;
+        image.rectTransform.sizeDelta = shape + new Vector2(2 * Sprites.ShadowMargin * scale, 2 * Sprites.ShadowMargin * scale);
+        image.pixelsPerUnitMultiplier = 1 / scale;
+        if (s.border == System.Numerics.Vector4.Zero) image.type = Engine.UI.Image.Type.Simple;
+        return image;
     }
 
     /// <summary>Gives a kit button a new label (and its outline).</summary>
@@ -297,7 +313,7 @@ public static class UIKit
     {
         float h = Size.CounterHeight, w = Size.CounterWidth;
         var rt = Node(parent, name, position, new Vector2(w, h), anchor);
-        Rounded(rt, "Shadow", Sprites.Pill, Palette.Shadow, new Vector2(0, -6), new Vector2(w + 4, h + 2));
+        SoftShadow(rt, Sprites.PillShadow, new Vector2(0, -Size.ShadowDrop), new Vector2(w, h));
         Rounded(rt, "Back", Sprites.PillSide, Darker(Palette.Night, 0.35f), Vector2.Zero, new Vector2(w, h));
         var iconImage = Image(rt, "Icon", null, Palette.White, new Vector2(-w / 2 + 8, 0), new Vector2(Size.CounterIcon, Size.CounterIcon));
         iconImage.type = Engine.UI.Image.Type.Simple;
@@ -333,7 +349,7 @@ public static class UIKit
         return cell;
     }
 
-    /// <summary>A centred row of reward cells, one per (item id, count) pair, each initialised and shown.</summary>
+    /// <summary>A centred row of reward cells, one per (item id, count) pair, each initialised; a cell fills its texts at its <c>Show</c>.</summary>
     public static List<UICommonItemCurrency> RewardRow(Transform parent, string name, IReadOnlyList<(int id, double count)> rewards, Vector2 position)
     {
         var s = Size.RewardCell;

@@ -37,7 +37,7 @@ public static class UITheme
         public static readonly Color White = new(1f, 1f, 1f);
         /// <summary>The dimmed backdrop behind an open panel (black at 60 %).</summary>
         public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
-        /// <summary>A soft shadow under things that can be pressed.</summary>
+        /// <summary>A soft shadow under things that can be pressed (the shadow sprites carry the 27 % black themselves; this tints flat shapes).</summary>
         public static readonly Color Shadow = new(0f, 0f, 0f, 0.27f);
         /// <summary>Nothing at all (a graphic kept only to take taps).</summary>
         public static readonly Color Clear = new(0f, 0f, 0f, 0f);
@@ -67,6 +67,8 @@ public static class UITheme
         public static readonly Vector2 ButtonLarge = new(560f, 176f);
         /// <summary>Buttons that sit two in a row.</summary>
         public static readonly Vector2 ButtonMedium = new(400f, 156f);
+        /// <summary>How far a shadow sits below what casts it.</summary>
+        public const float ShadowDrop = 6f;
         /// <summary>How far a button's darker side shows below its face; a pressed face drops onto it.</summary>
         public const float ButtonDepth = 12f;
         public const float CounterHeight = 96f;
@@ -121,6 +123,11 @@ public static class UITheme
         public const string Ribbon = "Sprites/Kit/ribbon.png";
         public const string Pill = "Sprites/Kit/pill.png";
         public const string PillSide = "Sprites/Kit/pill_side.png";
+        /// <summary>A blurred pill with a margin of <see cref="ShadowMargin"/> around it.</summary>
+        public const string PillShadow = "Sprites/Kit/pill_shadow.png";
+        public const string RoundShadow = "Sprites/Kit/round_shadow.png";
+        /// <summary>Sprite pixels of blur margin around the shape of a shadow sprite.</summary>
+        public const float ShadowMargin = 16f;
         public const string Round = "Sprites/Kit/round.png";
         public const string RoundSide = "Sprites/Kit/round_side.png";
         public const string Card = "Sprites/Kit/card.png";

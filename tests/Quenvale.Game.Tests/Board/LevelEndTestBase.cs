@@ -1,0 +1,105 @@
+using Quenvale.Engine;
+using Quenvale.Game.Config;
+using Quenvale.Game.Board;
+using Quenvale.Game.Framework;
+using Quenvale.Game.Record;
+using Quenvale.Game.Record.Save;
+using Quenvale.Game.Tests.Record;
+using Quenvale.Game.UI;
+
+namespace Quenvale.Game.Tests.Board;
+
+/// <summary>
+/// The real game in a level, with the screens that end it: fills the slot bar by real taps, wins at once the
+/// way the board does (the record moves on, the win screen is asked for with the chapter won), and reads
+/// the panels, the bag and the analytics reports.
+/// </summary>
+public abstract class LevelEndTestBase : LevelTestBase
+{
+    /// <summary>The events the level-end tests look at.</summary>
+    private static readonly EEventType[] s_watched =
+    {
+        EEventType.Logic_Show_UIGameTile, EEventType.Logic_Hide_UIGameTile, EEventType.Logic_Page_Home, EEventType.Logic_SetInoperableMask,
+        EEventType.Logic_Show_UIChapterChest, EEventType.Logic_Hide_UIChapterChest, EEventType.Logic_UIGameRewardFinish,
+        EEventType.Logic_Tile_Remove, EEventType.Logic_GameFreeGemsRefreshData, EEventType.Logic_Show_UIShopBoard,
+        EEventType.Logic_Show_UIGiveUp, EEventType.Logic_Hide_UIAddStep, EEventType.Logic_Tile_RenderTop,
+        EEventType.Logic_ChapterChest_BuyFinish,
+    };
+
+    /// <summary>Starts the game in level <paramref name="level"/> and records the level-end events from then on.</summary>
+    protected void Begin(int level, Action<ObjPlayer>? prepare = null)
+    {
+        StartLevel(level, prepare);
+        Watch(s_watched);
+        Watch(EEventType.Logic_Show_UIAddStep);
+    }
+
+    /// <summary>The first parameters of every raise of <paramref name="key"/>.</summary>
+    protected List<object?> Params(EEventType key) => Raised.Where(r => r.Key == key).Select(r => r.P1).ToList();
+
+    protected static T PanelOf<T>() where T : UIBasePanel =>
+        EngineObject.FindObjectOfType<T>() ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} in the level's screens");
+
+    protected static bool Showing<T>() where T : UIBasePanel => PanelOf<T>().m_uiRoot!.activeSelf;
+
+    protected double Diamonds
+    {
+        get => Player.bag.GetItem(GameConsts.DiamondID)!.count;
+        set => Player.bag.GetItem(GameConsts.DiamondID)!.count = value;
+    }
+
+    protected double Lives
+    {
+        get => Player.bag.GetItem(GameConsts.HeartID)!.count;
+        set => Player.bag.GetItem(GameConsts.HeartID)!.count = value;
+    }
+
+    /// <summary>The record as the main save file on disk holds it.</summary>
+    protected ObjPlayer Saved() =>
+        SaveJson.Deserialize<ObjPlayer>(SaveFiles.DecodeText(Path.Combine(DataDir, "SaveData_1")))
+        ?? throw new Xunit.Sdk.XunitException("the save file holds no record");
+
+    /// <summary>Taps a control at its centre, as a player would.</summary>
+    protected void Tap(Component control)
+    {
+        Assert.True(control.gameObject.activeInHierarchy, $"\"{control.name}\" does not show");
+        Host.Pointer.Tap(CentreOf(control.gameObject.rectTransform));
+        Host.RunFrames(2);
+    }
+
+    protected void Raise(EEventType key, object? param1 = null, object? param2 = null) =>
+        EventManager.Instance.TriggerEvent(new GameEvent(key, param1, param2));
+
+    /// <summary>The parameters of each report of an analytics event, in order.</summary>
+    protected List<Dictionary<string, string?>> Reports(string eventName) =>
+        Analytics.Events.Where(e => e.name == eventName).Select(e => e.args).ToList();
+
+    /// <summary>Taps free tiles that complete no triple until the bar is full and the out-of-slots offer shows.</summary>
+    protected void FillBar()
+    {
+        for (int i = 0; i < 80 && !Showing<UIAddStep>(); i++)
+        {
+            var bar = Board.m_tileItemsCollection.GroupBy(t => t.value).ToDictionary(g => g.Key, g => g.Count());
+            var next = FreeTiles().OrderBy(t => bar.GetValueOrDefault(t.value) >= 2 ? 1 : 0)
+                .ThenBy(t => bar.GetValueOrDefault(t.value)).FirstOrDefault();
+            if (next == null) break;
+            Tap(next);
+            Settle(0.6f);
+        }
+        Assert.True(Showing<UIAddStep>(), "the bar did not fill up");
+    }
+
+    /// <summary>
+    /// The board's win of the current level: the record moves on to the next chapter (the last one stays)
+    /// and the win screen is asked for with the chapter won; runs past the level-pass celebration.
+    /// </summary>
+    protected void WinAtOnce()
+    {
+        var tile = Player.tile;
+        int won = tile.m_currentChapter;
+        if (DICT_LEVELCHAPTER.Para[won].NEXT_ID is not 0 and var next) tile.m_currentChapter = next;
+        Raise(EEventType.Logic_Show_UIGameWin, won);
+        Host.RunSeconds(LevelEndTheme.LevelPassLength + 0.5f);
+        Assert.True(Showing<UIGameWin>(), "the win panel did not open after the celebration");
+    }
+}

@@ -1,0 +1,307 @@
+using Quenvale.Game.Board;
+using Quenvale.Game.Framework;
+using Quenvale.Game.Record;
+using Quenvale.Game.Services;
+
+namespace Quenvale.Game.Tests.Board;
+
+/// <summary>The out-of-slots offer on a full bar, its removals and give-up, and the free-diamonds offer.</summary>
+public class OutOfSlotsTests : LevelEndTestBase
+{
+    private UIAddStep Offer => PanelOf<UIAddStep>();
+
+    [Theory]
+    // diamonds, removals already made this level -> diamonds left, tiles removed, the shop opens, the video shows
+    [InlineData(100, 0, 40, 3, false, false)]
+    [InlineData(60, 0, 0, 3, false, false)]
+    [InlineData(30, 0, 30, 0, true, true)]
+    [InlineData(100, 1, 10, 3, false, false)]
+    [InlineData(200, 2, 80, 3, false, false)]
+    [InlineData(100, 2, 100, 0, true, false)]
+    [InlineData(0, 1, 0, 0, true, false)]
+    public void RemovingTilesPaysThePriceOfTheStepOrSendsToTheShop(int diamonds, int steps, int left, int removed, bool shop, bool video)
+    {
+        Begin(8);
+        Diamonds = diamonds;
+        Offer.costIndex = steps;
+        FillBar();
+        int inBar = Board.m_tileItemsCollection.Count;
+        Assert.Equal(video, Offer.m_adBtn!.gameObject.activeSelf);
+        Assert.Equal(GameConsts.RemoveTileDiamondCost[steps].ToString(), Offer.m_removeTileText!.text);
+
+        Tap(Offer.m_removeTileBtn!);
+        Assert.False(Showing<UIAddStep>());
+        Settle();
+
+        Assert.Equal(left, Diamonds);
+        // Without a shop yet, the shop closes at once and the board, still lost, opens the offer again.
+        Assert.Equal(shop, Showing<UIAddStep>());
+        Assert.Equal(removed == 0 ? Array.Empty<int>() : new[] { removed }, Params(EEventType.Logic_Tile_Remove).Cast<int>());
+        Assert.Equal(inBar - removed, Board.m_tileItemsCollection.Count);
+        Assert.Equal(shop ? new[] { (float)GameConsts.RemoveTileDiamondCost[steps] } : Array.Empty<float>(), Params(EEventType.Logic_GameFreeGemsRefreshData).Cast<float>());
+        Assert.Equal(shop ? 1 : 0, RaisedCount(EEventType.Logic_Show_UIShopBoard));
+        Assert.Equal(removed == 0 ? steps : Math.Min(steps + 1, 2), Offer.costIndex);
+        Assert.Equal(shop ? " 0" : "1", Reports("game_fail").Last()["clicktype"]);
+        // Once per showing: the offer reopened after the shop still offers its video.
+        Assert.Equal(video ? 2 : 0, Reports("video_show").Count(r => r["placement_name"] == UIAddStep.Placement));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void PricesRiseWithinALevelAndStartAgainInTheNext()
+    {
+        Begin(8);
+        Diamonds = 1000;
+        var prices = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            Raise(EEventType.Logic_Show_UIAddStep);
+            Settle();
+            prices.Add(Offer.m_removeTileText!.text);
+            Tap(Offer.m_removeTileBtn!);
+        }
+        Assert.Equal(["60", "90", "120", "120"], prices);
+        Assert.Equal(1000 - 60 - 90 - 120 - 120, Diamonds);
+
+        Raise(EEventType.Logic_Show_UIGameTile);
+        Settle();
+        Raise(EEventType.Logic_Show_UIAddStep);
+        Settle();
+        Assert.Equal("60", Offer.m_removeTileText!.text);
+    }
+
+    [Fact]
+    public void AVideoRemovesTwoTilesOncePerLevelAndAFailedOneNothing()
+    {
+        Begin(8);
+        Diamonds = 30;
+        FillBar();
+        Assert.True(Offer.m_adBtn!.gameObject.activeSelf);
+
+        VideoOutcome = false;
+        Tap(Offer.m_adBtn);
+        Settle();
+        Assert.True(Showing<UIAddStep>());
+        Assert.Empty(Params(EEventType.Logic_Tile_Remove));
+        Assert.Equal(("1", "0"), (Reports("game_fail").Last()["removeclick"], Reports("game_fail").Last()["clicktype"]));
+        Assert.Equal("0", Reports("video_result").Last()["result_type"]);
+
+        VideoOutcome = true;
+        int inBar = Board.m_tileItemsCollection.Count;
+        Tap(Offer.m_adBtn);
+        Settle();
+        Assert.False(Showing<UIAddStep>());
+        Assert.Equal([GameConsts.RemoveTileNumAd], Params(EEventType.Logic_Tile_Remove).Cast<int>());
+        Assert.Equal(inBar - 2, Board.m_tileItemsCollection.Count);
+        Assert.Equal(30, Diamonds);
+        Assert.Equal((0, 1), (Offer.adCount, Offer.costIndex));
+        Assert.Equal("1", Reports("game_fail").Last()["clicktype"]);
+
+        // Still short of diamonds, but the video was used: the next showing offers none.
+        Raise(EEventType.Logic_Show_UIAddStep);
+        Settle();
+        Assert.False(Offer.m_adBtn.gameObject.activeSelf);
+        Assert.Equal("90", Offer.m_removeTileText!.text);
+    }
+
+    [Fact]
+    public void ThePeekShowsTheBoardAboveTheOfferUntilTheNextTap()
+    {
+        Begin(8);
+        FillBar();
+        TapBackdrop();
+        Settle();
+        Assert.Equal(1000, Board.m_sortingGroup!.sortingOrder);
+        Assert.Equal(0f, Offer.m_canvasGroup!.alpha, 2);
+        Assert.True(Offer.m_tipReturn!.activeSelf);
+
+        TapBackdrop();
+        Settle();
+        Assert.Equal([true, false], Params(EEventType.Logic_Tile_RenderTop).Cast<bool>());
+        Assert.Equal(GameScenesBoardOrder, Board.m_sortingGroup.sortingOrder);
+        Assert.Equal(1f, Offer.m_canvasGroup.alpha, 2);
+        Assert.False(Offer.m_tipReturn.activeSelf);
+        Assert.True(Showing<UIAddStep>());
+    }
+
+    private const int GameScenesBoardOrder = 3;
+
+    /// <summary>A tap on the backdrop below the offer's window, clear of the board's bar.</summary>
+    private void TapBackdrop()
+    {
+        Host.Pointer.Tap(new System.Numerics.Vector2(540, 150));
+        Host.RunFrames(2);
+    }
+
+    [Theory]
+    // opened from, unlimited lives, lives before -> lives after, the newbie offer is due at home
+    [InlineData(GiveUpThePreviousType.GameFail, false, 5, 4, true)]
+    [InlineData(GiveUpThePreviousType.Other, false, 5, 4, false)]
+    [InlineData(GiveUpThePreviousType.GameFail, true, 5, 5, true)]
+    [InlineData(GiveUpThePreviousType.Other, true, 2, 2, false)]
+    [InlineData(GiveUpThePreviousType.Other, false, 0, 0, false)]
+    public void GivingUpCostsTheLevelsLivesAndGoesHome(GiveUpThePreviousType from, bool unlimited, int lives, int after, bool newbie)
+    {
+        Begin(8);
+        Lives = lives;
+        if (unlimited) Player.bag.AddFreeEnergyTime(3600);
+        if (from == GiveUpThePreviousType.GameFail)
+        {
+            FillBar();
+            Tap(Find("AddStepGiveUp").GetComponent<Quenvale.Engine.UI.Button>()!);
+            Assert.Equal(("0", " 0"), (Reports("game_fail").Last()["removeclick"], Reports("game_fail").Last()["clicktype"]));
+        }
+        else Tap("GiveUp");
+        Settle();
+        var giveUp = PanelOf<UIGiveUp>();
+        Assert.True(Showing<UIGiveUp>());
+        Assert.Equal(from, giveUp.m_type);
+        Assert.Equal(from == GiveUpThePreviousType.GameFail, Showing<UIAddStep>());
+
+        Tap(giveUp.m_returnHomeBtn!);
+        Assert.Equal(after, Lives);
+        Assert.Equal(newbie, Player.tile.m_isShow);
+        Assert.False(Showing<UIGiveUp>());
+        Assert.False(Showing<UIAddStep>());
+        Assert.Equal(1, RaisedCount(EEventType.Logic_Hide_UIGameTile));
+        Assert.Equal(1, RaisedCount(EEventType.Logic_Page_Home));
+
+        // With no home screens yet, arriving home enters the level again.
+        int entries = RaisedCount(EEventType.Logic_Show_UIGameTile);
+        Settle();
+        Assert.Equal(entries + 1, RaisedCount(EEventType.Logic_Show_UIGameTile));
+        Assert.Equal(GameConsts.FirstChapter + 7, Player.tile.m_currentChapter);
+        Assert.True(FreeTiles().Count > 0);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void ClosingTheGiveUpQuestionReturnsToTheOfferUnderIt()
+    {
+        Begin(8);
+        FillBar();
+        Tap(Find("AddStepGiveUp").GetComponent<Quenvale.Engine.UI.Button>()!);
+        Settle();
+        double lives = Lives;
+        Tap(PanelOf<UIGiveUp>().m_closeBtn!);
+        Settle();
+        Assert.False(Showing<UIGiveUp>());
+        Assert.True(Showing<UIAddStep>());
+        Assert.Equal(lives, Lives);
+        Assert.Equal(0, RaisedCount(EEventType.Logic_Page_Home));
+    }
+
+    private UIGameFreeGems Gems => PanelOf<UIGameFreeGems>();
+
+    [Theory]
+    [InlineData(15, false)]
+    [InlineData(16, true)]
+    [InlineData(40, true)]
+    public void TheFreeDiamondsButtonShowsFromLevelSixteen(int level, bool shown)
+    {
+        Begin(level);
+        Diamonds = 0;
+        Assert.Equal(shown, Gems.m_openBtn!.gameObject.activeSelf);
+        Raise(EEventType.Logic_GameFreeGemsRefreshData, 60f);
+        Raise(EEventType.Logic_Show_UIGameFreeGems);
+        Settle();
+        Assert.Equal(shown, Showing<UIGameFreeGems>());
+        if (shown) Assert.Equal("3/3", Gems.m_openBtnTxt!.text);
+    }
+
+    [Fact]
+    public void ThreeVideosPayThirtyDiamondsEachThenTheOfferIsGone()
+    {
+        Begin(16);
+        Diamonds = 5;
+        for (int i = 1; i <= GameConsts.GameFreeGemsADCount; i++)
+        {
+            Tap(Gems.m_openBtn!);
+            Settle();
+            Assert.True(Showing<UIGameFreeGems>());
+            Tap(Gems.m_ADBtn!);
+            Settle();
+            Assert.False(Showing<UIGameFreeGems>());
+            Assert.Equal(5 + 30 * i, Diamonds);
+            if (i < 3) Assert.Equal($"{3 - i}/3", Gems.m_openBtnTxt!.text);
+        }
+        Assert.False(Gems.m_openBtn!.gameObject.activeSelf);
+        Diamonds = 0;
+        Raise(EEventType.Logic_GameFreeGemsRefreshData, 60f);
+        Raise(EEventType.Logic_Show_UIGameFreeGems);
+        Assert.False(Showing<UIGameFreeGems>());
+
+        // A new entry into the level counts again.
+        Raise(EEventType.Logic_Show_UIGameTile);
+        Settle();
+        Assert.Equal("3/3", Gems.m_openBtnTxt!.text);
+        Assert.True(Gems.m_openBtn.gameObject.activeSelf);
+    }
+
+    [Theory]
+    // diamonds held, amount remembered -> the offer opens by itself
+    [InlineData(10, 60f, true)]
+    [InlineData(60, 60f, false)]
+    [InlineData(0, 0f, true)]
+    [InlineData(100, 90f, false)]
+    public void TheOfferOpensByItselfOnlyWhileShortOfTheRememberedAmount(int diamonds, float needed, bool opens)
+    {
+        Begin(20);
+        Diamonds = diamonds;
+        Raise(EEventType.Logic_GameFreeGemsRefreshData, needed);
+        Raise(EEventType.Logic_Show_UIGameFreeGems);
+        Settle();
+        Assert.Equal(opens, Showing<UIGameFreeGems>());
+        Assert.Equal(opens ? 1 : 0, Reports("video_show").Count(r => r["placement_name"] == UIGameFreeGems.Placement));
+    }
+
+    [Fact]
+    public void OpenedOverTheOutOfSlotsOfferItBringsThatOfferBackOnce()
+    {
+        Begin(20);
+        Diamonds = 10;
+        FillBar();
+        Tap(Offer.m_removeTileBtn!); // short: to the shop, the price remembered
+        Assert.False(Showing<UIAddStep>());
+
+        // The shop closes: the board reopens the offer, then the free diamonds open over it.
+        Settle();
+        Assert.True(Showing<UIGameFreeGems>());
+        Assert.False(Showing<UIAddStep>());
+        int shown = RaisedCount(EEventType.Logic_Show_UIAddStep);
+
+        Tap(Gems.m_ADBtn!);
+        Settle();
+        Assert.Equal(40, Diamonds);
+        Assert.True(Showing<UIAddStep>());
+        Assert.Equal(shown + 1, RaisedCount(EEventType.Logic_Show_UIAddStep));
+
+        // Opened from its own button and closed, it brings nothing back.
+        Diamonds = 100;
+        Tap(Offer.m_removeTileBtn!);
+        Settle();
+        Tap(Gems.m_openBtn!);
+        Settle();
+        int before = RaisedCount(EEventType.Logic_Show_UIAddStep);
+        Tap(Gems.m_closeBtn!);
+        Settle();
+        Assert.Equal(before, RaisedCount(EEventType.Logic_Show_UIAddStep));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void TheFreeDiamondsButtonLooksGreyWhileNoVideoIsReady()
+    {
+        Begin(16);
+        AdvertisementManager.CheckIsHaveAD = null;
+        Raise(EEventType.Logic_Show_UIGameTile);
+        Settle();
+        Assert.Same(Quenvale.Engine.UI.Material.Grey, Gems.m_bgImg!.material);
+        Assert.Same(Quenvale.Engine.UI.Material.Grey, Gems.m_iconImg!.material);
+        AdvertisementManager.CheckIsHaveAD = ready => ready?.Invoke();
+        Raise(EEventType.Logic_Show_UIGameTile);
+        Settle();
+        Assert.Null(Gems.m_bgImg.material);
+        Assert.Null(Gems.m_openBtnTxt!.material);
+    }
+}
