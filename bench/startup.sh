@@ -3,7 +3,9 @@
 # its start to the first frame of level 1 (an empty data folder, so a first start) and of the bare
 # Raylib window drawing one frame, alternating, RUNS times each (default 10), then the medians and ratios.
 # Goal: the game at most 1.5 x the bare window in both. Runs under the current display, or starts a
-# virtual one when there is none.
+# virtual one when there is none. The game is measured as shipped: a Release publish, whose code is
+# precompiled (ReadyToRun); STARTUP_BUILD=build measures a plain Release build instead, whose code the
+# just-in-time compiler compiles as it first runs.
 #   bench/startup.sh [RUNS]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -27,7 +29,11 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 cp -r "$bare_src/." "$work/bare"
 dotnet build -c Release "$work/bare" -o "$work/bare-out" -v quiet -nologo >/dev/null
-dotnet build -c Release src/Quenvale -o "$work/game" -v quiet -nologo >/dev/null
+if [ "${STARTUP_BUILD:-publish}" = build ]; then
+    dotnet build -c Release src/Quenvale -o "$work/game" -v quiet -nologo >/dev/null
+else
+    dotnet publish -c Release src/Quenvale -o "$work/game" -v quiet -nologo >/dev/null
+fi
 
 measure() { # prints "seconds kilobytes" of one run of the command
     /usr/bin/time -f "%e %M" -o "$work/time" "$@" >/dev/null 2>&1
