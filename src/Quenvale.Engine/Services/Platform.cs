@@ -15,8 +15,15 @@ public interface IVibration
 {
     /// <summary>Whether the device can vibrate at all.</summary>
     bool HasVibrator { get; }
-    /// <summary>Vibrates for <paramref name="milliseconds"/> (a no-op without a vibrator).</summary>
-    void Vibrate(long milliseconds);
+    /// <summary>Vibrates for <paramref name="milliseconds"/> at the device's own strength (a no-op without a vibrator).</summary>
+    void Vibrate(long milliseconds) => Vibrate(milliseconds, DefaultAmplitude);
+    /// <summary>
+    /// Vibrates for <paramref name="milliseconds"/> at <paramref name="amplitude"/> (1 to 255; a device
+    /// without amplitude control uses its own strength; a no-op without a vibrator).
+    /// </summary>
+    void Vibrate(long milliseconds, int amplitude);
+    /// <summary>The amplitude that asks for the device's own strength.</summary>
+    const int DefaultAmplitude = -1;
     /// <summary>Stops a running vibration.</summary>
     void Cancel();
 }
@@ -141,7 +148,7 @@ public sealed class DesktopNetworkReachability : INetworkReachability
 public sealed class DesktopVibration : IVibration
 {
     public bool HasVibrator => false;
-    public void Vibrate(long milliseconds) { }
+    public void Vibrate(long milliseconds, int amplitude) { }
     public void Cancel() { }
 }
 
@@ -267,9 +274,15 @@ public sealed class TestVibration : IVibration
 {
     public bool HasVibrator { get; set; } = true;
     public List<long> Calls { get; } = new();
+    /// <summary>The amplitude of each call, in the order of <see cref="Calls"/>.</summary>
+    public List<int> Amplitudes { get; } = new();
     /// <summary>Number of times a running vibration was stopped.</summary>
     public int Cancels { get; private set; }
-    public void Vibrate(long milliseconds) => Calls.Add(milliseconds);
+    public void Vibrate(long milliseconds, int amplitude)
+    {
+        Calls.Add(milliseconds);
+        Amplitudes.Add(amplitude);
+    }
     public void Cancel() => Cancels++;
 }
 

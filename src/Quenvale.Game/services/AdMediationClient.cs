@@ -30,6 +30,9 @@ public sealed record AdErrorInfo(int Code, string Message)
 /// <summary>The two kinds of full-screen ad.</summary>
 public enum AdKind { Interstitial, Rewarded }
 
+/// <summary>Where a banner stands on the screen.</summary>
+public enum BannerPosition { TopCenter, BottomCenter }
+
 /// <summary>The callbacks of one kind of ad, each carrying the ad-unit id.</summary>
 public sealed class AdCallbacks
 {
@@ -76,4 +79,10 @@ public interface IAdMediationClient
     void Load(AdKind kind, string adUnitId);
     bool IsReady(AdKind kind, string adUnitId);
     void Show(AdKind kind, string adUnitId, string placement);
+
+    /// <summary>The callbacks of banners (loaded, load failed, clicked, revenue paid).</summary>
+    AdCallbacks BannerCallbacks { get; }
+    void CreateBanner(string adUnitId, BannerPosition position, Quenvale.Engine.Color background);
+    void ShowBanner(string adUnitId);
+    void HideBanner(string adUnitId);
 }

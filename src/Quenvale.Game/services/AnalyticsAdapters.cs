@@ -52,7 +52,7 @@ public sealed class SocialSDK : AnalyticsSDKBase
         m_sdkID = ServiceSettings.Current.SocialAppId;
         var client = ServiceClients.Social;
         if (client.IsInitialized) client.ActivateApp();
-        else client.Initialize(m_sdkID, "en_US", InitCallback);
+        else client.Initialize(new SocialInitOptions(m_sdkID, "en_US"), InitCallback);
         VU.Debugger.Log("[OrvexSDK Analytics] social adapter initialised");
     }
 

@@ -249,16 +249,37 @@ public class MediationManager : AdvertisementManager
         foreach (var cb in callbacks) Guard(cb);
     }
 
+    /// <summary>
+    /// Sets banners up: callbacks that log, revenue records, and a bottom-centred banner on a black
+    /// background when a banner unit is configured. Nothing runs it and no banner unit is configured,
+    /// so no banner is shown in this game.
+    /// </summary>
+    public void InitializeBannerAds()
+    {
+        var c = Client.BannerCallbacks;
+        c.Loaded += (_, _) => VU.Debugger.Log("Banner ad loaded");
+        c.LoadFailed += (_, error) => VU.Debugger.Log("Banner ad failed to load with error code: " + error.Code.ToString(CultureInfo.InvariantCulture));
+        c.Clicked += (_, _) => VU.Debugger.Log("Banner ad clicked");
+        c.RevenuePaid += (_, ad) =>
+        {
+            VU.Debugger.Log("Banner ad revenue paid");
+            TrackAdRevenue(ad);
+        };
+        if (!string.IsNullOrEmpty(bannerAdUnitId)) Client.CreateBanner(bannerAdUnitId, BannerPosition.BottomCenter, Color.Black);
+    }
+
     private void ShowBannerImpl()
     {
         if (IsBannerActive) return;
-        // No banner unit is configured in this game, so nothing is drawn.
+        Client.ShowBanner(bannerAdUnitId);
         SetIsBannerActive(true);
     }
 
     private void HideBannerImpl()
     {
-        if (IsBannerActive) SetIsBannerActive(false);
+        if (!IsBannerActive) return;
+        Client.HideBanner(bannerAdUnitId);
+        SetIsBannerActive(false);
     }
 
     private void IsHaveADImpl(Action? onReady)

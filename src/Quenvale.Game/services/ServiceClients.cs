@@ -11,12 +11,26 @@ public interface IEventAnalyticsClient
     void OnEvent(string eventId, double value, IReadOnlyList<KeyValuePair<string, string?>> parameters);
 }
 
+/// <summary>
+/// How the social-network service is initialised: the application id and locale, no client token,
+/// cookies, logging, status and frictionless requests on, the web markup parser off.
+/// </summary>
+public sealed record SocialInitOptions(string AppId, string Locale)
+{
+    public string? ClientToken { get; init; }
+    public bool Cookie { get; init; } = true;
+    public bool Logging { get; init; } = true;
+    public bool Status { get; init; } = true;
+    public bool FrictionlessRequests { get; init; } = true;
+    public bool Xfbml { get; init; }
+}
+
 /// <summary>The social-network service: initialisation with a completion callback, app activation and app events.</summary>
 public interface ISocialClient
 {
     bool IsInitialized { get; }
     /// <summary>Starts initialising; <paramref name="onInitialized"/> runs when it has ended (successfully or not).</summary>
-    void Initialize(string appId, string locale, Action onInitialized);
+    void Initialize(SocialInitOptions options, Action onInitialized);
     void ActivateApp();
     void SetAutoLogAppEventsEnabled(bool enabled);
     void LogAppEvent(string name);

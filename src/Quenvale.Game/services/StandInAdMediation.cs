@@ -73,6 +73,23 @@ public sealed class StandInAdMediation : IAdMediationClient
 
     public AdCallbacks Callbacks(AdKind kind) => kind == AdKind.Rewarded ? _rewarded : _interstitial;
 
+    public AdCallbacks BannerCallbacks { get; } = new();
+
+    /// <summary>The banner asked for: its unit, place and background (none until one is created).</summary>
+    public (string Unit, BannerPosition Position, Color Background)? Banner { get; private set; }
+
+    /// <summary>Whether the banner is to be on screen. The game configures no banner unit, so none is ever drawn.</summary>
+    public bool BannerShown { get; private set; }
+
+    public void CreateBanner(string adUnitId, BannerPosition position, Color background) => Banner = (adUnitId, position, background);
+
+    public void ShowBanner(string adUnitId) => BannerShown = Banner is { } b && b.Unit == adUnitId && adUnitId.Length > 0;
+
+    public void HideBanner(string adUnitId)
+    {
+        if (Banner is { } b && b.Unit == adUnitId) BannerShown = false;
+    }
+
     /// <summary>Makes an ad of that kind ready at once (tests).</summary>
     public void SetReady(AdKind kind, string unit) { _ready[(int)kind] = MakeAd(kind, unit, ""); _readyUnit[(int)kind] = unit; }
 

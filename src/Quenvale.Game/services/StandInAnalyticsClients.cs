@@ -43,9 +43,15 @@ public sealed class StandInSocial : ISocialClient
     public const string Service = "social";
     public bool IsInitialized { get; private set; }
 
-    public void Initialize(string appId, string locale, Action onInitialized)
+    /// <summary>Records the options (not the application id, a service identifier).</summary>
+    public void Initialize(SocialInitOptions o, Action onInitialized)
     {
-        AnalyticsJournal.Write(Service, "initialize", [StandInIds.P("locale", locale)]);
+        AnalyticsJournal.Write(Service, "initialize",
+        [
+            StandInIds.P("locale", o.Locale), StandInIds.P("client_token", o.ClientToken), StandInIds.P("cookie", Flag(o.Cookie)),
+            StandInIds.P("logging", Flag(o.Logging)), StandInIds.P("status", Flag(o.Status)),
+            StandInIds.P("frictionless_requests", Flag(o.FrictionlessRequests)), StandInIds.P("xfbml", Flag(o.Xfbml)),
+        ]);
         // A real service answers later, from its own work; the stand-in answers in the next frame.
         MainThread.Post(() =>
         {
@@ -55,7 +61,9 @@ public sealed class StandInSocial : ISocialClient
     }
 
     public void ActivateApp() => AnalyticsJournal.Write(Service, "activate_app");
-    public void SetAutoLogAppEventsEnabled(bool enabled) => AnalyticsJournal.Write(Service, "auto_log_app_events", [StandInIds.P("enabled", enabled ? "1" : "0")]);
+    public void SetAutoLogAppEventsEnabled(bool enabled) => AnalyticsJournal.Write(Service, "auto_log_app_events", [StandInIds.P("enabled", Flag(enabled))]);
+
+    private static string Flag(bool on) => on ? "1" : "0";
     public void LogAppEvent(string name) => AnalyticsJournal.Write(Service, name);
 }
 
@@ -126,7 +134,19 @@ public sealed class StandInProgression : IProgressionClient
 
     public string UserId => _userId ??= StandInIds.Stable("StandIn.Progression.UserId", 16);
 
-    public void Initialize() => AnalyticsJournal.Write(Service, "initialize");
+    /// <summary>Whether the game key and secret were in the service settings when the service started.</summary>
+    public bool HasKeys { get; private set; }
+
+    /// <summary>
+    /// Starts with the game key and secret the service reads from its own settings; the file records
+    /// only whether they were there, never their values.
+    /// </summary>
+    public void Initialize()
+    {
+        var settings = ServiceSettings.Current;
+        HasKeys = settings.ProgressionGameKey.Length > 0 && settings.ProgressionSecretKey.Length > 0;
+        AnalyticsJournal.Write(Service, "initialize", [StandInIds.P("keys", HasKeys ? "set" : "missing")]);
+    }
 
     public void SetCustomId(string id)
     {

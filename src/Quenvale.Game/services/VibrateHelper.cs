@@ -30,9 +30,6 @@ public static class VibrateHelper
         m_nextCanVibrateTime = 0;
     }
 
-    /// <summary>The amplitude of the last vibration asked of the device (the device service takes no amplitude on the desktop).</summary>
-    public static int LastAmplitude { get; private set; }
-
     public static bool IsVibrateOn
     {
         get => m_isVibrateOn;
@@ -76,8 +73,7 @@ public static class VibrateHelper
         }
         long ms = (long)Math.Round(duration * 1000.0, MidpointRounding.AwayFromZero);
         if (ms <= 0) return;
-        LastAmplitude = intensity;
-        Platform.Vibration.Vibrate(ms);
+        Platform.Vibration.Vibrate(ms, intensity);
         m_lastVibrateDuration = duration;
         m_nextCanVibrateTime = now + duration;
     }

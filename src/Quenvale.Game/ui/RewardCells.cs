@@ -32,7 +32,7 @@ public abstract class UIRewardCell : UIBaseItem
 
     /// <summary>
     /// Takes the item from <c>Obj</c> when set, checks that the cell was initialised and sets the icon;
-    /// the item's table row, or none (with the error line) when there is nothing to show.
+    /// the item's table row, or none (with an error line) when there is nothing to show or the table lacks the item.
     /// </summary>
     protected ITEMS_DATA? PrepareItem()
     {
@@ -46,7 +46,13 @@ public abstract class UIRewardCell : UIBaseItem
             VU.Debugger.LogError("[Vulpa] UICommonItemCurrency 需要先调用初始化函数 Init");
             return null;
         }
-        var row = DICT_ITEMS.Para[m_id];
+        var row = DICT_ITEMS.Para.Find(m_id);
+        if (row == null)
+        {
+            // A content error of the reward's source: this cell stays as it was, its neighbours still fill.
+            VU.Debugger.LogError("[Vulpa] {0}: item {1} is not in the item table", GetType().Name, m_id);
+            return null;
+        }
         if (m_iconImg != null)
         {
             m_iconImg.sprite = VU.AssetsHelper.GetSprite(row.ATLAS ?? "", row.ICON ?? "");

@@ -129,6 +129,23 @@ public class ChapterChestTests : LevelEndTestBase
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void AChestChainThatNamesAMissingRowStillLetsThePlayerClose()
+    {
+        Begin(12);
+        Player.tile.m_currentChestId = 3099999;
+        OpenPanel();
+        Assert.Contains(Errors, e => e.Contains("no chapter chest follows chest 3099999"));
+        Assert.True(Chest.m_closeBtn!.gameObject.activeSelf);
+        Tap(Chest.m_redChests[0].m_freeBtn!);
+        PastOpening();
+        Assert.Empty(Params(EEventType.Logic_ChapterChest_BuyFinish));
+        Tap(Chest.m_closeBtn);
+        Settle();
+        Assert.False(Showing<UIChapterChest>());
+        Assert.Equal(1, RaisedCount(EEventType.Logic_Hide_UIChapterChest));
+    }
+
     [Theory]
     // the reward set opened -> item, count gained, seconds of unlimited lives gained
     [InlineData(3090101, GameConsts.DiamondID, 50, 0)]

@@ -30,17 +30,20 @@ public class OutOfSlotsTests : LevelEndTestBase
         Assert.Equal(GameConsts.RemoveTileDiamondCost[steps].ToString(), Offer.m_removeTileText!.text);
 
         Tap(Offer.m_removeTileBtn!);
+        Assert.False(Showing<UIAddStep>());
         Settle();
 
         Assert.Equal(left, Diamonds);
-        Assert.False(Showing<UIAddStep>());
+        // Without a shop yet, the shop closes at once and the board, still lost, opens the offer again.
+        Assert.Equal(shop, Showing<UIAddStep>());
         Assert.Equal(removed == 0 ? Array.Empty<int>() : new[] { removed }, Params(EEventType.Logic_Tile_Remove).Cast<int>());
         Assert.Equal(inBar - removed, Board.m_tileItemsCollection.Count);
         Assert.Equal(shop ? new[] { (float)GameConsts.RemoveTileDiamondCost[steps] } : Array.Empty<float>(), Params(EEventType.Logic_GameFreeGemsRefreshData).Cast<float>());
         Assert.Equal(shop ? 1 : 0, RaisedCount(EEventType.Logic_Show_UIShopBoard));
         Assert.Equal(removed == 0 ? steps : Math.Min(steps + 1, 2), Offer.costIndex);
         Assert.Equal(shop ? " 0" : "1", Reports("game_fail").Last()["clicktype"]);
-        Assert.Equal(video ? 1 : 0, Reports("video_show").Count(r => r["placement_name"] == UIAddStep.Placement));
+        // Once per showing: the offer reopened after the shop still offers its video.
+        Assert.Equal(video ? 2 : 0, Reports("video_show").Count(r => r["placement_name"] == UIAddStep.Placement));
         Assert.Empty(Errors);
     }
 
@@ -262,8 +265,6 @@ public class OutOfSlotsTests : LevelEndTestBase
         Assert.False(Showing<UIAddStep>());
 
         // The shop closes: the board reopens the offer, then the free diamonds open over it.
-        Raise(EEventType.Logic_Tile_CheckGameOver);
-        Raise(EEventType.Logic_Show_UIGameFreeGems);
         Settle();
         Assert.True(Showing<UIGameFreeGems>());
         Assert.False(Showing<UIAddStep>());
@@ -276,6 +277,7 @@ public class OutOfSlotsTests : LevelEndTestBase
         Assert.Equal(shown + 1, RaisedCount(EEventType.Logic_Show_UIAddStep));
 
         // Opened from its own button and closed, it brings nothing back.
+        Diamonds = 100;
         Tap(Offer.m_removeTileBtn!);
         Settle();
         Tap(Gems.m_openBtn!);

@@ -36,4 +36,32 @@ public class AdTipTests : ServiceTestBase
         button.onClick.Invoke();
         Assert.Equal(1, asked);
     }
+
+    [Fact]
+    public void BannersShowOnlyForAConfiguredUnitAndTheHandlersKeepTheActiveFlag()
+    {
+        StartServices();
+        // No banner unit is configured: the flag follows the requests, the service is asked for nothing it could show.
+        AdvertisementManager.ShowBanner();
+        Assert.True(AdvertisementManager.IsBannerActive);
+        Assert.False(Mediation.BannerShown);
+        AdvertisementManager.HideBanner();
+        Assert.False(AdvertisementManager.IsBannerActive);
+
+        // With a unit the set-up creates a bottom-centred banner on black, and its revenue is recorded like any ad's.
+        const string unit = "0123456789abcdef";
+        Ads.bannerAdUnitId = unit;
+        Ads.InitializeBannerAds();
+        Assert.Equal((unit, BannerPosition.BottomCenter, Color.Black), Mediation.Banner);
+        AdvertisementManager.ShowBanner();
+        Assert.True(Mediation.BannerShown);
+        AdvertisementManager.HideBanner();
+        AdvertisementManager.HideBanner();
+        Assert.False(Mediation.BannerShown || AdvertisementManager.IsBannerActive);
+
+        Services.Calls.Clear();
+        var ad = new AdInfo("BANNER", "", unit, "Quenvale House Ads", "house-banner", 0.001, "exact", 0);
+        Mediation.BannerCallbacks.RaiseRevenuePaid(unit, ad);
+        Assert.Equal(["cloud:ad_impression", "attribution:ad_revenue"], Services.Calls.Select(c => c.Service + ":" + c.Name));
+    }
 }

@@ -254,6 +254,11 @@ public class AnalyticsCatalogueTests : ServiceTestBase
             _startCalls.Select(c => c.Service + ":" + c.Name));
         Assert.Equal(RecordingAnalyticsServices.AttributionDevice, _startCalls.Single(c => c.Name == "global")["did"]);
         Assert.Equal(ServiceSettings.Current.EventAnalyticsAppId, _startCalls.First()["appId"]);
+        // The social service starts with its id and locale, no client token, everything on but the web markup parser.
+        var social = _startCalls.Single(c => c.Service == "social");
+        Assert.Equal(
+            [ServiceSettings.Current.SocialAppId, "en_US", null, "True", "True", "True", "True", "False"],
+            social.Params!.Select(p => p.Value));
 
         // The social service's start-up callback activates the app and starts tracking consent 1.5 s later, without blocking.
         Services.IsInitialized = true;

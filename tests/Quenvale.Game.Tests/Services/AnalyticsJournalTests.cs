@@ -32,6 +32,13 @@ public class AnalyticsJournalTests : ServiceTestBase
         // Attribution events are named by the catalogue, not by their tokens.
         Assert.Contains(lines, l => l.GetProperty("service").GetString() == "attribution" && l.GetProperty("event").GetString() == "ad_show_start");
         Assert.Contains(lines, l => l.GetProperty("event").GetString() == "Build_1_5");
+        // The stand-ins start as their services would: the social one with its options, the progression
+        // one with the key and secret of the settings (only whether they were there is written).
+        JsonElement Start(string service) => lines.First(l => l.GetProperty("service").GetString() == service
+                                                              && l.GetProperty("event").GetString() == "initialize").GetProperty("params");
+        Assert.Equal("0", Start("social").GetProperty("xfbml").GetString());
+        Assert.Equal("1", Start("social").GetProperty("frictionless_requests").GetString());
+        Assert.Equal("set", Start("progression").GetProperty("keys").GetString());
 
         string text = File.ReadAllText(FilePath);
         foreach (var secret in ServiceSettings.Current.Secrets())

@@ -46,6 +46,16 @@ public class DeviceServicesTests : ServiceTestBase
     }
 
     [Fact]
+    public void EveryOverloadAsksTheDeviceForItsAmplitude()
+    {
+        VibrateHelper.SetVibrator(0.1f);
+        VibrateHelper.SetVibrator(0.1f, true);
+        VibrateHelper.SetVibrator(0.1f, 90);
+        VibrateHelper.SetVibrator(0.1f, true, 10);
+        Assert.Equal([VibrateHelper.DefaultAmplitude, VibrateHelper.DefaultAmplitude, 90, 10], Platform.Vibration.Amplitudes);
+    }
+
+    [Fact]
     public void TheSwitchLivesInThePreferenceAndStartsOn()
     {
         Assert.False(PlayerPrefs.HasKey(VibrateHelper.PrefKey));

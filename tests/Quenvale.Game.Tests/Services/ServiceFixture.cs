@@ -30,7 +30,16 @@ public sealed class RecordingAnalyticsServices : IEventAnalyticsClient, ISocialC
     // social
     public bool IsInitialized { get; set; }
     public Action? PendingSocialInit;
-    public void Initialize(string appId, string locale, Action onInitialized) { Add("social", "initialize", [new("locale", locale)]); PendingSocialInit = onInitialized; }
+    public void Initialize(SocialInitOptions o, Action onInitialized)
+    {
+        Add("social", "initialize",
+        [
+            new("appId", o.AppId), new("locale", o.Locale), new("clientToken", o.ClientToken), new("cookie", o.Cookie.ToString()),
+            new("logging", o.Logging.ToString()), new("status", o.Status.ToString()), new("frictionless", o.FrictionlessRequests.ToString()),
+            new("xfbml", o.Xfbml.ToString()),
+        ]);
+        PendingSocialInit = onInitialized;
+    }
     public void ActivateApp() => Add("social", "activate");
     public void SetAutoLogAppEventsEnabled(bool enabled) => Add("social", "autolog");
     public void LogAppEvent(string name) => Add("social", name);

@@ -91,6 +91,30 @@ public class BlurTests : PanelTestBase
     }
 
     [Fact]
+    public void EveryRequestMadeBeforeTheNextFrameIsAnsweredWithItsOwnCopy()
+    {
+        var other = new List<RenderTexture?>();
+        _manager.EnableBlurScreenshot(true, Data(), _shots.Add);
+        _manager.EnableBlurScreenshot(true, Data(), other.Add);
+        Host.RunFrames(1);
+        var first = Assert.Single(_shots)!;
+        var second = Assert.Single(other)!;
+        Assert.NotSame(first, second);
+        Assert.True(first.isInUse && second.isInUse);
+        Assert.Equal(540 / 4, second.width);
+        RenderTexture.ReleaseTemporary(first);
+        RenderTexture.ReleaseTemporary(second);
+
+        // The every-frame blur asked for on top of a pending screenshot leaves its receiver waiting: a sharp copy.
+        _shots.Clear();
+        _manager.EnableBlurScreenshot(true, Data(), _shots.Add);
+        _manager.EnableBlurCameraEffect(true, Data());
+        Host.RunFrames(1);
+        Assert.Equal(540, Assert.Single(_shots)!.width);
+        Assert.True(_effect.enabled && _effect.render_blur_effect);
+    }
+
+    [Fact]
     public void WithoutAMaterialAScreenshotIsStillAnsweredWithASharpCopy()
     {
         _effect.blur_mat = null;

@@ -102,13 +102,20 @@ public class RewardCellTests : PanelTestBase
         Assert.Equal((Diamonds, 41d), (cell.m_id, cell.m_count));
     }
 
-    [Fact]
-    public void ACellShownBeforeInitLogsTheErrorAndKeepsItsContent()
+    [Theory]
+    [InlineData(UIRewardCell.NotInitialised, "[Vulpa] UICommonItemCurrency 需要先调用初始化函数 Init")]
+    [InlineData(9999999, "[Vulpa] UICommonItemCurrency: item 9999999 is not in the item table")]
+    public void ACellWithNothingToShowLogsTheErrorAndKeepsItsContent(int id, string error)
     {
         var cell = UIKit.RewardCell(PanelGallery.Panels!, "Cell", Vector2.Zero);
         cell.m_countTxt!.text = "kept";
+        cell.Init(id, 3);
         cell.Show(null);
         Assert.Equal("kept", cell.m_countTxt.text);
-        Assert.Contains(Errors, e => e.Contains("[Vulpa] UICommonItemCurrency 需要先调用初始化函数 Init"));
+        Assert.Contains(Errors, e => e.Contains(error));
+
+        cell.Init(Diamonds, 3); // the same cell fills normally once it has a known item
+        cell.Show(null);
+        Assert.Equal("x3", cell.m_countTxt.text);
     }
 }

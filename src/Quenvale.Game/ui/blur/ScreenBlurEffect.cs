@@ -28,7 +28,8 @@ public sealed class BlurData
 /// <see cref="blur_down_sample"/>, then blurred in <see cref="blur_iteration"/> rounds of the
 /// material's horizontal and vertical pass, the radius growing by <see cref="blur_spread"/> each round.
 /// A screenshot request is always answered: with an unblurred copy when the effect cannot blur or
-/// is already blurring every frame, so a view waiting for it never stays hidden.
+/// is already blurring every frame, so a view waiting for it never stays hidden; requests made
+/// before the next frame are all answered, each receiver with its own copy.
 /// </summary>
 public sealed class ScreenBlurEffect : ImageEffect
 {
@@ -57,9 +58,17 @@ public sealed class ScreenBlurEffect : ImageEffect
         blur_iteration = data?.blur_iteration ?? 4;
         blur_down_sample = data?.blur_down_sample ?? 4;
         blur_spread = data?.blur_spread ?? 1f;
-        if (blur_type == BlurType.ScreenShot) render_blur_screenShot = true;
-        else render_blur_effect = true;
-        blur_callback = callback;
+        if (blur_type == BlurType.ScreenShot)
+        {
+            // A screenshot still pending keeps its receiver: both get the next frame, each its own copy.
+            blur_callback = render_blur_screenShot ? blur_callback + callback : callback;
+            render_blur_screenShot = true;
+        }
+        else
+        {
+            render_blur_effect = true;
+            if (!render_blur_screenShot) blur_callback = null;
+        }
         enabled = true;
     }
 
@@ -104,13 +113,9 @@ public sealed class ScreenBlurEffect : ImageEffect
             return;
         }
 
-        if (blur_callback != null)
-        {
-            var shot = RenderTexture.GetTemporary(final_blur_rt.width, final_blur_rt.height, 0);
-            Graphics.Blit(final_blur_rt, shot);
-            Deliver(shot);
-        }
+        var receivers = blur_callback;
         blur_callback = null;
+        Deliver(receivers, final_blur_rt);
         Graphics.Blit(source, destination);
         RenderTexture.ReleaseTemporary(final_blur_rt);
         final_blur_rt = null;
@@ -124,22 +129,23 @@ public sealed class ScreenBlurEffect : ImageEffect
     {
         if (!render_blur_screenShot) return;
         render_blur_screenShot = false;
-        var callback = blur_callback;
+        var receivers = blur_callback;
         blur_callback = null;
-        if (callback != null)
-        {
-            var shot = RenderTexture.GetTemporary(source.width, source.height, 0);
-            Graphics.Blit(source, shot);
-            Deliver(shot, callback);
-        }
+        Deliver(receivers, source);
         if (!render_blur_effect) enabled = false;
     }
 
-    private void Deliver(RenderTexture shot, Action<RenderTexture>? callback = null)
+    /// <summary>Hands every receiver its own temporary copy of <paramref name="picture"/>, which it then owns.</summary>
+    private static void Deliver(Action<RenderTexture>? receivers, RenderTexture picture)
     {
-        callback ??= blur_callback;
-        try { callback?.Invoke(shot); }
-        catch (Exception e) { VU.Debugger.LogError("[Vulpa] blur screenshot receiver failed: {0}", e); }
+        if (receivers == null) return;
+        foreach (var receiver in receivers.GetInvocationList())
+        {
+            var shot = RenderTexture.GetTemporary(picture.width, picture.height, 0);
+            Graphics.Blit(picture, shot);
+            try { ((Action<RenderTexture>)receiver)(shot); }
+            catch (Exception e) { VU.Debugger.LogError("[Vulpa] blur screenshot receiver failed: {0}", e); }
+        }
     }
 }
 

@@ -349,7 +349,7 @@ public static class UIKit
         return cell;
     }
 
-    /// <summary>A centred row of reward cells, one per (item id, count) pair, each initialised and shown.</summary>
+    /// <summary>A centred row of reward cells, one per (item id, count) pair, each initialised; a cell fills its texts at its <c>Show</c>.</summary>
     public static List<UICommonItemCurrency> RewardRow(Transform parent, string name, IReadOnlyList<(int id, double count)> rewards, Vector2 position)
     {
         var s = Size.RewardCell;
