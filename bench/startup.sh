@@ -15,8 +15,11 @@ if [ -z "${DISPLAY:-}" ] && [ -z "${STARTUP_BENCH_IN_XVFB:-}" ]; then
 fi
 
 runs=${1:-10}
-# Frames from the start to the first frame of level 1: the first scene, the loading screen's steps and the
-# level scenes' first frame (tests/Quenvale.App.Tests checks this count against the real start-up).
+# Frames from the start to the first frame of level 1: the first scene and the loading screen's steps (frames
+# 1 to 7; the level scenes are built in the 6th and first drawn, under the loading screen, in the 8th), then
+# the loading screen's way out: the 10th frame is the first with the level alone. The measured time also
+# holds the quit sequence after it (the record's save, about 0.1 s, which the bare window has no counterpart
+# of) and the process's exit.
 frames=10
 
 bare_src=""
