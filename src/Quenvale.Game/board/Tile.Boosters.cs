@@ -173,8 +173,10 @@ public partial class Tile
         tile.transform.SetParent(m_lastParent, true);
         tile.transform.DOScale(Vector3.One, BoosterMoveDuration); // back to the board's own scale
         if (m_tileCollectionRemove.Contains(m_lastParent)) CheckOverlapRemove();
+        // The undo ends when the return ends, also when it is cut short (the tile taken again and then
+        // moved into a holder stops it), so a stopped return never leaves the boosters refused.
         tile.m_rect?.DOAnchorPos(new Vector2(m_lastPos.X, m_lastPos.Y), BoosterMoveDuration)
-            .OnComplete(() => m_isUsingPropRevert = false);
+            .OnKill(() => m_isUsingPropRevert = false);
         if (tile.m_rect == null) m_isUsingPropRevert = false;
 
         int at = m_tileItemsCollection.IndexOf(tile);
@@ -309,8 +311,9 @@ public partial class Tile
             tb.SetParent(parentA, true);
             tb.SetSiblingIndex(sa);
         }
-        a.m_rect.DOAnchorPos(pb, BoosterMoveDuration).OnComplete(() => ShuffleArrived(a));
-        b.m_rect.DOAnchorPos(pa, BoosterMoveDuration).OnComplete(() => ShuffleArrived(b));
+        // A move cut short (the tile taken meanwhile and moved into a holder) ends that tile's part of the shuffle too.
+        a.m_rect.DOAnchorPos(pb, BoosterMoveDuration).OnKill(() => ShuffleArrived(a));
+        b.m_rect.DOAnchorPos(pa, BoosterMoveDuration).OnKill(() => ShuffleArrived(b));
     }
 
     private void ShuffleArrived(TileItem tile)

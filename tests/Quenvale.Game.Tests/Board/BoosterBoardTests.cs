@@ -360,6 +360,43 @@ public class BoosterBoardTests : LevelTestBase
         Assert.Equal(1, ClickReports("1", " shuffle"));
     }
 
+    [Theory]
+    [InlineData("Revert")]
+    [InlineData("Shuffle")]
+    public void ABoosterWhoseMoveARemovalCutsShortStillEnds(string booster)
+    {
+        StartLevel(Level);
+        var board = Board;
+        TileItem moving;
+        if (booster == "Revert")
+        {
+            moving = FreeTiles()[0];
+            Tap(moving);
+            Settle();
+            Tap("Revert");
+            Host.RunFrames(3);
+            Assert.True(board.m_isUsingPropRevert);
+        }
+        else
+        {
+            Tap("Shuffle");
+            Host.RunFrames(3);
+            moving = FreeTiles().First(t => t.isShuffle);
+        }
+
+        // The tile is taken again while it still moves, and the removal moves it into a holder.
+        Tap(moving);
+        Assert.True(moving.isClick);
+        Raise(EEventType.Logic_Tile_Remove, 3);
+        Settle();
+
+        Assert.True(moving.isRemove);
+        Assert.False(board.m_isUsingPropRevert || board.m_isUsingPropShuffle);
+        Assert.All(board.m_tileItemsAll, t => Assert.False(t.isShuffle));
+        Tap("Shuffle");
+        Assert.True(board.m_isUsingPropShuffle);
+    }
+
     [Fact]
     public void ALevelEntryClearsTheBoostersStillMarkedRunning()
     {
