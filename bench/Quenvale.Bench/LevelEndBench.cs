@@ -13,7 +13,8 @@ namespace Quenvale.Bench;
 /// level 12): one frame of the win panel standing open with its turning rays (<see cref="WinPanelFrame"/>),
 /// one frame of the chapter chest with its six hopping slots over it (<see cref="ChestFrame"/>), both with
 /// the autosave left out (goal under 1 ms and no allocation); and the out-of-slots offer shown and hidden
-/// again (<see cref="OfferShowAndHide"/>, goal under 50 us).
+/// again with a frame after it (<see cref="OfferShowAndHide"/>, goal under 1 ms; its jingle's music
+/// timers run out as frames pass, as they do in play).
 /// </summary>
 [MemoryDiagnoser]
 public class LevelEndBench
@@ -71,6 +72,7 @@ public class LevelEndBench
     {
         Raise(EEventType.Logic_Show_UIAddStep);
         Raise(EEventType.Logic_Hide_UIAddStep);
+        _host.RunFrame();
     }
 
     [GlobalCleanup]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quenvale.Engine;
-using Quenvale.Engine.Raylib;
 using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
 using Quenvale.Game.UI;
@@ -89,87 +88,5 @@ public class PanelOpenBench
         EventManager.Instance.TriggerEvent(Show);
         _host.RunFrame();
         EngineObject.DestroyImmediate(panel.gameObject);
-    }
-}
-
-/// <summary>
-/// Frame cost with the screen blur in the window (software OpenGL under Xvfb here): the gallery stage
-/// with a kit panel over a dimmed backdrop, over the kit's blurred backdrop (one blurred screenshot,
-/// then a picture), the frame that takes that screenshot, and the camera blur on every frame, all in
-/// one run. Needs a display: run under xvfb-run with a screen of at least 1080 x 1920 for the full
-/// canvas size (the window shrinks to fit a smaller one).
-/// </summary>
-public class BlurFrameBench
-{
-    private HeadlessHost _host = null!;
-    private BenchPanel _dimmed = null!, _blurred = null!;
-    private static readonly GameEvent Show = new(EEventType.Logic_Show_UIRewardTips);
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        Debug.Console = null;
-        Application.persistentDataPath = Directory.CreateTempSubdirectory("quenvale-bench-").FullName;
-        var window = new RaylibRenderBackend(new RaylibWindowSettings { Width = 1080, Height = 1920, VSync = false, Resizable = false });
-        _host = new HeadlessHost(render: window);
-        Console.WriteLine($"// window {window.ScreenSize.X} x {window.ScreenSize.Y} pixels");
-        PanelGallery.RegisterStage();
-        SceneManager.LoadScene(PanelGallery.StageScene);
-        BenchPanel.Blurred = false;
-        _dimmed = BenchPanel.Compose(PanelGallery.Panels!);
-        BenchPanel.Blurred = true;
-        _blurred = BenchPanel.Compose(PanelGallery.Panels!);
-        _host.RunFrames(2);
-        _blurred.gameObject.SetActive(false);
-        EventManager.Instance.TriggerEvent(Show);
-        _host.RunFrames(30);
-        _manager = KitBlurBackdrop.EnsureBlurCamera();
-    }
-
-    private BlurEffectManager _manager = null!;
-
-    [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
-
-    private void Only(BenchPanel panel)
-    {
-        _dimmed.gameObject.SetActive(panel == _dimmed);
-        _blurred.gameObject.SetActive(panel == _blurred);
-    }
-
-    [Benchmark(Baseline = true, Description = "panel over the dimmed backdrop")]
-    public void Dimmed()
-    {
-        if (!_dimmed.gameObject.activeSelf) { Only(_dimmed); _host.RunFrame(); }
-        _host.RunFrame();
-    }
-
-    [Benchmark(Description = "panel over the blurred screenshot")]
-    public void BlurredBackdrop()
-    {
-        if (!_blurred.gameObject.activeSelf)
-        {
-            Only(_blurred);
-            EventManager.Instance.TriggerEvent(Show);
-            _host.RunFrames(2);
-        }
-        _host.RunFrame();
-    }
-
-    [Benchmark(Description = "the frame that takes the blurred screenshot")]
-    public void ScreenshotFrame()
-    {
-        if (!_blurred.gameObject.activeSelf) Only(_blurred);
-        _blurred.m_blur!.Capture();
-        _host.RunFrame();
-    }
-
-    [Benchmark(Description = "panel over the dimmed backdrop, the camera blurring every frame")]
-    public void LiveCameraBlur()
-    {
-        if (!_dimmed.gameObject.activeSelf) { Only(_dimmed); _host.RunFrame(); }
-        _manager.EnableBlurCameraEffect(true, null);
-        _host.RunFrame();
-        _manager.DisabledBlurCameraEffect(true);
     }
 }

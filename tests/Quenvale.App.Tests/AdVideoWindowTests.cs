@@ -27,7 +27,8 @@ public class AdVideoWindowTests : IDisposable
         bool paid = false, finished = false;
         using (var host = DesktopHost.Open(new RaylibWindowSettings()))
         {
-            var mediation = new StandInAdMediation { FillSeconds = 0, RewardedSeconds = 1.5f };
+            // Long enough that a slow frame on a busy machine cannot carry the video past the close question.
+            var mediation = new StandInAdMediation { FillSeconds = 0, RewardedSeconds = 4f };
             ServiceClients.Mediation = mediation;
             ServiceTemplate.Register();
             SceneManager.RegisterScene("AdVideoWindow", _ => { });
@@ -38,8 +39,10 @@ public class AdVideoWindowTests : IDisposable
             AdvertisementManager.ShowRewardedAd(AdPlacementName.Diamond, null, () => finished = true, null, () => paid = true);
             var overlay = mediation.Overlay;
             Assert.NotNull(overlay);
-            // Half-way, the close button asks before giving up the reward; keep watching.
-            for (int i = 0; i < 30; i++) host.RunFrame();
+            // Part-way in (by the video's own clock, not a frame count), the close button asks before
+            // giving up the reward; keep watching.
+            for (int i = 0; i < 600 && overlay.Elapsed < 0.5f; i++) host.RunFrame();
+            Assert.False(overlay.Ended);
             overlay.CloseButton!.onClick.Invoke();
             for (int i = 0; i < 20; i++) host.RunFrame();
             Assert.True(overlay.IsAskingToLeave);

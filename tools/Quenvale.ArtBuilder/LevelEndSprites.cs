@@ -24,6 +24,7 @@ public static class LevelEndSprites
         Png("rays", 512, 512, DrawRays),
         Png("full_bar", 700, 150, DrawFullBar),
         Png("heart", 256, 256, DrawHeart),
+        Png("chest_bar", 520, 56, DrawChestBar),
     };
 
     private static ArtAsset Png(string name, int w, int h, Action<SKCanvas> draw) =>
@@ -154,6 +155,21 @@ public static class LevelEndSprites
             else gem.AddRoundRect(new SKRect(x + 20, 52, x + 64, 96), 10, 10);
             Flat(c, gem, faces[i], outline: 4, shadow: false, highlight: new SKRect(x + 24, 54, x + 40, 66));
         }
+    }
+
+    /// <summary>
+    /// The fill of the win screen's chest bar at its own size, so a partly filled bar keeps its rounded left
+    /// end: a gold pill with a lighter band along its top.
+    /// </summary>
+    public static void DrawChestBar(SKCanvas c)
+    {
+        using var bar = RoundRect(0, 0, 520, 56, 28);
+        using (var fill = Fill(Gold)) c.DrawPath(bar, fill);
+        c.Save();
+        c.ClipPath(bar, SKClipOperation.Intersect, antialias: true);
+        using (var band = Fill(Lighter(Gold, 0.45f))) c.DrawRoundRect(new SKRect(14, 8, 506, 22), 7, 7, band);
+        using (var shade = Fill(Darker(Gold, 0.12f))) c.DrawRect(new SKRect(0, 44, 520, 56), shade);
+        c.Restore();
     }
 
     /// <summary>A big red heart, what giving up costs; the count is written over it.</summary>

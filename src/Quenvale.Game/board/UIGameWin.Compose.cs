@@ -74,7 +74,7 @@ public partial class UIGameWin
         chest.preserveAspect = true;
         float barX = total / 2 - width / 2;
         UIKit.Rounded(row, "Track", Sprites.PillSide, Darker(Palette.Night, 0.4f), new Vector2(barX, 0), new Vector2(width + 12, bar + 12));
-        var fill = UIKit.Image(row, "ChestProgress", Sprites.Pill, Palette.Gold, new Vector2(barX, 0), new Vector2(width, bar));
+        var fill = UIKit.Image(row, "ChestProgress", LevelEnd.Sprites.ChestBar, Palette.White, new Vector2(barX, 0), new Vector2(width, bar));
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.fillOrigin = 0;
@@ -82,7 +82,7 @@ public partial class UIGameWin
         panel.m_chestProgress = fill;
         panel.m_chestTxt = UIKit.Label(row, "ChestText", "0/10", Font.Body, Palette.White, new Vector2(barX, 2), new Vector2(width, bar),
             Darker(Palette.Night, 0.3f), bold: true);
-        UIKit.Label(body, "ChestHint", "Win levels to fill the chest!", Font.Small, Palette.Ink, new Vector2(barX / 2 + icon / 2, y - icon / 2 + 4),
+        UIKit.Label(row, "ChestHint", "Win levels to fill the chest!", Font.Small, Palette.Ink, new Vector2(barX, -bar / 2 - Font.Small / 2 - 14),
             new Vector2(width, Font.Small + 8));
     }
 

@@ -42,6 +42,9 @@ public class MediationManager : AdvertisementManager
     // The rewarded request on screen: its finish and failure callbacks, dropped or run if it fails to display.
     private Action? _rewardedFinish;
     private Action? _rewardedFailed;
+    // A rewarded video is on screen: no interstitial starts over it (its show would fail and take the
+    // placement the video's own reward and close are reported with).
+    private bool _rewardedOnScreen;
 
     private IAdMediationClient? _client;
     private IAdMediationClient Client => _client ??= ServiceClients.Mediation;
@@ -148,6 +151,7 @@ public class MediationManager : AdvertisementManager
         Analytics.AdErrorFunc(AdFuncName.AdShowFail, error, curAdPlacementName, Format(kind));
         if (kind == AdKind.Rewarded)
         {
+            _rewardedOnScreen = false;
             // The request that failed pays nothing and finishes nothing: its caller hears of the failure.
             if (_rewardedFinish != null) OnFinishAdEventHandler.Remove(_rewardedFinish);
             OnFinishRewardedVideoWithSuccessEventHandler = null;
@@ -173,6 +177,7 @@ public class MediationManager : AdvertisementManager
             return;
         }
         Analytics.AdInfoFunc(AdFuncName.AdClose, ad, curAdPlacementName, false, true, true);
+        _rewardedOnScreen = false;
         _rewardedFinish = _rewardedFailed = null;
         Load(kind);
         RunFinishCallbacks();
@@ -188,7 +193,7 @@ public class MediationManager : AdvertisementManager
     private void ShowInterstitialImpl(string placementname, Action? onStart, Action? onFinish, Action? onFailed)
     {
         bool removeAds = GameSaver.Instance.Record.isRemoveAd;
-        if (!removeAds && Client.IsReady(AdKind.Interstitial, interstitialAdUnitId) && IsCanShowInterstital)
+        if (!removeAds && !_rewardedOnScreen && Client.IsReady(AdKind.Interstitial, interstitialAdUnitId) && IsCanShowInterstital)
         {
             Guard(onStart);
             if (onFinish != null) OnFinishAdEventHandler.Add(onFinish);
@@ -213,6 +218,7 @@ public class MediationManager : AdvertisementManager
             _rewardedFinish = onFinish;
             _rewardedFailed = onFailed;
             VU.Debugger.Log("Showing rewarded ad");
+            _rewardedOnScreen = true;
             Client.Show(AdKind.Rewarded, rewardedAdUnitId, placementname);
         }
         else

@@ -53,6 +53,29 @@ public class InterstitialPacingTests : ServiceTestBase
     }
 
     [Fact]
+    public void NoInterstitialStartsOverARewardedVideoAndTheVideoKeepsItsPlacement()
+    {
+        Mediation.RewardedSeconds = 5;
+        int paid = 0;
+        AdvertisementManager.ShowRewardedAd(AdPlacementName.Daily, null, null, null, () => paid++);
+        SetUp(20, 0, true, true);
+        Host.RunFrames(3);
+        Assert.Empty(ShowStarts);
+        Assert.Equal(AdKind.Rewarded, Mediation.Showing!.Kind);
+        Assert.True(AdvertisementManager.IsInterstitialdAdReady());
+
+        Mediation.FinishShowing();
+        Mediation.CloseShowing();
+        Host.RunFrames(1);
+        Assert.Equal(1, paid);
+        Assert.Equal(AdPlacementName.Daily, Services.Of("event").Last(c => c.Name == AdFuncName.AdRewardSuc)["placement_name"]);
+        Assert.Equal(AdPlacementName.Daily, Services.Of("event").Last(c => c.Name == AdFuncName.AdClose)["placement_name"]);
+        // The close started the cool-down: the interstitial waits for it.
+        Host.RunFrames(3);
+        Assert.Empty(ShowStarts);
+    }
+
+    [Fact]
     public void AClosedInterstitialStartsTheCoolDownAndCountsTheGrowthReportOnce()
     {
         SetUp(20, 0, true, true);

@@ -225,9 +225,17 @@ public class BlurTests : PanelTestBase
         Assert.Equal(1, backdrop.panel.alpha);
         Assert.Equal(backdrop.Shot!.texture, backdrop.image!.texture);
         Assert.True(backdrop.image.enabled);
+        Assert.False(backdrop.dim!.enabled); // the picture carries the dim: one full-screen layer
         Raise(EEventType.Logic_Hide_AllUI);
         Assert.Null(backdrop.Shot);
         Assert.Equal(0, RenderTexture.InUseCount);
+
+        // The backdrop still takes the tap that closes the panel.
+        Raise(EEventType.Logic_Show_UIBag);
+        Host.RunFrames(1);
+        Host.Pointer.Tap(new System.Numerics.Vector2(40, 40));
+        Host.RunSeconds(UIBasePanel.MaskCloseDelay + 0.1f);
+        Assert.False(panel.m_uiRoot!.activeSelf);
     }
 }
 

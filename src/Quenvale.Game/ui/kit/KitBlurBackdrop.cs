@@ -13,6 +13,8 @@ public sealed class KitBlurBackdrop : MonoBehaviour
 {
     /// <summary>Shows the blurred picture.</summary>
     public RawImage? image;
+    /// <summary>The dim that stands in when no picture came (the picture carries its own tint).</summary>
+    public Image? dim;
     /// <summary>The panel's picture, hidden while the screenshot is taken.</summary>
     public CanvasGroup? panel;
     [NonSerialized] private RenderTexture? _shot;
@@ -28,6 +30,7 @@ public sealed class KitBlurBackdrop : MonoBehaviour
         var manager = EnsureBlurCamera();
         if (panel != null) panel.alpha = 0;
         if (image != null) image.enabled = false;
+        if (dim != null) dim.enabled = false;
         int request = ++_request;
         manager.EnableBlurScreenshot(true, null, rt => Receive(request, rt));
     }
@@ -45,6 +48,7 @@ public sealed class KitBlurBackdrop : MonoBehaviour
             image.texture = rt.texture;
             image.enabled = true;
         }
+        if (dim != null) dim.enabled = rt == null;
         if (panel != null) panel.alpha = 1;
     }
 

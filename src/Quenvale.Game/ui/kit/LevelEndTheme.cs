@@ -20,6 +20,7 @@ public static class LevelEndTheme
         public const string Rays = "Sprites/LevelEnd/rays.png";
         public const string FullBar = "Sprites/LevelEnd/full_bar.png";
         public const string Heart = "Sprites/LevelEnd/heart.png";
+        public const string ChestBar = "Sprites/LevelEnd/chest_bar.png";
         public const string Glow = "Sprites/Effects/glow.png";
         public const string Star = "Sprites/Effects/star.png";
         public const string Sparkle = "Sprites/Effects/sparkle.png";

@@ -168,31 +168,42 @@ public static class UIKit
 
     /// <summary>
     /// The full-screen backdrop behind a panel: black at 60 %, or a blurred picture of the screen
-    /// behind it with a lighter dim on top (<see cref="KitBlurBackdrop"/>, captured when the panel
-    /// opens). It takes every tap, so nothing below reacts; the returned button is the panel's mask
-    /// (wire it as <c>m_mask</c> for panels that close on a tap outside).
+    /// behind it with a lighter dim (<see cref="KitBlurBackdrop"/>, captured when the panel opens). The
+    /// lighter dim is the picture's own tint, so the blurred backdrop draws one full-screen layer like
+    /// the dimmed one; a dim layer stands in only when no picture came. It takes every tap, so nothing
+    /// below reacts; the returned button is the panel's mask (wire it as <c>m_mask</c> for panels that
+    /// close on a tap outside).
     /// </summary>
     public static Button Backdrop(Transform parent, bool blurred = false)
     {
         var rt = Fill(parent, "Backdrop");
+        var image = Fill(rt, "Dim").gameObject.AddComponent<Image>();
+        Graphic target = image;
         if (blurred)
         {
             var picture = Fill(rt, "Blur").gameObject.AddComponent<RawImage>();
             picture.raycastTarget = false;
             picture.enabled = false;
+            picture.color = BlurTint;
+            image.color = BlurDim;
+            image.raycastTarget = false;
+            image.enabled = false;
             var blur = rt.gameObject.AddComponent<KitBlurBackdrop>();
             blur.image = picture;
+            blur.dim = image;
+            target = rt.gameObject.AddComponent<InputBlocker>();
         }
-        var image = Fill(rt, "Dim").gameObject.AddComponent<Image>();
-        image.color = blurred ? BlurDim : Palette.Dim;
+        else image.color = Palette.Dim;
         var button = rt.gameObject.AddComponent<Button>();
         button.transition = Selectable.Transition.None;
-        button.targetGraphic = image;
+        button.targetGraphic = target;
         rt.gameObject.AddComponent<CanvasGroup>();
         return button;
     }
 
     private static readonly Color BlurDim = new(0f, 0f, 0f, 0.3f);
+    /// <summary>The blurred picture tinted as <see cref="BlurDim"/> over it would leave it.</summary>
+    private static readonly Color BlurTint = new(1f - BlurDim.a, 1f - BlurDim.a, 1f - BlurDim.a, 1f);
 
     /// <summary>
     /// The panel window: a cream face with a rim, centred, a ribbon across its top edge carrying the
