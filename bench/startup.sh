@@ -3,7 +3,9 @@
 # its start to the first frame of level 1 (an empty data folder, so a first start) and of the bare
 # Raylib window drawing one frame, alternating, RUNS times each (default 10), then the medians and ratios.
 # Goal: the game at most 1.5 x the bare window in both. Runs under the current display, or starts a
-# virtual one when there is none.
+# virtual one when there is none. The game is measured as shipped: a Release publish, whose code is
+# precompiled (ReadyToRun); STARTUP_BUILD=build measures a plain Release build instead, whose code the
+# just-in-time compiler compiles as it first runs.
 #   bench/startup.sh [RUNS]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -13,8 +15,11 @@ if [ -z "${DISPLAY:-}" ] && [ -z "${STARTUP_BENCH_IN_XVFB:-}" ]; then
 fi
 
 runs=${1:-10}
-# Frames from the start to the first frame of level 1: the first scene, the loading screen's steps and the
-# level scenes' first frame (tests/Quenvale.App.Tests checks this count against the real start-up).
+# Frames from the start to the first frame of level 1: the first scene and the loading screen's steps (frames
+# 1 to 7; the level scenes are built in the 6th and first drawn, under the loading screen, in the 8th), then
+# the loading screen's way out: the 10th frame is the first with the level alone. The measured time also
+# holds the quit sequence after it (the record's save, about 0.1 s, which the bare window has no counterpart
+# of) and the process's exit.
 frames=10
 
 bare_src=""
@@ -27,7 +32,11 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 cp -r "$bare_src/." "$work/bare"
 dotnet build -c Release "$work/bare" -o "$work/bare-out" -v quiet -nologo >/dev/null
-dotnet build -c Release src/Quenvale -o "$work/game" -v quiet -nologo >/dev/null
+if [ "${STARTUP_BUILD:-publish}" = build ]; then
+    dotnet build -c Release src/Quenvale -o "$work/game" -v quiet -nologo >/dev/null
+else
+    dotnet publish -c Release src/Quenvale -o "$work/game" -v quiet -nologo >/dev/null
+fi
 
 measure() { # prints "seconds kilobytes" of one run of the command
     /usr/bin/time -f "%e %M" -o "$work/time" "$@" >/dev/null 2>&1

@@ -36,9 +36,12 @@ internal static unsafe class ImageMipmaps
         for (int i = 0, w = image.Width, h = image.Height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
             total += (long)w * h * bytesPerPixel;
 
-        byte* chain = (byte*)RL.MemAlloc((uint)total);
+        // The base level stays where it is: growing its block in place (a large block is remapped, not
+        // copied) keeps a second copy of the picture from being held while the levels are made.
+        byte* chain = (byte*)RL.MemRealloc(image.Data, (uint)total);
+        if (chain == null) return; // no memory for the levels: the picture is drawn without them
+        image.Data = chain;
         long baseSize = (long)image.Width * image.Height * bytesPerPixel;
-        Buffer.MemoryCopy(image.Data, chain, total, baseSize);
         byte* src = chain;
         byte* dst = chain + baseSize;
         int sw = image.Width, sh = image.Height;
@@ -63,8 +66,6 @@ internal static unsafe class ImageMipmaps
             sw = dw;
             sh = dh;
         }
-        RL.MemFree(image.Data);
-        image.Data = chain;
         image.Mipmaps = levels;
     }
 }

@@ -335,10 +335,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         if (_lastFrame.Id != 0 && _lastFrame.Texture.Width == w && _lastFrame.Texture.Height == h) return;
         foreach (var rt in new[] { _rtA, _rtB, _lastFrame })
             if (rt.Id != 0) RL.UnloadRenderTexture(rt);
-        _rtA = CreateTarget(w, h);
-        _rtB = CreateTarget(w, h);
+        _rtA = _rtB = default; // made again by the next blurred backdrop, at the new size
         _lastFrame = CreateTarget(w, h);
         _hasFrame = false;
+    }
+
+    /// <summary>The two pictures a blurred backdrop passes between, made the first time one is drawn (most frames have none).</summary>
+    private void EnsureBlurTargets(int w, int h)
+    {
+        if (_rtA.Id != 0) return;
+        _rtA = CreateTarget(w, h);
+        _rtB = CreateTarget(w, h);
     }
 
     private static RenderTexture2D CreateTarget(int w, int h)
@@ -512,6 +519,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         SetGrey(false);
         Flush();
         int w = _lastFrame.Texture.Width, h = _lastFrame.Texture.Height;
+        EnsureBlurTargets(w, h);
         Rlgl.DisableScissorTest();
         CopyFramebuffer(_rtA, w, h);
 

@@ -201,8 +201,9 @@ public partial class Tile : MonoBehaviour
 
         m_blindBlockPosY = part.LastStackY;
         m_hasBlindBlockGroup = part.HasStacks;
+        // A part without stacks leaves the direction and interval of the last stack built as they were.
         m_tileDirection = part.FinalDirection;
-        m_offset = part.FinalInterval;
+        if (part.HasStacks) m_offset = part.FinalInterval;
         if (part.HasStacks && m_blindBlockGroup != null) m_blindBlockGroup.anchoredPosition = part.StackGroupPosition;
     }
 

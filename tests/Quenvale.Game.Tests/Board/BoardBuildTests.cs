@@ -59,6 +59,17 @@ public class BoardBuildTests : BoardTestBase
     }
 
     [Fact]
+    public void APartWithoutStacksKeepsTheDirectionAndIntervalOfTheLastStackBuilt()
+    {
+        var board = LoadBoard(LevelFixture.Part(1, [], LevelFixture.Stack(0, 0, 2, 0.5f, [A, B])));
+        Assert.Equal((new Vector2(-1, 0), 0.5f), (board.m_tileDirection, board.m_offset));
+        board.Rows = FreeRow(C);
+        EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Tile_Reset));
+        Assert.Single(board.m_tileItemsAll);
+        Assert.Equal((new Vector2(-1, 0), 0.5f), (board.m_tileDirection, board.m_offset));
+    }
+
+    [Fact]
     public void StackEntriesRunFromTheLowestChildToTheTopOne()
     {
         var board = LoadBoard(LevelFixture.Part(1, [], LevelFixture.Stack(4, 4, 0, 0.2f, [A, 0, B, C])));

@@ -40,6 +40,24 @@ public class BoardPlayTests : BoardTestBase
     }
 
     [Fact]
+    public void UndoLocksTheLowerTilesItCoveredAgainButNotOnesAlreadyTaken()
+    {
+        // COLUMN 3. Layer 0: cells 3 and 4; layer 2 covers both from cell 4, two layers up.
+        LoadBoard(LevelFixture.Part(3, [[0, 0, 0, B, A], [0], [0, 0, 0, 0, C]]));
+        var (taken, left, upper) = (T(0), T(1), T(2));
+        TapAndLand(2);
+        Assert.False(taken.isCover || left.isCover);
+        TapAndLand(0);
+        upper.Revert();
+        Assert.True(left.isCover);
+        Assert.False(left.m_button!.enabled);
+        Assert.False(taken.isCover);
+        Assert.True(taken.isClick);
+        Assert.False(upper.isClick || upper.isFlyEnd);
+        Assert.Equal(upper.m_originSize, upper.m_rect!.sizeDelta);
+    }
+
+    [Fact]
     public void ATapOnACoveredTileDoesNothing()
     {
         LoadBoard(LevelFixture.Part(3, [[0, 0, 0, 0, A], [0, 0, 0, 0, B]]));
@@ -221,6 +239,25 @@ public class BoardPlayTests : BoardTestBase
         Assert.Equal(100, Record.tile.m_currentChapter);
     }
 
+    [Fact]
+    public void ALevelEnteredDuringTheSlideInKeepsItsOwnGridPlace()
+    {
+        var rows = TwoChapters(secondPart: true, nextChapter: 101);
+        rows.Layers[30] = new LevelLayerRow(30, 0, 1, [B, 0, B, B]);
+        var board = LoadBoard(rows);
+        var first = board.m_blockSettings!.anchoredPosition;
+        TapAndLand(0, 1, 2);
+        Host.RunSeconds(T(2).GetAnimDuration(TileItem.MergeClip) + 0.3f);
+        Assert.Equal(2, board.m_currentPart);
+        Assert.False(board.m_isMoveCenterComplete);
+
+        EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Tile_Reset));
+        Assert.Equal(first, board.m_blockSettings.anchoredPosition);
+        Host.RunSeconds(Tile.SlideInDuration);
+        Assert.Equal(first, board.m_blockSettings.anchoredPosition);
+        Assert.True(board.m_isMoveCenterComplete);
+    }
+
     [Theory]
     [InlineData(101, 101)] // the next chapter becomes current and is saved
     [InlineData(0, 100)] // the last chapter stays current and nothing is saved
@@ -256,6 +293,21 @@ public class BoardPlayTests : BoardTestBase
         Assert.Empty(Board.m_tileItemsCollection);
         Assert.All(Board.m_tileItemsAll, t => Assert.False(t.isFlyEnd));
         Assert.All(Board.m_tileItemsAll, t => Assert.Same(Board.m_blockSettings, t.transform.parent));
+    }
+
+    [Fact]
+    public void AMergeEffectGoesBackToThePoolAfterASecondEvenWhenItsTileWasClearedMeanwhile()
+    {
+        LoadBoard(FreeRow(A));
+        T(0).PlayEffect(ObjectPool.TileMergeEffectPool);
+        var effect = T(0).m_effect!;
+        Host.RunSeconds(0.3f);
+        EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Tile_Clear));
+        Assert.Equal(0, ObjectPool.Instance.IdleCount(ObjectPool.TileMergeEffectPool));
+        Host.RunSeconds(0.8f);
+        Assert.False(effect.activeSelf);
+        Assert.Equal(1, ObjectPool.Instance.IdleCount(ObjectPool.TileMergeEffectPool));
+        Assert.Same(effect, ObjectPool.Instance.Borrow(ObjectPool.TileMergeEffectPool));
     }
 
     [Fact]
