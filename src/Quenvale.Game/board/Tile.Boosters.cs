@@ -173,6 +173,7 @@ public partial class Tile
         tile.transform.SetParent(m_lastParent, true);
         tile.transform.DOScale(Vector3.One, BoosterMoveDuration); // back to the board's own scale
         if (m_tileCollectionRemove.Contains(m_lastParent)) CheckOverlapRemove();
+        else RelinkAfterRevert(tile);
         // The undo ends when the return ends, also when it is cut short (the tile taken again and then
         // moved into a holder stops it), so a stopped return never leaves the boosters refused.
         tile.m_rect?.DOAnchorPos(new Vector2(m_lastPos.X, m_lastPos.Y), BoosterMoveDuration)
@@ -266,12 +267,38 @@ public partial class Tile
         if (single >= 0) m_tileItemsShuffle[single].Refresh();
         m_tileItemsShuffle.Clear();
 
+        RelinkCovers();
+        if (pairs.Count == 0) m_isUsingPropShuffle = false;
+    }
+
+    /// <summary>The layer and stack lists and every cover built again from where the tiles stand now.</summary>
+    private void RelinkCovers()
+    {
         m_tileItemsBlind.Clear();
         m_tileItemsBlock.Clear();
         foreach (var t in m_tileItemsAll) (t.index == -1 ? m_tileItemsBlind : m_tileItemsBlock).Add(t);
         CheckOverlap();
         LinkStackNeighbours();
-        if (pairs.Count == 0) m_isUsingPropShuffle = false;
+    }
+
+    /// <summary>
+    /// An undone tile back on the board: it takes its height's place among its stack's tiles, and the covers
+    /// are built again from the places, as the tiles around its place may have changed while it was away
+    /// (a shuffle deals other tiles onto the places under it; a hint takes tiles from under it).
+    /// </summary>
+    private void RelinkAfterRevert(TileItem tile)
+    {
+        var parent = tile.transform.parent;
+        if (parent != null && m_blindBlockList.Contains(parent.gameObject))
+        {
+            int place = 0;
+            for (int j = 0; j < parent.childCount; j++)
+                if (parent.GetChild(j).GetComponent<TileItem>() is { } other && other != tile && other.sorting <= tile.sorting) place = j + 1;
+            tile.transform.SetSiblingIndex(Math.Min(place, parent.childCount - 1));
+        }
+        foreach (var t in m_tileItemsAll)
+            if (!t.isClick && !t.isRemove) t.Refresh();
+        RelinkCovers();
     }
 
     /// <summary>Two tiles exchange their places on the board and fly to them.</summary>

@@ -271,6 +271,9 @@ public partial class Tile
     {
         ClearTile(null);
         VU.Timer.Kill(PartEndTimerId);
+        // A slide-in still running would carry the new part's containers to the old part's places.
+        m_blockSettings?.DOKill();
+        m_blindBlockGroup?.DOKill();
         m_currentStage = GameSaver.Instance.Record.tile.m_currentChapter;
         m_isMoveCenterComplete = true;
         m_currentPart = FirstPartOf(m_currentStage);

@@ -239,6 +239,25 @@ public class BoardPlayTests : BoardTestBase
         Assert.Equal(100, Record.tile.m_currentChapter);
     }
 
+    [Fact]
+    public void ALevelEnteredDuringTheSlideInKeepsItsOwnGridPlace()
+    {
+        var rows = TwoChapters(secondPart: true, nextChapter: 101);
+        rows.Layers[30] = new LevelLayerRow(30, 0, 1, [B, 0, B, B]);
+        var board = LoadBoard(rows);
+        var first = board.m_blockSettings!.anchoredPosition;
+        TapAndLand(0, 1, 2);
+        Host.RunSeconds(T(2).GetAnimDuration(TileItem.MergeClip) + 0.3f);
+        Assert.Equal(2, board.m_currentPart);
+        Assert.False(board.m_isMoveCenterComplete);
+
+        EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Tile_Reset));
+        Assert.Equal(first, board.m_blockSettings.anchoredPosition);
+        Host.RunSeconds(Tile.SlideInDuration);
+        Assert.Equal(first, board.m_blockSettings.anchoredPosition);
+        Assert.True(board.m_isMoveCenterComplete);
+    }
+
     [Theory]
     [InlineData(101, 101)] // the next chapter becomes current and is saved
     [InlineData(0, 100)] // the last chapter stays current and nothing is saved

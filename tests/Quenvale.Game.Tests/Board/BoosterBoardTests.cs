@@ -286,6 +286,57 @@ public class BoosterBoardTests : LevelTestBase
         Assert.Equal(board.SlotPosition(board.m_tileItemsCollection.IndexOf(c)), c.transform.localPosition);
     }
 
+    /// <summary>Every tile left on the board is locked exactly while a tile still on the board covers it.</summary>
+    private void AssertCoversSound()
+    {
+        foreach (var t in Board.m_tileItemsAll.Where(t => !t.isClick && !t.isRemove))
+            Assert.True(t.m_beCoveredItemList.Any(c => !c.isClick && !c.isRemove) == t.isCover, $"tile {t.value} at layer {t.sorting} cell {t.index}: isCover {t.isCover}");
+    }
+
+    [Fact]
+    public void AnUndoAfterAShuffleCoversWhatNowStandsOnThePlacesUnderTheTile()
+    {
+        StartLevel(Level);
+        var board = Board;
+        var top = FreeTiles().First(t => t.index >= 0 && t.m_coverItemList.Any(c => !c.isClick && c.index >= 0));
+        var under = top.m_coverItemList.Where(c => !c.isClick && c.index >= 0).Select(c => (c.transform.parent, c.index, c.sorting)).ToList();
+        Tap(top);
+        Settle();
+        Tap("Shuffle");
+        Settle();
+        Tap("Revert");
+        Settle();
+
+        Assert.False(top.isClick);
+        AssertCoversSound();
+        var nowUnder = board.m_tileItemsAll.Where(t => !t.isClick && under.Contains((t.transform.parent, t.index, t.sorting))).ToList();
+        Assert.NotEmpty(nowUnder);
+        Assert.All(nowUnder, t => Assert.True(t.isCover && t.m_beCoveredItemList.Contains(top)));
+    }
+
+    [Fact]
+    public void ATileTakenFromUnderOthersInAStackGoesBackToItsHeightThere()
+    {
+        StartLevel(21);
+        var board = Board;
+        var stack = board.m_blindBlockList.Select(b => b.transform).First(s => s.childCount >= 3);
+        var middle = stack.GetChild(stack.childCount - 2).GetComponent<TileItem>()!;
+        var above = stack.GetChild(stack.childCount - 1).GetComponent<TileItem>()!;
+        Assert.True(middle.isCover);
+        // Taken as the hint takes a covered tile.
+        middle.isCover = false;
+        middle.OnTileClick();
+        Settle();
+        Tap("Revert");
+        Settle();
+
+        Assert.Same(stack, middle.transform.parent);
+        Assert.Equal(stack.childCount - 2, middle.transform.GetSiblingIndex());
+        Assert.True(middle.isCover);
+        Assert.Contains(above, middle.m_beCoveredItemList);
+        AssertCoversSound();
+    }
+
     [Fact]
     public void RemoveTakesTheFirstBarTilesIntoTheHoldersInTurnAndUndoOfAHolderTileCoversTheOneBeneathAgain()
     {
