@@ -15,7 +15,7 @@ public abstract class BoardTestBase : RecordTestBase
     /// <summary>Faces of the fixtures (they need no picture).</summary>
     protected const int A = 5, B = 6, C = 7, D = 8, E = 9;
 
-    protected readonly List<(string Message, LogType Type)> Console = new();
+    protected readonly ConsoleLines Console = new();
 
     protected BoardTestBase()
     {

@@ -23,7 +23,7 @@ public abstract class LevelTestBase : IDisposable
     protected string DataDir { get; } = Directory.CreateTempSubdirectory("quenvale-level-").FullName;
     protected RecordingAnalytics Analytics { get; } = new();
     protected List<(EEventType Key, object? P1)> Raised { get; } = new();
-    protected List<(string Message, LogType Type)> Console { get; } = new();
+    protected ConsoleLines Console { get; } = new();
 
     /// <summary>What the rewarded-video stand-in does: true pays (finish and success), false fails.</summary>
     protected bool? VideoOutcome { get; set; } = true;

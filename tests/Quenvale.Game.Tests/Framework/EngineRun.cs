@@ -7,7 +7,7 @@ public sealed class EngineRun : IDisposable
 {
     public HeadlessHost Host { get; }
     public string DataDir { get; } = Directory.CreateTempSubdirectory("quenvale-run-").FullName;
-    public List<(string Message, LogType Type)> Console { get; } = new();
+    public ConsoleLines Console { get; } = new();
 
     public EngineRun(float frameDelta = 0.25f)
     {

@@ -89,7 +89,7 @@ public abstract class ServiceTestBase : IDisposable
     /// <summary>Its fetch stays pending unless a test says otherwise, so no fetched value lands at an unknown frame.</summary>
     protected readonly LocalRemoteConfig RemoteConfig = new() { Outcome = RemoteFetchOutcome.Pending };
     protected readonly TestPlatformServices Platform;
-    protected readonly List<(string Message, LogType Type)> Console = new();
+    protected readonly ConsoleLines Console = new();
 
     protected ServiceTestBase()
     {

@@ -18,7 +18,7 @@ public abstract class PanelTestBase : IDisposable
     protected HeadlessHost Host { get; }
     protected string DataDir { get; } = Directory.CreateTempSubdirectory("quenvale-panel-").FullName;
     /// <summary>Every console line of the run.</summary>
-    protected List<(string Message, LogType Type)> Console { get; } = new();
+    protected ConsoleLines Console { get; } = new();
 
     protected PanelTestBase()
     {
