@@ -129,7 +129,8 @@ public class BlurFrameBench
 /// runs a few untimed frames and then a block of timed ones, the order rotating from round to round;
 /// each block gives its median frame time, each round the difference of every variant to the frame
 /// without blur of the same round, and the result is the median of those differences over the rounds
-/// with their quartiles. Goal: the blurred backdrop adds under 2 ms.
+/// with their quartiles. The same is shown for each block's fastest tenth (its 10th percentile), which
+/// a busy machine inflates least. Goal: the blurred backdrop adds under 2 ms.
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x2200x24" dotnet run -c Release --project bench/Quenvale.Bench -- --blur-ab [--rounds N] [--frames N]</c>.
 /// </summary>
 public static class BlurFrameComparison
@@ -160,7 +161,8 @@ public static class BlurFrameComparison
         }
 
         var medians = new double[Variants.Length][];
-        for (int v = 0; v < Variants.Length; v++) medians[v] = new double[rounds];
+        var fastest = new double[Variants.Length][];
+        for (int v = 0; v < Variants.Length; v++) { medians[v] = new double[rounds]; fastest[v] = new double[rounds]; }
         var times = new double[frames];
         for (int r = 0; r < rounds; r++)
         {
@@ -178,17 +180,12 @@ public static class BlurFrameComparison
                     times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 }
                 medians[v][r] = Median(times);
+                fastest[v][r] = Quantile(times, 0.1);
             }
         }
 
-        Console.WriteLine($"{"variant",-28} {"frame ms (median)",18} {"added ms: median",17} {"[q1 .. q3]",18}");
-        for (int v = 0; v < Variants.Length; v++)
-        {
-            var added = new double[rounds];
-            for (int r = 0; r < rounds; r++) added[r] = medians[v][r] - medians[0][r];
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{Variants[v].name,-28} {Median(medians[v]),18:F3} {Median(added),17:F3}   [{Quantile(added, 0.25):F3} .. {Quantile(added, 0.75):F3}]"));
-        }
+        Print("median frame", medians, rounds);
+        Print("fastest tenth of the frames", fastest, rounds);
         var backdrop = new double[rounds];
         for (int r = 0; r < rounds; r++) backdrop[r] = medians[1][r] - medians[0][r];
         double result = Median(backdrop);
@@ -196,6 +193,18 @@ public static class BlurFrameComparison
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"the blurred backdrop adds {result:F3} ms to the frame: goal (under {GoalMs} ms) {(met ? "met" : "NOT met")}"));
         return met ? 0 : 1;
+    }
+
+    private static void Print(string measure, double[][] blocks, int rounds)
+    {
+        Console.WriteLine($"{measure + " (ms)",-36} {"frame",10} {"added: median",14} {"[q1 .. q3]",20}");
+        for (int v = 0; v < Variants.Length; v++)
+        {
+            var added = new double[rounds];
+            for (int r = 0; r < rounds; r++) added[r] = blocks[v][r] - blocks[0][r];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {Variants[v].name,-34} {Median(blocks[v]),10:F3} {Median(added),14:F3}   [{Quantile(added, 0.25):F3} .. {Quantile(added, 0.75):F3}]"));
+        }
     }
 
     private static int IntOption(string[] args, string name, int fallback)

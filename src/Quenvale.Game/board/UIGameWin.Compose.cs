@@ -47,7 +47,9 @@ public partial class UIGameWin
         ComposeChestBar(body, panel, y);
 
         y -= LevelEnd.ChestIcon / 2 + Size.Gap + Size.ButtonMedium.Y / 2;
-        panel.m_adBtn = LevelEndKit.ItemButton(body, "WinWatchAd", "+20", GameConsts.DiamondID, KitButtonStyle.Video, new Vector2(0, y), Size.ButtonMedium);
+        var bonus = LevelEndKit.ItemButton(body, "WinWatchAd", "+20", GameConsts.DiamondID, KitButtonStyle.Video, new Vector2(0, y), Size.ButtonMedium);
+        panel.m_adBtn = bonus;
+        panel.m_adBtnTxt = LevelEndKit.LabelOf(bonus);
         panel.m_continueBtn = UIKit.Button(body, "WinContinue", "Continue", KitButtonStyle.Primary, new Vector2(0, -h / 2 + Size.ButtonLarge.Y / 2));
         return frame.Finish();
     }

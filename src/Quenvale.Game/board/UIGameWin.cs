@@ -46,6 +46,8 @@ public partial class UIGameWin : UIKitPanel
     public GameObject? m_rewards_hammer;
     /// <summary>The star reward's count text.</summary>
     public Text? m_rewardHammerTxt;
+    /// <summary>The video bonus button's amount ("+20"), read from the bonus list the video pays.</summary>
+    public Text? m_adBtnTxt;
 
     /// <summary>The chest was offered at this continue; its closing continues the win and wraps the progress.</summary>
     private bool _waitingForChest;
@@ -146,6 +148,8 @@ public partial class UIGameWin : UIKitPanel
         // The bar fills from where this win found the chest. A chest that fills (or was left full and
         // unopened) is not wrapped here: it is offered at continue and wraps when it closes, so a win that
         // jumps past the maximum loses no chest.
+        if (m_adBtnTxt != null && row != null && row.ADS_REWARD_ITEMS.Count >= 2)
+            m_adBtnTxt.text = "+" + row.ADS_REWARD_ITEMS[1].ToString(CultureInfo.InvariantCulture);
         float from = ChestFill(tile.m_chestProgress, tile.m_chestProgressMax);
         tile.m_chestProgress += value;
         ShowChest(tile, from);

@@ -134,7 +134,19 @@ public class WinScreenTests : LevelEndTestBase
     public void TheVideoBonusPaysOnceAndAFailedVideoNothing()
     {
         Begin(12);
-        WinAtOnce();
+        // A bonus other than the usual one for the level now current: the button names what the video pays.
+        var row = DICT_LEVELCHAPTER.Para[DICT_LEVELCHAPTER.Para[Player.tile.m_currentChapter].NEXT_ID];
+        var usual = row.ADS_REWARD_ITEMS.ToList();
+        row.ADS_REWARD_ITEMS = [GameConsts.DiamondID, 35];
+        try
+        {
+            WinAtOnce();
+        }
+        finally
+        {
+            row.ADS_REWARD_ITEMS = usual;
+        }
+        Assert.Equal("+35", Win.m_adBtnTxt!.text);
         int paid = Rewards(Player.tile.m_currentChapter - 1)[1];
         int bonus = DICT_LEVELCHAPTER.Para[Player.tile.m_currentChapter].ADS_REWARD_ITEMS[1];
         double diamonds = Diamonds;
