@@ -170,12 +170,12 @@ public partial class Tile
         KillBoardTweens();
         if (HasNextPart())
         {
-            Debug.LogWarning("进入下一个小关卡");
+            Debug.Log("进入下一个小关卡");
             NextPart();
         }
         else
         {
-            Debug.LogWarning("大关卡胜利");
+            Debug.Log("大关卡胜利");
             BoardServices.LevelComplete();
             // The win screen pays the chapter just won, which is not the one before the current
             // chapter after the last chapter (the current chapter stays).

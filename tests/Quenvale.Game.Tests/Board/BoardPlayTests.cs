@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenvale.Engine;
 using Quenvale.Engine.Tweening;
 using Quenvale.Game.Board;
 using Quenvale.Game.Framework;
@@ -228,6 +229,8 @@ public class BoardPlayTests : BoardTestBase
         Host.RunSeconds(clip);
         Assert.Equal([B, B, B], board.m_tileItemsAll.Select(t => t.value));
         Assert.Equal(2, board.m_currentPart);
+        Assert.Contains(("小关卡胜利", LogType.Warning), Console);
+        Assert.Contains(("进入下一个小关卡", LogType.Log), Console);
         Assert.Equal([true], RaisedParams(EEventType.Logic_Refresh_UIGameTile));
         Assert.False(board.m_isMoveCenterComplete);
         float startX = board.m_canvasRect!.rect.width / 2 + board.m_tileSize.X / 2;
@@ -267,7 +270,8 @@ public class BoardPlayTests : BoardTestBase
         TapAndLand(0, 1, 2);
         Host.RunSeconds(BoardTemplates.MergeLength + 0.05f);
         Assert.Single(RaisedParams(EEventType.Logic_Show_UIGameWin));
-        Assert.Contains(Console, c => c.Message == "大关卡胜利");
+        Assert.Contains(("小关卡胜利", LogType.Warning), Console);
+        Assert.Contains(("大关卡胜利", LogType.Log), Console);
         Assert.Equal(current, Record.tile.m_currentChapter);
         Assert.Equal(nextChapter != 0, File.Exists(MainFile));
         if (nextChapter == 0) return;
