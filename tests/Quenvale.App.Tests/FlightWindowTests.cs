@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quenvale.Engine;
-using Quenvale.Engine.Raylib;
 using Quenvale.Engine.UI;
 using Quenvale.Game.UI;
 using static Quenvale.Game.UI.UITheme;
@@ -9,28 +8,8 @@ namespace Quenvale.App.Tests;
 
 /// <summary>A reward burst in a real window: diamonds flying from a reward card to their counter.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class FlightWindowTests : IDisposable
+public sealed class FlightWindowTests() : WindowTestBase("quenvale-flights-")
 {
-    private readonly string _temp = Directory.CreateTempSubdirectory("quenvale-flights-").FullName;
-    private readonly HeadlessHost _host;
-
-    public FlightWindowTests()
-    {
-        Application.persistentDataPath = _temp;
-        _host = RaylibRenderBackend.DisplayAvailable
-            ? new HeadlessHost(render: new RaylibRenderBackend(new RaylibWindowSettings { Width = 540, Height = 960, VSync = false }))
-            : new HeadlessHost();
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_temp, true); } catch (IOException) { }
-    }
-
-    private static bool Near(Raylib_cs.Color c, Color t, int tolerance) =>
-        Math.Abs(c.R - t.r * 255) <= tolerance && Math.Abs(c.G - t.g * 255) <= tolerance && Math.Abs(c.B - t.b * 255) <= tolerance;
-
     /// <summary>The top bar with its three counters and a won level's reward window with diamonds and stars.</summary>
     private (KitCounter Diamonds, UICommonItemCurrency Reward) Compose()
     {
@@ -63,15 +42,11 @@ public sealed class FlightWindowTests : IDisposable
     public void ADiamondBurstFliesFromTheRewardToItsCounter()
     {
         var (diamonds, reward) = Compose();
-        _host.RunFrames(2);
+        Host.RunFrames(2);
         reward.PlayFlying();
         // Mid-flight: the clones have scattered round the card and are swooping up to the counter.
-        _host.RunSeconds(0.95f);
-        var folder = Environment.GetEnvironmentVariable(GalleryFactAttribute.Variable) is { Length: > 0 } g ? Directory.CreateDirectory(g).FullName : _temp;
-        var path = Path.Combine(folder, "FlightDiamondBurst.png");
-        Assert.True(_host.Render!.SaveScreenshot(path), $"screenshot {path} not written");
-
-        var px = new ScreenshotPixels(path);
+        Host.RunSeconds(0.95f);
+        var px = Shot("FlightDiamondBurst");
         var card = reward.transform.position;
         var counter = diamonds.Icon.transform.position;
         // Diamond blue on the night backdrop between the window's top and the top bar: icons in the air.
@@ -82,12 +57,12 @@ public sealed class FlightWindowTests : IDisposable
         Assert.True(px.CountInCanvasRect(counter.X - 60, counter.Y - 60, counter.X + 60, counter.Y + 60, c => Near(c, Palette.Sky, 40)) > 200, "the counter's diamond");
 
         // The first ones land: sparkles at the counter, which swells with its pulse.
-        _host.RunSeconds(0.2f);
-        Assert.True(_host.Render.SaveScreenshot(Path.Combine(folder, "FlightDiamondArrival.png")));
+        Host.RunSeconds(0.2f);
+        Shot("FlightDiamondArrival");
         Assert.True(diamonds.Root.GetComponent<Animator>()!.enabled, "the diamond counter pulses while the diamonds arrive");
 
         // All land, the pulse ends and the burst is gone a few seconds later.
-        _host.RunSeconds(4.5f);
+        Host.RunSeconds(4.5f);
         Assert.DoesNotContain(EngineObject.FindObjectsOfType<UIFlyingObjects>(), b => b.transform.parent == UIFlyingManager.Instance.m_flyParent);
         Assert.Equal(Vector3.One, diamonds.Root.localScale);
     }
@@ -97,19 +72,15 @@ public sealed class FlightWindowTests : IDisposable
     {
         var (diamonds, reward) = Compose();
         var flights = UIFlyingManager.Instance;
-        _host.RunFrames(2);
+        Host.RunFrames(2);
         flights.FlyIcon(2010101, reward.transform, 50);
         var lives = UIKit.Node(flights.m_flyParent!, "LivesButton", new Vector2(0, -640), Vector2.Zero);
         flights.FlyText(lives, null, "No Heart!");
         var note = UIKit.Node(flights.m_flyParent!, "Note", new Vector2(300, 620), Vector2.Zero);
         flights.FlyTextBg(note, null, "Level up!");
         flights.FlyUnlockedEffect(new Vector3(300, 500, 0));
-        _host.RunSeconds(0.25f);
-        var folder = Environment.GetEnvironmentVariable(GalleryFactAttribute.Variable) is { Length: > 0 } g ? Directory.CreateDirectory(g).FullName : _temp;
-        var path = Path.Combine(folder, "FlightRisingTexts.png");
-        Assert.True(_host.Render!.SaveScreenshot(path), $"screenshot {path} not written");
-
-        var px = new ScreenshotPixels(path);
+        Host.RunSeconds(0.25f);
+        var px = Shot("FlightRisingTexts");
         // White letters with their dark outline on the night backdrop below the window, and on the
         // plate held within a quarter of its width of the middle above it.
         Assert.True(px.CountInCanvasRect(200, 300, 880, 560, c => c.R > 240 && c.G > 240 && c.B > 240) > 150, "the rising note");

@@ -1,13 +1,9 @@
 using Quenvale.Engine;
-using Quenvale.Engine.Raylib;
-using Quenvale.Engine.UI;
 using Quenvale.Game.Board;
 using Quenvale.Game.Framework;
 using Quenvale.Game.Home;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
-using Quenvale.Game.Scenes;
-using Quenvale.Game.Services;
 using Quenvale.Game.UI;
 
 namespace Quenvale.App.Tests;
@@ -18,46 +14,8 @@ namespace Quenvale.App.Tests;
 /// the chapter chest with a chest opened. The pictures go to the gallery folder when one is set.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class LevelEndWindowTests : IDisposable
+public sealed class LevelEndWindowTests() : WindowTestBase("quenvale-level-end-window-")
 {
-    private readonly string _temp = Directory.CreateTempSubdirectory("quenvale-level-end-window-").FullName;
-    private readonly HeadlessHost _host;
-
-    public LevelEndWindowTests()
-    {
-        Application.persistentDataPath = _temp;
-        _host = RaylibRenderBackend.DisplayAvailable
-            ? new HeadlessHost(render: new RaylibRenderBackend(new RaylibWindowSettings { Width = 540, Height = 960, VSync = false }))
-            : new HeadlessHost();
-    }
-
-    public void Dispose()
-    {
-        AdvertisementManager.OnShowRewardedVideoEventHandler = null;
-        _host.Dispose();
-        try { Directory.Delete(_temp, true); } catch (IOException) { }
-    }
-
-    private ScreenshotPixels Shot(string name)
-    {
-        var folder = Environment.GetEnvironmentVariable(GalleryFactAttribute.Variable) is { Length: > 0 } g ? Directory.CreateDirectory(g).FullName : _temp;
-        var path = Path.Combine(folder, name + ".png");
-        Assert.True(_host.Render!.SaveScreenshot(path), $"screenshot {path} not written");
-        return new ScreenshotPixels(path);
-    }
-
-    private static bool Near(Raylib_cs.Color c, Color t, int tolerance = 24) =>
-        Math.Abs(c.R - t.r * 255) <= tolerance && Math.Abs(c.G - t.g * 255) <= tolerance && Math.Abs(c.B - t.b * 255) <= tolerance;
-
-    private static void Raise(EEventType key, object? p1 = null) => EventManager.Instance.TriggerEvent(new GameEvent(key, p1));
-
-    private void Tap(Component c)
-    {
-        var b = UIGeometry.WorldBounds(c.gameObject.rectTransform);
-        _host.Pointer.Tap(new System.Numerics.Vector2(b.x + b.width / 2, b.y + b.height / 2));
-        _host.RunFrames(2);
-    }
-
     private static T Panel<T>() where T : Component => EngineObject.FindObjectOfType<T>()!;
 
     [DisplayFact]
@@ -66,11 +24,7 @@ public sealed class LevelEndWindowTests : IDisposable
         var record = GameSaver.Instance.Record;
         record.tile.m_currentChapter = GameConsts.FirstChapter + 15;
         record.bag.GetItem(GameConsts.DiamondID)!.count = 30;
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.FirstScene);
-        Assert.True(_host.RunUntil(() => Panel<UIGameTile>() is { m_uiGameTop.activeSelf: true } && Panel<Tile>() is { m_tileItemsAll.Count: > 0 }, 600));
-        _host.RunSeconds(1.2f);
-        AdvertisementManager.OnShowRewardedVideoEventHandler = (_, _, finish, _, success) => { success?.Invoke(); finish?.Invoke(); };
+        StartLevel();
         var board = Panel<Tile>();
         var offer = Panel<UIAddStep>();
 
@@ -81,70 +35,70 @@ public sealed class LevelEndWindowTests : IDisposable
                 .OrderBy(t => bar.GetValueOrDefault(t.value) >= 2 ? 1 : 0).ThenBy(t => bar.GetValueOrDefault(t.value)).FirstOrDefault();
             if (next == null) break;
             Tap(next);
-            _host.RunSeconds(0.6f);
+            Host.RunSeconds(0.6f);
         }
         Assert.True(offer.m_uiRoot!.activeSelf);
-        _host.RunSeconds(0.4f);
+        Host.RunSeconds(0.4f);
         var full = Shot("LevelEnd_OutOfSlots");
         // The alert ribbon and the green video button of a player short of diamonds.
-        Assert.True(full.CountInCanvasRect(100, 1400, 980, 1560, c => Near(c, UITheme.Palette.Alert)) > 2000);
-        Assert.True(full.CountInCanvasRect(240, 500, 840, 900, c => Near(c, UITheme.Palette.Go)) > 2000);
+        Assert.True(full.CountInCanvasRect(100, 1400, 980, 1560, c => Near(c, UITheme.Palette.Alert, 24)) > 2000);
+        Assert.True(full.CountInCanvasRect(240, 500, 840, 900, c => Near(c, UITheme.Palette.Go, 24)) > 2000);
 
-        _host.Pointer.Tap(new System.Numerics.Vector2(540, 150));
-        _host.RunSeconds(0.7f);
+        Host.Pointer.Tap(new System.Numerics.Vector2(540, 150));
+        Host.RunSeconds(0.7f);
         Shot("LevelEnd_Peek");
         Assert.True(offer.isShowTile);
-        _host.Pointer.Tap(new System.Numerics.Vector2(540, 150));
-        _host.RunSeconds(0.7f);
+        Host.Pointer.Tap(new System.Numerics.Vector2(540, 150));
+        Host.RunSeconds(0.7f);
 
         Tap(offer.m_giveUpBtn!);
-        _host.RunSeconds(0.4f);
+        Host.RunSeconds(0.4f);
         Shot("LevelEnd_GiveUp");
         Tap(Panel<UIGiveUp>().m_closeBtn!);
-        _host.RunSeconds(0.4f);
+        Host.RunSeconds(0.4f);
 
         Tap(offer.m_adBtn!);
-        _host.RunSeconds(1f);
+        Host.RunSeconds(1f);
         var removed = Shot("LevelEnd_AfterVideoRemoval");
         Assert.False(offer.m_uiRoot.activeSelf);
         Assert.True(Panel<UIGameFreeGems>().m_openBtn!.gameObject.activeSelf);
         Assert.True(removed.DistinctColours() >= 12);
 
         Tap(Panel<UIGameFreeGems>().m_openBtn!);
-        _host.RunSeconds(0.4f);
+        Host.RunSeconds(0.4f);
         Shot("LevelEnd_FreeDiamonds");
         Tap(Panel<UIGameFreeGems>().m_closeBtn!);
-        _host.RunSeconds(0.4f);
+        Host.RunSeconds(0.4f);
 
         // The board's win: the record moves on and the win screen is asked for with the chapter won.
         record.tile.m_chestProgress = record.tile.m_chestProgressMax - 1;
         int won = record.tile.m_currentChapter;
         record.tile.m_currentChapter = won + 1;
         Raise(EEventType.Logic_Show_UIGameWin, won);
-        _host.RunSeconds(0.9f);
+        Host.RunSeconds(0.9f);
         var pass = Shot("LevelEnd_LevelPass");
-        Assert.True(pass.CountInCanvasRect(100, 1000, 980, 1260, c => Near(c, UITheme.Palette.Go)) > 5000);
-        _host.RunSeconds(LevelEndTheme.LevelPassLength + 0.6f);
+        Assert.True(pass.CountInCanvasRect(100, 1000, 980, 1260, c => Near(c, UITheme.Palette.Go, 24)) > 5000);
+        Host.RunSeconds(LevelEndTheme.LevelPassLength + 0.6f);
         var win = Panel<UIGameWin>();
         Assert.True(win.m_uiRoot!.activeSelf);
         Shot("LevelEnd_Win");
 
         Tap(win.m_continueBtn!);
-        _host.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         var chest = Panel<UIChapterChest>();
         Assert.True(chest.m_uiRoot!.activeSelf);
         Shot("LevelEnd_Chest");
         Tap(chest.m_redChests[1].m_freeBtn!);
-        _host.RunSeconds(LevelEndTheme.OpenLength * 0.45f);
+        Host.RunSeconds(LevelEndTheme.OpenLength * 0.45f);
         Shot("LevelEnd_ChestOpening");
-        _host.RunSeconds(LevelEndTheme.OpenLength);
+        Host.RunSeconds(LevelEndTheme.OpenLength);
         var opened = Shot("LevelEnd_ChestOpened");
         Assert.True(opened.DistinctColours() >= 12);
         Assert.True(chest.m_closeBtn!.gameObject.activeSelf);
         Tap(chest.m_closeBtn);
-        _host.RunSeconds(UIGameWin.FlightBlock * 0.3f);
+        Host.RunSeconds(UIGameWin.FlightBlock * 0.3f);
         Shot("LevelEnd_FlightsHome");
-        _host.RunSeconds(UIGameWin.FlightBlock + 1f);
+        Host.RunSeconds(UIGameWin.FlightBlock + 1f);
         Shot("LevelEnd_NextLevel");
         Assert.True(Panel<UIGameTile>().m_uiGameTop!.activeSelf);
         Assert.Equal(GameConsts.FirstChapter + 16, record.tile.m_currentChapter);

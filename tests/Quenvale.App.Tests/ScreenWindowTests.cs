@@ -24,52 +24,26 @@ public sealed class GalleryFactAttribute : FactAttribute
 /// clock and draws through the desktop backend.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class ScreenWindowTests : IDisposable
+public sealed class ScreenWindowTests : WindowTestBase
 {
-    private readonly string _temp = Directory.CreateTempSubdirectory("quenvale-screens-").FullName;
-    private readonly HeadlessHost _host;
-
-    public ScreenWindowTests()
+    public ScreenWindowTests() : base("quenvale-screens-")
     {
-        Application.persistentDataPath = _temp;
-        _host = RaylibRenderBackend.DisplayAvailable
-            ? new HeadlessHost(render: new RaylibRenderBackend(new RaylibWindowSettings { Width = 540, Height = 960, VSync = false }))
-            : new HeadlessHost();
         PanelGallery.RegisterStage();
     }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_temp, true); } catch (IOException) { }
-    }
-
-    /// <summary>Writes the last frame to the gallery folder when one is set (so it can be looked at), else to a temporary one.</summary>
-    private string Shot(string name, string? folder = null)
-    {
-        folder ??= Environment.GetEnvironmentVariable(GalleryFactAttribute.Variable) is { Length: > 0 } g ? Directory.CreateDirectory(g).FullName : _temp;
-        var path = Path.Combine(folder, name + ".png");
-        Assert.True(_host.Render!.SaveScreenshot(path), $"screenshot {path} not written");
-        return path;
-    }
-
-    private static bool Near(Raylib_cs.Color c, Color t, int tolerance = 16) =>
-        Math.Abs(c.R - t.r * 255) <= tolerance && Math.Abs(c.G - t.g * 255) <= tolerance && Math.Abs(c.B - t.b * 255) <= tolerance;
 
     [GalleryFact]
     public void GalleryPicturesEveryRegisteredPanel()
     {
-        var folder = Directory.CreateDirectory(Environment.GetEnvironmentVariable(GalleryFactAttribute.Variable)!).FullName;
         var entries = PanelGallery.Entries(typeof(ScreenWindowTests).Assembly);
         Assert.NotEmpty(entries);
         foreach (var entry in entries)
         {
             SceneManager.LoadScene(PanelGallery.StageScene);
             PanelGallery.Compose(entry);
-            _host.RunFrames(1);
+            Host.RunFrames(1);
             PanelGallery.Show(entry);
-            _host.RunSeconds(entry.Seconds);
-            var px = new ScreenshotPixels(Shot(entry.Name, folder));
+            Host.RunSeconds(entry.Seconds);
+            var px = Shot(entry.Name);
             Assert.True(px.DistinctColours() >= 12, $"{entry.Name}: the picture is nearly blank");
         }
     }
@@ -79,18 +53,17 @@ public sealed class ScreenWindowTests : IDisposable
     {
         SceneManager.RegisterScene("WindowTestLevel", _ => new GameObject("Level"));
         SceneManager.LoadScene(PanelGallery.StageScene);
-        _host.RunFrames(1);
+        Host.RunFrames(1);
         var controller = SceneChangeController.Instance;
         controller.StartChange(new List<string> { "WindowTestLevel" });
         // Mid-switch: the old scenes are gone and the bar stands at 0.2.
-        Assert.True(_host.RunUntil(() => EngineObject.FindObjectOfType<ChangeSceneLoading>()?.m_loadSlider?.value >= 0.2f, 60));
+        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<ChangeSceneLoading>()?.m_loadSlider?.value >= 0.2f, 60));
         Assert.Equal(0.2f, EngineObject.FindObjectOfType<ChangeSceneLoading>()!.m_loadSlider!.value);
-        var path = Shot("GameLoading");
-        Assert.True(_host.RunUntil(() => !controller.IsChanging, 120));
+        var px = Shot("GameLoading");
+        Assert.True(Host.RunUntil(() => !controller.IsChanging, 120));
 
-        var px = new ScreenshotPixels(path);
         // The night backdrop at the corners, the cream name in the middle, the gold fill at the bar's left end only.
-        Assert.True(Near(px.AtCanvas(20, 20), UITheme.Palette.Night));
+        Assert.True(Near(px.AtCanvas(20, 20), UITheme.Palette.Night, 16));
         Assert.True(px.CountInCanvasRect(140, 800, 940, 960, c => Near(c, UITheme.Palette.Cream, 24)) > 200);
         Assert.True(px.CountInCanvasRect(180, 300, 310, 340, c => Near(c, UITheme.Palette.Gold, 40)) > 30);
         Assert.Equal(0, px.CountInCanvasRect(600, 300, 880, 340, c => Near(c, UITheme.Palette.Gold, 40)));
@@ -122,14 +95,14 @@ public sealed class ScreenWindowTests : IDisposable
     public void ABlurredBackdropSoftensTheScreenBehindThePanel()
     {
         SceneManager.LoadScene(PanelGallery.StageScene);
-        _host.RunFrames(3);
-        var sharp = new ScreenshotPixels(Shot("sharp"));
+        Host.RunFrames(3);
+        var sharp = Shot("sharp");
 
         KitSamplePanel.Compose(PanelGallery.Panels!);
-        _host.RunFrames(1);
+        Host.RunFrames(1);
         EventManager.Instance.TriggerEvent(KitSamplePanel.SampleEvent());
-        _host.RunSeconds(0.6f);
-        var blurred = new ScreenshotPixels(Shot("blurred"));
+        Host.RunSeconds(0.6f);
+        var blurred = Shot("blurred");
 
         // Beside the window the edges of the stage's tiles show through the backdrop: sharp before, soft after.
         double before = Sharpness(sharp, 8, 460, 72, 1460), after = Sharpness(blurred, 8, 460, 72, 1460);
@@ -143,19 +116,19 @@ public sealed class ScreenWindowTests : IDisposable
     public void AScreenshotWithoutBlurShownFullScreenGivesBackTheSamePictureUpright()
     {
         SceneManager.LoadScene(PanelGallery.StageScene);
-        _host.RunFrames(3);
-        var before = new ScreenshotPixels(Shot("stage"));
+        Host.RunFrames(3);
+        var before = Shot("stage");
 
         RenderTexture? shot = null;
         var manager = KitBlurBackdrop.EnsureBlurCamera();
         manager.EnableBlurScreenshot(true, new BlurData { blur_iteration = 0, blur_down_sample = 1, blur_size = 1 }, rt => shot = rt);
-        _host.RunFrames(1);
+        Host.RunFrames(1);
         Assert.NotNull(shot);
         var cover = UIKit.Canvas("Cover", 50).transform;
         var picture = UIKit.Fill(cover, "Picture").gameObject.AddComponent<Quenvale.Engine.UI.RawImage>();
         picture.texture = shot!.texture;
-        _host.RunFrames(2);
-        var after = new ScreenshotPixels(Shot("stage-copy"));
+        Host.RunFrames(2);
+        var after = Shot("stage-copy");
 
         // The copy lies exactly over the original: tile colours and edges in the same places.
         int differing = 0, samples = 0;
@@ -175,15 +148,15 @@ public sealed class ScreenWindowTests : IDisposable
     public void TheCameraBlurSoftensTheWholeFrameWhileItIsOn()
     {
         SceneManager.LoadScene(PanelGallery.StageScene);
-        _host.RunFrames(3);
-        var sharp = new ScreenshotPixels(Shot("stage-sharp"));
+        Host.RunFrames(3);
+        var sharp = Shot("stage-sharp");
         var manager = KitBlurBackdrop.EnsureBlurCamera();
         manager.EnableBlurCameraEffect(true, null);
-        _host.RunFrames(3);
-        var blurred = new ScreenshotPixels(Shot("stage-camera-blur"));
+        Host.RunFrames(3);
+        var blurred = Shot("stage-camera-blur");
         manager.DisabledBlurCameraEffect(true);
-        _host.RunFrames(2);
-        var again = new ScreenshotPixels(Shot("stage-sharp-again"));
+        Host.RunFrames(2);
+        var again = Shot("stage-sharp-again");
 
         double s = Sharpness(sharp, 20, 400, 1060, 1500), b = Sharpness(blurred, 20, 400, 1060, 1500), a = Sharpness(again, 20, 400, 1060, 1500);
         Assert.True(s > 4 * b, $"sharpness {s:F1} before and {b:F1} with the camera blur");
