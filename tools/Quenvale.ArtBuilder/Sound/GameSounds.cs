@@ -144,10 +144,9 @@ public static class GameSounds
     {
         var m = new Mix(2.3);
         var s = new Score(m, 120);
-        double end = s.Line(0, "G4:1 F#4:1 F4:1 E4:4", Voices.Pluck, 0.5, 0.4);
+        s.Line(0, "G4:1 F#4:1 F4:1 E4:4", Voices.Pluck, 0.5, 0.4);
         s.Line(0, "C3:1 B2:1 Bb2:1 A2:4", Voices.Bass, 0.4, 0.3);
         s.Chord(1.5, 2.2, "A3 C4 E4", Voices.Pad, 0.25, 0.3);
-        _ = end;
         return m;
     }
 
