@@ -104,6 +104,18 @@ public static class TileFaceSprites
         c.Restore();
     }
 
+    /// <summary>A ring of <paramref name="count"/> oval petals around the face's centre, the first straight up with its centre at <paramref name="cy"/>.</summary>
+    private static void Petals(SKCanvas c, int count, float cy, float rx, float ry, SKColor color, float outline)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            c.Save();
+            c.RotateDegrees(i * (360f / count), 80, 80);
+            Oval(c, 80, cy, rx, ry, color, outline);
+            c.Restore();
+        }
+    }
+
     private static void Dots(SKCanvas c, SKColor color, float r, params (float x, float y)[] at)
     {
         using var p = new SKPaint { IsAntialias = true, Color = color };
@@ -461,13 +473,7 @@ public static class TileFaceSprites
     // ---- garden ----
     private static void Daisy(SKCanvas c)
     {
-        for (int i = 0; i < 10; i++)
-        {
-            c.Save();
-            c.RotateDegrees(i * 36, 80, 80);
-            Oval(c, 80, 38, 14, 30, White, 4);
-            c.Restore();
-        }
+        Petals(c, 10, 38, 14, 30, White, 4);
         Circle(c, 80, 80, 24, Yellow, 4);
     }
 
@@ -527,13 +533,7 @@ public static class TileFaceSprites
 
     private static void Sunflower(SKCanvas c)
     {
-        for (int i = 0; i < 14; i++)
-        {
-            c.Save();
-            c.RotateDegrees(i * (360f / 14), 80, 80);
-            Oval(c, 80, 30, 11, 24, Yellow, 3);
-            c.Restore();
-        }
+        Petals(c, 14, 30, 11, 24, Yellow, 3);
         Circle(c, 80, 80, 34, DarkBrown);
         Dots(c, Brown, 4, (70, 70), (90, 70), (80, 88), (66, 90), (94, 90), (80, 62));
     }

@@ -60,16 +60,11 @@ public class UIADGetGameProp : UIKitPanel
     {
         string placement = GetName();
         int offered = itemId;
-        AnalyticsSDKManager.Instance?.VideoClick(placement);
-        AdvertisementManager.ShowRewardedAd(placement, null,
-            () => AnalyticsSDKManager.Instance?.VideoClose(placement, "1"),
-            () => AnalyticsSDKManager.Instance?.VideoResult(placement, "0"),
-            () =>
-            {
-                AnalyticsSDKManager.Instance?.VideoResult(placement, "1");
-                GameSaver.Instance.Record.bag.GetItem(offered)?.Add(1, "");
-                Close();
-            });
+        RewardedVideo.Show(placement, () =>
+        {
+            GameSaver.Instance.Record.bag.GetItem(offered)?.Add(1, "");
+            Close();
+        });
     }
 
     // The close button is bound in Start, like any scene's close button; the offer's buttons play no sound.

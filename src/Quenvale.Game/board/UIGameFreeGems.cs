@@ -132,15 +132,7 @@ public class UIGameFreeGems : UIKitPanel
     /// <summary>The video: watched to its end, 30 diamonds fly in and the offer closes.</summary>
     public void WatchAd()
     {
-        AnalyticsSDKManager.Instance?.VideoClick(Placement);
-        AdvertisementManager.ShowRewardedAd(Placement, null,
-            () => AnalyticsSDKManager.Instance?.VideoClose(Placement, "1"),
-            () => AnalyticsSDKManager.Instance?.VideoResult(Placement, "0"),
-            () =>
-            {
-                AnalyticsSDKManager.Instance?.VideoResult(Placement, "1");
-                ADComplete();
-            });
+        RewardedVideo.Show(Placement, ADComplete);
     }
 
     private void ADComplete()

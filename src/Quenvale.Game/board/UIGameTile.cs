@@ -401,19 +401,13 @@ public partial class UIGameTile : UIBasePanel
     /// <summary>The extra-slot video: watched to its end, the bar has eight slots until the next level entry.</summary>
     public void CapacityAd()
     {
-        var analytics = AnalyticsSDKManager.Instance;
-        analytics?.VideoClick(ExtraSlotPlacement);
-        AdvertisementManager.ShowRewardedAd(ExtraSlotPlacement, null,
-            () => AnalyticsSDKManager.Instance?.VideoClose(ExtraSlotPlacement, "1"),
-            () => AnalyticsSDKManager.Instance?.VideoResult(ExtraSlotPlacement, "0"),
-            () =>
-            {
-                AnalyticsSDKManager.Instance?.VideoResult(ExtraSlotPlacement, "1");
-                var tile = Record.tile;
-                tile.currentTileCapacity = GameConsts.CollectionLimitMax;
-                tile.isCanUnlockTileCapacity = false;
-                CheckCapacityAd();
-            });
+        RewardedVideo.Show(ExtraSlotPlacement, () =>
+        {
+            var tile = Record.tile;
+            tile.currentTileCapacity = GameConsts.CollectionLimitMax;
+            tile.isCanUnlockTileCapacity = false;
+            CheckCapacityAd();
+        });
         PlayButton();
     }
 }

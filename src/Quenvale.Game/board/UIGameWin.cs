@@ -239,17 +239,12 @@ public partial class UIGameWin : UIKitPanel
     /// <summary>The video bonus: the first pair of the current level's bonus list, once per showing.</summary>
     public void WatchAd()
     {
-        AnalyticsSDKManager.Instance?.VideoClick(Placement);
-        AdvertisementManager.ShowRewardedAd(Placement, null,
-            () => AnalyticsSDKManager.Instance?.VideoClose(Placement, "1"),
-            () => AnalyticsSDKManager.Instance?.VideoResult(Placement, "0"),
-            PayBonus);
+        RewardedVideo.Show(Placement, PayBonus);
         LevelEndKit.PlayButton();
     }
 
     private void PayBonus()
     {
-        AnalyticsSDKManager.Instance?.VideoResult(Placement, "1");
         var record = Record;
         int paid = 0, first = 0;
         if (DICT_LEVELCHAPTER.Para.TryGetValue(record.tile.m_currentChapter, out var row) && row.ADS_REWARD_ITEMS.Count > 0)

@@ -57,15 +57,8 @@ public class UIChapterChestItem : UIBaseItem
     private void OpenByVideo()
     {
         var slot = gameObject;
-        AnalyticsSDKManager.Instance?.VideoClick(Placement);
-        AdvertisementManager.ShowRewardedAd(Placement, null,
-            () => AnalyticsSDKManager.Instance?.VideoClose(Placement, "1"),
-            () => AnalyticsSDKManager.Instance?.VideoResult(Placement, "0"),
-            () =>
-            {
-                AnalyticsSDKManager.Instance?.VideoResult(Placement, "1");
-                EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_ChapterChest_Buy, slot, BuyType.AD));
-            });
+        RewardedVideo.Show(Placement,
+            () => EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_ChapterChest_Buy, slot, BuyType.AD)));
         LevelEndKit.PlayButton();
     }
 

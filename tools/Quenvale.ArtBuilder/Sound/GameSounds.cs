@@ -116,7 +116,7 @@ public static class GameSounds
         var m = new Mix(1.3);
         var s = new Score(m, 200);
         double end = s.Line(0, "C5:1 E5:1 G5:1 C6:1", Bell(5), 0.45, 0.3);
-        foreach (var n in new[] { "C5", "E5", "G5", "C6" }) s.Note(end, 2.5, Scale(n), Bell(2.5), 0.3, 0.8);
+        s.Chord(end, 2.5, "C5 E5 G5 C6", Bell(2.5), 0.3, 0.8);
         s.Note(end, 2.5, Scale("C3"), Voices.Bass, 0.4, 0.5);
         s.Hit(end, Voices.Kick(), 0.5);
         return m;
@@ -129,7 +129,7 @@ public static class GameSounds
         var s = new Score(m, 150);
         double end = s.Line(0, "G4:1 C5:1 E5:1 G5:2 E5:1 G5:2", Voices.Pluck, 0.5, 0.3);
         s.Line(0, "C3:4 G2:4", Voices.Bass, 0.45, 0.2);
-        foreach (var n in new[] { "C5", "E5", "G5", "C6" }) s.Note(end, 3, Scale(n), Bell(1.6), 0.28, 1.2);
+        s.Chord(end, 3, "C5 E5 G5 C6", Bell(1.6), 0.28, 1.2);
         s.Note(end, 3, Scale("C3"), Voices.Bass, 0.45, 0.5);
         s.Note(end, 3, Scale("C4"), Voices.Pad, 0.3, 0.5);
         s.Hit(0, Voices.Kick(), 0.5);
@@ -144,12 +144,9 @@ public static class GameSounds
     {
         var m = new Mix(2.3);
         var s = new Score(m, 120);
-        double end = s.Line(0, "G4:1 F#4:1 F4:1 E4:4", Voices.Pluck, 0.5, 0.4);
+        s.Line(0, "G4:1 F#4:1 F4:1 E4:4", Voices.Pluck, 0.5, 0.4);
         s.Line(0, "C3:1 B2:1 Bb2:1 A2:4", Voices.Bass, 0.4, 0.3);
-        s.Note(1.5, 2.2, Scale("A3"), Voices.Pad, 0.25, 0.3);
-        s.Note(1.5, 2.2, Scale("C4"), Voices.Pad, 0.25, 0.3);
-        s.Note(1.5, 2.2, Scale("E4"), Voices.Pad, 0.25, 0.3);
-        _ = end;
+        s.Chord(1.5, 2.2, "A3 C4 E4", Voices.Pad, 0.25, 0.3);
         return m;
     }
 
@@ -198,7 +195,7 @@ public static class GameSounds
         var m = new Mix(1.2);
         var s = new Score(m, 180);
         s.Note(0, 0.5, Scale("G4"), Voices.Pluck, 0.4, 0.1);
-        foreach (var n in new[] { "C5", "E5", "G5", "C6" }) s.Note(0.5, 2.2, Scale(n), Bell(2.4), 0.28, 0.6);
+        s.Chord(0.5, 2.2, "C5 E5 G5 C6", Bell(2.4), 0.28, 0.6);
         s.Note(0.5, 2.2, Scale("C3"), Voices.Bass, 0.45, 0.3);
         s.Hit(0.5, Voices.Kick(), 0.5);
         s.Line(1, "G6:1 C7:1 E7:2", Bell(8), 0.12, 0.3);

@@ -22,6 +22,12 @@ public sealed class Score
         Mix.Add(Seconds(beat), length, instrument(Voices.Hz(midi), length), gain);
     }
 
+    /// <summary>Plays the notes of a chord, written as "C5 E5 G5", together from <paramref name="beat"/>, in the order written.</summary>
+    public void Chord(double beat, double beats, string notes, Func<double, double, Func<double, double>> instrument, double gain, double ring = 0.5)
+    {
+        foreach (var name in notes.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Note(beat, beats, Midi(name), instrument, gain, ring);
+    }
+
     /// <summary>A drum hit at <paramref name="beat"/>.</summary>
     public void Hit(double beat, Func<double, double> drum, double gain, double seconds = 0.4) => Mix.Add(Seconds(beat), seconds, drum, gain);
 

@@ -78,7 +78,7 @@ public static class HudTheme
 
     /// <summary>The "unable" text of a booster: its visible and its hidden colour.</summary>
     public static readonly Color UnableShown = Palette.White;
-    public static readonly Color UnableHidden = new(1f, 1f, 1f, 0f);
+    public static readonly Color UnableHidden = UnableShown with { a = 0f };
 
     /// <summary>The slot bar's wells as the level scene lays the bar out (bar units): well size, gap and margin.</summary>
     public const float SlotWell = 180f;

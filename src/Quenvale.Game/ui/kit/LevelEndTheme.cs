@@ -36,8 +36,8 @@ public static class LevelEndTheme
     public static readonly Vector2 FullBarPicture = new(700f, 150f);
     /// <summary>Big icons in the middle of a panel (the heart of the give-up question, the diamonds of the offer).</summary>
     public const float BigIcon = 220f;
-    /// <summary>A small item icon beside a price or a count.</summary>
-    public const float PriceIcon = 72f;
+    /// <summary>A small item icon beside a price or a count (the kit's small icon, as on the video button).</summary>
+    public const float PriceIcon = Size.IconSmall;
 
     // ---- level pass ----
 
