@@ -153,6 +153,12 @@ public static class GameScenes
         UIGameWin.Compose(root).m_gameTileUI = tile.m_uiGameTop;
         UIChapterChest.Compose(root);
         new GameObject(nameof(HomeStandIn)).AddComponent<HomeStandIn>();
+
+        // The guide of the first steps, over every screen, pointing at the level screen's boosters.
+        var tutorial = UIGameTutorial.Compose(root);
+        tutorial.m_promptBtn = tile.m_promptBtn?.gameObject;
+        tutorial.m_shuffleBtn = tile.m_shuffleBtn?.gameObject;
+        tutorial.m_revertBtn = tile.m_revertBtn?.gameObject;
     }
 
     /// <summary>The level backdrop: the backgrounds of the background table take turns, ten chapters each.</summary>
