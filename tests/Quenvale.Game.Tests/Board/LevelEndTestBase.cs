@@ -1,6 +1,6 @@
 using Quenvale.Engine;
-using Quenvale.Game.Config;
 using Quenvale.Game.Board;
+using Quenvale.Game.Config;
 using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
