@@ -36,8 +36,6 @@ public sealed class DeveloperPanelTests : LevelEndTestBase
         EngineObject.FindObjectsOfType<T>(includeInactive: true).FirstOrDefault(t => t.name == name)
         ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} named \"{name}\"");
 
-    private UIDebugPlaying Playing => EngineObject.FindObjectOfType<UIDebugPlaying>(includeInactive: true)!;
-
     private int Chapter => Player.tile.m_currentChapter;
 
     private int Faces => Player.bag.rewardItems.Count(i => i.itemID == GameConsts.DeveloperRewardFace);
