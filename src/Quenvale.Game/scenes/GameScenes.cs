@@ -159,6 +159,15 @@ public static class GameScenes
         tutorial.m_promptBtn = tile.m_promptBtn?.gameObject;
         tutorial.m_shuffleBtn = tile.m_shuffleBtn?.gameObject;
         tutorial.m_revertBtn = tile.m_revertBtn?.gameObject;
+        if (DeveloperMode.Enabled) BuildDeveloperPanels(root);
+    }
+
+    /// <summary>The developer tools (the game's --developer option), over the level screens on a canvas of their own.</summary>
+    private static void BuildDeveloperPanels(Transform root)
+    {
+        var tools = UIKit.Canvas("Developer", ToolTheme.SortingOrder, root).transform;
+        UIDebugInfo.Compose(tools);
+        UIDebug.Compose(tools);
     }
 
     /// <summary>The level backdrop: the backgrounds of the background table take turns, ten chapters each.</summary>
