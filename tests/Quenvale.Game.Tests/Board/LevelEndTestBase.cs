@@ -30,6 +30,8 @@ public abstract class LevelEndTestBase : LevelTestBase
     protected void Begin(int level, Action<ObjPlayer>? prepare = null)
     {
         StartLevel(level, prepare);
+        // Levels 3 and 5 open with their booster's introduction; the player confirms it first.
+        if (Player.tutorial.IsOnTutorial && Find("TipsBtn").activeInHierarchy) Tap("TipsBtn");
         Watch(s_watched);
         Watch(EEventType.Logic_Show_UIAddStep);
     }
