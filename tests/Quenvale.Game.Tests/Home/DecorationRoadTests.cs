@@ -82,7 +82,7 @@ public sealed class DecorationRoadTests : HouseTestBase
         TapSpot(locked);
 
         Assert.Equal(DICT_AREA_DECORATION.Para[locked].NAME, Of(EEventType.Logic_Show_UIGameTips).Single().P1);
-        Assert.Equal(UIGameTips.Prefix + DICT_AREA_DECORATION.Para[locked].NAME, TextOf("Text"));
+        Assert.Equal(UIGameTips.Prefix + DICT_AREA_DECORATION.Para[locked].NAME, TextOf("TipsText"));
     }
 
     [Fact]

@@ -48,7 +48,8 @@ public abstract class HouseTestBase : PanelTestBase
         // Built once the stage scene is loaded, so the scene switch does not take it away.
         Flights = FlyingLayer.Build();
         AudioManagerLocator.Instance!.Init(Sounds, new AudioManager.Setting());
-        Host.RunFrames(2);
+        // Past the room's first build and the unlock areas' delay after it.
+        Host.RunSeconds(0.1f);
     }
 
     /// <summary>Error lines other than the room art the art builder has not drawn yet.</summary>

@@ -54,11 +54,11 @@ public class UIGameTips : UIBasePanel
         UIKit.Stretch(rt);
         var panel = go.AddComponent<UIGameTips>();
         var root = UIKit.Node(rt, "Root", new Vector2(0, House.ToastY - Size.CanvasHeight / 2), House.ToastSize);
-        var plate = UIKit.Rounded(root, "Plate", UITheme.Sprites.Pill, House.ToastPlate, Vector2.Zero, House.ToastSize);
+        var plate = UIKit.Rounded(root, "ToastPlate", UITheme.Sprites.Pill, House.ToastPlate, Vector2.Zero, House.ToastSize);
         plate.raycastTarget = false;
         UIKit.Image(root, "Lock", House.Sprites.Lock, Palette.White, new Vector2(-House.ToastSize.X / 2 + 90, 0), new Vector2(Size.IconSmall, Size.IconSmall))
             .type = Image.Type.Simple;
-        panel.m_text = UIKit.Paragraph(root, "Text", "", Font.Body, Palette.White, new Vector2(50, 0),
+        panel.m_text = UIKit.Paragraph(root, "TipsText", "", Font.Body, Palette.White, new Vector2(50, 0),
             new Vector2(House.ToastSize.X - 220, House.ToastSize.Y - Size.Gap));
         panel.m_uiRoot = root.gameObject;
         go.SetActive(true);
