@@ -29,7 +29,7 @@ public sealed class DecorationRoadTests : HouseTestBase
         Assert.Equal((Window, -1), ((int)chooser.P1!, (int)chooser.P2!));
         Assert.True(IsVisible("Confirm"));
         Assert.Equal(new object?[] { true, false }, Of(EEventType.Logic_SetInoperableMask).Select(m => m.P1));
-        Assert.Empty(UnexpectedErrors);
+        Assert.Empty(Errors);
     }
 
     [Theory]

@@ -52,9 +52,6 @@ public abstract class HouseTestBase : PanelTestBase
         Host.RunSeconds(0.1f);
     }
 
-    /// <summary>Error lines other than the room art the art builder has not drawn yet.</summary>
-    protected List<string> UnexpectedErrors => Errors.Where(e => !e.Contains("Decorations.spriteatlas") && !e.Contains("Rooms.spriteatlas")).ToList();
-
     protected ObjHouse HouseRecord => PlayerRecord.house;
     protected ObjRoom Room => HouseRecord.currentRoom!;
     protected ObjRoomDecoration Decoration(int id) => HouseRecord.GetRoom(id / 100 * 100)!.GetDecoration(id)!;

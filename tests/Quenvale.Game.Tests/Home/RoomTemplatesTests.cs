@@ -39,10 +39,10 @@ public sealed class RoomTemplatesTests : PanelTestBase
     }
 
     [Theory]
-    [InlineData("{ \"spots\": [ { \"decoration\": ", "broken")]
+    [InlineData("{ \"spots\": [ { \"decoration\": ", "not a room")]
     [InlineData("{ \"width\": 0 }", "not positive")]
-    [InlineData("null", "no room")]
-    [InlineData("[1, 2]", "broken")]
+    [InlineData("null", "empty")]
+    [InlineData("[1, 2]", "not a room")]
     public void ABrokenFileIsNotARoomAndSaysWhy(string text, string reason)
     {
         Assert.Null(RoomTemplates.Parse("Rooms/Test", text));
@@ -99,5 +99,28 @@ public sealed class RoomTemplatesTests : PanelTestBase
         public bool Equals((float, float, float, float) x, (float, float, float, float) y) =>
             MathF.Abs(x.Item1 - y.Item1) < 1e-3f && MathF.Abs(x.Item2 - y.Item2) < 1e-3f && MathF.Abs(x.Item3 - y.Item3) < 1e-3f && MathF.Abs(x.Item4 - y.Item4) < 1e-3f;
         public int GetHashCode((float, float, float, float) obj) => 0;
+    }
+}
+
+/// <summary>The room files the art builder wrote, as the game loads them.</summary>
+public sealed class RoomFilesTests : PanelTestBase
+{
+    [Fact]
+    public void EveryRoomOfTheTablesBuildsFromItsFileWithASpotForEachDecorationAndItsVariants()
+    {
+        RoomTemplates.Register();
+        foreach (var row in Game.Config.DICT_AREA_ROOM.Para.Values)
+        {
+            var room = Assets.Instantiate(VU.AssetsHelper.TemplateAddress(row.PREFAB!), PanelGallery.Panels);
+            Assert.NotNull(room);
+            var spots = room!.GetComponentsInChildren<UIDecorationItemTileNoAnim>(true);
+            Assert.Equal(row.DECORATIONS, spots.Select(s => s.m_decorationID).OrderBy(id => id));
+            foreach (var spot in spots)
+                Assert.Equal(UISelectDecoration.VariantCount(spot.m_decorationID), spot.m_decorationList.Length);
+            Assert.NotEmpty(room.transform.Find(RoomTemplates.LayersNode)!.GetComponentsInChildren<SpriteRenderer>());
+            EngineObject.Destroy(room);
+        }
+        Host.RunFrames(2);
+        Assert.Empty(Errors);
     }
 }

@@ -20,7 +20,6 @@ namespace Quenvale.Game.Home;
 /// </summary>
 public static class RoomTemplates
 {
-    public const string FileExtension = ".json";
     public const string Label = "rooms";
 
     public const string LayersNode = "Layers";
@@ -38,9 +37,6 @@ public static class RoomTemplates
         }
     }
 
-    /// <summary>The asset address of a room's file: its <c>PREFAB</c> and ".json" ("Rooms/LivingRoom.json").</summary>
-    public static string FileAddress(string prefab) => prefab + FileExtension;
-
     /// <summary>Builds a room from its file; an empty room (with one error line) when the file is missing or broken.</summary>
     public static GameObject Build(string prefab)
     {
@@ -52,7 +48,7 @@ public static class RoomTemplates
     /// <summary>The room file of a <c>PREFAB</c>, read and checked; none (with the reason logged) when it cannot be used.</summary>
     public static RoomTemplateData? Read(string prefab)
     {
-        string address = FileAddress(prefab);
+        string address = RoomTemplateData.FileAddress(prefab);
         if (!Assets.Exists(address))
         {
             VU.Debugger.LogError("[Vulpa] room template {0}: no room file {1} in the assets; the room shows empty", prefab, address);
@@ -72,8 +68,7 @@ public static class RoomTemplates
     {
         try
         {
-            var data = JsonConvert.DeserializeObject<RoomTemplateData>(text);
-            if (data == null) throw new JsonSerializationException("the file holds no room");
+            var data = RoomTemplateData.Parse(text);
             if (data.Width <= 0 || data.Height <= 0) throw new JsonSerializationException($"the room's size {data.Width} x {data.Height} is not positive");
             data.Layers ??= new();
             data.Spots ??= new();
@@ -95,7 +90,7 @@ public static class RoomTemplates
         }
         catch (JsonException e)
         {
-            VU.Debugger.LogError("[Vulpa] room template {0}: the room file is broken ({1}); the room shows empty", prefab, e.Message);
+            VU.Debugger.LogError("[Vulpa] room template {0}: the room file is not a room ({1}); the room shows empty", prefab, e.Message);
             return null;
         }
     }

@@ -428,7 +428,7 @@ public class UIPageRegion : UIBasePanel
 
         float bottom = House.BottomRowY - centre.Y;
         var tips = UIKit.Node(page, "RewardTipsBlock", new Vector2(-side, bottom), new Vector2(House.PageButton, House.PageButton));
-        panel.m_rewardTipsBtn = UIKit.RoundButton(tips, "RewardTips", House.Sprites.ChestClosedFallback, Palette.Gold, Vector2.Zero, House.PageButton);
+        panel.m_rewardTipsBtn = UIKit.RoundButton(tips, "RewardTips", House.Sprites.ChestClosed, Palette.Gold, Vector2.Zero, House.PageButton);
         panel.m_rewardTips = tips.gameObject;
 
         var counter = UIKit.Counter(page, "Stars", UIKit.Sprite(VU.AssetsHelper.SpriteAddress("Items", "hammer")), "0",

@@ -42,12 +42,20 @@ public class UIRoomMapItem : UIBaseItem
         {
             if (m_name != null) m_name.text = row.NAME ?? "";
             var picture = VU.AssetsHelper.GetSprite(row.ATLAS ?? "", row.ICON ?? "");
-            foreach (var image in new[] { m_grayImg, m_sceneImg })
-                if (image != null)
-                {
-                    image.sprite = picture;
-                    image.enabled = picture != null;
-                }
+            if (m_sceneImg != null)
+            {
+                m_sceneImg.sprite = picture;
+                m_sceneImg.enabled = picture != null;
+            }
+            if (m_grayImg != null)
+            {
+                // The rooms' art draws a locked look of each picture; without one the picture is greyed.
+                string locked = House.Sprites.MapLocked(row.ICON ?? "");
+                bool drawn = Assets.Exists(locked);
+                m_grayImg.sprite = drawn ? AssetManager.Load<Sprite>(locked) : picture;
+                m_grayImg.material = drawn ? null : Material.Grey;
+                m_grayImg.enabled = m_grayImg.sprite != null;
+            }
         }
         m_enterRoomBtn?.onClick.AddListener(Enter);
         m_enteredRoomBtn?.onClick.AddListener(Enter);
@@ -139,15 +147,17 @@ public class UIRoomMapItem : UIBaseItem
         item.m_slider = UIKit.ProgressBar(root, "Progress", textW - 170, new Vector2(textX + (textW - 170) / 2, -24));
         item.m_sliderTxt = UIKit.Label(item.m_slider.transform, "Percent", "0%", Font.Small, Palette.White, Vector2.Zero, new Vector2(textW - 170, Size.ProgressBarHeight), Darker(Palette.Night, 0.3f), bold: true);
 
-        var vague = UIKit.Node(root, "InProgress", pictureAt + new Vector2(0, -House.MapPicture.Y / 2 + 30), new Vector2(House.MapPicture.X, 60));
-        UIKit.Image(vague, "Plate", Sprites.Pill, Palette.Night with { a = 0.7f }, Vector2.Zero, new Vector2(House.MapPicture.X - 40, 52));
-        UIKit.Label(vague, "Text", "In progress", Font.Small, Palette.White, Vector2.Zero, new Vector2(House.MapPicture.X, 52), bold: true);
+        var vague = UIKit.Image(root, "InProgress", House.Sprites.MapVague, Palette.White with { a = 0.55f }, pictureAt, House.MapPicture);
+        vague.type = Image.Type.Simple;
         item.m_vague = vague.gameObject;
 
-        var completed = UIKit.Node(root, "Completed", new Vector2(textX + (textW - 170) / 2, -24), new Vector2(textW - 170, 64));
-        UIKit.Rounded(completed, "Plate", Sprites.Pill, Palette.Go, Vector2.Zero, new Vector2(textW - 170, 64));
-        UIKit.Image(completed, "Tick", House.Sprites.Check, Palette.White, new Vector2(-(textW - 170) / 2 + 40, 0), new Vector2(48, 48)).type = Image.Type.Simple;
-        UIKit.Label(completed, "Text", "Completed", Font.Small, Palette.White, new Vector2(20, 0), new Vector2(textW - 220, 64), Darker(Palette.Go, 0.35f), bold: true);
+        var completed = UIKit.Node(root, "Completed", Vector2.Zero, size);
+        var seal = UIKit.Image(completed, "Badge", House.Sprites.MapCompleted, Palette.White,
+            pictureAt + new Vector2(House.MapPicture.X / 2 - House.MapBadge / 3, House.MapPicture.Y / 2 - House.MapBadge / 3), new Vector2(House.MapBadge, House.MapBadge));
+        seal.type = Image.Type.Simple;
+        var done = UIKit.Node(completed, "Done", new Vector2(textX + (textW - 170) / 2, -24), new Vector2(textW - 170, 64));
+        UIKit.Rounded(done, "Plate", Sprites.Pill, Palette.Go, Vector2.Zero, new Vector2(textW - 170, 64));
+        UIKit.Label(done, "Text", "Completed", Font.Small, Palette.White, Vector2.Zero, new Vector2(textW - 190, 64), Darker(Palette.Go, 0.35f), bold: true);
         item.m_completed = completed.gameObject;
 
         var buttonAt = new Vector2(size.X / 2 - House.MapButton.X / 2 - Size.Gap / 2, -size.Y / 2 + House.MapButton.Y / 2 + Size.Gap / 2);
@@ -158,7 +168,6 @@ public class UIRoomMapItem : UIBaseItem
         UIKit.Image(locked, "Veil", Sprites.Card, Palette.Night with { a = 0.45f }, Vector2.Zero, size);
         item.m_grayImg = UIKit.Image(locked, "Grey", null, Palette.White, pictureAt, House.MapPicture);
         item.m_grayImg.type = Image.Type.Simple;
-        item.m_grayImg.material = Material.Grey;
         var badge = UIKit.Rounded(locked, "Badge", Sprites.Round, HouseTheme.LockedPlate, new Vector2(size.X / 2 - 110, 0), new Vector2(120, 120));
         UIKit.Image(badge.rectTransform, "Mark", House.Sprites.Lock, Palette.White, Vector2.Zero, new Vector2(64, 64)).type = Image.Type.Simple;
         item.m_lock = locked.gameObject;

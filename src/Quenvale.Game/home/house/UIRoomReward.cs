@@ -167,7 +167,7 @@ public class UIRoomReward : UIKitPanel
         float h = body.sizeDelta.Y;
 
         var chestAt = new Vector2(0, h / 2 - House.ChestPicture / 2);
-        var glow = UIKit.Image(body, "OpenEffect", House.Sprites.Glow, new Color(1f, 0.88f, 0.45f, 0.9f), chestAt, new Vector2(House.ChestPicture * 1.5f, House.ChestPicture * 1.5f));
+        var glow = UIKit.Image(body, "OpenEffect", House.Sprites.ChestGlow, new Color(1f, 0.88f, 0.45f, 0.9f), chestAt, new Vector2(House.ChestPicture * 1.5f, House.ChestPicture * 1.5f));
         glow.type = Image.Type.Simple;
         var rays = UIKit.Image(glow.rectTransform, "Rays", House.Sprites.Rays, new Color(1f, 1f, 1f, 0.6f), Vector2.Zero, glow.rectTransform.sizeDelta);
         rays.type = Image.Type.Simple;
@@ -178,8 +178,8 @@ public class UIRoomReward : UIKitPanel
         var chest = UIKit.Node(boxRoot, HouseClips.Chest, Vector2.Zero, new Vector2(House.ChestPicture, House.ChestPicture));
         chest.pivot = new Vector2(0.5f, 0.1f);
         chest.anchoredPosition = new Vector2(0, -House.ChestPicture * 0.4f);
-        ChestPicture(chest, "Closed", House.Sprites.ChestClosed, House.Sprites.ChestClosedFallback);
-        ChestPicture(chest, "Opened", House.Sprites.ChestOpened, House.Sprites.ChestOpenedFallback).gameObject.SetActive(false);
+        ChestPicture(chest, "Closed", House.Sprites.ChestClosed);
+        ChestPicture(chest, "Opened", House.Sprites.ChestOpened).gameObject.SetActive(false);
         var box = boxRoot.gameObject.AddComponent<Animation>();
         box.playAutomatically = false;
         box.AddClip(HouseClips.BoxCloseIdleClip());
@@ -209,12 +209,11 @@ public class UIRoomReward : UIKitPanel
         return frame.Finish();
     }
 
-    private static Image ChestPicture(Transform chest, string name, string sprite, string fallback)
+    private static Image ChestPicture(Transform chest, string name, string sprite)
     {
-        var image = UIKit.Image(chest, name, null, Palette.White, Vector2.Zero, new Vector2(House.ChestPicture, House.ChestPicture));
+        var image = UIKit.Image(chest, name, sprite, Palette.White, Vector2.Zero, new Vector2(House.ChestPicture, House.ChestPicture));
         image.type = Image.Type.Simple;
         image.preserveAspect = true;
-        image.sprite = Assets.Exists(sprite) ? UIKit.Sprite(sprite) : UIKit.Sprite(fallback);
         UIKit.Stretch(image.rectTransform);
         return image;
     }

@@ -25,17 +25,21 @@ public static class HouseTheme
         public const string Sparkle = LevelEndTheme.Sprites.Sparkle;
         public const string Glow = LevelEndTheme.Sprites.Glow;
         public const string Rays = LevelEndTheme.Sprites.Rays;
-        /// <summary>The room chest, closed and opened (until the rooms' own chest art is drawn).</summary>
-        public const string ChestClosed = "Assets/_Res/Rooms.spriteatlas[room_chest]";
-        public const string ChestOpened = "Assets/_Res/Rooms.spriteatlas[room_chest_open]";
-        public const string ChestClosedFallback = LevelEndTheme.Sprites.ChestRed;
-        public const string ChestOpenedFallback = LevelEndTheme.Sprites.ChestOpen;
+        /// <summary>The room chest, closed and opened, and its glow (the rooms' art).</summary>
+        public const string ChestClosed = "Sprites/Rooms/Chest/chest_closed.png";
+        public const string ChestOpened = "Sprites/Rooms/Chest/chest_open.png";
+        public const string ChestGlow = "Sprites/Rooms/Chest/chest_glow.png";
+        /// <summary>The veil over an unfinished room's map picture and the badge of a finished one.</summary>
+        public const string MapVague = "Sprites/Rooms/Map/vague.png";
+        public const string MapCompleted = "Sprites/Rooms/Map/completed.png";
+        /// <summary>The locked look of a room's map picture: "Sprites/Rooms/Map/" + its <c>ICON</c> + "_locked.png".</summary>
+        public static string MapLocked(string icon) => "Sprites/Rooms/Map/" + icon + "_locked.png";
     }
 
     // ---- the room page ----
 
-    /// <summary>Canvas point of the room's centre on the room page (between the top row and the bottom row).</summary>
-    public static readonly Vector2 RoomCentre = new(Size.CanvasWidth / 2, Size.CanvasHeight / 2 - 20f);
+    /// <summary>Canvas point of the room's centre: a room fills the canvas, the page's controls stand over it.</summary>
+    public static readonly Vector2 RoomCentre = new(Size.CanvasWidth / 2, Size.CanvasHeight / 2);
     /// <summary>The round buttons of the page (back home, map, reward preview).</summary>
     public const float PageButton = Size.CloseButton;
     /// <summary>Centre height of the page's top row (return button, title, progress, map button).</summary>
@@ -74,8 +78,10 @@ public static class HouseTheme
     // ---- the room map ----
 
     public static readonly Vector2 MapSize = new(960f, 1500f);
-    public static readonly Vector2 MapRow = new(840f, 300f);
-    public static readonly Vector2 MapPicture = new(300f, 240f);
+    public static readonly Vector2 MapRow = new(840f, 290f);
+    /// <summary>A room's map picture (the pictures are drawn 5 : 6).</summary>
+    public static readonly Vector2 MapPicture = new(210f, 252f);
+    public const float MapBadge = 96f;
     public static readonly Vector2 MapButton = new(230f, 110f);
     public const float MapRowGap = 24f;
     public const float MapOpen = Motion.PanelOpen;
