@@ -46,6 +46,8 @@ internal sealed class SpriteReferenceStep : IDataBuildStep
         [nameof(ITEMS)] = _ => true,
         // The level backdrops.
         [nameof(LEVELBG)] = _ => true,
+        // The leaderboard's flags.
+        [nameof(RANK_COUNTRY)] = _ => true,
     };
 
     public static string SpriteAddress(string atlas, string icon) => "Assets/_Res/" + atlas + ".spriteatlas[" + icon + "]";

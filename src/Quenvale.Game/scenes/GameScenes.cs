@@ -152,6 +152,12 @@ public static class GameScenes
         UIGiveUp.Compose(root);
         UIGameWin.Compose(root).m_gameTileUI = tile.m_uiGameTop;
         UIChapterChest.Compose(root);
+
+        // The home game's offers and the leaderboard; their buttons belong on the home page.
+        UINoviceRewards.Compose(root);
+        UIDailyWatchAD.Compose(root);
+        UIEndlessChallenges.Compose(root);
+        UIRank.Compose(root);
         new GameObject(nameof(HomeStandIn)).AddComponent<HomeStandIn>();
     }
 

@@ -15,7 +15,7 @@ namespace Quenvale.Game.Tests.UI;
 /// </summary>
 public abstract class PanelTestBase : IDisposable
 {
-    protected HeadlessHost Host { get; }
+    protected HeadlessHost Host { get; private set; }
     protected string DataDir { get; } = Directory.CreateTempSubdirectory("quenvale-panel-").FullName;
     /// <summary>Every console line of the run.</summary>
     protected ConsoleLines Console { get; } = new();
@@ -25,6 +25,22 @@ public abstract class PanelTestBase : IDisposable
         Application.persistentDataPath = DataDir;
         Host = new HeadlessHost();
         Application.logMessageReceived += Record;
+        PanelGallery.RegisterStage();
+        SceneManager.LoadScene(PanelGallery.StageScene);
+    }
+
+    /// <summary>
+    /// Ends this run (the record is saved as the game quits) and starts the next one on the same data
+    /// folder and clock, with the stage loaded again: a restart of the app. Compose the panels anew.
+    /// </summary>
+    protected void Restart()
+    {
+        Host.RequestClose();
+        Host.RunFrames(1);
+        var clock = Host.Clock;
+        Host.Dispose();
+        Application.persistentDataPath = DataDir;
+        Host = new HeadlessHost(clock: clock);
         PanelGallery.RegisterStage();
         SceneManager.LoadScene(PanelGallery.StageScene);
     }
