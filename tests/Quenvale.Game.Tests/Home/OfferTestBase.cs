@@ -1,6 +1,5 @@
 using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
-using Quenvale.Game.Record.Save;
 using Quenvale.Game.Services;
 using Quenvale.Game.Tests.Record;
 using Quenvale.Game.Tests.UI;
@@ -36,10 +35,9 @@ public abstract class OfferTestBase : PanelTestBase
         };
     }
 
-    /// <summary>A restart of the app after the record's next autosave, keeping the test's recorders.</summary>
+    /// <summary>A restart of the app, keeping the test's recorders.</summary>
     protected void RestartGame()
     {
-        GameSaver.Instance.Save();
         Restart();
         Host.Clock.LocalOffset = TimeSpan.Zero;
         Analytics.Events.Clear();

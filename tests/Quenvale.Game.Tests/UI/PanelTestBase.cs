@@ -30,18 +30,19 @@ public abstract class PanelTestBase : IDisposable
     }
 
     /// <summary>
-    /// Ends this run (the record is saved as the game quits) and starts the next one on the same data
-    /// folder and clock, with the stage loaded again: a restart of the app. Compose the panels anew.
+    /// Quits this run the way the player closes the game and starts the next one on the same data folder
+    /// and clock, with the panel stage loaded again. The stage has no application object, so the record is
+    /// saved here as the game saves it on quit.
     /// </summary>
     protected void Restart()
     {
+        GameSaver.Instance.Save();
         Host.RequestClose();
         Host.RunFrames(1);
         var clock = Host.Clock;
         Host.Dispose();
         Application.persistentDataPath = DataDir;
         Host = new HeadlessHost(clock: clock);
-        PanelGallery.RegisterStage();
         SceneManager.LoadScene(PanelGallery.StageScene);
     }
 
