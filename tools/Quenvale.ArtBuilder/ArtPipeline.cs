@@ -29,6 +29,7 @@ public static class ArtPipeline
             .Concat(TileFaceSprites.Assets())
             .Concat(HudSprites.Assets())
             .Concat(LevelEndSprites.Assets())
+            .Concat(ShopSprites.Assets())
             .Concat(Rooms.RoomSprites.Assets(house))
             .ToList();
         return sprites.Append(SpriteIndex.For(sprites)).Concat(Rooms.RoomSprites.Templates(house)).Concat(Sound.GameSounds.Assets()).ToList();
