@@ -134,6 +134,7 @@ public static class GameScenes
     {
         var root = UIKit.Canvas("GameUI", BoardOrder + 2).transform;
         var tile = UIGameTile.Compose(root);
+        var heart = UIHeart.Compose(root, "HeartCounter", At(LivesTheme.LevelCounter));
         UIGamePlaying.Compose(root);
         UIGameLose.Compose(root);
 
@@ -152,6 +153,12 @@ public static class GameScenes
         UIGiveUp.Compose(root);
         UIGameWin.Compose(root).m_gameTileUI = tile.m_uiGameTop;
         UIChapterChest.Compose(root);
+
+        // The lives panel mirrors the heart counter's countdown; the lock panel answers the star counter.
+        var lives = UIGetMoreHeart.Compose(root);
+        lives.m_heartTopTimeTxt = heart.m_midTxt;
+        lives.m_heartTopFreeTimeTxt = heart.m_freeTxt;
+        UILock.Compose(root);
         new GameObject(nameof(HomeStandIn)).AddComponent<HomeStandIn>();
     }
 
