@@ -46,8 +46,9 @@ public sealed class LivesWindowTests() : WindowTestBase("quenvale-lives-window-"
         Host.RunSeconds(0.3f);
         var counting = Shot("Lives_Counter");
         Assert.StartsWith("12:", counter.m_midTxt!.text);
-        // The red heart over the pill's left end, inside the safe margin.
-        Assert.True(counting.CountInCanvasRect(48, 1620, 170, 1720, IsRed) > 800);
+        // The red heart over the pill's left end.
+        var heartAt = LivesTheme.LevelCounter - new System.Numerics.Vector2(LivesTheme.Counter.X / 2, 0);
+        Assert.True(counting.CountInCanvasRect(heartAt.X - 50, heartAt.Y - 50, heartAt.X + 50, heartAt.Y + 50, IsRed) > 800);
 
         Tap(counter);
         Host.RunSeconds(0.6f);

@@ -133,8 +133,9 @@ public static class GameScenes
     private static void BuildUI()
     {
         var root = UIKit.Canvas("GameUI", BoardOrder + 2).transform;
-        var tile = UIGameTile.Compose(root);
+        // The heart counter under the level screen, so the screen's settings board and masks cover it.
         var heart = UIHeart.Compose(root, "HeartCounter", At(LivesTheme.LevelCounter));
+        var tile = UIGameTile.Compose(root);
         UIGamePlaying.Compose(root);
         UIGameLose.Compose(root);
 
