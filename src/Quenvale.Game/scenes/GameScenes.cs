@@ -161,6 +161,15 @@ public static class GameScenes
         lives.m_heartTopFreeTimeTxt = heart.m_freeTxt;
         UILock.Compose(root);
         new GameObject(nameof(HomeStandIn)).AddComponent<HomeStandIn>();
+        if (DeveloperMode.Enabled) BuildDeveloperPanels(root);
+    }
+
+    /// <summary>The developer tools (the game's --developer option), over the level screens on a canvas of their own.</summary>
+    private static void BuildDeveloperPanels(Transform root)
+    {
+        var tools = UIKit.Canvas("Developer", ToolTheme.SortingOrder, root).transform;
+        UIDebugInfo.Compose(tools);
+        UIDebug.Compose(tools);
     }
 
     /// <summary>The level backdrop: the backgrounds of the background table take turns, ten chapters each.</summary>
