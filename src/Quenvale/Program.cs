@@ -60,7 +60,7 @@ public static class Program
         if (options.Headless && options.Frames == null) output.WriteLine("Running without a window; Ctrl+C quits");
         try
         {
-            if (options.Seed is int seed) Engine.Random.InitState(seed);
+            if (options.Seed is int seed) Engine.Random.SeedRun(seed);
             Game.Board.DeveloperMode.Enabled = options.Developer;
             Game.Scenes.ServiceTemplate.Register();
             GameScenes.Register();

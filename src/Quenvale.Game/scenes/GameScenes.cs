@@ -42,6 +42,7 @@ public static class GameScenes
     public static void Register()
     {
         BoardTemplates.Register();
+        ShopTemplates.Register();
         ChangeSceneLoading.RegisterScene();
         Add(FirstScene, BuildFirst);
         Add(LevelScene, BuildLevel);
@@ -160,6 +161,10 @@ public static class GameScenes
         lives.m_heartTopTimeTxt = heart.m_midTxt;
         lives.m_heartTopFreeTimeTxt = heart.m_freeTxt;
         UILock.Compose(root);
+
+        // The shop window (its sections hold the shop's cards) and, over a level, the diamond packs alone.
+        UIShop.Compose(root).m_playingPanel = tile.m_uiGameTop;
+        UIShopDiamondAlone.Compose(root);
         new GameObject(nameof(HomeStandIn)).AddComponent<HomeStandIn>();
         if (DeveloperMode.Enabled) BuildDeveloperPanels(root);
     }
