@@ -42,6 +42,7 @@ public static class GameScenes
     public static void Register()
     {
         BoardTemplates.Register();
+        RoomTemplates.Register();
         ShopTemplates.Register();
         ChangeSceneLoading.RegisterScene();
         Add(FirstScene, BuildFirst);
