@@ -105,6 +105,9 @@ public class ShopCardTests : PanelTestBase
         Assert.Equal(taps, Count(EEventType.Logic_Shop_BuyFinished));
         Assert.Equal(taps, RisingIcons());
         Assert.Equal(VU.DoubleHelper.ToString(pack), card.m_rewardsCountTxt!.text);
+        var effects = AudioManagerLocator.Instance!.EffectPlayers.Select(p => p.clip?.name).ToList();
+        Assert.Contains("sound_button1", effects);
+        Assert.Contains(UIFlyingManager.SoundDiamond, effects);
         // The window's counter has counted up to what the player owns.
         Settle();
         var counter = shop.GetComponentInChildren<ShopDiamondCounter>(true)!;
