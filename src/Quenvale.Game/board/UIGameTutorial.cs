@@ -29,7 +29,6 @@ public partial class UIGameTutorial : UIBasePanel
     public const string TipsButtonTimerId = "UIGameTutorialTipsBtn";
     /// <summary>Seconds the tip bubble's confirm button cannot be pressed after it shows.</summary>
     public const float TipsButtonLock = 1f;
-    public const string ButtonSound = "sound_button1";
 
     public GameObject? m_page;
     public RectTransform? m_uiCanvas;
@@ -448,10 +447,9 @@ public partial class UIGameTutorial : UIBasePanel
         return true;
     }
 
-    /// <summary>The tip bubble's confirm: whichever introduction runs is confirmed.</summary>
+    /// <summary>The tip bubble's confirm (it plays no sound of its own): whichever introduction runs is confirmed.</summary>
     private void ConfirmTips()
     {
-        AudioManagerLocator.Instance?.PlayEffect(ButtonSound);
         var bus = Bus;
         bus.TriggerEvent(new GameEvent(EEventType.Logic_Tutorial_ConfirmationShuffle));
         bus.TriggerEvent(new GameEvent(EEventType.Logic_Tutorial_ConfirmationRevert));
