@@ -219,7 +219,10 @@ public partial class UIGameTutorial : UIBasePanel
         m_hand.gameObject.SetActive(true);
         var screen = RectTransformUtility.WorldToScreenPoint(m_uiCamera, target.position);
         RectTransformUtility.ScreenPointToLocalPointInRectangle(m_uiCanvas, screen, m_uiCamera, out var local);
-        m_hand.anchoredPosition = local + offset;
+        // The hand reaches up from its fingertip; near the top edge it turns over and reaches down instead.
+        bool over = local.Y + offset.Y + TutorialTheme.HandSize + TutorialTheme.HandTap.Y > m_uiCanvas.rect.yMax;
+        m_hand.localScale = new Vector3(1f, over ? -1f : 1f, 1f);
+        m_hand.anchoredPosition = local + (over ? new Vector2(offset.X, -offset.Y) : offset);
     }
 
     /// <summary>Shows the hand at a canvas position.</summary>
