@@ -31,6 +31,7 @@ public static class ArtPipeline
             .Concat(LevelEndSprites.Assets())
             .Concat(ShopSprites.Assets())
             .Concat(Rooms.RoomSprites.Assets(house))
+            .Concat(OfferSprites.Assets())
             .ToList();
         return sprites.Append(SpriteIndex.For(sprites)).Concat(Rooms.RoomSprites.Templates(house)).Concat(Sound.GameSounds.Assets()).ToList();
     }
