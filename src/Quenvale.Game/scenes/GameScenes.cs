@@ -135,6 +135,8 @@ public static class GameScenes
     private static void BuildUI()
     {
         var root = UIKit.Canvas("GameUI", BoardOrder + 2).transform;
+        // The heart counter under the level screen, so the screen's settings board and masks cover it.
+        var heart = UIHeart.Compose(root, "HeartCounter", At(LivesTheme.LevelCounter));
         var tile = UIGameTile.Compose(root);
         UIGamePlaying.Compose(root);
         UIGameLose.Compose(root);
@@ -154,6 +156,12 @@ public static class GameScenes
         UIGiveUp.Compose(root);
         UIGameWin.Compose(root).m_gameTileUI = tile.m_uiGameTop;
         UIChapterChest.Compose(root);
+
+        // The lives panel mirrors the heart counter's countdown; the lock panel answers the star counter.
+        var lives = UIGetMoreHeart.Compose(root);
+        lives.m_heartTopTimeTxt = heart.m_midTxt;
+        lives.m_heartTopFreeTimeTxt = heart.m_freeTxt;
+        UILock.Compose(root);
 
         // The shop window (its sections hold the shop's cards) and, over a level, the diamond packs alone.
         UIShop.Compose(root).m_playingPanel = tile.m_uiGameTop;

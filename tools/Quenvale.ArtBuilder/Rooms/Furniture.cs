@@ -1149,16 +1149,22 @@ public static class Furniture
     {
         FloorShadow(c, Sub(r, 0.14f, 0.94f, 0.86f, 1f));
         var bark = new SKColor(0x8A, 0x5A, 0x38);
-        Poly(c, bark, Weight(r), At(r, 0.44f, 0.98f), At(r, 0.47f, 0.4f), At(r, 0.53f, 0.4f), At(r, 0.56f, 0.98f));
         if (l.Shape == 1)
         {
+            // A pine: tiers widening downwards over a short trunk, with a few cones.
+            Poly(c, bark, Weight(r), At(r, 0.45f, 0.98f), At(r, 0.47f, 0.7f), At(r, 0.53f, 0.7f), At(r, 0.55f, 0.98f));
             for (int i = 0; i < 4; i++)
             {
-                float t = i / 4f;
-                Poly(c, i % 2 == 0 ? l.Main : Darker(l.Main, 0.1f), Weight(r), At(r, 0.5f, 0.0f + t * 0.18f), At(r, 0.1f + t * 0.02f, 0.32f + t * 0.16f), At(r, 0.9f - t * 0.02f, 0.32f + t * 0.16f));
+                float top = 0.02f + i * 0.17f, bottom = top + 0.3f, half = 0.2f + i * 0.08f;
+                var green = i % 2 == 0 ? l.Main : Darker(l.Main, 0.08f);
+                Poly(c, green, Weight(r), At(r, 0.5f, top), At(r, 0.5f - half, bottom), At(r, 0.5f + half, bottom));
+                using var snow = Fill(Lighter(green, 0.25f));
+                c.DrawCircle(At(r, 0.5f - half * 0.45f, bottom - 0.03f), r.Width * 0.025f, snow);
             }
+            foreach (var (x, y) in new[] { (0.36f, 0.5f), (0.62f, 0.66f), (0.44f, 0.8f) }) Oval(c, Sub(r, x - 0.025f, y - 0.02f, x + 0.025f, y + 0.035f), bark);
             return;
         }
+        Poly(c, bark, Weight(r), At(r, 0.44f, 0.98f), At(r, 0.47f, 0.4f), At(r, 0.53f, 0.4f), At(r, 0.56f, 0.98f));
         Leaves(c, Sub(r, 0.0f, 0.0f, 1f, 0.7f), l.Main, 31 + l.Shape);
         if (l.Shape == 2)
         {

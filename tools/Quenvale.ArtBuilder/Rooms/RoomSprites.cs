@@ -272,9 +272,9 @@ public static class RoomSprites
         {
             grey.ColorFilter = SKColorFilter.CreateColorMatrix(new float[]
             {
-                0.21f * 0.6f, 0.72f * 0.6f, 0.07f * 0.6f, 0, 20,
-                0.21f * 0.6f, 0.72f * 0.6f, 0.07f * 0.6f, 0, 24,
-                0.21f * 0.6f, 0.72f * 0.6f, 0.07f * 0.6f, 0, 34,
+                0.21f * 0.6f, 0.72f * 0.6f, 0.07f * 0.6f, 0, 0.08f,
+                0.21f * 0.6f, 0.72f * 0.6f, 0.07f * 0.6f, 0, 0.1f,
+                0.21f * 0.6f, 0.72f * 0.6f, 0.07f * 0.6f, 0, 0.14f,
                 0, 0, 0, 1, 0,
             });
             c.SaveLayer(grey);
