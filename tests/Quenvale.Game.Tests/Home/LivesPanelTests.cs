@@ -157,6 +157,11 @@ public class LivesPanelTests : PanelTestBase
         Settle();
         Assert.True(IsOpen(panel));
         Assert.Equal("5h6m", TextOf("Time"));
+
+        // A text that does not show (its counter is hidden) is not trusted: the panel reads the bag.
+        unlimited.gameObject.SetActive(false);
+        Host.RunSeconds(0.2f);
+        Assert.Equal("10m0s", TextOf("Time"));
     }
 
     [Theory]

@@ -120,11 +120,15 @@ public class UIGetMoreHeart : UIKitPanel
         MirrorTime();
     }
 
-    /// <summary>Copies the counter's text into the panel; without a counter to mirror, the panel reads the bag itself.</summary>
+    /// <summary>
+    /// Copies the counter's text into the panel. A counter that does not show (the home bar's while a level
+    /// is played, one not started yet) may hold an old text; then, as without a counter, the panel reads the
+    /// bag itself, the same way the counter does.
+    /// </summary>
     private void MirrorTime()
     {
         if (m_timeTxt == null) return;
-        if (m_currentHeartTxt) m_timeTxt.text = m_currentHeartTxt!.text;
+        if (m_currentHeartTxt && m_currentHeartTxt!.gameObject.activeInHierarchy) m_timeTxt.text = m_currentHeartTxt.text;
         else m_timeTxt.text = TimeText(Bag, Clock.Current.Now);
     }
 
