@@ -31,6 +31,10 @@ public sealed class ShopWindowTests : WindowTestBase
         Assert.True(top.DistinctColours() >= 12);
 
         var page = shop.m_page!;
+        page.Scroll.verticalNormalizedPosition = page.ScrollPositionOf(page.SpecialOffers.m_orderItemList[1]);
+        Host.RunFrames(3);
+        Shot("ShopWindowOffers");
+
         page.Scroll.verticalNormalizedPosition = page.ScrollPositionOf(page.Daily);
         Host.RunFrames(3);
         Shot("ShopWindowDailyAndDiamonds");

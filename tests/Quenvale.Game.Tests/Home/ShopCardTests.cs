@@ -105,15 +105,73 @@ public class ShopCardTests : PanelTestBase
         Assert.Equal(taps, Count(EEventType.Logic_Shop_BuyFinished));
         Assert.Equal(taps, RisingIcons());
         Assert.Equal(VU.DoubleHelper.ToString(pack), card.m_rewardsCountTxt!.text);
+        var effects = AudioManagerLocator.Instance!.EffectPlayers.Select(p => p.clip?.name).ToList();
+        Assert.Contains("sound_button1", effects);
+        Assert.Contains(UIFlyingManager.SoundDiamond, effects);
+        // The window's counter has counted up to what the player owns.
+        Settle();
+        var counter = shop.GetComponentInChildren<ShopDiamondCounter>(true)!;
+        Assert.Equal(VU.DoubleHelper.ToString(Diamonds), counter.m_value!.text);
     }
 
+    /// <summary>
+    /// The sections in a list of another screen's scroll view (a column that sizes its rows' heights but
+    /// not their widths, with its own gaps): each takes the list's width and the height of what it shows.
+    /// </summary>
+    [Fact]
+    public void TheSectionsFillAListThatSizesItsRows()
+    {
+        var frame = UIKit.Node(PanelGallery.Panels!, "ShopBoardScrollView", Vector2.Zero, new Vector2(984, 1400));
+        var list = UIKit.Node(frame, "ShopList", Vector2.Zero, Vector2.Zero);
+        list.anchorMin = new Vector2(0, 1);
+        list.anchorMax = new Vector2(1, 1);
+        list.pivot = new Vector2(0.5f, 1);
+        list.sizeDelta = Vector2.Zero;
+        var layout = list.gameObject.AddComponent<Engine.UI.VerticalLayoutGroup>();
+        layout.spacing = 32;
+        layout.childForceExpandWidth = false;
+        layout.childForceExpandHeight = false;
+        list.gameObject.AddComponent<Engine.UI.ContentSizeFitter>().verticalFit = Engine.UI.ContentSizeFitter.FitMode.PreferredSize;
+        AtLevel35();
+        var sections = ShopSections.Compose(list, 984);
+        Host.RunFrames(2);
+        Engine.UI.LayoutRebuilder.ForceRebuildLayoutImmediate(list);
+
+        foreach (var section in new Component[] { sections.SpecialOffers, sections.Daily, sections.Diamonds })
+        {
+            Assert.Equal(984, section.rectTransform.rect.width, 1);
+            Assert.True(section.rectTransform.rect.height > ShopTheme.HeadingHeight, section.name);
+        }
+        var firstOffer = sections.SpecialOffers.m_orderItemList[0];
+        Assert.Equal(984, firstOffer.rectTransform.rect.width, 1);
+        Assert.Equal(ShopTheme.OfferCardHeight, firstOffer.rectTransform.rect.height, 1);
+        Assert.True(sections.Diamonds.m_items[0].rectTransform.rect.width > 200);
+        Assert.True(list.rect.height > 3 * ShopTheme.OfferCardHeight + ShopTheme.DailyCardHeight);
+    }
+
+    private void AtLevel35() => PlayerRecord.tile.m_currentChapter = 3020035;
+
+    /// <summary>Whether the whole of a control lies inside the shop page's view.</summary>
+    private static bool InView(UIShop shop, Component control)
+    {
+        var view = Engine.UI.UIGeometry.WorldBounds(shop.m_scroll!.viewport);
+        var box = Engine.UI.UIGeometry.WorldBounds(control.rectTransform);
+        return box.y >= view.y && box.y + box.height <= view.y + view.height;
+    }
+
+    /// <summary>The player drags the page up until the first diamond pack shows, taps it, and the save file on disk holds the diamonds.</summary>
     [Fact]
     public void ABoughtDiamondPackIsInTheSaveOnDisk()
     {
         var shop = OpenShop();
-        ScrollToDiamonds(shop);
-        Host.RunFrames(2);
         var card = shop.m_page!.Diamonds.m_items[0];
+        Assert.False(InView(shop, card.m_buyBtn!));
+        for (int i = 0; i < 6 && !InView(shop, card.m_buyBtn!); i++)
+        {
+            Host.Pointer.Drag(new Vector2(540, 500), new Vector2(540, 1300), 12);
+            Host.RunSeconds(0.5f);
+        }
+        Assert.True(InView(shop, card.m_buyBtn!), "dragging the page brings the diamond packs into view");
         double before = Diamonds, pack = UIShopDiamondItem.FirstRewardCount(((ObjShopItem)card.Obj!).tableId);
         TapOn(card.m_buyBtn!);
 
@@ -194,6 +252,12 @@ public class ShopCardTests : PanelTestBase
         var shop = OpenShop();
         var offers = shop.m_page!.SpecialOffers;
         Assert.False(offers.m_orderItemList[0].IsShow());
+        // The page's position for the last offer puts its top at the top of the view.
+        var page = shop.m_page;
+        page.Scroll.verticalNormalizedPosition = page.ScrollPositionOf(offers.m_orderItemList[2]);
+        var view = Engine.UI.UIGeometry.WorldBounds(page.Scroll.viewport);
+        var last = Engine.UI.UIGeometry.WorldBounds(offers.m_orderItemList[2].rectTransform);
+        Assert.Equal(view.y + view.height, last.y + last.height, 1);
         Assert.Same(offers.m_orderItemParent, offers.m_orderItemList[1].transform.parent);
         Assert.Same(offers.m_orderItemUnderParent, offers.m_orderItemList[2].transform.parent);
     }
