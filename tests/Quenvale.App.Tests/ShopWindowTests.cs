@@ -20,6 +20,8 @@ public sealed class ShopWindowTests : WindowTestBase
     [DisplayFact]
     public void TheShopOpensOverALevelAndABoughtPackRises()
     {
+        // A player who reaches the shop has been through the first game's guide.
+        GameSaver.Instance.Record.tutorial.isFirstPlayGame = false;
         StartLevel();
         GameSaver.Instance.Record.tile.m_currentChapter = 3020036;
         Raise(Game.Framework.EEventType.Logic_UIGameRewardFinish);
