@@ -99,7 +99,23 @@ public partial class UIGameTutorial : UIBasePanel
     protected override void Start()
     {
         if (m_tileTtemsParent == null && FindObjectOfType<Tile>() is { } board) m_tileTtemsParent = board.m_blockSettings;
+        FindRoomControls();
         Events();
+    }
+
+    /// <summary>The room page and the style chooser are composed apart from the guide; it finds what it points at there when the scene names nothing.</summary>
+    private void FindRoomControls()
+    {
+        if (FindObjectOfType<UIPageRegion>() is { } region)
+        {
+            if (m_houseParent == null && region.m_houseParent != null) m_houseParent = region.m_houseParent.transform;
+            if (m_returnHome == null && region.m_returnBtn != null) m_returnHome = region.m_returnBtn.transform;
+        }
+        if (FindObjectOfType<UISelectDecoration>() is { } chooser)
+        {
+            m_selectDecorationPanel ??= chooser.m_window;
+            if (m_selectDecorationBtn == null && chooser.m_selectedBtn != null) m_selectDecorationBtn = chooser.m_selectedBtn.transform;
+        }
     }
 
     /// <summary>Binds the two buttons, registers the start events and runs the booster introduction of the level it starts in.</summary>
