@@ -27,6 +27,8 @@ public sealed class LivesWindowTests() : WindowTestBase("quenvale-lives-window-"
         hearts.count = 4;
         record.bag.GetItem(GameConsts.DiamondID)!.count = 400;
         record.bag.nextRecordedTime = Clock.Current.Now.AddSeconds(5);
+        // Past the first game's guide, so its dim does not lie over the counters.
+        record.tutorial.isFirstPlayGame = false;
         StartLevel();
         var counter = Find<UIHeart>();
         var seen = new List<string>();

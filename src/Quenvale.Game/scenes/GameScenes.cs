@@ -173,6 +173,12 @@ public static class GameScenes
         UIEndlessChallenges.Compose(root);
         UIRank.Compose(root);
         new GameObject(nameof(HomeStandIn)).AddComponent<HomeStandIn>();
+
+        // The guide of the first steps, over every screen, pointing at the level screen's boosters.
+        var tutorial = UIGameTutorial.Compose(root);
+        tutorial.m_promptBtn = tile.m_promptBtn?.gameObject;
+        tutorial.m_shuffleBtn = tile.m_shuffleBtn?.gameObject;
+        tutorial.m_revertBtn = tile.m_revertBtn?.gameObject;
         if (DeveloperMode.Enabled) BuildDeveloperPanels(root);
     }
 

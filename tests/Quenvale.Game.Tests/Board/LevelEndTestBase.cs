@@ -1,6 +1,6 @@
 using Quenvale.Engine;
-using Quenvale.Game.Config;
 using Quenvale.Game.Board;
+using Quenvale.Game.Config;
 using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
@@ -30,6 +30,8 @@ public abstract class LevelEndTestBase : LevelTestBase
     protected void Begin(int level, Action<ObjPlayer>? prepare = null)
     {
         StartLevel(level, prepare);
+        // Levels 3 and 5 open with their booster's introduction; the player confirms it first.
+        if (Player.tutorial.IsOnTutorial && Find("TipsBtn").activeInHierarchy) Tap("TipsBtn");
         Watch(s_watched);
         Watch(EEventType.Logic_Show_UIAddStep);
     }
