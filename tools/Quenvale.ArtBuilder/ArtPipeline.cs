@@ -23,6 +23,7 @@ public static class ArtPipeline
             .Concat(TileFaceSprites.Assets())
             .Concat(HudSprites.Assets())
             .Concat(LevelEndSprites.Assets())
+            .Concat(HomeSprites.Assets())
             .ToList();
         return sprites.Append(SpriteIndex.For(sprites)).Concat(Sound.GameSounds.Assets()).ToList();
     }

@@ -65,9 +65,13 @@ public static class GameScenes
     {
         var canvas = UIKit.Canvas("LevelCanvas");
         var root = canvas.transform;
-        var backdrop = UIKit.Fill(root, "Background").gameObject.AddComponent<Image>();
+
+        // The level backdrop is a sorting group of its own, with the board's order and before the board: it
+        // covers the home screen while a level is played, takes the taps that miss the tiles, and shows only
+        // while the board does (the board's peek over an offer lifts the board alone).
+        var backdrop = UIKit.Fill(root, UIGameTile.LevelBackdropName).gameObject.AddComponent<Image>();
+        backdrop.gameObject.AddComponent<SortingGroup>().sortingOrder = BoardOrder;
         backdrop.color = Palette.Night;
-        backdrop.raycastTarget = false;
         var picture = LevelBackground(GameSaver.Instance.Record.tile.m_currentChapter);
         if (picture != null)
         {
@@ -78,6 +82,7 @@ public static class GameScenes
         var board = UIKit.Fill(root, "Board");
         var group = board.gameObject.AddComponent<SortingGroup>();
         group.sortingOrder = BoardOrder;
+        board.gameObject.AddComponent<ShowWith>().m_target = backdrop.gameObject;
 
         var area = UIKit.Node(board, "BoardArea", At(BoardFrame.Origin), new Vector2(Size.CanvasWidth, Size.CanvasHeight) / BoardFrame.Scale);
         area.localScale = new Vector3(BoardFrame.Scale, BoardFrame.Scale, 1f);
@@ -152,7 +157,13 @@ public static class GameScenes
         UIGiveUp.Compose(root);
         UIGameWin.Compose(root).m_gameTileUI = tile.m_uiGameTop;
         UIChapterChest.Compose(root);
-        new GameObject(nameof(HomeStandIn)).AddComponent<HomeStandIn>();
+
+        // The home screen under the level screen, its counters on the level screen, and its popups over both.
+        var home = HomeScreen.Compose(root);
+        home.ComposeLevelCounters(tile.m_uiGameTop!.transform);
+        tile.m_houseBackgroundImg = home.Backdrop;
+        UIBag.Compose(root);
+        UIGameRemoveAD.Compose(root);
     }
 
     /// <summary>The level backdrop: the backgrounds of the background table take turns, ten chapters each.</summary>
