@@ -26,11 +26,20 @@ public readonly struct CanvasViewport
     }
 
     /// <summary>Fits the canvas into a window of the given pixel size (a degenerate window gives a tiny positive scale).</summary>
-    public static CanvasViewport Fit(float screenWidth, float screenHeight)
+    public static CanvasViewport Fit(float screenWidth, float screenHeight) => Fit(screenWidth, screenHeight, new RectF(0, 0, 1, 1));
+
+    /// <summary>
+    /// Fits the canvas into a part of the window: <paramref name="viewport"/> in fractions of the window
+    /// from its bottom-left corner, as a camera's viewport is given.
+    /// </summary>
+    public static CanvasViewport Fit(float screenWidth, float screenHeight, RectF viewport)
     {
         float w = Math.Max(screenWidth, 1f), h = Math.Max(screenHeight, 1f);
-        float scale = Math.Min(w / CanvasWidth, h / CanvasHeight);
-        var offset = new Vector2((w - CanvasWidth * scale) * 0.5f, (h - CanvasHeight * scale) * 0.5f);
+        float vw = Math.Max(w * viewport.width, 1f), vh = Math.Max(h * viewport.height, 1f);
+        float scale = Math.Min(vw / CanvasWidth, vh / CanvasHeight);
+        // the viewport's top edge, measured down from the window's top
+        float top = h * (1f - viewport.y - viewport.height);
+        var offset = new Vector2(w * viewport.x + (vw - CanvasWidth * scale) * 0.5f, top + (vh - CanvasHeight * scale) * 0.5f);
         return new CanvasViewport(scale, offset, new Vector2(w, h));
     }
 

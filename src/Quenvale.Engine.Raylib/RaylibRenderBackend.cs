@@ -36,6 +36,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     private PixelRect[] _clips = new PixelRect[16];
     private int _clipCount;
     private CanvasViewport _viewport;
+    private RectF _viewportRect = new(0, 0, 1, 1);
     private bool _greyActive, _hasFrame, _disposed;
 
     /// <summary>
@@ -239,8 +240,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     public Vector2 ScreenToCanvas(Vector2 screen) => CurrentViewport(screenUnits: true).ScreenToCanvas(screen);
 
     private CanvasViewport CurrentViewport(bool screenUnits) => screenUnits
-        ? CanvasViewport.Fit(RL.GetScreenWidth(), RL.GetScreenHeight())
-        : CanvasViewport.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
+        ? CanvasViewport.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), _viewportRect)
+        : CanvasViewport.Fit(RL.GetRenderWidth(), RL.GetRenderHeight(), _viewportRect);
 
     public void PollEvents(out PointerSample pointer, out WindowEvents window)
     {
@@ -283,6 +284,52 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         };
     }
 
+    /// <summary>The engine's keys and the window library's, side by side.</summary>
+    private static readonly (KeyCode Key, KeyboardKey Raylib)[] s_keys = BuildKeyMap();
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(KeyCode, KeyboardKey)>
+        {
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab),
+            (KeyCode.Return, KeyboardKey.Enter), (KeyCode.Escape, KeyboardKey.Escape),
+            (KeyCode.Space, KeyboardKey.Space), (KeyCode.Minus, KeyboardKey.Minus),
+            (KeyCode.Period, KeyboardKey.Period), (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.KeypadPeriod, KeyboardKey.KpDecimal), (KeyCode.KeypadEnter, KeyboardKey.KpEnter),
+            (KeyCode.KeypadMinus, KeyboardKey.KpSubtract),
+            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
+            (KeyCode.RightArrow, KeyboardKey.Right), (KeyCode.LeftArrow, KeyboardKey.Left),
+            (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+        };
+        for (int i = 0; i <= 9; i++)
+        {
+            map.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+            map.Add((KeyCode.Keypad0 + i, KeyboardKey.Kp0 + i));
+        }
+        for (int i = 0; i < 26; i++) map.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+
+    public void PollKeyboard(KeyboardSample keys)
+    {
+        keys.Clear();
+        foreach (var (key, raylib) in s_keys)
+        {
+            if (RL.IsKeyDown(raylib)) keys.held.Add(key);
+            if (RL.IsKeyPressed(raylib)) keys.pressed.Add(key);
+            if (RL.IsKeyReleased(raylib)) keys.released.Add(key);
+        }
+        // Typed text in the order typed; an erase or a new line (also held down to repeat) as the usual control characters.
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+            if (c >= 32) keys.typed.Append(char.ConvertFromUtf32(c));
+        if (RL.IsKeyPressed(KeyboardKey.Backspace) || RL.IsKeyPressedRepeat(KeyboardKey.Backspace)) keys.typed.Append('\b');
+        if (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)) keys.typed.Append('\n');
+    }
+
     public void Render(DrawList list)
     {
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
@@ -293,7 +340,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             return;
         }
         EnsureTargets(w, h);
-        _viewport = CanvasViewport.Fit(w, h);
+        _viewportRect = list.viewport;
+        _viewport = CanvasViewport.Fit(w, h, _viewportRect);
         foreach (ref readonly var c in list.Commands)
             if (c.kind == DrawCommandKind.Text && c.text != null) _fonts.Require(c.text);
 

@@ -61,6 +61,7 @@ public static class Program
         try
         {
             if (options.Seed is int seed) Engine.Random.InitState(seed);
+            Game.Board.DeveloperMode.Enabled = options.Developer;
             Game.Scenes.ServiceTemplate.Register();
             GameScenes.Register();
             SceneManager.LoadScene(GameScenes.FirstScene);

@@ -66,4 +66,16 @@ public class CanvasViewportTests
         Assert.True(vp.Scale > 0);
         Assert.True(float.IsFinite(vp.ScreenToCanvas(Vector2.Zero).X));
     }
+
+    [Fact]
+    public void ACameraViewportNarrowsWhereTheCanvasGoes()
+    {
+        // the lower half of a 540 x 960 window: the canvas fits its height (480 px) and is centred in it
+        var vp = CanvasViewport.Fit(540, 960, new RectF(0, 0, 1, 0.5f));
+        Assert.Equal(0.25f, vp.Scale, 4);
+        Assert.Equal(new Vector2(135, 480), vp.Offset); // top-left corner, y down from the window's top
+        Assert.Equal(new Vector2(135, 960), vp.CanvasToScreen(Vector2.Zero));
+        var full = vp.CanvasToFramebuffer(new RectF(0, 0, 1080, 1920));
+        Assert.Equal(new PixelRect(135, 0, 270, 480), full); // framebuffer y runs up from the bottom
+    }
 }

@@ -85,4 +85,106 @@ public class InputTests : HostTest
         Assert.Equal(192f * 0.2f, Screen.WorldToCanvasUnits(0.2f), 3);
         Assert.Equal(0.5f, Screen.CanvasToWorldUnits(96f), 3);
     }
+
+    private static string Key(KeyCode key) => $"{Input.GetKeyDown(key)}/{Input.GetKey(key)}/{Input.GetKeyUp(key)}";
+
+    [Fact]
+    public void AScriptedKeyTapIsDownInOneFrameAndUpInTheNext()
+    {
+        var states = new List<string>();
+        Host.Keyboard.Tap(KeyCode.Alpha3);
+        for (int i = 0; i < 3; i++)
+        {
+            Host.RunFrame();
+            states.Add(Key(KeyCode.Alpha3));
+        }
+        Assert.Equal(new[] { "True/True/False", "False/False/True", "False/False/False" }, states);
+        Assert.False(Input.anyKey);
+    }
+
+    [Fact]
+    public void AHeldKeyStaysHeldUntilReleasedAndOthersJoinIt()
+    {
+        Host.Keyboard.Press(KeyCode.LeftShift);
+        Host.RunFrames(3);
+        Assert.Equal("False/True/False", Key(KeyCode.LeftShift));
+        Host.Keyboard.Press(KeyCode.A);
+        Host.RunFrame();
+        Assert.Equal("True/True/False", Key(KeyCode.A));
+        Assert.Equal("False/True/False", Key(KeyCode.LeftShift));
+        Assert.True(Input.anyKeyDown);
+        Host.Keyboard.Release(KeyCode.LeftShift, KeyCode.A);
+        Host.RunFrame();
+        Assert.Equal("False/False/True", Key(KeyCode.LeftShift));
+        Assert.Equal("False/False/True", Key(KeyCode.A));
+    }
+
+    [Fact]
+    public void SeveralKeysInOneFrameAndAPressAndReleaseBetweenTwoFramesAreAllSeen()
+    {
+        Host.Keyboard.Click(KeyCode.Alpha2, KeyCode.Alpha6);
+        Host.RunFrame();
+        Assert.Equal("True/False/True", Key(KeyCode.Alpha2));
+        Assert.Equal("True/False/True", Key(KeyCode.Alpha6));
+        Assert.Equal("False/False/False", Key(KeyCode.Alpha1));
+        Host.RunFrame();
+        Assert.Equal("False/False/False", Key(KeyCode.Alpha2));
+    }
+
+    [Fact]
+    public void TypedTextLastsOneFrame()
+    {
+        Host.Keyboard.Type("56\b0");
+        Host.RunFrame();
+        Assert.Equal("56\b0", Input.inputString);
+        Host.RunFrame();
+        Assert.Equal("", Input.inputString);
+    }
+
+    [Fact]
+    public void ANewRunStartsWithNoKeyHeld()
+    {
+        Host.Keyboard.Press(KeyCode.Space);
+        Host.RunFrame();
+        Assert.True(Input.GetKey(KeyCode.Space));
+        using var next = new HeadlessHost();
+        Assert.False(Input.GetKey(KeyCode.Space));
+        next.RunFrame();
+        Assert.False(Input.anyKey);
+    }
+
+    [Fact]
+    public void TheCanvasIsPlacedInTheMainCamerasViewport()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        Assert.Equal(new[] { cam }, Camera.allCameras);
+        Assert.True(cam.IsFullViewport);
+        cam.rect = new RectF(0, 0.25f, 1, 0.5f); // the middle half of the 540 x 960 screen
+        Host.RunFrame();
+        Assert.Equal(0.25f, Screen.scale, 4);
+        Assert.Equal(new Vector2(135, 240), Screen.canvasOffset);
+        Assert.Equal(new Vector2(540, 960), Screen.ScreenToCanvas(new Vector2(270, 480)));
+        Assert.Equal(0.5f, Host.DrawList.viewport.height);
+
+        cam.enabled = false; // no camera: the whole window
+        Host.RunFrame();
+        Assert.Empty(Camera.allCameras);
+        Assert.Equal(0.5f, Screen.scale, 4);
+        Assert.Equal(Vector2.Zero, Screen.canvasOffset);
+    }
+
+    [Theory]
+    [InlineData(-1f, 0.5f, 2f, 2f, 0f, 0.5f, 1f, 0.5f)]
+    [InlineData(0.2f, 0.1f, 0.5f, 0.5f, 0.2f, 0.1f, 0.5f, 0.5f)]
+    [InlineData(0.8f, 0f, 0.5f, 1f, 0.8f, 0f, 0.2f, 1f)]
+    public void AViewportStaysInsideTheWindow(float x, float y, float w, float h, float ex, float ey, float ew, float eh)
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.rect = new RectF(x, y, w, h);
+        var r = cam.rect;
+        Assert.Equal(ex, r.x, 4);
+        Assert.Equal(ey, r.y, 4);
+        Assert.Equal(ew, r.width, 4);
+        Assert.Equal(eh, r.height, 4);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenvale.Engine.UI;
 
 namespace Quenvale.Engine.Tests;
 
@@ -123,6 +124,52 @@ public class InstantiateTests : HostTest
         protected override void Start() => _ranStart = true;
     }
 
+    private sealed class Tuned : MonoBehaviour
+    {
+        public Unmarked tuning = new();
+        public Unmarked? unset;
+        public List<Unmarked> tuningList = new();
+        public Unmarked[] tuningArray = [];
+        public Dictionary<int, Unmarked> tuningByKey = new();
+        public List<object> mixed = new();
+        public Sprite? picture;
+        public Button.ButtonClickedEvent clicks = new();
+    }
+
+    [Fact]
+    public void CopiesOfATemplateNeverShareAPlainObjectWhoseClassIsNotSerializable()
+    {
+        var template = new GameObject("template");
+        var t = template.AddComponent<Tuned>();
+        t.tuning.n = 5;
+        t.unset = new Unmarked { n = 1 };
+        t.tuningList.Add(new Unmarked { n = 2 });
+        t.tuningArray = [new Unmarked { n = 3 }];
+        t.tuningByKey[1] = new Unmarked { n = 4 };
+        t.mixed.Add(new Unmarked { n = 6 });
+        t.mixed.Add("kept");
+        t.picture = Sprite.Create("face", default);
+        t.clicks.AddListener(() => { });
+
+        var first = EngineObject.Instantiate(template).GetComponent<Tuned>()!;
+        var second = EngineObject.Instantiate(template).GetComponent<Tuned>()!;
+        first.tuning.n = 9;
+
+        // each copy has the field's initial value, never the template's object
+        Assert.Equal(0, second.tuning.n);
+        Assert.Equal(5, t.tuning.n);
+        Assert.NotSame(first.tuning, second.tuning);
+        Assert.Null(first.unset);
+        Assert.Empty(first.tuningList);
+        Assert.NotSame(t.tuningList, first.tuningList);
+        Assert.Empty(first.tuningArray);
+        Assert.Empty(first.tuningByKey);
+        Assert.Equal(new object?[] { null, "kept" }, first.mixed);
+        Assert.Equal(0, first.clicks.listenerCount);
+        // an asset is referred to, not copied
+        Assert.Same(t.picture, first.picture);
+    }
+
     [Fact]
     public void CopiesSerializedStateByValueAndLeavesPrivateRunTimeStateFresh()
     {
@@ -161,8 +208,9 @@ public class InstantiateTests : HostTest
         Assert.Equal(new[] { 3 }, c.settings.values);
         Assert.Same(c.settings, c.settings.next);
         Assert.Same(c.settings, c.sameSettings);
-        // other plain objects are shared
-        Assert.Same(r.unmarked, c.unmarked);
+        // other plain objects are not serialized: the copy has the field's own initial object
+        Assert.NotSame(r.unmarked, c.unmarked);
+        Assert.Equal(0, c.unmarked.n);
         // structs, alone and in arrays and lists: references to the hierarchy point to the copy
         Assert.Same(copiedChild, c.slot.item);
         Assert.Same(outside.transform, c.slot.outside);

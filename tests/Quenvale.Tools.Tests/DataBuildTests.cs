@@ -186,14 +186,21 @@ public sealed class SpriteReferenceTests : IDisposable
         Assert.DoesNotContain(all, a => a.Contains("style5110001"));
         Assert.Empty(Check(all).Errors);
 
-        // Only the item icons, tile faces and level backdrops are drawn yet: a missing icon names its
-        // row, a missing room or flag picture is not looked for.
-        var icons = all.Where(a => a.StartsWith("Assets/_Res/Items.", StringComparison.Ordinal)
-            || a.StartsWith("Assets/_Res/Faces.", StringComparison.Ordinal)
-            || a.StartsWith("Assets/_Res/Backgrounds.", StringComparison.Ordinal)).ToArray();
+        // The item icons, tile faces, level backdrops and the house's pictures are drawn: a missing one names
+        // its row, a missing flag is not looked for yet.
+        string[] drawn = { "Items", "Faces", "Backgrounds", "Rooms", "Spots", "Styles" };
+        var icons = all.Where(a => drawn.Any(atlas => a.StartsWith("Assets/_Res/" + atlas + ".", StringComparison.Ordinal))).ToArray();
         Assert.Empty(Check(icons).Errors);
-        var errors = Check(icons.Where(a => a != "Assets/_Res/Items.spriteatlas[clock]").ToArray()).Errors;
-        Assert.Equal("ITEMS 2040001: the picture Assets/_Res/Items.spriteatlas[clock] is not in the asset store", Assert.Single(errors));
+        foreach (var (missing, error) in new[]
+        {
+            ("Assets/_Res/Items.spriteatlas[clock]", "ITEMS 2040001: the picture Assets/_Res/Items.spriteatlas[clock] is not in the asset store"),
+            ("Assets/_Res/Rooms.spriteatlas[kitchen]", "AREA_ROOM 5010200: the picture Assets/_Res/Rooms.spriteatlas[kitchen] is not in the asset store"),
+            ("Assets/_Res/Spots.spriteatlas[window]", "AREA_DECORATION 5010101: the picture Assets/_Res/Spots.spriteatlas[window] is not in the asset store"),
+            ("Assets/_Res/Styles.spriteatlas[style5110006]", "AREA_DECORATIONCONTENT 5110006: the picture Assets/_Res/Styles.spriteatlas[style5110006] is not in the asset store"),
+        })
+        {
+            Assert.Equal(error, Assert.Single(Check(icons.Where(a => a != missing).ToArray()).Errors));
+        }
     }
 
     [Fact]

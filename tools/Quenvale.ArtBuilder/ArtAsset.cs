@@ -15,7 +15,11 @@ public sealed record ArtAsset(string RelativePath, Func<byte[]> Render, IReadOnl
     /// the tables name pictures, "Assets/_Res/" + atlas + ".spriteatlas[" + name + "]".
     /// </summary>
     public static ArtAsset AtlasSprite(string atlas, string name, int size, Action<SkiaSharp.SKCanvas> draw) =>
-        new(SpriteIndex.Folder + atlas + "/" + name + ".png", () => ArtPipeline.RenderPng(size, size, draw))
+        AtlasSprite(atlas, name, size, size, draw);
+
+    /// <summary>A table atlas sprite that is not square (a room's map picture).</summary>
+    public static ArtAsset AtlasSprite(string atlas, string name, int width, int height, Action<SkiaSharp.SKCanvas> draw) =>
+        new(SpriteIndex.Folder + atlas + "/" + name + ".png", () => ArtPipeline.RenderPng(width, height, draw))
         {
             Address = SpriteIndex.AtlasAddress(atlas, name),
         };

@@ -12,9 +12,15 @@ public static class ArtPipeline
 {
     public const int PixelTolerance = 2;
 
-    /// <summary>All assets the builder makes, in a fixed order: the sprites with their index, then the sound clips with theirs.</summary>
-    public static IReadOnlyList<ArtAsset> All()
+    /// <summary>
+    /// All assets the builder makes, in a fixed order: the sprites with their index, the room templates with theirs, then
+    /// the sound clips with theirs. The rooms are drawn for the house tables under <paramref name="root"/>/data.
+    /// </summary>
+    public static IReadOnlyList<ArtAsset> All(string? root = null)
     {
+        root ??= Program.FindRepositoryRoot(AppContext.BaseDirectory) ?? Program.FindRepositoryRoot(Directory.GetCurrentDirectory())
+            ?? throw new DirectoryNotFoundException("no repository (a folder holding Quenvale.sln) above the art builder");
+        var house = Rooms.HouseTables.Load(Path.Combine(root, "data"));
         var sprites = TestCardSprites.Assets()
             .Concat(KitSprites.Assets())
             .Concat(ItemIconSprites.Assets())
@@ -24,8 +30,9 @@ public static class ArtPipeline
             .Concat(HudSprites.Assets())
             .Concat(LevelEndSprites.Assets())
             .Concat(HomeSprites.Assets())
+            .Concat(Rooms.RoomSprites.Assets(house))
             .ToList();
-        return sprites.Append(SpriteIndex.For(sprites)).Concat(Sound.GameSounds.Assets()).ToList();
+        return sprites.Append(SpriteIndex.For(sprites)).Concat(Rooms.RoomSprites.Templates(house)).Concat(Sound.GameSounds.Assets()).ToList();
     }
 
     public static void Build(string root, IReadOnlyList<ArtAsset> assets, TextWriter log)

@@ -1,8 +1,9 @@
 namespace Quenvale.ArtBuilder;
 
 /// <summary>
-/// Draws the game's sprites into assets/. Usage: Quenvale.ArtBuilder [--check] [--root DIR]
-/// --check compares the committed files with a fresh build and fails when they differ.
+/// Draws the game's sprites into assets/. Usage: Quenvale.ArtBuilder [--check] [--root DIR] [--render-rooms DIR]
+/// --check compares the committed files with a fresh build and fails when they differ; --render-rooms composes
+/// every room from its committed template, empty and finished, into DIR.
 /// </summary>
 public static class Program
 {
@@ -10,14 +11,17 @@ public static class Program
     {
         bool check = false;
         string? root = null;
+        string? renderRooms = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--check": check = true; break;
                 case "--root" when i + 1 < args.Length: root = args[++i]; break;
+                case "--render-rooms" when i + 1 < args.Length: renderRooms = args[++i]; break;
                 case "--help" or "-h":
-                    Console.WriteLine("Quenvale.ArtBuilder [--check] [--root DIR]: draws the sprites under assets/; --check fails when the committed ones differ");
+                    Console.WriteLine("Quenvale.ArtBuilder [--check] [--root DIR] [--render-rooms DIR]: draws the sprites under assets/; --check fails when the committed ones differ;");
+                    Console.WriteLine("  --render-rooms composes every room, empty and finished, from the committed templates into DIR/<Room>.png");
                     return 0;
                 default:
                     Console.Error.WriteLine($"Unknown option: {args[i]}");
@@ -30,7 +34,12 @@ public static class Program
             Console.Error.WriteLine("Cannot find the repository (a folder holding Quenvale.sln); pass --root DIR");
             return 2;
         }
-        var assets = ArtPipeline.All();
+        if (renderRooms != null)
+        {
+            foreach (var file in Rooms.RoomRender.RenderAll(root, renderRooms)) Console.WriteLine($"wrote {file}");
+            return 0;
+        }
+        var assets = ArtPipeline.All(root);
         if (!check)
         {
             ArtPipeline.Build(root, assets, Console.Out);

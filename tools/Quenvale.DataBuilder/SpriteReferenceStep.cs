@@ -46,6 +46,10 @@ internal sealed class SpriteReferenceStep : IDataBuildStep
         [nameof(ITEMS)] = _ => true,
         // The level backdrops.
         [nameof(LEVELBG)] = _ => true,
+        // The rooms' map pictures, the spots' icons and the pictures of their style choices.
+        [nameof(AREA_ROOM)] = _ => true,
+        [nameof(AREA_DECORATION)] = _ => true,
+        [nameof(AREA_DECORATIONCONTENT)] = _ => true,
     };
 
     public static string SpriteAddress(string atlas, string icon) => "Assets/_Res/" + atlas + ".spriteatlas[" + icon + "]";

@@ -75,7 +75,7 @@ public sealed class Animation : MonoBehaviour, IEnumerable<AnimationState>
     [NonSerialized] private readonly List<AnimationState> _states = new();
     [NonSerialized] private AnimationState? _current;
 
-    private sealed record NamedClip(string Name, AnimationClip Clip);
+    private readonly record struct NamedClip(string Name, AnimationClip Clip);
 
     /// <summary>The default clip (played by <see cref="Play()"/> and, with <see cref="playAutomatically"/>, on enable).</summary>
     public AnimationClip? clip;

@@ -36,6 +36,7 @@ public sealed class AnimatorStateDefinition
 /// The states an <see cref="Animator"/> can play (one layer, "Base Layer"). The first state added is the
 /// default state unless <see cref="defaultState"/> names another. Shared by every animator that uses it.
 /// </summary>
+[AssetReference]
 public sealed class AnimatorController
 {
     internal const string BaseLayerName = "Base Layer";

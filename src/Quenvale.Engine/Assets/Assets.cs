@@ -28,6 +28,7 @@ public sealed class AssetEntry
 }
 
 /// <summary>A text or binary file of the asset store (type "text", "bytes" or "json").</summary>
+[AssetReference]
 public sealed class TextAsset
 {
     public TextAsset(string name, byte[] bytes) { this.name = name; this.bytes = bytes; }

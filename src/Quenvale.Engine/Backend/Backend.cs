@@ -79,6 +79,11 @@ public sealed class DrawList
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, CommandCount);
     public ReadOnlySpan<DrawVertex> Vertices => _vertices.AsSpan(0, VertexCount);
     public Color clearColor = Color.Black;
+    /// <summary>
+    /// The part of the window the canvas is drawn into, in fractions of the window from its bottom-left
+    /// corner; the canvas is fitted into it uniformly and centred, and the rest of the window is black.
+    /// </summary>
+    public RectF viewport = new(0, 0, 1, 1);
 
     public void Clear() { CommandCount = 0; VertexCount = 0; }
 
@@ -122,6 +127,28 @@ public struct PointerSample
     public Vector2 scrollDelta; // mouse-wheel movement since the last sample, in notches (y positive away from the user)
 }
 
+/// <summary>
+/// Keyboard state sampled by the backend for one frame: the keys held at the time of the sample, the
+/// keys that went down and up since the last sample (so a key pressed and released between two frames
+/// is still seen), and the text typed since then. The host reuses one sample every frame; a backend
+/// clears it and fills it in.
+/// </summary>
+public sealed class KeyboardSample
+{
+    public readonly HashSet<KeyCode> held = new();
+    public readonly HashSet<KeyCode> pressed = new();
+    public readonly HashSet<KeyCode> released = new();
+    public readonly System.Text.StringBuilder typed = new();
+
+    public void Clear()
+    {
+        held.Clear();
+        pressed.Clear();
+        released.Clear();
+        typed.Clear();
+    }
+}
+
 /// <summary>Window-level happenings collected by the backend since the last frame.</summary>
 public struct WindowEvents
 {
@@ -147,6 +174,8 @@ public interface IRenderBackend : IDisposable
     bool SaveScreenshot(string path);
     /// <summary>Samples input and window state for the coming frame.</summary>
     void PollEvents(out PointerSample pointer, out WindowEvents window);
+    /// <summary>Samples the keyboard for the coming frame (after <see cref="PollEvents"/>); a backend without one leaves it empty.</summary>
+    void PollKeyboard(KeyboardSample keys) => keys.Clear();
     /// <summary>Maps a window position (pixels, top-left origin, y down, as the window system reports it) to canvas space (letterbox aware).</summary>
     Vector2 ScreenToCanvas(Vector2 screen);
     /// <summary>

@@ -13,7 +13,10 @@ namespace Quenvale.Engine;
 /// into new containers, structs field by field, and plain classes marked <see cref="SerializableAttribute"/>
 /// (curves, gradients, settings objects) as new instances of their own serialized fields; inside all of
 /// them, references to objects and components of the copied hierarchy point to the copies, other engine
-/// objects are kept. Other plain objects are shared (or cloned when they are <see cref="ICloneable"/>).
+/// objects and assets (<see cref="AssetReferenceAttribute"/>) are kept. A field holding any other plain
+/// object (a class not marked serializable, or a container of such) is not serialized: the copy keeps the
+/// value its constructor gave the field, so a template and its copies never share one settings object;
+/// inside a copied container or struct such an object becomes null.
 /// Every other field (private run-time state: a started flag, caches) keeps the value the constructor
 /// gave it, so a copy starts fresh.
 /// </summary>
@@ -106,9 +109,13 @@ internal static class Instantiation
         public void CopyFields(object src, object dst)
         {
             foreach (var f in SerializedFields(src.GetType()))
-                f.SetValue(dst, Copy(f.GetValue(src)));
+            {
+                var copy = Copy(f.GetValue(src));
+                if (!ReferenceEquals(copy, NotSerialized)) f.SetValue(dst, copy);
+            }
         }
 
+        /// <summary>The copy of a value, or <see cref="NotSerialized"/> for a value the copy does not take over.</summary>
         private object? Copy(object? value)
         {
             switch (value)
@@ -121,28 +128,34 @@ internal static class Instantiation
             var type = value.GetType();
             if (type.IsPrimitive || type.IsEnum || value is decimal) return value;
             if (type.IsValueType) return CopyStruct(value, type);
+            if (IsAsset(type)) return value;
             if (_plain.TryGetValue(value, out var done)) return done;
             switch (value)
             {
                 case Array arr:
                 {
+                    if (!IsSerializedElement(type.GetElementType()!)) return NotSerialized;
                     var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
                     _plain[value] = copy;
-                    for (int i = 0; i < arr.Length; i++) copy.SetValue(Copy(arr.GetValue(i)), i);
+                    for (int i = 0; i < arr.Length; i++) copy.SetValue(Element(arr.GetValue(i)), i);
                     return copy;
                 }
                 case IList list when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>):
                 {
+                    if (!IsSerializedElement(type.GetGenericArguments()[0])) return NotSerialized;
                     var copy = (IList)Activator.CreateInstance(type, list.Count)!;
                     _plain[value] = copy;
-                    foreach (var item in list) copy.Add(Copy(item));
+                    foreach (var item in list) copy.Add(Element(item));
                     return copy;
                 }
                 case IDictionary dict when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>):
                 {
+                    var args = type.GetGenericArguments();
+                    if (!IsSerializedElement(args[0]) || !IsSerializedElement(args[1])) return NotSerialized;
                     var copy = (IDictionary)Activator.CreateInstance(type)!;
                     _plain[value] = copy;
-                    foreach (DictionaryEntry kv in dict) copy[Copy(kv.Key)!] = Copy(kv.Value);
+                    foreach (DictionaryEntry kv in dict)
+                        if (Element(kv.Key) is { } key) copy[key] = Element(kv.Value);
                     return copy;
                 }
             }
@@ -153,7 +166,14 @@ internal static class Instantiation
                 CopyFields(value, copy);
                 return copy;
             }
-            return value is ICloneable cl ? cl.Clone() : value;
+            return NotSerialized;
+        }
+
+        // Inside a container or a struct there is no constructor value to keep: what is not serialized is null.
+        private object? Element(object? value)
+        {
+            var copy = Copy(value);
+            return ReferenceEquals(copy, NotSerialized) ? null : copy;
         }
 
         // A struct arrives boxed (a copy already); its serialized fields that hold references are copied
@@ -164,16 +184,36 @@ internal static class Instantiation
             {
                 var ft = f.FieldType;
                 if (ft.IsPrimitive || ft.IsEnum || ft == typeof(string)) continue;
-                f.SetValue(boxed, Copy(f.GetValue(boxed)));
+                f.SetValue(boxed, Element(f.GetValue(boxed)));
             }
             return boxed;
         }
     }
 
+    /// <summary>Marks a value the copy leaves as its constructor made it.</summary>
+    private static readonly object NotSerialized = new();
+
+    private static bool IsAsset(Type type) => type.IsDefined(typeof(AssetReferenceAttribute), false);
+
     private static bool IsSerializablePlainClass(Type type) =>
         type.IsDefined(typeof(SerializableAttribute), false)
         && type.Assembly != typeof(object).Assembly
         && !(type.Namespace ?? "").StartsWith("System", StringComparison.Ordinal);
+
+    /// <summary>
+    /// Whether a container of this element type is serialized: values, strings, engine objects, assets,
+    /// serializable classes and containers of them; an element type that could hold anything (object, an
+    /// interface, an abstract class) is decided element by element.
+    /// </summary>
+    private static bool IsSerializedElement(Type type)
+    {
+        if (type.IsValueType || type == typeof(string) || type == typeof(object) || type.IsInterface || type.IsAbstract) return true;
+        if (typeof(EngineObject).IsAssignableFrom(type) || IsAsset(type) || IsSerializablePlainClass(type)) return true;
+        if (type.IsArray) return IsSerializedElement(type.GetElementType()!);
+        if (type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(List<>) || type.GetGenericTypeDefinition() == typeof(Dictionary<,>)))
+            return Array.TrueForAll(type.GetGenericArguments(), IsSerializedElement);
+        return false;
+    }
 
     private static object NewInstance(Type type) =>
         type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor

@@ -9,6 +9,7 @@ namespace Quenvale.Engine;
 /// <see cref="ReleaseTemporary"/> gives it back for reuse; pooled textures unused for a few seconds
 /// are freed. The headless backend hands out textures of the right size without pixels.
 /// </summary>
+[AssetReference]
 public sealed class RenderTexture
 {
     private static readonly List<RenderTexture> s_pool = new();

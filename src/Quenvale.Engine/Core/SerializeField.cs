@@ -8,3 +8,12 @@ namespace Quenvale.Engine;
 /// </summary>
 [AttributeUsage(AttributeTargets.Field, Inherited = true, AllowMultiple = false)]
 public sealed class SerializeField : Attribute { }
+
+/// <summary>
+/// Marks a class whose objects stand for loaded assets (sprites, materials, render textures, text
+/// assets, animator controllers): a copy made by <see cref="EngineObject.Instantiate{T}(T, Transform?, bool)"/>
+/// refers to the same asset as the template, as it does for engine objects. Other plain classes not marked
+/// <see cref="SerializableAttribute"/> are not copied at all.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false, AllowMultiple = false)]
+public sealed class AssetReferenceAttribute : Attribute { }

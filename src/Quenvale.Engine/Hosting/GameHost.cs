@@ -8,7 +8,7 @@ namespace Quenvale.Engine;
 /// </summary>
 public enum FramePhase
 {
-    /// <summary>1: backend events (pointer, focus, close) and the pause/focus/quit callbacks.</summary>
+    /// <summary>1: backend events (pointer, keyboard, focus, close) and the pause/focus/quit callbacks.</summary>
     BackendEvents = 1,
     /// <summary>2: actions posted to the main thread, then scene operations and asset callbacks.</summary>
     MainThreadQueue = 2,
@@ -61,6 +61,7 @@ public class GameHost : IDisposable
         RunScope.Register(RunStage.Engine, "routines", _ => Coroutines.Reset(), Coroutines.Reset);
         RunScope.Register(RunStage.Engine, "time", _ => Time.Reset());
         RunScope.Register(RunStage.Engine, "input", _ => Input.Reset());
+        RunScope.Register(RunStage.Engine, "cameras", _ => { Camera.ResetAll(); Screen.SetViewport(Camera.FullViewport); }, Camera.ResetAll);
         RunScope.Register(RunStage.Engine, "scenes", _ => SceneManager.Reset());
         RunScope.Register(RunStage.Engine, "assets", _ => Assets.ResetForRun(), Assets.ResetForRun);
         RunScope.Register(RunStage.Engine, "application state", _ =>
@@ -143,6 +144,15 @@ public class GameHost : IDisposable
         else { pointer = default; window = new WindowEvents { focused = true }; }
     }
 
+    /// <summary>Samples the keyboard for this frame (headless hosts script it).</summary>
+    protected virtual void PollKeyboard(KeyboardSample keys)
+    {
+        if (Render != null) Render.PollKeyboard(keys);
+        else keys.Clear();
+    }
+
+    private readonly KeyboardSample _keys = new();
+
     /// <summary>Runs one frame in the documented order. Does nothing once the host has quit.</summary>
     public void RunFrame()
     {
@@ -152,8 +162,11 @@ public class GameHost : IDisposable
         // 1. backend events and pause/focus/quit callbacks (the screen size first, so that the pointer
         // is read against the window as it is now)
         if (Render != null) { var s = Render.ScreenSize; Screen.SetSize((int)s.X, (int)s.Y); }
+        Screen.SetViewport(Camera.CanvasViewport);
         PollBackend(out var pointer, out var window);
         Input.Feed(pointer);
+        PollKeyboard(_keys);
+        Input.Feed(_keys);
         if (window.closeRequested) { Quit(); return; }
         SetPaused(!window.focused || window.minimized);
         Platform.Notifications.Poll();
@@ -194,6 +207,8 @@ public class GameHost : IDisposable
 
         // 9. draw
         DrawList.Clear();
+        Screen.SetViewport(Camera.CanvasViewport);
+        DrawList.viewport = Screen.viewport;
         RunSystems(FramePhase.Draw);
         if (Render != null)
         {

@@ -88,6 +88,49 @@ public sealed class ScriptedPointer
 }
 
 /// <summary>
+/// A scripted keyboard for headless runs. Each call queues what happens before one frame; a frame with
+/// nothing queued keeps the held keys held. <see cref="Tap"/> presses keys in one frame and releases
+/// them in the next; <see cref="Click"/> presses and releases them between the same two frames.
+/// </summary>
+public sealed class ScriptedKeyboard
+{
+    private readonly record struct Step(KeyCode[] Down, KeyCode[] Up, string Typed);
+
+    private readonly Queue<Step> _queue = new();
+    private readonly HashSet<KeyCode> _held = new();
+
+    /// <summary>The keys go down before the next frame and stay held.</summary>
+    public void Press(params KeyCode[] keys) => _queue.Enqueue(new Step(keys, [], ""));
+
+    /// <summary>The keys go up before the next frame.</summary>
+    public void Release(params KeyCode[] keys) => _queue.Enqueue(new Step([], keys, ""));
+
+    /// <summary>The keys go down in one frame and up in the next.</summary>
+    public void Tap(params KeyCode[] keys) { Press(keys); Release(keys); }
+
+    /// <summary>The keys go down and up again between the same two frames.</summary>
+    public void Click(params KeyCode[] keys) => _queue.Enqueue(new Step(keys, keys, ""));
+
+    /// <summary>The text is typed before the next frame (<see cref="Input.inputString"/>); "\b" erases.</summary>
+    public void Type(string text) => _queue.Enqueue(new Step([], [], text));
+
+    /// <summary>Frames of keyboard input still queued.</summary>
+    public int Queued => _queue.Count;
+
+    internal void Next(KeyboardSample sample)
+    {
+        sample.Clear();
+        if (_queue.TryDequeue(out var step))
+        {
+            foreach (var k in step.Down) { sample.pressed.Add(k); _held.Add(k); }
+            foreach (var k in step.Up) { sample.released.Add(k); _held.Remove(k); }
+            sample.typed.Append(step.Typed);
+        }
+        foreach (var k in _held) sample.held.Add(k);
+    }
+}
+
+/// <summary>
 /// A render backend with no window: keeps the draw list it was given (for inspection), measures text with
 /// a fixed advance, loads textures by reading their PNG size only, and cannot take screenshots. Its
 /// screen is 540 x 960 pixels, the desktop window's first size, so that screen pixels and canvas units
@@ -157,7 +200,8 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
 /// <summary>
 /// The host for tests and headless runs: no window or sound device unless given, a fixed frame delta,
-/// a manual clock advanced by that delta every frame, a scripted pointer and scripted window events.
+/// a manual clock advanced by that delta every frame, a scripted pointer, a scripted keyboard and
+/// scripted window events.
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
@@ -196,6 +240,9 @@ public sealed class HeadlessHost : GameHost
     /// <summary>The scripted pointer.</summary>
     public ScriptedPointer Pointer { get; } = new();
 
+    /// <summary>The scripted keyboard.</summary>
+    public ScriptedKeyboard Keyboard { get; } = new();
+
     /// <summary>Sets the window focus seen from the next frame.</summary>
     public void SetFocus(bool focused) => _focused = focused;
 
@@ -216,6 +263,14 @@ public sealed class HeadlessHost : GameHost
         if (Render is not null and not HeadlessRenderBackend) Render.PollEvents(out _, out _);
         pointer = Pointer.Next();
         window = new WindowEvents { focused = _focused, minimized = _minimized, closeRequested = _closeRequested };
+    }
+
+    private readonly KeyboardSample _windowKeys = new();
+
+    protected override void PollKeyboard(KeyboardSample keys)
+    {
+        if (Render is not null and not HeadlessRenderBackend) Render.PollKeyboard(_windowKeys);
+        Keyboard.Next(keys);
     }
 
     /// <summary>Runs frames until <paramref name="predicate"/> holds after a frame; false when it did not within <paramref name="maxFrames"/>.</summary>

@@ -10,11 +10,35 @@ namespace Quenvale.Engine;
 /// frame make <see cref="GetMouseButtonDown"/> and <see cref="GetMouseButtonUp"/> true in the same frame.
 /// Canvas units come from <see cref="Screen.ScreenToCanvas"/> or <see cref="RectTransformUtility"/>.
 /// The event system and game code read it; hosts feed it from the backend or from a script.
+/// The keyboard is sampled in the same step: a key is held (<see cref="GetKey"/>), went down this frame
+/// (<see cref="GetKeyDown"/>) or went up this frame (<see cref="GetKeyUp"/>); a key pressed and released
+/// between two frames is down and up in the same frame. <see cref="inputString"/> is the text typed
+/// since the last frame.
 /// </summary>
 public static class Input
 {
     private static bool s_held, s_down, s_up, s_present;
     private static Vector2 s_position, s_lastPosition, s_scroll;
+    private static readonly HashSet<KeyCode> s_keysHeld = new(), s_keysDown = new(), s_keysUp = new();
+    private static string s_typed = "";
+
+    /// <summary>True while the key is held.</summary>
+    public static bool GetKey(KeyCode key) => s_keysHeld.Contains(key);
+
+    /// <summary>True in the frame the key went down.</summary>
+    public static bool GetKeyDown(KeyCode key) => s_keysDown.Contains(key);
+
+    /// <summary>True in the frame the key went up.</summary>
+    public static bool GetKeyUp(KeyCode key) => s_keysUp.Contains(key);
+
+    /// <summary>True while any key is held.</summary>
+    public static bool anyKey => s_keysHeld.Count > 0;
+
+    /// <summary>True in a frame in which any key went down.</summary>
+    public static bool anyKeyDown => s_keysDown.Count > 0;
+
+    /// <summary>The characters typed since the last frame ("\b" for a backspace, "\n" for Return), empty when none.</summary>
+    public static string inputString => s_typed;
 
     /// <summary>Pointer position in screen pixels from the bottom-left corner.</summary>
     public static Vector2 pointerPosition => s_position;
@@ -53,6 +77,24 @@ public static class Input
     {
         s_held = s_down = s_up = s_present = false;
         s_position = s_lastPosition = s_scroll = Vector2.Zero;
+        s_keysHeld.Clear();
+        s_keysDown.Clear();
+        s_keysUp.Clear();
+        s_typed = "";
+    }
+
+    /// <summary>Takes the backend's keyboard sample for this frame.</summary>
+    internal static void Feed(KeyboardSample keys)
+    {
+        s_keysDown.Clear();
+        s_keysUp.Clear();
+        foreach (var k in keys.pressed) s_keysDown.Add(k);
+        foreach (var k in keys.held) if (!s_keysHeld.Contains(k)) s_keysDown.Add(k);
+        foreach (var k in keys.released) s_keysUp.Add(k);
+        foreach (var k in s_keysHeld) if (!keys.held.Contains(k)) s_keysUp.Add(k);
+        s_keysHeld.Clear();
+        foreach (var k in keys.held) s_keysHeld.Add(k);
+        s_typed = keys.typed.Length == 0 ? "" : keys.typed.ToString();
     }
 
     /// <summary>Takes the backend's sample for this frame.</summary>
@@ -100,8 +142,14 @@ public static class Screen
     /// <summary>A length in canvas units as world units.</summary>
     public static float CanvasToWorldUnits(float canvasUnits) => canvasUnits / CanvasUnitsPerWorldUnit;
 
+    /// <summary>
+    /// The part of the window the canvas is drawn into, in fractions of the window from its bottom-left
+    /// corner: the main camera's viewport (<see cref="Camera.rect"/>), taken at the start of each frame.
+    /// </summary>
+    public static RectF viewport { get; private set; } = Camera.FullViewport;
+
     /// <summary>Pixels per canvas unit.</summary>
-    public static float scale => MathF.Min(width / CanvasWidth, height / CanvasHeight);
+    public static float scale => MathF.Min(width * viewport.width / CanvasWidth, height * viewport.height / CanvasHeight);
 
     /// <summary>Pixel offset of the canvas' bottom-left corner in the window (the letterbox bars).</summary>
     public static Vector2 canvasOffset
@@ -109,12 +157,16 @@ public static class Screen
         get
         {
             float s = scale;
-            return new Vector2((width - CanvasWidth * s) * 0.5f, (height - CanvasHeight * s) * 0.5f);
+            var v = viewport;
+            return new Vector2(width * v.x + (width * v.width - CanvasWidth * s) * 0.5f,
+                height * v.y + (height * v.height - CanvasHeight * s) * 0.5f);
         }
     }
 
     /// <summary>The canvas rectangle in pixels.</summary>
     public static RectF safeArea { get { var o = canvasOffset; float s = scale; return new RectF(o.X, o.Y, CanvasWidth * s, CanvasHeight * s); } }
+
+    internal static void SetViewport(RectF normalized) => viewport = normalized;
 
     internal static void SetSize(int w, int h)
     {

@@ -164,6 +164,15 @@ public static class GameScenes
         tile.m_houseBackgroundImg = home.Backdrop;
         UIBag.Compose(root);
         UIGameRemoveAD.Compose(root);
+        if (DeveloperMode.Enabled) BuildDeveloperPanels(root);
+    }
+
+    /// <summary>The developer tools (the game's --developer option), over the level screens on a canvas of their own.</summary>
+    private static void BuildDeveloperPanels(Transform root)
+    {
+        var tools = UIKit.Canvas("Developer", ToolTheme.SortingOrder, root).transform;
+        UIDebugInfo.Compose(tools);
+        UIDebug.Compose(tools);
     }
 
     /// <summary>The level backdrop: the backgrounds of the background table take turns, ten chapters each.</summary>

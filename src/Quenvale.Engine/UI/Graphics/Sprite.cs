@@ -7,6 +7,7 @@ namespace Quenvale.Engine.UI;
 /// A picture: a region of a loaded texture. Created by the asset loaders (one per atlas entry) or by
 /// code for a whole texture. One sprite pixel is one canvas unit at a pixels-per-unit multiplier of 1.
 /// </summary>
+[AssetReference]
 public sealed class Sprite
 {
     /// <summary>Name of the sprite, as the atlas lists it.</summary>
@@ -70,6 +71,7 @@ public sealed class Sprite
 }
 
 /// <summary>How a graphic is drawn: the default look or the grey (desaturated) look.</summary>
+[AssetReference]
 public sealed class Material
 {
     public string name;

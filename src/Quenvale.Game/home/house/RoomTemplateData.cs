@@ -29,6 +29,19 @@ public sealed class RoomTemplateData
 
     /// <summary>One entry per decoration of the room, ids room id + 1 … room id + n.</summary>
     [JsonProperty("spots")] public List<RoomSpotData> Spots = [];
+
+    /// <summary>The folder under assets/ that holds the template files and their index.</summary>
+    public const string Folder = "Rooms/";
+
+    /// <summary>The asset store address of a room's template file: the <c>PREFAB</c> plus ".json" ("Rooms/LivingRoom.json").</summary>
+    public static string FileAddress(string prefab) => prefab + ".json";
+
+    /// <summary>The file's text as the art builder writes it: indented JSON ending in a new line.</summary>
+    public string ToJson() => JsonConvert.SerializeObject(this, Formatting.Indented).Replace("\r\n", "\n") + "\n";
+
+    /// <summary>Reads a template file; throws <see cref="JsonException"/> on text that is not one.</summary>
+    public static RoomTemplateData Parse(string json) =>
+        JsonConvert.DeserializeObject<RoomTemplateData>(json) ?? throw new JsonSerializationException("the room template is empty");
 }
 
 /// <summary>One decoration spot of a room template.</summary>
