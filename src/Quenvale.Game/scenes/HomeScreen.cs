@@ -110,7 +110,7 @@ public sealed class HomeScreen : MonoBehaviour
         var diamond = Counter(levelTop, "LevelDiamondCounter", GameResourceType.Diamond, HomeLook.LevelDiamondCounter, false, HomeLook.LevelCounterScale, out var diamondPill);
         LevelCounters = new CounterSet { Heart = heart, Diamond = diamond, HeartPill = heartPill, DiamondPill = diamondPill };
         var targets = levelTop.gameObject.AddComponent<FlightTargets>();
-        targets.m_claimOn = EEventType.Logic_Show_UIGameTile;
+        targets.m_claimOnEnable = true;
         targets.m_diamond = diamondPill.Icon.transform;
         targets.m_heart = heartPill.Icon.transform;
         var pulse = levelTop.gameObject.AddComponent<UIEndPosScale>();
@@ -162,6 +162,8 @@ public sealed class HomeScreen : MonoBehaviour
         layout.childAlignment = TextAnchor.UpperCenter;
         layout.childForceExpandWidth = false;
         layout.childForceExpandHeight = false;
+        layout.childControlWidth = false;
+        layout.childControlHeight = false;
         layout.padding = new RectOffset(0, 0, (int)Size.Gap, (int)Size.Gap);
         content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         var drag = frame.gameObject.AddComponent<ShopDrag>();
@@ -242,6 +244,8 @@ public sealed class HomeScreen : MonoBehaviour
         layout.childAlignment = TextAnchor.UpperCenter;
         layout.childForceExpandWidth = false;
         layout.childForceExpandHeight = false;
+        layout.childControlWidth = false;
+        layout.childControlHeight = false;
         column.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         return column;
     }

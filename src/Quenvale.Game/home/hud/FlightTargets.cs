@@ -6,19 +6,27 @@ namespace Quenvale.Game.Home;
 
 /// <summary>
 /// Points the reward flights at one bar's counters: the home bar's when a level closes (and when the home
-/// screen starts), the level screen's when a level is entered. A slot left empty keeps the target it had.
+/// screen starts), the level screen's whenever it shows. A slot left empty keeps the target it had.
 /// </summary>
 public class FlightTargets : MonoBehaviour
 {
-    public EEventType m_claimOn;
+    /// <summary>The event on which the bar claims the targets (none: <see cref="m_claimOnEnable"/> alone).</summary>
+    public EEventType? m_claimOn;
     public Transform? m_diamond, m_hammer, m_heart;
     /// <summary>Whether the bar claims the targets as soon as it starts.</summary>
     public bool m_claimAtStart;
+    /// <summary>Whether the bar claims the targets each time its object shows.</summary>
+    public bool m_claimOnEnable;
 
     protected override void Start()
     {
-        EventManager.Instance.AddListener(m_claimOn, Claim, gameObject);
+        if (m_claimOn is { } key) EventManager.Instance.AddListener(key, Claim, gameObject);
         if (m_claimAtStart) Claim(null);
+    }
+
+    protected override void OnEnable()
+    {
+        if (m_claimOnEnable) Claim(null);
     }
 
     public bool Claim(IEvent? evt)
