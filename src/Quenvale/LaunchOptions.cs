@@ -17,6 +17,8 @@ public sealed record LaunchOptions
     public bool Developer { get; init; }
     /// <summary>Seed of the game's random generator; null seeds from the clock.</summary>
     public int? Seed { get; init; }
+    /// <summary>Print every console line on the terminal, information lines too.</summary>
+    public bool Verbose { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -28,6 +30,7 @@ public sealed record LaunchOptions
                              (default: $XDG_DATA_HOME/quenvale or ~/.local/share/quenvale)
           --developer        show the developer panels
           --seed N           seed the random generator with N (repeatable runs)
+          --verbose          print every log line on the terminal, not only warnings and errors
           --help             show this text
         """;
 
@@ -65,6 +68,10 @@ public sealed record LaunchOptions
                 case "--developer":
                     if ((error = FlagError()) != null) return null;
                     o = o with { Developer = true };
+                    break;
+                case "--verbose":
+                    if ((error = FlagError()) != null) return null;
+                    o = o with { Verbose = true };
                     break;
                 case "--help" or "-h" or "-?":
                     if ((error = FlagError()) != null) return null;

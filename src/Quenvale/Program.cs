@@ -41,6 +41,10 @@ public static class Program
             errors.WriteLine($"The assets folder was not found next to {AppContext.BaseDirectory} or above it; pictures and data will be missing");
 
         Application.persistentDataPath = dataDir;
+        // A player who starts the game from a terminal sees where its files are, then only warnings and
+        // errors; Debug.log in that folder holds every line, and --verbose prints them all here too.
+        output.WriteLine($"Data folder: {dataDir}");
+        Debug.ConsoleShowsInformation = options.Verbose;
         GameHost host;
         try
         {
@@ -51,6 +55,7 @@ public static class Program
         catch (InvalidOperationException e)
         {
             errors.WriteLine(e.Message);
+            Debug.ConsoleShowsInformation = true;
             return 1;
         }
 
@@ -60,7 +65,7 @@ public static class Program
         if (options.Headless && options.Frames == null) output.WriteLine("Running without a window; Ctrl+C quits");
         try
         {
-            if (options.Seed is int seed) Engine.Random.InitState(seed);
+            if (options.Seed is int seed) Engine.Random.SeedRun(seed);
             Game.Board.DeveloperMode.Enabled = options.Developer;
             Game.Scenes.ServiceTemplate.Register();
             GameScenes.Register();
@@ -74,6 +79,7 @@ public static class Program
         finally
         {
             host.Dispose();
+            Debug.ConsoleShowsInformation = true;
         }
         return 0;
     }

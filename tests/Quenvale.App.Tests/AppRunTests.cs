@@ -146,6 +146,23 @@ public class AppRunTests : IDisposable
         Assert.Equal(Path.Combine(_temp, "d"), Application.persistentDataPath);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheTerminalShowsTheDataFolderAndWarningsAndEveryLineOnlyWhenVerbose(bool verbose)
+    {
+        var data = Path.Combine(_temp, verbose ? "loud" : "quiet");
+        var args = new List<string> { "--headless", "--frames", "30", "--data-dir", data };
+        if (verbose) args.Add("--verbose");
+        var (code, stdout, stderr) = RunGame(null, args.ToArray());
+        Assert.True(code == 0, stderr);
+        Assert.StartsWith($"Data folder: {data}", stdout);
+        const string report = "[OrvexSDK] [Analytics]";
+        Assert.Equal(verbose, stdout.Contains(report, StringComparison.Ordinal));
+        // The log file keeps every line either way.
+        Assert.Contains(report, File.ReadAllText(Path.Combine(data, "Debug.log")));
+    }
+
     [Fact]
     public void ARunOfTheGameLeavesItsReportsInTheAnalyticsFile()
     {

@@ -30,6 +30,7 @@ public static class ArtPipeline
             .Concat(HudSprites.Assets())
             .Concat(LevelEndSprites.Assets())
             .Concat(HomeSprites.Assets())
+            .Concat(ShopSprites.Assets())
             .Concat(Rooms.RoomSprites.Assets(house))
             .ToList();
         return sprites.Append(SpriteIndex.For(sprites)).Concat(Rooms.RoomSprites.Templates(house)).Concat(Sound.GameSounds.Assets()).ToList();

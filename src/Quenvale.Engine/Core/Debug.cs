@@ -25,6 +25,12 @@ public static class Debug
     /// <summary>Where console lines are written; null silences the console (the log hook still runs).</summary>
     public static TextWriter? Console { get; set; } = System.Console.Out;
 
+    /// <summary>
+    /// Whether information lines (<see cref="LogType.Log"/>) reach the console writer too; when off only warnings,
+    /// errors, assertions and exceptions do. The log hook, and so the log file, gets every line either way.
+    /// </summary>
+    public static bool ConsoleShowsInformation { get; set; } = true;
+
     public static void Log(object? message) => Write(LogType.Log, Text(message), null);
     public static void Log(object? message, EngineObject? context) => Write(LogType.Log, Text(message), null);
     public static void LogFormat(string format, params object?[] args) => Write(LogType.Log, string.Format(format, args), null);
@@ -61,7 +67,7 @@ public static class Debug
         lock (s_lock)
         {
             var w = Console;
-            if (w != null)
+            if (w != null && (type != LogType.Log || ConsoleShowsInformation))
             {
                 try
                 {

@@ -61,6 +61,7 @@ public class GameHost : IDisposable
         RunScope.Register(RunStage.Engine, "routines", _ => Coroutines.Reset(), Coroutines.Reset);
         RunScope.Register(RunStage.Engine, "time", _ => Time.Reset());
         RunScope.Register(RunStage.Engine, "input", _ => Input.Reset());
+        RunScope.Register(RunStage.Engine, "seeded run", _ => Random.EndSeededRun(), Random.EndSeededRun);
         RunScope.Register(RunStage.Engine, "cameras", _ => { Camera.ResetAll(); Screen.SetViewport(Camera.FullViewport); }, Camera.ResetAll);
         RunScope.Register(RunStage.Engine, "scenes", _ => SceneManager.Reset());
         RunScope.Register(RunStage.Engine, "assets", _ => Assets.ResetForRun(), Assets.ResetForRun);

@@ -13,6 +13,21 @@ public static class Random
 
     static Random() => InitState(Environment.TickCount);
 
+    /// <summary>
+    /// Whether this run was seeded for repeatability (<see cref="SeedRun"/>): code that would otherwise draw a seed
+    /// from the platform's secure generator draws it from this one instead. Cleared as each run starts and ends.
+    /// </summary>
+    public static bool IsSeeded { get; private set; }
+
+    /// <summary>Seeds the generator for a repeatable run: every draw of the run, seeds included, comes from it.</summary>
+    public static void SeedRun(int seed)
+    {
+        InitState(seed);
+        IsSeeded = true;
+    }
+
+    internal static void EndSeededRun() => IsSeeded = false;
+
     /// <summary>The generator's whole state, to save and restore a sequence.</summary>
     public struct State { public uint x, y, z, w; }
 

@@ -191,6 +191,7 @@ public partial class Tile
                 other.transform.DOLocalMove(SlotPosition(i), SlotMoveDuration);
             }
         }
+        HoldTapsWhileFull();
         EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Refresh_UIGameTileRevert, false));
         GameSaver.Instance.Save();
     }
@@ -402,6 +403,7 @@ public partial class Tile
         foreach (var t in m_tileItemsAll)
             if (!t.isClick && t.m_button != null) t.m_button.interactable = true;
         isGameOver = false;
+        HoldTapsWhileFull();
         if (m_isUsingPropPrompt) CheckAutoClickComplete();
         CheckRevert();
         return true;

@@ -65,11 +65,42 @@ public partial class Tile
         // and takes the bar's own scale on the way.
         tile.transform.DOScale(Vector3.One, SlotMoveDuration);
 
-        if (!m_isAutoClick && SlotBarRules.IsLoss(m_tileItemsCollection.Count, GameSaver.Instance.Record.tile.currentTileCapacity, CheckCanEliminate()))
-            Lose();
+        CheckLoss();
         if (!tile.isClick) m_tileSum--;
+        HoldTapsWhileFull();
         CheckRevert();
         return true;
+    }
+
+    /// <summary>
+    /// A bar that holds its capacity without a triple loses. It runs at each tap and again at each landing, so a
+    /// bar whose pending triple has merged away (or never formed) is judged on the tiles that really stay.
+    /// </summary>
+    private void CheckLoss()
+    {
+        if (m_isAutoClick || isGameOver) return;
+        if (SlotBarRules.IsLoss(m_tileItemsCollection.Count, GameSaver.Instance.Record.tile.currentTileCapacity, CheckCanEliminate()))
+            Lose();
+    }
+
+    /// <summary>
+    /// While every well of the bar is taken (a triple still on its way to merge, so not lost), the board's tiles
+    /// take no taps: the bar never holds more tiles than its wells. The taps come back once the triple has merged
+    /// or a booster has taken tiles out.
+    /// </summary>
+    private void HoldTapsWhileFull()
+    {
+        if (isGameOver)
+        {
+            // A lost board has switched every tile off itself; the offer's continue switches them on again.
+            m_barHeld = false;
+            return;
+        }
+        bool full = m_tileItemsCollection.Count >= GameSaver.Instance.Record.tile.currentTileCapacity;
+        if (full == m_barHeld) return;
+        m_barHeld = full;
+        foreach (var t in m_tileItemsAll)
+            if (!t.isClick && t.m_button != null) t.m_button.interactable = !full;
     }
 
     /// <summary>Where a tile of <paramref name="value"/> goes in the bar: after the last tile of that face, or at the end.</summary>
@@ -111,6 +142,8 @@ public partial class Tile
         tile.isAutoClick = false;
         MoveTileToFront();
         CheckAutoClickComplete();
+        CheckLoss();
+        HoldTapsWhileFull();
         if (m_currentClickTile != null && m_currentClickTile.isFlyEnd && m_tileSum == 0)
         {
             float pause = m_currentClickTile.GetAnimDuration(TileItem.MergeClip);
@@ -261,6 +294,7 @@ public partial class Tile
         m_tileItemsTop.Clear();
         m_tileItemsShuffle.Clear();
         m_randomTileIndex = 0;
+        m_barHeld = false;
         m_hasBlockSettings = false;
         m_hasBlindBlockGroup = false;
         return true;

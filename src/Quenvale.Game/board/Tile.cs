@@ -58,6 +58,9 @@ public partial class Tile : MonoBehaviour
     public bool m_isAutoClick;
     public int removeIndex;
     public bool isGameOver;
+
+    /// <summary>The bar's wells are all taken while a triple is still to merge: the tiles wait for a free well.</summary>
+    private bool m_barHeld;
     public float m_blindBlockPosY;
     public bool m_isMoveCenterComplete = true;
     public bool m_isUsingPropRevert;

@@ -47,7 +47,9 @@ public class UIGameFreeGems : UIKitPanel
         bus.AddListener(EEventType.Logic_Show_UIGameTile, SetInGame, gameObject);
         bus.AddListener(EEventType.Logic_UIGameRewardFinish, SetLeaveGame, gameObject);
         m_ADBtn?.onClick.AddListener(WatchAd);
+        m_ADBtn?.onClick.AddListener(LevelEndKit.PlayButton);
         m_openBtn?.onClick.AddListener(() => Show(null));
+        m_openBtn?.onClick.AddListener(LevelEndKit.PlayButton);
         m_grayMat ??= Material.Grey;
         if (m_uIAddStep == null && FindObjectOfType<UIAddStep>() is { } offer) m_uIAddStep = offer.m_uiRoot;
         m_openBtn?.gameObject.SetActive(false);

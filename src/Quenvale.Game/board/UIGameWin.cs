@@ -146,8 +146,8 @@ public partial class UIGameWin : UIKitPanel
         var tile = Record.tile;
         int value = DICT_LEVELCHAPTER.Para.TryGetValue(tile.m_currentChapter, out var row) ? row.CHEST_VALUE : 0;
         // The bar fills from where this win found the chest. A chest that fills (or was left full and
-        // unopened) is not wrapped here: it is offered at continue and wraps when it closes, so a win that
-        // jumps past the maximum loses no chest.
+        // unopened) is not wrapped here: it is offered at continue and wraps with its first reward, so a win
+        // that jumps past the maximum loses no chest and one filling pays one chest.
         if (m_adBtnTxt != null && row != null && row.ADS_REWARD_ITEMS.Count >= 2)
             m_adBtnTxt.text = "+" + row.ADS_REWARD_ITEMS[1].ToString(CultureInfo.InvariantCulture);
         float from = ChestFill(tile.m_chestProgress, tile.m_chestProgressMax);
@@ -195,12 +195,15 @@ public partial class UIGameWin : UIKitPanel
         LevelEndKit.PlayButton();
     }
 
-    /// <summary>The chest offered at continue closed: the progress wraps and the win continues.</summary>
+    /// <summary>
+    /// The chest offered at continue closed and the win continues. Its first reward has wrapped the progress
+    /// already; a chest that could grant nothing (its row missing) wraps here.
+    /// </summary>
     private bool ChestClosed(IEvent? evt)
     {
         if (!_waitingForChest) return true;
         _waitingForChest = false;
-        WrapChest(Record.tile);
+        if (Record.tile.IsProgressMax()) WrapChest(Record.tile);
         Continue();
         return true;
     }

@@ -114,6 +114,14 @@ public class UIChapterChest : UIKitPanel
     public bool SetChapterChestAD(IEvent evt)
     {
         var opened = evt.GetParam1<GameObject>();
+        // The first reward of a full chest has just been granted: the chest's next cycle starts now and is
+        // saved with it, so leaving the game before the panel closes cannot offer the same filling again.
+        var record = GameSaver.Instance.Record;
+        if (record.tile.IsProgressMax())
+        {
+            UIGameWin.WrapChest(record.tile);
+            GameSaver.Instance.Save();
+        }
         bool videos = !IsFixedListUsedUp();
         for (int a = 0; a < m_redChests.Count; a++)
         {

@@ -42,6 +42,7 @@ public static class GameScenes
     public static void Register()
     {
         BoardTemplates.Register();
+        ShopTemplates.Register();
         ChangeSceneLoading.RegisterScene();
         Add(FirstScene, BuildFirst);
         Add(LevelScene, BuildLevel);
@@ -164,6 +165,9 @@ public static class GameScenes
         tile.m_houseBackgroundImg = home.Backdrop;
         UIBag.Compose(root);
         UIGameRemoveAD.Compose(root);
+        // The shop window (its sections hold the shop's cards) and, over a level, the diamond packs alone.
+        UIShop.Compose(root).m_playingPanel = tile.m_uiGameTop;
+        UIShopDiamondAlone.Compose(root);
         if (DeveloperMode.Enabled) BuildDeveloperPanels(root);
     }
 

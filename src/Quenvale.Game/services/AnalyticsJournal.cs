@@ -10,14 +10,15 @@ namespace Quenvale.Game.Services;
 /// line goes to the file in one write. Values that equal a service identifier from the settings are
 /// written as "[hidden]" (<see cref="ServiceSettings.Mask"/>). A write that fails logs one error line and turns the file off for the rest
 /// of the run; a new run starts with it on again. A file grown past <see cref="MaxBytes"/> is moved
-/// aside (replacing the one moved aside before) at the first write of a run, so it never grows without end.
+/// aside (replacing the one moved aside before) at the first write of a run and at the first write after it
+/// passes the limit during a run, so it never grows without end.
 /// </summary>
 public static class AnalyticsJournal
 {
     public const string FileName = "analytics.jsonl";
-    /// <summary>Where the previous reports go when the file has grown past <see cref="MaxBytes"/> at the start of a run.</summary>
+    /// <summary>Where the previous reports go when the file has grown past <see cref="MaxBytes"/>.</summary>
     public const string OldFileName = "analytics.old.jsonl";
-    /// <summary>The file is started afresh at the first write of a run once it is this large (the old one is kept once).</summary>
+    /// <summary>The file is started afresh once it is this large (the old one is kept once).</summary>
     public static long MaxBytes { get; set; } = 4 * 1024 * 1024;
 
     private static readonly ArrayBufferWriter<byte> s_buffer = new(512);
@@ -64,6 +65,8 @@ public static class AnalyticsJournal
         try
         {
             var path = FilePath;
+            // Past its limit during a run, the file is moved aside and started afresh, as at a start.
+            if (s_file != null && s_filePath == path && s_file.Length > MaxBytes) CloseFile();
             if (s_file == null || s_filePath != path)
             {
                 s_file?.Dispose();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.Tweening;
+using Quenvale.Engine.UI;
 using Quenvale.Game.Board;
 using Quenvale.Game.Framework;
 using Quenvale.Game.Scenes;
@@ -157,6 +158,44 @@ public class BoardPlayTests : BoardTestBase
         Assert.Empty(RaisedParams(EEventType.Logic_Show_UIAddStep));
         Land();
         Assert.Equal([B, B, C, C], BarFaces);
+    }
+
+    [Fact]
+    public void TapsWhileATripleFliesInNeverFillTheBarPastItsWells()
+    {
+        const int F = 10, G = 11, H = 12, J = 13;
+        LoadBoard(FreeRow(A, B, C, D, E, E, E, F, G, H, J));
+        TapAndLand(0, 1, 2, 3);
+        // The triple's three taps take the last three wells while it is still in flight; a player tapping on
+        // every other frame meanwhile finds no free well, so those tiles stay on the board.
+        int most = 0;
+        foreach (int i in new[] { 4, 5, 6, 7, 8, 9, 10, 7, 8 })
+        {
+            PointerTap(T(i));
+            most = Math.Max(most, Board.m_tileItemsCollection.Count);
+        }
+        Assert.Equal(7, most);
+        Assert.All(new[] { 7, 8, 9, 10 }, i => Assert.False(T(i).isClick));
+        Assert.Empty(RaisedParams(EEventType.Logic_Show_UIAddStep));
+
+        Land();
+        Assert.Equal([A, B, C, D], BarFaces);
+        Assert.All(new[] { 7, 8, 9, 10 }, i => Assert.True(T(i).m_button!.interactable));
+        // With the wells free again the taps count, and a bar that fills without a triple loses as always.
+        foreach (int i in new[] { 7, 8 }) PointerTap(T(i));
+        Land();
+        Assert.Empty(RaisedParams(EEventType.Logic_Show_UIAddStep));
+        PointerTap(T(9));
+        Assert.Single(RaisedParams(EEventType.Logic_Show_UIAddStep));
+        Assert.Equal(7, Board.m_tileItemsCollection.Count);
+    }
+
+    /// <summary>A player's tap on the tile's centre through the pointer, then one more frame.</summary>
+    private void PointerTap(TileItem tile)
+    {
+        var bounds = UIGeometry.WorldBounds(tile.m_rect!);
+        Host.Pointer.Tap(new Vector2(bounds.x + bounds.width / 2, bounds.y + bounds.height / 2));
+        Host.RunFrames(2);
     }
 
     [Fact]

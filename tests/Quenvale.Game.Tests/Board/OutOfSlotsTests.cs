@@ -2,6 +2,7 @@ using Quenvale.Game.Board;
 using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
 using Quenvale.Game.Services;
+using Quenvale.Game.UI;
 
 namespace Quenvale.Game.Tests.Board;
 
@@ -230,9 +231,12 @@ public class OutOfSlotsTests : LevelEndTestBase
         for (int i = 1; i <= GameConsts.GameFreeGemsADCount; i++)
         {
             Tap(Gems.m_openBtn!);
+            Assert.Contains(AudioManagerLocator.Instance!.EffectPlayers, p => p.clip?.name == "sound_button1");
             Settle();
             Assert.True(Showing<UIGameFreeGems>());
+            Assert.DoesNotContain(AudioManagerLocator.Instance!.EffectPlayers, p => p.clip?.name == "sound_button1");
             Tap(Gems.m_ADBtn!);
+            Assert.Contains(AudioManagerLocator.Instance!.EffectPlayers, p => p.clip?.name == "sound_button1");
             Settle();
             Assert.False(Showing<UIGameFreeGems>());
             Assert.Equal(5 + 30 * i, Diamonds);

@@ -109,6 +109,31 @@ public class WinScreenTests : LevelEndTestBase
     }
 
     [Fact]
+    public void AChestLeftByQuittingAfterItsFirstRewardIsNotOfferedAgain()
+    {
+        Begin(12, player =>
+        {
+            player.tile.m_chestProgress = 9;
+            player.tile.m_chestProgressMax = 10;
+        });
+        WinAtOnce();
+        Tap(Win.m_continueBtn!);
+        var chest = PanelOf<UIChapterChest>();
+        Tap(chest.m_redChests[0].m_freeBtn!);
+        Host.RunSeconds(LevelEndTheme.OpenLength + 0.1f);
+        double diamonds = Saved().bag.GetItem(GameConsts.DiamondID)!.count;
+        Assert.True(Showing<UIChapterChest>());
+
+        // The player quits with the chest still open: the reward is kept, the filling is spent.
+        Host.Quit();
+        var saved = Saved();
+        Assert.Equal((0, 10), (saved.tile.m_chestProgress, saved.tile.m_chestProgressMax));
+        Assert.False(saved.tile.IsProgressMax());
+        Assert.Equal(diamonds, saved.bag.GetItem(GameConsts.DiamondID)!.count);
+        Assert.Equal(GameConsts.FirstChestId, saved.tile.m_currentChestId);
+    }
+
+    [Fact]
     public void TheNextWinAfterAWrapFillsTheBarFromEmpty()
     {
         Begin(12, player =>

@@ -135,6 +135,27 @@ public class TimeHelperTests
         finally { Platform.SecureRandom = saved; }
         Assert.True(Enumerable.Range(0, 8).Select(_ => TimeHelper.GetRandomSeed()).Distinct().Count() > 1);
     }
+
+    [Fact]
+    public void ASeededRunDrawsItsSeedsFromTheSharedGeneratorAndTheNextRunFromThePlatform()
+    {
+        static int[] SeededRun()
+        {
+            using var host = new HeadlessHost();
+            Quenvale.Engine.Random.SeedRun(42);
+            return Enumerable.Range(0, 4).Select(_ => TimeHelper.GetRandomSeed()).ToArray();
+        }
+        Assert.Equal(SeededRun(), SeededRun());
+
+        using var plain = new HeadlessHost();
+        var saved = Platform.SecureRandom;
+        try
+        {
+            Platform.SecureRandom = new FixedBytes();
+            Assert.Equal(unchecked((int)0xF4F3F2F1), TimeHelper.GetRandomSeed());
+        }
+        finally { Platform.SecureRandom = saved; }
+    }
 }
 
 public class SmallHelperTests

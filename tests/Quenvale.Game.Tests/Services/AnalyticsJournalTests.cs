@@ -66,18 +66,24 @@ public class AnalyticsJournalTests : ServiceTestBase
     }
 
     [Fact]
-    public void AFileGrownPastItsLimitIsMovedAsideAtTheFirstWriteOfARun()
+    public void AFileGrownPastItsLimitIsMovedAsideAtTheFirstWriteOfARunAndWhenItPassesItDuringTheRun()
     {
-        File.WriteAllText(FilePath, new string('x', 100) + "\n");
+        File.WriteAllText(FilePath, new string('x', 130) + "\n");
         File.WriteAllText(Path.Combine(DataDir, AnalyticsJournal.OldFileName), "older\n");
         long limit = AnalyticsJournal.MaxBytes;
-        AnalyticsJournal.MaxBytes = 50;
+        // A line is about 80 bytes: two fit under the limit, the third finds the file past it.
+        AnalyticsJournal.MaxBytes = 120;
         try
         {
             AnalyticsJournal.Write("test", "first");
             AnalyticsJournal.Write("test", "second");
             Assert.Equal(["first", "second"], Lines().Select(l => l.GetProperty("event").GetString()));
             Assert.StartsWith("xxxx", File.ReadAllText(Path.Combine(DataDir, AnalyticsJournal.OldFileName)));
+
+            AnalyticsJournal.Write("test", "third");
+            Assert.Equal(["third"], Lines().Select(l => l.GetProperty("event").GetString()));
+            var old = File.ReadAllLines(Path.Combine(DataDir, AnalyticsJournal.OldFileName));
+            Assert.Equal(["first", "second"], old.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
         }
         finally { AnalyticsJournal.MaxBytes = limit; }
     }

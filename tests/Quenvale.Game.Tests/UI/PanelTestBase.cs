@@ -15,7 +15,7 @@ namespace Quenvale.Game.Tests.UI;
 /// </summary>
 public abstract class PanelTestBase : IDisposable
 {
-    protected HeadlessHost Host { get; }
+    protected HeadlessHost Host { get; private set; }
     protected string DataDir { get; } = Directory.CreateTempSubdirectory("quenvale-panel-").FullName;
     /// <summary>Every console line of the run.</summary>
     protected ConsoleLines Console { get; } = new();
@@ -26,6 +26,23 @@ public abstract class PanelTestBase : IDisposable
         Host = new HeadlessHost();
         Application.logMessageReceived += Record;
         PanelGallery.RegisterStage();
+        SceneManager.LoadScene(PanelGallery.StageScene);
+    }
+
+    /// <summary>
+    /// Quits this run the way the player closes the game and starts the next one on the same data folder
+    /// and clock, with the panel stage loaded again. The stage has no application object, so the record is
+    /// saved here as the game saves it on quit.
+    /// </summary>
+    protected void Restart()
+    {
+        GameSaver.Instance.Save();
+        Host.RequestClose();
+        Host.RunFrames(1);
+        var clock = Host.Clock;
+        Host.Dispose();
+        Application.persistentDataPath = DataDir;
+        Host = new HeadlessHost(clock: clock);
         SceneManager.LoadScene(PanelGallery.StageScene);
     }
 

@@ -19,9 +19,13 @@ public static class TimeHelper
     public static long ToTimeStamp(DateTime utc) =>
         (long)Math.Round((utc.ToUniversalTime() - DateTime.UnixEpoch).TotalSeconds, MidpointRounding.ToEven);
 
-    /// <summary>Four bytes of the platform's cryptographic generator read as a little-endian signed 32-bit integer.</summary>
+    /// <summary>
+    /// Four bytes of the platform's cryptographic generator read as a little-endian signed 32-bit integer; in a
+    /// seeded run (<c>--seed</c>) the next number of the shared generator instead, so the run repeats.
+    /// </summary>
     public static int GetRandomSeed()
     {
+        if (Quenvale.Engine.Random.IsSeeded) return Quenvale.Engine.Random.Range(int.MinValue, int.MaxValue);
         Span<byte> bytes = stackalloc byte[4];
         Platform.SecureRandom.GetBytes(bytes);
         return BinaryPrimitives.ReadInt32LittleEndian(bytes);
