@@ -26,16 +26,16 @@ public sealed class DeveloperWindowTests() : WindowTestBase("quenvale-developer-
         DeveloperMode.Enabled = true;
         StartLevel();
         var closed = Shot("Developer_Switch");
-        // the switch's orange face at the top left, under the top bar
-        Assert.True(closed.CountInCanvasRect(60, 1620, 200, 1680, c => Near(c, ToolTheme.Switch, 12)) > 500);
+        // the switch's orange face at the top right, under the top bar
+        Assert.True(closed.CountInCanvasRect(880, 1620, 1020, 1680, c => Near(c, ToolTheme.Switch, 12)) > 500);
 
         Tap(Named<Button>("DebugSwitch"));
         Tap(Named<Toggle>("ShowInfo"));
         Host.RunSeconds(0.5f);
         var open = Shot("Developer_Board");
-        // the dark board under the switch and the read-out at the top right
+        // the dark board under the switch and the read-out beside it
         Assert.True(open.CountInCanvasRect(60, 1100, 1020, 1560, Dark) > 20000);
-        Assert.True(open.CountInCanvasRect(800, 1620, 1020, 1680, Dark) > 500);
+        Assert.True(open.CountInCanvasRect(560, 1620, 840, 1680, Dark) > 500);
 
         Tap(Named<InputField>("LevelInput"));
         Host.Keyboard.Type("42");

@@ -186,9 +186,9 @@ public sealed class SpriteReferenceTests : IDisposable
         Assert.DoesNotContain(all, a => a.Contains("style5110001"));
         Assert.Empty(Check(all).Errors);
 
-        // The item icons, tile faces, level backdrops and the house's pictures are drawn: a missing one names
-        // its row, a missing flag is not looked for yet.
-        string[] drawn = { "Items", "Faces", "Backgrounds", "Rooms", "Spots", "Styles" };
+        // The item icons, tile faces, level backdrops, the house's pictures and the leaderboard's flags are
+        // drawn: a missing one names its row.
+        string[] drawn = { "Items", "Faces", "Backgrounds", "Rooms", "Spots", "Styles", "Flags" };
         var icons = all.Where(a => drawn.Any(atlas => a.StartsWith("Assets/_Res/" + atlas + ".", StringComparison.Ordinal))).ToArray();
         Assert.Empty(Check(icons).Errors);
         foreach (var (missing, error) in new[]
@@ -197,6 +197,7 @@ public sealed class SpriteReferenceTests : IDisposable
             ("Assets/_Res/Rooms.spriteatlas[kitchen]", "AREA_ROOM 5010200: the picture Assets/_Res/Rooms.spriteatlas[kitchen] is not in the asset store"),
             ("Assets/_Res/Spots.spriteatlas[window]", "AREA_DECORATION 5010101: the picture Assets/_Res/Spots.spriteatlas[window] is not in the asset store"),
             ("Assets/_Res/Styles.spriteatlas[style5110006]", "AREA_DECORATIONCONTENT 5110006: the picture Assets/_Res/Styles.spriteatlas[style5110006] is not in the asset store"),
+            ("Assets/_Res/Flags.spriteatlas[flag26]", "RANK_COUNTRY 26: the picture Assets/_Res/Flags.spriteatlas[flag26] is not in the asset store"),
         })
         {
             Assert.Equal(error, Assert.Single(Check(icons.Where(a => a != missing).ToArray()).Errors));

@@ -61,6 +61,66 @@ public class RoomLayoutTests
         }
     }
 
+    /// <summary>The room composed from its committed files at a quarter of its size, as RGBA bytes.</summary>
+    private static byte[] Picture(RoomTemplateData t, RoomRender.SpriteCache sprites, Func<RoomSpotData, int> variantOf)
+    {
+        using var bitmap = new SKBitmap((int)(t.Width * Scale), (int)(t.Height * Scale), SKColorType.Rgba8888, SKAlphaType.Premul);
+        using (var c = new SKCanvas(bitmap))
+        {
+            c.Clear(SKColors.Black);
+            c.Scale(Scale);
+            RoomRender.Compose(c, t, sprites, variantOf);
+        }
+        return bitmap.Bytes;
+    }
+
+    private const float Scale = 0.25f;
+
+    /// <summary>The mean difference per colour channel of two pictures over the spot's own area (its parts' boxes).</summary>
+    private static double Change(RoomTemplateData t, RoomSpotData spot, IEnumerable<RoomPart> parts, byte[] a, byte[] b)
+    {
+        int w = (int)(t.Width * Scale), h = (int)(t.Height * Scale);
+        long sum = 0, count = 0;
+        foreach (var part in parts)
+        {
+            int x0 = Math.Max(0, (int)((t.Width / 2 + spot.X + part.X - part.W / 2) * Scale)), x1 = Math.Min(w, (int)((t.Width / 2 + spot.X + part.X + part.W / 2) * Scale));
+            int y0 = Math.Max(0, (int)((t.Height / 2 - spot.Y - part.Y - part.H / 2) * Scale)), y1 = Math.Min(h, (int)((t.Height / 2 - spot.Y - part.Y + part.H / 2) * Scale));
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    for (int k = 0; k < 3; k++)
+                    {
+                        int i = (y * w + x) * 4 + k;
+                        sum += Math.Abs(a[i] - b[i]);
+                        count++;
+                    }
+        }
+        return count == 0 ? 0 : (double)sum / count;
+    }
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void EverySpotVisiblyChangesItsRoomAndEveryStyleLooksItsOwn(string prefab)
+    {
+        var t = Load(prefab);
+        using var sprites = new RoomRender.SpriteCache(Root);
+        var empty = Picture(t, sprites, _ => -1);
+        foreach (var spot in t.Spots)
+        {
+            var looks = spot.Variants.Select((v, i) => Picture(t, sprites, s => s == spot ? i : -1)).ToList();
+            var area = spot.Variants[0].Parts;
+            for (int i = 0; i < looks.Count; i++)
+            {
+                double change = Change(t, spot, area, empty, looks[i]);
+                Assert.True(change >= 12, $"{prefab}: spot {spot.Decoration} style {i} changes its area by only {change:F1} levels");
+                for (int j = 0; j < i; j++)
+                {
+                    double apart = Change(t, spot, area, looks[j], looks[i]);
+                    Assert.True(apart >= 6, $"{prefab}: spot {spot.Decoration} styles {j} and {i} differ by only {apart:F1} levels");
+                }
+            }
+        }
+    }
+
     [Fact]
     public void ZoomOffsetMovesTheTargetOnlyAsFarAsTheEdgesAllow()
     {

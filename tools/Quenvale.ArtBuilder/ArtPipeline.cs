@@ -32,6 +32,7 @@ public static class ArtPipeline
             .Concat(HomeSprites.Assets())
             .Concat(ShopSprites.Assets())
             .Concat(Rooms.RoomSprites.Assets(house))
+            .Concat(OfferSprites.Assets())
             .ToList();
         return sprites.Append(SpriteIndex.For(sprites)).Concat(Rooms.RoomSprites.Templates(house)).Concat(Sound.GameSounds.Assets()).ToList();
     }

@@ -50,6 +50,8 @@ internal sealed class SpriteReferenceStep : IDataBuildStep
         [nameof(AREA_ROOM)] = _ => true,
         [nameof(AREA_DECORATION)] = _ => true,
         [nameof(AREA_DECORATIONCONTENT)] = _ => true,
+        // The leaderboard's flags.
+        [nameof(RANK_COUNTRY)] = _ => true,
     };
 
     public static string SpriteAddress(string atlas, string icon) => "Assets/_Res/" + atlas + ".spriteatlas[" + icon + "]";

@@ -9,7 +9,8 @@ using Quenvale.Game.UI;
 namespace Quenvale.Game.Board;
 
 /// <summary>
-/// The developer panel: shown while a level is played, with a switch that opens its board of tools
+/// The developer panel: shown while a level is played (from the scene's start and each time a level is
+/// entered, until the level is won, lost or the win screen opens), with a switch that opens its board of tools
 /// (<see cref="UIDebugPlaying"/>, <see cref="UIDebugLevel"/>). Each frame the number keys 1 to 8 (the
 /// number row or the number pad) are checked in that order and the first that went down in this frame
 /// acts: 1 undo, 2 hint, 3 shuffle, 4 remove tiles, 6 one face item, 7 the room chest; 5 and 8 do
@@ -44,6 +45,11 @@ public class UIDebug : UIBasePanel
         ShowOn(EEventType.Game_Playing);
         HideOn(EEventType.Game_Win);
         HideOn(EEventType.Game_Lose);
+        // The level ends on the win screen without a state change, and only a scene load enters the
+        // playing state again: the tools step aside for the win screen (so a second pass cannot pay
+        // again under it) and come back whenever a level is entered.
+        HideOn(EEventType.Logic_Show_UIGameWin);
+        ShowOn(EEventType.Logic_Show_UIGameTile);
         m_debugBtn?.onClick.AddListener(() => m_debugPanel?.SetActive(!m_debugPanel.activeSelf));
         m_debugPanel?.SetActive(false);
         _typing = m_debugPanel?.GetComponentInChildren<UIDebugPlaying>(true)?.m_levelInput;
@@ -62,7 +68,7 @@ public class UIDebug : UIBasePanel
     }
 
     /// <summary>
-    /// The panel as "GameUI" places it: the switch at the top left under the level screen's top bar, and
+    /// The panel as "GameUI" places it: the switch at the top right under the level screen's top bar, and
     /// under it the board: win, lose and grant buttons, the level jumps with their field, the room tools,
     /// three toggles, the keys and the level list.
     /// </summary>

@@ -36,7 +36,7 @@ public class UIDebugInfo : UIBasePanel
 
     public static IEvent SampleEvent() => new GameEvent(EEventType.Debug_Info, true);
 
-    /// <summary>The read-out as "GameUI" places it: a small board at the top right, under the level screen's top bar.</summary>
+    /// <summary>The read-out as "GameUI" places it: a small board beside the developer switch, under the level screen's top bar.</summary>
     public static UIDebugInfo Compose(Transform parent)
     {
         var root = LevelPanelRoot.Create<UIDebugInfo>(parent, out var panel);

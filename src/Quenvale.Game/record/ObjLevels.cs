@@ -1,3 +1,4 @@
+using Quenvale.Engine;
 using Quenvale.Game.Config;
 using Quenvale.Game.Framework;
 using Quenvale.Game.Record.Save;
@@ -180,12 +181,16 @@ public class ObjRank : ObjBase
     [NonSerialized] public int playerRank = -1;
     [NonSerialized] public List<string> names = new();
 
-    public void Init()
+    /// <summary>
+    /// Listens to the leaderboard's show (nothing to do there), owned by <paramref name="owner"/> so the
+    /// listener goes with the panel that made the record, and draws the names.
+    /// </summary>
+    public void Init(GameObject? owner = null)
     {
-        EventManager.Instance.AddListener(EEventType.Logic_Show_UIRank, static _ => true);
+        EventManager.Instance.AddListener(EEventType.Logic_Show_UIRank, static _ => true, owner);
         var random = new System.Random(100);
         names.Clear();
         for (int i = 0; i <= GameConsts.RankNameCount; i++)
-            names.Add(DICT_RANK_NAME.Para[random.Next(0, GameConsts.RankListNameCount)].ENGLISH_NAME ?? "");
+            names.Add(DICT_RANK_NAME.Para.Find(random.Next(0, GameConsts.RankListNameCount))?.ENGLISH_NAME ?? "");
     }
 }

@@ -42,6 +42,7 @@ public static class GameScenes
     public static void Register()
     {
         BoardTemplates.Register();
+        RoomTemplates.Register();
         ShopTemplates.Register();
         ChangeSceneLoading.RegisterScene();
         Add(FirstScene, BuildFirst);
@@ -168,6 +169,12 @@ public static class GameScenes
         // The shop window (its sections hold the shop's cards) and, over a level, the diamond packs alone.
         UIShop.Compose(root).m_playingPanel = tile.m_uiGameTop;
         UIShopDiamondAlone.Compose(root);
+
+        // The home game's offers and the leaderboard; their buttons belong on the home page.
+        UINoviceRewards.Compose(root);
+        UIDailyWatchAD.Compose(root);
+        UIEndlessChallenges.Compose(root);
+        UIRank.Compose(root);
         if (DeveloperMode.Enabled) BuildDeveloperPanels(root);
     }
 

@@ -108,7 +108,12 @@ public sealed class DeveloperPanelTests : LevelEndTestBase
         Open(level);
         var row = DICT_LEVELCHAPTER.Para[won];
         double diamondsBefore = Diamonds;
-        Tap(Named<Button>("PassLevel"));
+        var pass = Named<Button>("PassLevel");
+        Tap(pass);
+        // the tools step aside for the win screen, so a second tap cannot pass again under it
+        Assert.False(EngineObject.FindObjectOfType<UIDebug>()!.m_uiRoot!.activeSelf);
+        Host.Pointer.Tap(CentreOf(pass.rectTransform));
+        Host.RunFrames(2);
         Assert.Equal(next, Chapter);
         Assert.Equal(new object?[] { won }, Params(EEventType.Logic_Show_UIGameWin));
         Assert.Equal(1, RaisedCount(EEventType.Logic_Tile_Clear));
@@ -181,8 +186,10 @@ public sealed class DeveloperPanelTests : LevelEndTestBase
         Tap(Named<Button>("Lose"));
         Assert.Equal(EGameState.GameLose, GameController.Instance.GameState);
         Assert.False(panel.m_uiRoot.activeSelf);
+        // entering a level again brings the tools back, though only a scene load enters the playing state
+        Raise(EEventType.Logic_Show_UIGameTile);
+        Assert.True(panel.m_uiRoot.activeSelf);
         // the switch closes the board again
-        Raise(EEventType.Game_Playing);
         Tap(Named<Button>("DebugSwitch"));
         Assert.False(Named<Transform>("DebugPanel").gameObject.activeSelf);
     }

@@ -147,6 +147,8 @@ public class OutOfSlotsTests : LevelEndTestBase
     public void GivingUpCostsTheLevelsLivesAndGoesHome(GiveUpThePreviousType from, bool unlimited, int lives, int after, bool newbie)
     {
         Begin(8);
+        // Reaching level 8 armed the newbie offer once already; only the give-up's own arming counts here.
+        Player.tile.m_isShow = false;
         Lives = lives;
         if (unlimited) Player.bag.AddFreeEnergyTime(3600);
         if (from == GiveUpThePreviousType.GameFail)

@@ -79,7 +79,7 @@ public class GoldenSaveTests : RecordTestBase
             ("lastShowTime", "date"), ("lastResetTime", "date"), ("m_ADIndexs", "ints"), ("m_isShow", "bool"), ("m_ADCount", "int"),
             ("m_ADNeedCount", "int"), ("m_showInterval", "int"), ("rewards", "map"),
         ],
-        ["ObjEndlessChallenges"] = [("currentId", "int"), ("currentRound", "int"), ("lastResetTime", "date"), ("m_isShow", "bool")],
+        ["ObjEndlessChallenges"] = [("currentId", "int"), ("currentRound", "int"), ("lastResetTime", "date"), ("m_isShow", "bool"), ("stepsPastEnd", "int")],
     };
 
     internal static string GoldenPath => Path.Combine(AppContext.BaseDirectory, "Record", "Golden", GoldenName);

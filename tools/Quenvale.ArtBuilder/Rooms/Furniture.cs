@@ -264,6 +264,26 @@ public static class Furniture
     public static void WallTiles(SKCanvas c, SKRect r, Look l)
     {
         using (var f = Fill(l.Main)) c.DrawRect(r, f);
+        if (l.Shape == 1)
+        {
+            // Old plaster: stains and cracks, no tiles yet.
+            var rnd = new Random(12);
+            using (var stain = Fill(Darker(l.Main, 0.08f).WithAlpha(120)))
+                for (int i = 0; i < 9; i++)
+                    c.DrawOval(SKRect.Create(r.Left + (float)rnd.NextDouble() * r.Width, r.Top + (float)rnd.NextDouble() * r.Height, 40 + (float)rnd.NextDouble() * 90, 20 + (float)rnd.NextDouble() * 40), stain);
+            using var crack = Stroke(Darker(l.Main, 0.3f), 2.5f);
+            foreach (var (x, y) in new[] { (0.2f, 0.2f), (0.62f, 0.5f), (0.86f, 0.16f) })
+            {
+                using var path = new SKPath();
+                path.MoveTo(At(r, x, y));
+                path.LineTo(At(r, x + 0.03f, y + 0.12f));
+                path.LineTo(At(r, x + 0.01f, y + 0.2f));
+                path.LineTo(At(r, x + 0.05f, y + 0.32f));
+                c.DrawPath(path, crack);
+            }
+            Block(c, new SKRect(r.Left, r.Top, r.Right, r.Top + 12), Darker(l.Main, 0.15f), 2, 0.3f);
+            return;
+        }
         float size = r.Width / 14;
         using (var grout = Stroke(Mix(Darker(l.Main, 0.15f), SKColors.White, 0.2f), Math.Max(2, size * 0.07f)))
         {
@@ -691,9 +711,13 @@ public static class Furniture
         Rod(c, At(r, 0.5f, 0.95f), At(r, 0.5f, 0.22f), l.Second, Math.Max(5, r.Width * 0.04f));
         if (l.Shape == 1)
         {
-            // An arc lamp with a dome.
-            Block(c, Sub(r, 0.1f, 0.1f, 0.9f, 0.3f), l.Main, r.Width * 0.1f, 0.2f);
-            Oval(c, Sub(r, 0.38f, 0.24f, 0.62f, 0.34f), new SKColor(0xFF, 0xF1, 0xB8));
+            // A tripod lamp with a drum shade.
+            foreach (float x in new[] { 0.14f, 0.86f }) Rod(c, At(r, 0.5f, 0.4f), At(r, x, 0.98f), l.Second, Math.Max(5, r.Width * 0.04f));
+            Oval(c, Sub(r, 0.38f, 0.3f, 0.62f, 0.36f), new SKColor(0xFF, 0xF1, 0xB8));
+            Fabric(c, Sub(r, 0.04f, 0.1f, 0.96f, 0.34f), l.Main, r.Width * 0.08f);
+            using var band = Stroke(Lighter(l.Main, 0.4f), Math.Max(3, r.Width * 0.03f));
+            c.DrawLine(At(r, 0.08f, 0.15f), At(r, 0.92f, 0.15f), band);
+            c.DrawLine(At(r, 0.08f, 0.29f), At(r, 0.92f, 0.29f), band);
             return;
         }
         Poly(c, l.Main, Weight(r), At(r, 0.08f, 0.3f), At(r, 0.92f, 0.3f), At(r, 0.74f, 0.02f), At(r, 0.26f, 0.02f));
@@ -702,8 +726,13 @@ public static class Furniture
     }
 
     /// <summary>The light a lit lamp throws: a soft warm glow to lay over the room around it.</summary>
-    public static void LampGlow(SKCanvas c, SKRect r, Look l) =>
-        Glow(c, new SKPoint(r.MidX, r.MidY), Math.Min(r.Width, r.Height) / 2, Lighter(l.Accent, 0.5f), 150);
+    public static void LampGlow(SKCanvas c, SKRect r, Look l)
+    {
+        var centre = new SKPoint(r.MidX, r.MidY);
+        float radius = Math.Min(r.Width, r.Height) / 2;
+        Glow(c, centre, radius, Mix(l.Accent, new SKColor(0xFF, 0xB8, 0x40), 0.35f), 200);
+        Glow(c, centre, radius * 0.35f, new SKColor(0xFF, 0xF6, 0xD8), 230);
+    }
 
     /// <summary>A string of lights or paper lanterns sagging across the top of the scene.</summary>
     public static void Lights(SKCanvas c, SKRect r, Look l)
@@ -714,18 +743,23 @@ public static class Furniture
         var mid = At(r, 0.5f, 0.62f);
         wire.MoveTo(a);
         wire.QuadTo(mid, b);
-        using (var w = Stroke(new SKColor(0x4A, 0x3C, 0x34), Math.Max(3, r.Height * 0.02f))) { w.Style = SKPaintStyle.Stroke; c.DrawPath(wire, w); }
+        using (var w = Stroke(new SKColor(0x4A, 0x3C, 0x34), Math.Max(4, r.Height * 0.025f))) { w.Style = SKPaintStyle.Stroke; c.DrawPath(wire, w); }
         using var measure = new SKPathMeasure(wire);
-        int n = l.Shape == 0 ? 14 : 7;
+        int n = l.Shape == 0 ? 15 : 7;
         var colors = new[] { l.Main, l.Second, l.Accent };
         for (int i = 1; i < n; i++)
         {
             measure.GetPosition(measure.Length * i / n, out var p);
             var color = l.Shape == 0 ? l.Main : colors[i % 3];
-            float s = l.Shape == 0 ? r.Height * 0.07f : r.Height * 0.16f;
-            Glow(c, new SKPoint(p.X, p.Y + s), s * 2.6f, Lighter(color, 0.4f), 120);
+            float s = l.Shape == 0 ? r.Height * 0.14f : r.Height * 0.16f;
+            Glow(c, new SKPoint(p.X, p.Y + s), s * 3.6f, Mix(color, new SKColor(0xFF, 0xD0, 0x60), 0.25f), 200);
             if (l.Shape == 0)
-                Oval(c, new SKRect(p.X - s * 0.6f, p.Y, p.X + s * 0.6f, p.Y + s * 1.6f), Lighter(color, 0.2f));
+            {
+                Block(c, new SKRect(p.X - s * 0.3f, p.Y - s * 0.1f, p.X + s * 0.3f, p.Y + s * 0.4f), Soot, 2, 0);
+                Oval(c, new SKRect(p.X - s * 0.62f, p.Y + s * 0.3f, p.X + s * 0.62f, p.Y + s * 1.9f), color);
+                using var shine = Fill(SKColors.White.WithAlpha(200));
+                c.DrawOval(new SKRect(p.X - s * 0.35f, p.Y + s * 0.55f, p.X - s * 0.05f, p.Y + s * 1.05f), shine);
+            }
             else
             {
                 Oval(c, new SKRect(p.X - s, p.Y + s * 0.2f, p.X + s, p.Y + s * 2f), color);
@@ -1115,16 +1149,22 @@ public static class Furniture
     {
         FloorShadow(c, Sub(r, 0.14f, 0.94f, 0.86f, 1f));
         var bark = new SKColor(0x8A, 0x5A, 0x38);
-        Poly(c, bark, Weight(r), At(r, 0.44f, 0.98f), At(r, 0.47f, 0.4f), At(r, 0.53f, 0.4f), At(r, 0.56f, 0.98f));
         if (l.Shape == 1)
         {
+            // A pine: tiers widening downwards over a short trunk, with a few cones.
+            Poly(c, bark, Weight(r), At(r, 0.45f, 0.98f), At(r, 0.47f, 0.7f), At(r, 0.53f, 0.7f), At(r, 0.55f, 0.98f));
             for (int i = 0; i < 4; i++)
             {
-                float t = i / 4f;
-                Poly(c, i % 2 == 0 ? l.Main : Darker(l.Main, 0.1f), Weight(r), At(r, 0.5f, 0.0f + t * 0.18f), At(r, 0.1f + t * 0.02f, 0.32f + t * 0.16f), At(r, 0.9f - t * 0.02f, 0.32f + t * 0.16f));
+                float top = 0.02f + i * 0.17f, bottom = top + 0.3f, half = 0.2f + i * 0.08f;
+                var green = i % 2 == 0 ? l.Main : Darker(l.Main, 0.08f);
+                Poly(c, green, Weight(r), At(r, 0.5f, top), At(r, 0.5f - half, bottom), At(r, 0.5f + half, bottom));
+                using var snow = Fill(Lighter(green, 0.25f));
+                c.DrawCircle(At(r, 0.5f - half * 0.45f, bottom - 0.03f), r.Width * 0.025f, snow);
             }
+            foreach (var (x, y) in new[] { (0.36f, 0.5f), (0.62f, 0.66f), (0.44f, 0.8f) }) Oval(c, Sub(r, x - 0.025f, y - 0.02f, x + 0.025f, y + 0.035f), bark);
             return;
         }
+        Poly(c, bark, Weight(r), At(r, 0.44f, 0.98f), At(r, 0.47f, 0.4f), At(r, 0.53f, 0.4f), At(r, 0.56f, 0.98f));
         Leaves(c, Sub(r, 0.0f, 0.0f, 1f, 0.7f), l.Main, 31 + l.Shape);
         if (l.Shape == 2)
         {

@@ -60,8 +60,8 @@ public static class RoomLayouts
             new Placement("window", Furniture.Window, Box(330, 300, 750, 790), new[] { L("FBF6EC", "E58A5A", "C99A4E", 0), L("9A6A44", "F2C14E", "3FAE4F", 1), L("6E8FB5", "F8EBD4", "E58A5A", 2) }, 1) { Plain = PlainWindow },
             new Placement("floor", Furniture.Floor, FloorBox, new[] { FloorLook(0) }, 0) { Plain = PlainFloor(), Unlock = new SKPoint(190, 1560), Flat = true },
             new Placement("sofa", Furniture.Seat, Box(250, 850, 830, 1200), new[] { L("E58A5A", "7A4E2E", "FFC83D", 0), L("7EA6C8", "3B2E26", "F8EBD4", 1), L("4E8A5B", "6B4226", "E4572E", 2) }, 3) { Unlock = new SKPoint(540, 1030) },
-            new Placement("table", Furniture.Table, Box(360, 1250, 720, 1440), new[] { L("B07A45", "B07A45", "7EC8F0", 0), L("F4EDE1", "F4EDE1", "E58A5A", 1), L("C9D3DC", "C9D3DC", "FFC83D", 3) }, 5),
-            new Placement("lamp", Furniture.Lamp, Box(830, 620, 1010, 1200), new[] { L("F2C14E", "5A4636", "FFD36B", 0), L("F8EBD4", "C99A4E", "FFE2A0", 1) }, 4) { Unlock = new SKPoint(920, 900), Glow = Box(700, 480, 1080, 860) },
+            new Placement("table", Furniture.Table, Box(360, 1250, 720, 1440), new[] { L("B07A45", "B07A45", "7EC8F0", 0), L("8FC1A9", "8FC1A9", "E58A5A", 1), L("C9D3DC", "C9D3DC", "FFC83D", 3) }, 5),
+            new Placement("lamp", Furniture.Lamp, Box(830, 620, 1010, 1200), new[] { L("F2C14E", "5A4636", "FFD36B", 0), L("5FA8A0", "8B5A3C", "FFE2A0", 1) }, 4) { Unlock = new SKPoint(920, 900), Glow = Box(700, 480, 1080, 860) },
         }),
         new("kitchen", new Theme(Hex("DCEFF4"), Hex("6FB7D6"), Hex("F3FAFC"), Hex("C8D3D0"), 1, 2, Light: Hex("FFF1C8")), new[]
         {
@@ -84,8 +84,8 @@ public static class RoomLayouts
         new("bathroom", new Theme(Hex("DFF1F3"), Hex("80CBC4"), Hex("F4FBFB"), Hex("D9E6E8"), 1, 0, Light: Hex("FFFBE6")), new[]
         {
             new Placement("window", Furniture.Window, Box(180, 290, 460, 630), new[] { L("FBF6EC", "80CBC4", "FFC83D", 2), L("FBF6EC", "F8BBD0", "3FAE4F", 1), L("6E8FB5", "E0F7FA", "FFC83D", 3) }, 1) { Plain = PlainWindow },
-            new Placement("tiles", Furniture.WallTiles, Box(WallLeft, 640, WallRight, FloorLine), new[] { L("FFFFFF", "FFFFFF", "FFFFFF") }, 0) { Plain = L("CFC9BF", "CFC9BF", "CFC9BF"), Unlock = new SKPoint(470, 720), Flat = true },
-            new Placement("bathtub", Furniture.Tub, Box(115, 840, 555, 1160), new[] { L("FBFBFB", "F8BBD0", "FFC83D", 0), L("E0F2F1", "E0F2F1", "FFC83D", 1), L("FFFFFF", "90CAF9", "FFC83D", 2) }, 3) { Unlock = new SKPoint(335, 1010) },
+            new Placement("tiles", Furniture.WallTiles, Box(WallLeft, 640, WallRight, FloorLine), new[] { L("FFFFFF", "FFFFFF", "FFFFFF") }, 0) { Plain = L("DCCFBA", "DCCFBA", "DCCFBA", 1), Unlock = new SKPoint(470, 720), Flat = true },
+            new Placement("bathtub", Furniture.Tub, Box(115, 840, 555, 1160), new[] { L("FBFBFB", "F8BBD0", "FFC83D", 0), L("E0F2F1", "E0F2F1", "FFC83D", 1), L("4F9D96", "90CAF9", "FFC83D", 2) }, 3) { Unlock = new SKPoint(335, 1010) },
             new Placement("sink", Furniture.Sink, Box(560, 760, 780, 1130), new[] { L("F4F4F2", "F4F4F2", "F8BBD0", 0), L("8FBCB5", "8FBCB5", "FFC83D", 1), L("B07A45", "B07A45", "80CBC4", 2) }, 4) { Unlock = new SKPoint(670, 930) },
             new Placement("mirror", Furniture.Mirror, Box(575, 320, 765, 620), new[] { L("FFC83D", "FFC83D", "FFC83D", 0), L("B07A45", "B07A45", "B07A45", 1) }, 2) { Unlock = new SKPoint(670, 470) },
             new Placement("towels", Furniture.Towels, Box(805, 680, 965, 960), new[] { L("FFFFFF", "FFFFFF", "FFFFFF") }, 2) { Unlock = new SKPoint(885, 820) },

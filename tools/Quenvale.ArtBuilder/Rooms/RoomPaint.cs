@@ -137,9 +137,10 @@ public static class RoomPaint
         for (int i = 0; i < n; i++)
         {
             float a = (float)(i * Math.PI * 2 / n + rnd.NextDouble() * 0.4);
-            float d = i == 0 ? 0 : 0.32f + (float)rnd.NextDouble() * 0.08f;
-            blobs.Add((0.5f + MathF.Cos(a) * d * (i == 0 ? 0 : 1), 0.52f + MathF.Sin(a) * d * 0.85f * (i == 0 ? 0 : 1), 0.2f + (float)rnd.NextDouble() * 0.07f));
+            float d = i == 0 ? 0 : 0.24f + (float)rnd.NextDouble() * 0.03f;
+            blobs.Add((0.5f + MathF.Cos(a) * d, 0.52f + MathF.Sin(a) * d * 0.85f, 0.17f + (float)rnd.NextDouble() * 0.04f));
         }
+        // Blob radii follow the shorter side, so a tall crown stays inside its box instead of meeting the edge.
         float s = Math.Min(r.Width, r.Height);
         using (var o = Fill(Line(green)))
             foreach (var (x, y, rad) in blobs) c.DrawCircle(At(r, x, y), rad * s + Weight(r), o);

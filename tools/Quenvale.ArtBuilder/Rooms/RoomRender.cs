@@ -16,7 +16,7 @@ public static class RoomRender
     public static IReadOnlyList<string> RenderAll(string root, string outDir, float scale = 0.5f)
     {
         Directory.CreateDirectory(outDir);
-        var sprites = SpriteFiles(root);
+        using var sprites = new SpriteCache(root);
         var written = new List<string>();
         var index = JObject.Parse(File.ReadAllText(Path.Combine(root, RoomSprites.TemplateFolder, "index.json")));
         foreach (var entry in (JArray)index["assets"]!)
@@ -36,28 +36,82 @@ public static class RoomRender
                 Compose(c, template, sprites, s => Math.Min(1, s.Variants.Count - 1));
                 c.Restore();
             });
-            string file = Path.Combine(outDir, Path.GetFileNameWithoutExtension((string)entry["path"]!) + ".png");
+            string name = Path.GetFileNameWithoutExtension((string)entry["path"]!);
+            string file = Path.Combine(outDir, name + ".png");
             File.WriteAllBytes(file, bytes);
+            written.Add(file);
+            file = Path.Combine(outDir, name + "_styles.png");
+            File.WriteAllBytes(file, StyleSheet(template, sprites));
             written.Add(file);
         }
         return written;
     }
 
-    /// <summary>Every sprite address of the sprite index with its file.</summary>
-    public static Dictionary<string, string> SpriteFiles(string root)
+    /// <summary>One row per spot: its default art, then each variant's parts, each fitted into a cell.</summary>
+    public static byte[] StyleSheet(RoomTemplateData t, SpriteCache sprites)
     {
-        var files = new Dictionary<string, string>(StringComparer.Ordinal);
-        var index = JObject.Parse(File.ReadAllText(Path.Combine(root, SpriteIndex.IndexPath)));
-        foreach (var e in (JArray)index["assets"]!)
-            files[(string)e["address"]!] = Path.Combine(root, SpriteIndex.Folder, (string)e["path"]!);
-        return files;
+        const int cell = 200, gap = 8;
+        int columns = 1 + t.Spots.Max(s => s.Variants.Count);
+        return ArtPipeline.RenderPng(columns * (cell + gap) + gap, t.Spots.Count * (cell + gap) + gap, c =>
+        {
+            c.Clear(new SKColor(0x24, 0x33, 0x50));
+            for (int row = 0; row < t.Spots.Count; row++)
+            {
+                var spot = t.Spots[row];
+                var sets = new[] { spot.Default }.Concat(spot.Variants.Select(v => v.Parts)).ToList();
+                for (int col = 0; col < sets.Count; col++)
+                {
+                    var box = SKRect.Create(gap + col * (cell + gap), gap + row * (cell + gap), cell, cell);
+                    using (var well = new SKPaint { Color = new SKColor(0xEE, 0xD9, 0xB4), IsAntialias = true }) c.DrawRoundRect(box, 16, 16, well);
+                    var parts = sets[col];
+                    float left = parts.Min(p => p.X - p.W / 2), right = parts.Max(p => p.X + p.W / 2);
+                    float bottom = parts.Min(p => p.Y - p.H / 2), top = parts.Max(p => p.Y + p.H / 2);
+                    float scale = (cell - 16) / Math.Max(right - left, top - bottom);
+                    c.Save();
+                    c.ClipRect(box);
+                    c.Translate(box.MidX, box.MidY);
+                    c.Scale(scale);
+                    c.Translate(-(left + right) / 2, (top + bottom) / 2);
+                    foreach (var part in parts.OrderBy(p => p.Order)) Draw(c, part, 0, 0, sprites);
+                    c.Restore();
+                }
+            }
+        });
+    }
+
+    /// <summary>The committed sprites by address, decoded once each.</summary>
+    public sealed class SpriteCache : IDisposable
+    {
+        private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, SKBitmap> _bitmaps = new(StringComparer.Ordinal);
+
+        public SpriteCache(string root)
+        {
+            var index = JObject.Parse(File.ReadAllText(Path.Combine(root, SpriteIndex.IndexPath)));
+            foreach (var e in (JArray)index["assets"]!)
+                _files[(string)e["address"]!] = Path.Combine(root, SpriteIndex.Folder, (string)e["path"]!);
+        }
+
+        public SKBitmap Get(string address)
+        {
+            if (_bitmaps.TryGetValue(address, out var bitmap)) return bitmap;
+            if (!_files.TryGetValue(address, out var file) || !File.Exists(file))
+                throw new FileNotFoundException($"the room template names the sprite {address}, which the sprite index lacks");
+            return _bitmaps[address] = SKBitmap.Decode(file) ?? throw new InvalidDataException($"the sprite {address} ({file}) is not a readable PNG");
+        }
+
+        public void Dispose()
+        {
+            foreach (var b in _bitmaps.Values) b.Dispose();
+            _bitmaps.Clear();
+        }
     }
 
     /// <summary>
     /// Draws a room at room scale onto a canvas whose top-left is the room's top-left: the layers, then every spot
     /// by its order, showing the variant <paramref name="variantOf"/> picks (below 0: the default art).
     /// </summary>
-    public static void Compose(SKCanvas c, RoomTemplateData t, IReadOnlyDictionary<string, string> sprites, Func<RoomSpotData, int> variantOf)
+    public static void Compose(SKCanvas c, RoomTemplateData t, SpriteCache sprites, Func<RoomSpotData, int> variantOf)
     {
         float ox = t.Width / 2, oy = t.Height / 2;
         foreach (var part in t.Layers.OrderBy(p => p.Order)) Draw(c, part, ox, oy, sprites);
@@ -69,15 +123,14 @@ public static class RoomRender
         }
     }
 
-    private static void Draw(SKCanvas c, RoomPart part, float cx, float cy, IReadOnlyDictionary<string, string> sprites)
+    private static void Draw(SKCanvas c, RoomPart part, float cx, float cy, SpriteCache sprites)
     {
-        if (!sprites.TryGetValue(part.Sprite, out var file) || !File.Exists(file))
-            throw new FileNotFoundException($"the room template names the sprite {part.Sprite}, which the sprite index lacks");
-        using var bitmap = SKBitmap.Decode(file);
+        var bitmap = sprites.Get(part.Sprite);
         var rect = SKRect.Create(cx + part.X - part.W / 2, cy - part.Y - part.H / 2, part.W, part.H);
         using var paint = new SKPaint { IsAntialias = true };
         if (part.Tint is { Length: >= 6 } tint)
             paint.ColorFilter = SKColorFilter.CreateBlendMode(RoomPaint.Hex(tint), SKBlendMode.Modulate);
-        c.DrawBitmap(bitmap, rect, paint);
+        using var image = SKImage.FromBitmap(bitmap);
+        c.DrawImage(image, rect, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
     }
 }

@@ -17,10 +17,10 @@ public static class RoomSprites
     public const string Folder = SpriteIndex.Folder + "Rooms/";
     public const string TemplateFolder = "assets/" + RoomTemplateData.Folder;
     public const int IconSize = 192;
-    public const int ThumbWidth = 400, ThumbHeight = 480;
+    public const int ThumbWidth = 400, ThumbHeight = 512;
 
     /// <summary>The part of the room a map picture shows, in room-picture pixels.</summary>
-    public static readonly SKRect ThumbView = new(40, 300, 1040, 1500);
+    public static readonly SKRect ThumbView = new(0, 290, 1080, 1672);
 
     /// <summary>Where the chosen spot's unlock area comes to rest while zoomed, in room units from the room's centre.</summary>
     public static readonly SKPoint ZoomTarget = new(0, 200);
@@ -89,13 +89,14 @@ public static class RoomSprites
                 assets.Add(ArtAsset.AtlasSprite(spot.Row.Atlas, spot.Row.Icon, IconSize, c => DrawIcon(c, p, spot.Choices[0].Look)));
             }
             assets.Add(ArtAsset.AtlasSprite(room.Row.Atlas, room.Row.Icon, ThumbWidth, ThumbHeight, c => DrawThumbnail(c, room)));
-            assets.Add(Png(Folder + "Map/" + room.Row.Icon + "_locked.png", ThumbWidth, ThumbHeight, c => DrawLocked(c, room)));
+            assets.Add(Art(RoomArt.LockedPicture(room.Row.Icon), ThumbWidth, ThumbHeight, c => DrawLocked(c, room)));
         }
-        assets.Add(Png(Folder + "Map/vague.png", ThumbWidth, ThumbHeight, DrawVague));
-        assets.Add(Png(Folder + "Map/completed.png", 160, 160, DrawCompleted));
-        assets.Add(Png(Folder + "Chest/chest_closed.png", 400, 400, c => Furniture.Chest(c, new SKRect(0, 0, 400, 400), open: false)));
-        assets.Add(Png(Folder + "Chest/chest_open.png", 400, 400, c => Furniture.Chest(c, new SKRect(0, 0, 400, 400), open: true)));
-        assets.Add(Png(Folder + "Chest/chest_glow.png", 560, 560, c => Glow(c, new SKPoint(280, 280), 280, Gold, 220)));
+        assets.Add(Art(RoomArt.MapVague, ThumbWidth, ThumbHeight, DrawVague));
+        assets.Add(Art(RoomArt.MapCompleted, 160, 160, DrawCompleted));
+        assets.Add(Art(RoomArt.Swatch, 160, 160, DrawSwatch));
+        assets.Add(Art(RoomArt.ChestClosed, 400, 400, c => Furniture.Chest(c, new SKRect(0, 0, 400, 400), open: false)));
+        assets.Add(Art(RoomArt.ChestOpen, 400, 400, c => Furniture.Chest(c, new SKRect(0, 0, 400, 400), open: true)));
+        assets.Add(Art(RoomArt.ChestGlow, 560, 560, c => Glow(c, new SKPoint(280, 280), 280, Gold, 220)));
         return assets;
     }
 
@@ -187,6 +188,25 @@ public static class RoomSprites
 
     private static ArtAsset Png(string path, int w, int h, Action<SKCanvas> draw) => new(path, () => ArtPipeline.RenderPng(w, h, draw));
 
+    /// <summary>A sprite the game addresses by a <see cref="RoomArt"/> constant.</summary>
+    private static ArtAsset Art(string address, int w, int h, Action<SKCanvas> draw) => Png("assets/" + address, w, h, draw);
+
+    /// <summary>The chooser's colour swatch: a white paint blob with a soft shade and a highlight, to be tinted.</summary>
+    private static void DrawSwatch(SKCanvas c)
+    {
+        using var blob = new SKPath();
+        blob.AddCircle(80, 80, 64);
+        Shadow(c, blob);
+        using (var face = new SKPaint { IsAntialias = true })
+        {
+            face.Shader = SKShader.CreateRadialGradient(new SKPoint(62, 58), 90, new[] { SKColors.White, new SKColor(0xE4, 0xE4, 0xE4) }, null, SKShaderTileMode.Clamp);
+            c.DrawPath(blob, face);
+        }
+        Highlight(c, blob, new SKRect(38, 32, 78, 60), 200);
+        using var rim = Stroke(new SKColor(0xC8, 0xC8, 0xC8), 6);
+        c.DrawPath(blob, rim);
+    }
+
     /// <summary>
     /// The look of a spot before it is decorated: the old plain version where the placement has one, else a
     /// soft cream ghost of the piece with a darker rim, so the player sees what will stand there.
@@ -252,9 +272,9 @@ public static class RoomSprites
         {
             grey.ColorFilter = SKColorFilter.CreateColorMatrix(new float[]
             {
-                0.21f * 0.6f, 0.72f * 0.6f, 0.07f * 0.6f, 0, 20,
-                0.21f * 0.6f, 0.72f * 0.6f, 0.07f * 0.6f, 0, 24,
-                0.21f * 0.6f, 0.72f * 0.6f, 0.07f * 0.6f, 0, 34,
+                0.21f * 0.6f, 0.72f * 0.6f, 0.07f * 0.6f, 0, 0.08f,
+                0.21f * 0.6f, 0.72f * 0.6f, 0.07f * 0.6f, 0, 0.1f,
+                0.21f * 0.6f, 0.72f * 0.6f, 0.07f * 0.6f, 0, 0.14f,
                 0, 0, 0, 1, 0,
             });
             c.SaveLayer(grey);

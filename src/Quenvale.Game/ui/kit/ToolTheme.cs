@@ -39,14 +39,17 @@ public static class ToolTheme
     /// <summary>Side of a toggle's box.</summary>
     public const float Box = 44f;
 
-    /// <summary>The developer switch (top left, under the level screen's top bar) and its size.</summary>
-    public static readonly Vector2 SwitchAt = new(Size.SafeMargin + 80f, Size.CanvasHeight - Size.TopBarHeight - Size.SafeMargin - 60f);
+    /// <summary>
+    /// The developer switch (top right, under the level screen's top bar, clear of the free-diamonds
+    /// button at the top left) and its size.
+    /// </summary>
     public static readonly Vector2 SwitchSize = new(160f, RowHeight);
+    public static readonly Vector2 SwitchAt = new(Size.CanvasWidth - Size.SafeMargin - SwitchSize.X / 2, Size.CanvasHeight - Size.TopBarHeight - Size.SafeMargin - 60f);
 
     /// <summary>The tool board's width: the canvas inside the safe margins.</summary>
     public const float BoardWidth = Size.CanvasWidth - 2 * Size.SafeMargin;
 
-    /// <summary>The frame-rate read-out (top right, under the level screen's top bar).</summary>
-    public static readonly Vector2 InfoAt = new(Size.CanvasWidth - Size.SafeMargin - 160f, SwitchAt.Y);
+    /// <summary>The frame-rate read-out, left of the switch.</summary>
     public static readonly Vector2 InfoSize = new(320f, RowHeight);
+    public static readonly Vector2 InfoAt = new(SwitchAt.X - SwitchSize.X / 2 - Gap - InfoSize.X / 2, SwitchAt.Y);
 }

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Quenvale.Engine;
+using Quenvale.Engine.UI;
+using Quenvale.Game.Config;
+using Quenvale.Game.Record;
+using Quenvale.Game.Record.Save;
+using Quenvale.Game.UI;
+using static Quenvale.Game.UI.UITheme;
+using Offer = Quenvale.Game.UI.OfferTheme;
+
+namespace Quenvale.Game.Home;
+
+/// <summary>A home-page button of an offer: the round button with its picture and the caption under it.</summary>
+public sealed class OfferHomeButton
+{
+    public required KitButton Button { get; init; }
+    public required Text Caption { get; init; }
+}
+
+/// <summary>
+/// What the offer panels share: the level the progression gates read, the grant of a reward list with
+/// its flights, the reward cells of chests and offers, and the offers' round buttons on the home page.
+/// </summary>
+public static class OfferKit
+{
+    /// <summary>The player's level: the current chapter id modulo 1000.</summary>
+    public static int Level => GameSaver.Instance.Record.tile.m_currentChapter % 1000;
+
+    /// <summary>
+    /// Grants every reward by the source's policy, then flies each granted item from
+    /// <paramref name="from"/> to its counter. An item the table lacks is logged and skipped.
+    /// </summary>
+    public static void GrantAndFly(IEnumerable<KeyValuePair<int, double>> rewards, GrantPolicy policy, Transform? from)
+    {
+        var bag = GameSaver.Instance.Record.bag;
+        var granted = new List<int>();
+        foreach (var (id, count) in rewards)
+        {
+            if (!DICT_ITEMS.Para.ContainsKey(id))
+            {
+                VU.Debugger.LogError("[Vulpa] reward item {0} is not in the item table; it is not granted", id);
+                continue;
+            }
+            RewardGrant.Grant(bag, id, count, policy);
+            granted.Add(id);
+        }
+        var flights = UIFlyingManager.Exists ? UIFlyingManager.Instance : null;
+        if (flights == null) return;
+        foreach (int id in granted) flights.FlyAllItem(id, from);
+    }
+
+    /// <summary>
+    /// A reward cell of chests and offers (<see cref="UICommonBoxRootItem"/>): the item's icon in a card
+    /// well with the "x" count under it, or the lives picture with the minutes of a time item.
+    /// </summary>
+    public static UICommonBoxRootItem BoxRewardCell(Transform parent, string name, Vector2 position)
+    {
+        var s = Size.RewardCell;
+        var rt = UIKit.Node(parent, name, position, s);
+        var root = UIKit.Fill(rt, "Root");
+        UIKit.Image(root, "Well", UITheme.Sprites.Card, Palette.CreamDeep, new Vector2(0, 22), new Vector2(s.X, s.X));
+        var icon = Icon(root, "Icon", null, new Vector2(0, 22), Size.RewardIcon);
+        var heart = Icon(root, "Lives", null, new Vector2(0, 22), Size.RewardIcon);
+        if (DICT_ITEMS.Para.Find(GameConsts.HeartID) is { } hearts) heart.sprite = VU.AssetsHelper.GetSprite(hearts.ATLAS ?? "", hearts.ICON ?? "");
+        heart.gameObject.SetActive(false);
+        var count = UIKit.Label(root, "Count", "", Font.Body, Palette.Ink, new Vector2(0, -s.Y / 2 + 26), new Vector2(s.X, 56), bold: true);
+        var time = UIKit.Label(root, "Time", "", Font.Small, Palette.White, new Vector2(0, 22 + s.X / 2 - 30), new Vector2(s.X, 56), Darker(Palette.Alert, 0.2f), bold: true);
+        var cell = rt.gameObject.AddComponent<UICommonBoxRootItem>();
+        cell.m_uiItemRoot = root.gameObject;
+        cell.m_iconImg = icon;
+        cell.m_freeHeartImg = heart;
+        cell.m_countTxt = count;
+        cell.m_freeHeartTimeTxt = time;
+        root.gameObject.SetActive(false);
+        return cell;
+    }
+
+    /// <summary>An image that keeps its picture's proportions (icons).</summary>
+    public static Image Icon(Transform parent, string name, string? sprite, Vector2 position, float size)
+    {
+        var image = UIKit.Image(parent, name, sprite, Palette.White, position, new Vector2(size, size));
+        image.type = Image.Type.Simple;
+        image.preserveAspect = true;
+        return image;
+    }
+
+    /// <summary>
+    /// An offer's button on the home page: a cream round face with the offer's picture and a caption
+    /// pill under it, whose text the offer writes (a countdown, the levels left).
+    /// </summary>
+    public static OfferHomeButton HomeButton(Transform parent, string name, string picture, Vector2 position, Vector2? anchor = null)
+    {
+        float d = Offer.HomeButton;
+        var rt = UIKit.Node(parent, name, position, new Vector2(Math.Max(d, Offer.HomeCaption.X), d + Offer.HomeCaption.Y * 0.6f), anchor);
+        var button = UIKit.RoundButton(rt, "Button", UITheme.Sprites.Plus, Palette.Cream, new Vector2(0, Offer.HomeCaption.Y * 0.3f), d);
+        var face = button.face!;
+        var mark = face.Find("Mark");
+        if (mark != null) mark.gameObject.SetActive(false);
+        Icon(face, "Picture", picture, new Vector2(0, 4), d * 0.86f);
+        var pill = UIKit.Rounded(rt, "CaptionBack", UITheme.Sprites.PillSide, Darker(Palette.Night, 0.2f),
+            new Vector2(0, -d / 2 + Offer.HomeCaption.Y * 0.3f), Offer.HomeCaption);
+        var caption = UIKit.Label(pill.rectTransform, "Caption", "", Font.Small, Palette.White, Vector2.Zero, Offer.HomeCaption, bold: true);
+        caption.supportRichText = true;
+        return new OfferHomeButton { Button = button, Caption = caption };
+    }
+
+    /// <summary>
+    /// A one-shot burst of <paramref name="count"/> small pictures flying out from a point and fading
+    /// from <paramref name="colour"/> (the unlock sparkle of a pack, the shine over the claimable one).
+    /// </summary>
+    public static ParticleSystem Burst(Transform parent, string name, string sprite, Color colour, Vector2 position, int count, float speed)
+    {
+        var burst = UIKit.Node(parent, name, position, new Vector2(10, 10)).gameObject.AddComponent<ParticleSystem>();
+        burst.sprite = UIKit.Sprite(sprite);
+        burst.playOnAwake = false;
+        burst.loop = false;
+        burst.duration = 0.7f;
+        burst.startLifetime = 0.4f;
+        burst.startLifetimeMax = 0.9f;
+        burst.startSpeed = speed * 0.45f;
+        burst.startSpeedMax = speed;
+        burst.startSize = 22f;
+        burst.startSizeMax = 46f;
+        burst.startRotationRange = 180f;
+        burst.angularVelocityRange = 240f;
+        burst.bursts.Add(new ParticleSystem.Burst(0f, count));
+        burst.colorOverLifetime = Gradient.Between(colour, new Color(1f, 1f, 1f, 0f));
+        return burst;
+    }
+}
