@@ -180,6 +180,13 @@ public class OutOfSlotsTests : LevelEndTestBase
         Settle();
         Assert.True(AtHome);
         Assert.Equal(entries, RaisedCount(EEventType.Logic_Show_UIGameTile));
+        if (newbie)
+        {
+            // The novice offer greets the player at home first; closed, the home page is there.
+            Assert.True(Showing<Quenvale.Game.Home.UINoviceRewards>());
+            Tap(PanelOf<Quenvale.Game.Home.UINoviceRewards>().m_closeBtn!);
+            Settle();
+        }
         Watch(EEventType.Logic_Show_UIGetMoreHeart);
         PlayFromHome();
         bool plays = unlimited || after > 0;
