@@ -166,6 +166,12 @@ public static class GameScenes
         tile.m_houseBackgroundImg = home.Backdrop;
         UIBag.Compose(root);
         UIGameRemoveAD.Compose(root);
+        // The lives panel mirrors the heart counter's countdown; the lock panel answers the star counter.
+        var lives = UIGetMoreHeart.Compose(root);
+        lives.m_heartTopTimeTxt = home.Counters.Heart!.m_midTxt;
+        lives.m_heartTopFreeTimeTxt = home.Counters.Heart.m_freeTxt;
+        UILock.Compose(root);
+
         // The shop window (its sections hold the shop's cards) and, over a level, the diamond packs alone.
         UIShop.Compose(root).m_playingPanel = tile.m_uiGameTop;
         UIShopDiamondAlone.Compose(root);

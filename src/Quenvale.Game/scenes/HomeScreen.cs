@@ -46,9 +46,11 @@ public sealed class HomeScreen : MonoBehaviour
     /// <summary>The three counters of a bar; a slot stays empty where a bar has no such counter.</summary>
     public sealed class CounterSet
     {
-        public UIGameResource? Diamond, Heart, Hammer;
-        /// <summary>The counters' pills, for a feature that puts its own counter in one's place.</summary>
-        public KitCounter? DiamondPill, HeartPill, HammerPill;
+        public UIGameResource? Diamond, Hammer;
+        /// <summary>The lives counter, which also regenerates the hearts.</summary>
+        public UIHeart? Heart;
+        /// <summary>The diamond and star counters' pills.</summary>
+        public KitCounter? DiamondPill, HammerPill;
     }
 
     /// <summary>
@@ -106,13 +108,13 @@ public sealed class HomeScreen : MonoBehaviour
     /// <summary>The counters of the level screen, in the row under its top buttons: lives on the left, diamonds on the right.</summary>
     public void ComposeLevelCounters(Transform levelTop)
     {
-        var heart = Counter(levelTop, "LevelHeartCounter", GameResourceType.Heart, HomeLook.LevelHeartCounter, false, HomeLook.LevelCounterScale, out var heartPill);
+        var heart = Heart(levelTop, "LevelHeartCounter", HomeLook.LevelHeartCounter, HomeLook.LevelCounterScale);
         var diamond = Counter(levelTop, "LevelDiamondCounter", GameResourceType.Diamond, HomeLook.LevelDiamondCounter, false, HomeLook.LevelCounterScale, out var diamondPill);
-        LevelCounters = new CounterSet { Heart = heart, Diamond = diamond, HeartPill = heartPill, DiamondPill = diamondPill };
+        LevelCounters = new CounterSet { Heart = heart, Diamond = diamond, DiamondPill = diamondPill };
         var targets = levelTop.gameObject.AddComponent<FlightTargets>();
         targets.m_claimOnEnable = true;
         targets.m_diamond = diamondPill.Icon.transform;
-        targets.m_heart = heartPill.Icon.transform;
+        targets.m_heart = heart.m_icon!.transform;
         var pulse = levelTop.gameObject.AddComponent<UIEndPosScale>();
         pulse.m_diamondPos = diamondPill.Root.gameObject;
         FlyingLayer.AddPulse(diamondPill.Root.gameObject);
@@ -435,25 +437,33 @@ public sealed class HomeScreen : MonoBehaviour
     {
         var bar = UIKit.Fill(root, "HomeTopBar");
         float scale = HomeLook.CounterScale;
-        var heart = Counter(bar, "HomeHeartCounter", GameResourceType.Heart, HomeLook.HeartCounter, true, scale, out var heartPill);
+        var heart = Heart(bar, "HomeHeartCounter", HomeLook.HeartCounter, scale);
         var star = Counter(bar, "HomeStarCounter", GameResourceType.Hammer, HomeLook.StarCounter, true, scale, out var starPill);
         var diamond = Counter(bar, "HomeDiamondCounter", GameResourceType.Diamond, HomeLook.DiamondCounter, true, scale, out var diamondPill);
         screen.Counters = new CounterSet
         {
             Heart = heart, Hammer = star, Diamond = diamond,
-            HeartPill = heartPill, HammerPill = starPill, DiamondPill = diamondPill,
+            HammerPill = starPill, DiamondPill = diamondPill,
         };
         var targets = bar.gameObject.AddComponent<FlightTargets>();
         targets.m_claimOn = EEventType.Logic_Hide_UIGameTile;
         targets.m_claimAtStart = true;
         targets.m_diamond = diamondPill.Icon.transform;
         targets.m_hammer = starPill.Icon.transform;
-        targets.m_heart = heartPill.Icon.transform;
+        targets.m_heart = heart.m_icon!.transform;
         var pulse = bar.gameObject.AddComponent<UIEndPosScale>();
         pulse.m_diamondPos = diamondPill.Root.gameObject;
         pulse.m_starPos = starPill.Root.gameObject;
         FlyingLayer.AddPulse(diamondPill.Root.gameObject);
         FlyingLayer.AddPulse(starPill.Root.gameObject);
+    }
+
+    /// <summary>The lives counter: the heart with its count, the countdown to the next heart and the +.</summary>
+    private static UIHeart Heart(Transform parent, string name, Vector2 canvasPoint, float scale)
+    {
+        var heart = UIHeart.Compose(parent, name, At(canvasPoint));
+        heart.rectTransform.localScale = new Vector3(scale, scale, 1f);
+        return heart;
     }
 
     /// <summary>A counter pill with its counter component; the whole pill takes the tap.</summary>

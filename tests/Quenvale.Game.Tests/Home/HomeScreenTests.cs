@@ -147,18 +147,17 @@ public class HomeScreenTests : LevelEndTestBase
     {
         BeginAt(12);
         GoHome();
-        Tap(Home.Counters.Heart!);
-        Tap(Home.Counters.Hammer!);
-        Assert.Equal(1, RaisedCount(EEventType.Logic_Show_UILock));
         Tap(Home.Counters.Diamond!);
         Settle();
-        // Diamonds at home: the shop page, its list at the diamond packs.
-        Assert.Equal(new[] { EEventType.Logic_Show_UILock, EEventType.Logic_Click_UIBottom, EEventType.Logic_Shop_SetScrollPos },
+        // Diamonds at home: the shop page, its list at the diamond packs; stars: the lock panel.
+        Tap(Home.Counters.Hammer!);
+        Assert.Equal(1, RaisedCount(EEventType.Logic_Show_UILock));
+        Assert.Equal(new[] { EEventType.Logic_Click_UIBottom, EEventType.Logic_Shop_SetScrollPos, EEventType.Logic_Show_UILock },
             Raised.Where(r => r.Key is EEventType.Logic_Show_UILock or EEventType.Logic_Click_UIBottom or EEventType.Logic_Shop_SetScrollPos).Select(r => r.Key));
         Assert.Equal(0, Home.Bottom!.m_currentIndex);
         Assert.Equal(0f, Home.Bottom.m_white!.value, 3);
         Assert.False(Player.tile.IsInMidIndex);
-        Assert.Equal(new[] { "hammer", "diamond" }, Reports("home_click").Select(r => r["hometype"]));
+        Assert.Equal(new[] { "diamond", "hammer" }, Reports("home_click").Select(r => r["hometype"]));
         Assert.Equal(0, RaisedCount(EEventType.Logic_Show_UIShopBoard));
         Assert.False(ShopBoardOpen);
     }
@@ -169,7 +168,6 @@ public class HomeScreenTests : LevelEndTestBase
         BeginAt(12);
         var bottom = Home.Bottom!;
         int page = bottom.m_currentIndex;
-        Tap(Home.LevelCounters.Heart!);
         Tap(Home.LevelCounters.Diamond!);
         Settle();
         Assert.Equal(1, RaisedCount(EEventType.Logic_Show_UIShopBoard));

@@ -105,7 +105,48 @@ public class ShopCardTests : PanelTestBase
         Assert.Equal(taps, Count(EEventType.Logic_Shop_BuyFinished));
         Assert.Equal(taps, RisingIcons());
         Assert.Equal(VU.DoubleHelper.ToString(pack), card.m_rewardsCountTxt!.text);
+        // The window's counter has counted up to what the player owns.
+        Settle();
+        var counter = shop.GetComponentInChildren<ShopDiamondCounter>(true)!;
+        Assert.Equal(VU.DoubleHelper.ToString(Diamonds), counter.m_value!.text);
     }
+
+    /// <summary>
+    /// The sections in a list of another screen's scroll view (a column that sizes its rows' heights but
+    /// not their widths, with its own gaps): each takes the list's width and the height of what it shows.
+    /// </summary>
+    [Fact]
+    public void TheSectionsFillAListThatSizesItsRows()
+    {
+        var frame = UIKit.Node(PanelGallery.Panels!, "ShopBoardScrollView", Vector2.Zero, new Vector2(984, 1400));
+        var list = UIKit.Node(frame, "ShopList", Vector2.Zero, Vector2.Zero);
+        list.anchorMin = new Vector2(0, 1);
+        list.anchorMax = new Vector2(1, 1);
+        list.pivot = new Vector2(0.5f, 1);
+        list.sizeDelta = Vector2.Zero;
+        var layout = list.gameObject.AddComponent<Engine.UI.VerticalLayoutGroup>();
+        layout.spacing = 32;
+        layout.childForceExpandWidth = false;
+        layout.childForceExpandHeight = false;
+        list.gameObject.AddComponent<Engine.UI.ContentSizeFitter>().verticalFit = Engine.UI.ContentSizeFitter.FitMode.PreferredSize;
+        AtLevel35();
+        var sections = ShopSections.Compose(list, 984);
+        Host.RunFrames(2);
+        Engine.UI.LayoutRebuilder.ForceRebuildLayoutImmediate(list);
+
+        foreach (var section in new Component[] { sections.SpecialOffers, sections.Daily, sections.Diamonds })
+        {
+            Assert.Equal(984, section.rectTransform.rect.width, 1);
+            Assert.True(section.rectTransform.rect.height > ShopTheme.HeadingHeight, section.name);
+        }
+        var firstOffer = sections.SpecialOffers.m_orderItemList[0];
+        Assert.Equal(984, firstOffer.rectTransform.rect.width, 1);
+        Assert.Equal(ShopTheme.OfferCardHeight, firstOffer.rectTransform.rect.height, 1);
+        Assert.True(sections.Diamonds.m_items[0].rectTransform.rect.width > 200);
+        Assert.True(list.rect.height > 3 * ShopTheme.OfferCardHeight + ShopTheme.DailyCardHeight);
+    }
+
+    private void AtLevel35() => PlayerRecord.tile.m_currentChapter = 3020035;
 
     [Fact]
     public void ABoughtDiamondPackIsInTheSaveOnDisk()

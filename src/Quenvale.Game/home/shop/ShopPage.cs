@@ -16,20 +16,28 @@ public sealed class ShopPage
     public required ScrollRect Scroll { get; init; }
     /// <summary>The column that holds the sections (the scroll view's content).</summary>
     public required RectTransform Content { get; init; }
-    public required UISpecialofferPack SpecialOffers { get; init; }
-    public required UIShopDaily Daily { get; init; }
-    public required UIShopDiamond Diamonds { get; init; }
+    public required ShopSections Sections { get; init; }
+    public UISpecialofferPack SpecialOffers => Sections.SpecialOffers;
+    public UIShopDaily Daily => Sections.Daily;
+    public UIShopDiamond Diamonds => Sections.Diamonds;
+
+    /// <summary>The scroll position that shows <paramref name="section"/> at the top of this page's view.</summary>
+    public float ScrollPositionOf(Component section) => ScrollPositionOf(Scroll, section);
 
     /// <summary>
-    /// The vertical normalised position of the scroll view that puts the top of <paramref name="section"/>
-    /// at the top of the view, with the page as it is laid out now (1 is the page's top).
+    /// The vertical normalised position of <paramref name="scroll"/> that puts the top of
+    /// <paramref name="section"/> (a child of its content) at the top of the view, with the content as it
+    /// is laid out now (1 is the top).
     /// </summary>
-    public float ScrollPositionOf(Component section)
+    public static float ScrollPositionOf(ScrollRect scroll, Component section)
     {
-        LayoutRebuilder.ForceRebuildLayoutImmediate(Content);
-        float range = Content.rect.height - Scroll.viewport.rect.height;
+        var content = scroll.content;
+        if (content == null) return 1f;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        float range = content.rect.height - scroll.viewport.rect.height;
         if (range <= 0) return 1f;
-        float fromTop = -section.rectTransform.anchoredPosition.Y - section.rectTransform.rect.height * (1 - section.rectTransform.pivot.Y);
+        var rt = section.rectTransform;
+        float fromTop = -rt.anchoredPosition.Y - rt.rect.height * (1 - rt.pivot.Y);
         return Math.Clamp(1f - fromTop / range, 0f, 1f);
     }
 
@@ -61,10 +69,7 @@ public sealed class ShopPage
         fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = content;
 
-        var offers = UISpecialofferPack.Compose(content, width);
-        var daily = UIShopDaily.Compose(content, width);
-        var diamonds = UIShopDiamond.Compose(content, width);
-        return new ShopPage { Scroll = scroll, Content = content, SpecialOffers = offers, Daily = daily, Diamonds = diamonds };
+        return new ShopPage { Scroll = scroll, Content = content, Sections = ShopSections.Compose(content, width) };
     }
 
     /// <summary>
@@ -79,9 +84,34 @@ public sealed class ShopPage
         var rt = go.rectTransform;
         rt.SetParent(parent, false);
         rt.sizeDelta = new Vector2(width, 0);
+        // As wide as the page in any column that sizes its rows (a column that stretches them does anyway).
+        var element = rt.gameObject.AddComponent<LayoutElement>();
+        element.preferredWidth = width;
+        element.minWidth = width;
         ShopKit.Column(rt, 0);
         var root = UIKit.Node(rt, "Root", Vector2.Zero, new Vector2(width, 0));
         ShopKit.Column(root, ShopTheme.CardGap, ShopTheme.SectionGap);
         return (go, root);
     }
+}
+
+/// <summary>
+/// The shop's sections, composed as rows of a column that stacks its children from the top: the special
+/// offers, the daily gift and the diamond packs, each as wide as the column's <c>width</c> and as tall as
+/// what it shows. A shop page puts them in its own scroll view; a list with its own scroll view (the
+/// bottom bar's shop page) takes them into its content, which must stack its rows with a vertical layout
+/// group that sizes their heights (the default) and fit its height to them.
+/// </summary>
+public sealed class ShopSections
+{
+    public required UISpecialofferPack SpecialOffers { get; init; }
+    public required UIShopDaily Daily { get; init; }
+    public required UIShopDiamond Diamonds { get; init; }
+
+    public static ShopSections Compose(RectTransform list, float width) => new()
+    {
+        SpecialOffers = UISpecialofferPack.Compose(list, width),
+        Daily = UIShopDaily.Compose(list, width),
+        Diamonds = UIShopDiamond.Compose(list, width),
+    };
 }

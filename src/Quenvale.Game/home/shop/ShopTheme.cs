@@ -29,9 +29,12 @@ public static class ShopTheme
     }
 
     /// <summary>The face of the shop window (under the ribbon); it leaves the top bar's height free above it.</summary>
-    public static readonly Vector2 WindowSize = new(Size.PanelMaxWidth, 1600f);
-    /// <summary>The window's centre below the canvas middle, so the ribbon stays inside the safe margin.</summary>
-    public const float WindowY = -40f;
+    public static readonly Vector2 WindowSize = new(Size.PanelMaxWidth, 1500f);
+    /// <summary>The window's centre below the canvas middle, leaving room for the diamond counter above the ribbon.</summary>
+    public const float WindowY = -90f;
+    /// <summary>The diamond counter's centre: above the window's ribbon, at the left inside the safe margin.</summary>
+    public static readonly Vector2 CounterAt = new(-Size.CanvasWidth / 2 + Size.SafeMargin + Size.CounterWidth / 2 + 40,
+        WindowY + 1500f / 2 + Size.RibbonHeight / 2 + Size.CounterHeight / 2 + 20);
     /// <summary>Opacity of the window's backdrop while it shows.</summary>
     public const float MaskAlpha = 0.6f;
     /// <summary>How far the window rises into place as it opens, and sinks as it closes.</summary>

@@ -166,6 +166,8 @@ public class UIShop : UIBasePanel
         var frame = UIKit.Node(panel, "Frame", new Vector2(0, ShopTheme.WindowY), ShopTheme.WindowSize);
         var window = UIKit.Window(frame, Title, ShopTheme.WindowSize, Palette.Action);
         var page = ShopPage.Compose(window.Body);
+        var counter = UIKit.Counter(panel, "Diamonds", ShopKit.ItemSprite(Record.GameConsts.DiamondID), "", ShopTheme.CounterAt);
+        counter.Root.gameObject.AddComponent<ShopDiamondCounter>().m_value = counter.Value;
 
         var animator = top.gameObject.AddComponent<Animator>();
         animator.runtimeAnimatorController = ShopClips.Controller();

@@ -41,15 +41,14 @@ public static class HomeTheme
     public const float CounterRowY = Size.CanvasHeight - Size.SafeMargin - Size.TopBarHeight / 2;
     /// <summary>The top bar's counters: their scale, and their centres along the bar (hearts, stars, diamonds).</summary>
     public const float CounterScale = 0.9f;
-    public const float CounterSpacing = 335f;
-    public static readonly Vector2 HeartCounter = new(Size.CanvasWidth / 2 - CounterSpacing, CounterRowY);
-    public static readonly Vector2 StarCounter = new(Size.CanvasWidth / 2, CounterRowY);
-    public static readonly Vector2 DiamondCounter = new(Size.CanvasWidth / 2 + CounterSpacing, CounterRowY);
+    public static readonly Vector2 HeartCounter = new(Size.SafeMargin + LivesTheme.Counter.X * CounterScale / 2, CounterRowY);
+    public static readonly Vector2 StarCounter = new(Size.CanvasWidth / 2 + 20f, CounterRowY);
+    public static readonly Vector2 DiamondCounter = new(Size.CanvasWidth - Size.SafeMargin - Size.CounterWidth * CounterScale / 2 - LivesTheme.PlusReach, CounterRowY);
 
     /// <summary>The level screen's counters: smaller pills in the row between its top buttons and the board.</summary>
     public const float LevelCounterScale = 0.72f;
     public static readonly float LevelCounterY = HudTheme.TopRowY - HudTheme.RoundButton / 2 - Size.CounterHeight * LevelCounterScale / 2 - Size.Gap / 4;
-    public static readonly Vector2 LevelHeartCounter = new(Size.SafeMargin + Size.CounterWidth * LevelCounterScale / 2 + Size.Gap, LevelCounterY);
+    public static readonly Vector2 LevelHeartCounter = new(Size.SafeMargin + LivesTheme.Counter.X * LevelCounterScale / 2 + Size.Gap, LevelCounterY);
     public static readonly Vector2 LevelDiamondCounter = new(Size.CanvasWidth - Size.SafeMargin - Size.CounterWidth * LevelCounterScale / 2 - Size.Gap, LevelCounterY);
 
     /// <summary>The level button: the home page's one big call to action, above the bottom bar.</summary>
