@@ -76,7 +76,8 @@ public class UIGiveUp : UIKitPanel
         Hide(null);
         LevelEndKit.PlayButton();
         LevelEndKit.PlayJingle(this, FailSound);
-        if (m_type == GiveUpThePreviousType.GameFail) record.tile.m_isShow = true;
+        // A lost level brings the newbie offer back on arrival, while its pack is still to be had.
+        if (m_type == GiveUpThePreviousType.GameFail && !record.tile.m_isBuyNoviceRewards) record.tile.m_isShow = true;
         Raise(EEventType.Logic_Page_Home);
     }
 

@@ -138,17 +138,19 @@ public class OutOfSlotsTests : LevelEndTestBase
     }
 
     [Theory]
-    // opened from, unlimited lives, lives before -> lives after, the newbie offer is due at home
-    [InlineData(GiveUpThePreviousType.GameFail, false, 5, 4, true)]
-    [InlineData(GiveUpThePreviousType.Other, false, 5, 4, false)]
-    [InlineData(GiveUpThePreviousType.GameFail, true, 5, 5, true)]
-    [InlineData(GiveUpThePreviousType.Other, true, 2, 2, false)]
-    [InlineData(GiveUpThePreviousType.Other, false, 0, 0, false)]
-    public void GivingUpCostsTheLevelsLivesAndGoesHome(GiveUpThePreviousType from, bool unlimited, int lives, int after, bool newbie)
+    // opened from, unlimited lives, lives before -> lives after, newbie pack granted before, the newbie offer is due at home
+    [InlineData(GiveUpThePreviousType.GameFail, false, 5, 4, false, true)]
+    [InlineData(GiveUpThePreviousType.Other, false, 5, 4, false, false)]
+    [InlineData(GiveUpThePreviousType.GameFail, true, 5, 5, false, true)]
+    [InlineData(GiveUpThePreviousType.Other, true, 2, 2, false, false)]
+    [InlineData(GiveUpThePreviousType.Other, false, 0, 0, false, false)]
+    [InlineData(GiveUpThePreviousType.GameFail, false, 5, 4, true, false)]
+    public void GivingUpCostsTheLevelsLivesAndGoesHome(GiveUpThePreviousType from, bool unlimited, int lives, int after, bool granted, bool newbie)
     {
         Begin(8);
         // Reaching level 8 armed the newbie offer once already; only the give-up's own arming counts here.
         Player.tile.m_isShow = false;
+        Player.tile.m_isBuyNoviceRewards = granted;
         Lives = lives;
         if (unlimited) Player.bag.AddFreeEnergyTime(3600);
         if (from == GiveUpThePreviousType.GameFail)

@@ -167,8 +167,8 @@ public class EndlessChallengesTests : OfferTestBase
     [Theory]
     // remote setting, step of the chain (0 free, 1 video row, 3 pack row), label, how it is paid
     [InlineData(0L, 0, "Free", "tap")]
-    [InlineData(0L, 1, "Buy", "purchase")]
-    [InlineData(0L, 3, "$0.99", "purchase")]
+    [InlineData(0L, 1, "GET", "purchase")]
+    [InlineData(0L, 3, "GET", "purchase")]
     [InlineData(1L, 0, "Free", "tap")]
     [InlineData(1L, 1, "AD", "video")]
     [InlineData(1L, 3, "AD", "video")]

@@ -44,13 +44,16 @@ public sealed class RoomPageTests : HouseTestBase
         Assert.True(Spot(Window).m_unLock!.activeInHierarchy);
         Assert.False(PlayerRecord.tile.isInHome);
         Assert.False(Page.m_hammerBtn!.interactable);
+        Assert.Equal(1f, Page.m_houseView!.alpha);
 
         Raise(EEventType.Logic_Page_Home);
         Host.RunFrames(1);
         Assert.False(Page.m_page!.activeSelf);
         Assert.True(Page.m_hammerBtn.interactable);
         Assert.False(Spot(Window).m_unLock!.activeSelf);
-        Assert.True(Page.m_currentHouse!.activeInHierarchy, "the room stays in view behind home");
+        Assert.True(Page.m_currentHouse!.activeInHierarchy, "the room's spots keep hearing the room's events");
+        Assert.Equal(0f, Page.m_houseView!.alpha);
+        Assert.False(Page.m_houseView.blocksRaycasts);
     }
 
     [Fact]

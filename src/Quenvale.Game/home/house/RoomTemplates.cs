@@ -27,13 +27,19 @@ public static class RoomTemplates
     public const string UnlockNode = "UnlockAreas";
 
     /// <summary>Registers the template of every room row with the asset store.</summary>
-    public static void Register()
+    public static void Register() => Register(replace: true);
+
+    /// <summary>Registers the templates of the room rows the store does not know yet (a room page composed outside the game's scenes).</summary>
+    public static void EnsureRegistered() => Register(replace: false);
+
+    private static void Register(bool replace)
     {
         foreach (var row in DICT_AREA_ROOM.Para.Values)
         {
             if (string.IsNullOrEmpty(row.PREFAB)) continue;
             string prefab = row.PREFAB;
-            Assets.RegisterTemplate(VU.AssetsHelper.TemplateAddress(prefab), () => Build(prefab), Label);
+            string address = VU.AssetsHelper.TemplateAddress(prefab);
+            if (replace || !Assets.Exists(address)) Assets.RegisterTemplate(address, () => Build(prefab), Label);
         }
     }
 

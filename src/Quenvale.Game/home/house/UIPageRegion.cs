@@ -17,9 +17,9 @@ namespace Quenvale.Game.Home;
 /// The room page, the third sub-page of home: the record's current room built from its template under
 /// <see cref="m_houseParent"/>, with the room's progress, a way back home, the room map and the reward
 /// preview. It zooms the room onto a spot while a variant is chosen and gives the room back afterwards;
-/// the give-back after a room's last decoration offers the room's chest and goes home. The room itself
-/// stays in view behind the home page (it is not under the page's controls), so a finished room's replay
-/// is seen there with the home controls switched off.
+/// the give-back after a room's last decoration offers the room's chest and goes home. The room itself is
+/// not under the page's controls: it shows with the page and, with the home controls switched off, during
+/// a finished room's replay after its chest.
 /// </summary>
 [Gallery(EEventType.Logic_Page_Region)]
 public class UIPageRegion : UIBasePanel
@@ -53,6 +53,8 @@ public class UIPageRegion : UIBasePanel
     public Text? m_sliderTxt;
     public Button? m_hammerBtn;
     public GameObject? m_roomPassEffect;
+    /// <summary>The room's group: seen on the room page and during a finished room's replay, out of sight at home.</summary>
+    public CanvasGroup? m_houseView;
     /// <summary>The room's name over the progress bar.</summary>
     public Text? m_roomName;
     /// <summary>The star count of the page's counter.</summary>
@@ -113,6 +115,7 @@ public class UIPageRegion : UIBasePanel
             Sound(SoundButton);
             Raise(EEventType.Logic_Show_UIRewardTips);
         });
+        RoomTemplates.EnsureRegistered();
         m_standardScreenRatio = StandardScreenRatio;
         m_standardParentScaleRatio = StandardParentScaleRatio;
         RefreshStars(null);
@@ -183,8 +186,7 @@ public class UIPageRegion : UIBasePanel
         m_page?.SetActive(true);
         GameSaver.Instance.Record.tile.isInHome = false;
         RefreshUI(evt);
-        foreach (var o in m_roomShows) o?.SetActive(true);
-        foreach (var o in m_roomHides) o?.SetActive(false);
+        SetHome(false);
         SetBottom(true);
         Raise(EEventType.Logic_Hide_UIRewardTips);
         if (m_hammerBtn != null) m_hammerBtn.interactable = false;
@@ -203,9 +205,7 @@ public class UIPageRegion : UIBasePanel
     public bool HidePanel(IEvent? evt)
     {
         m_page?.SetActive(false);
-        foreach (var o in m_roomShows) o?.SetActive(false);
-        foreach (var o in m_roomHides) o?.SetActive(true);
-        if (m_hammerBtn != null) m_hammerBtn.interactable = true;
+        SetHome(true);
         return true;
     }
 
@@ -213,18 +213,31 @@ public class UIPageRegion : UIBasePanel
 
     private bool ShowHomeAllUI(IEvent? evt)
     {
-        foreach (var o in m_roomHides) o?.SetActive(true);
-        foreach (var o in m_roomShows) o?.SetActive(false);
-        if (m_hammerBtn != null) m_hammerBtn.interactable = true;
+        SetHome(true);
         return true;
     }
 
     private bool HideHomeAllUI(IEvent? evt)
     {
-        foreach (var o in m_roomHides) o?.SetActive(false);
-        foreach (var o in m_roomShows) o?.SetActive(true);
-        if (m_hammerBtn != null) m_hammerBtn.interactable = false;
+        SetHome(false);
         return true;
+    }
+
+    /// <summary>
+    /// The home controls on (the room's objects off) or the reverse. The room itself is hidden by its
+    /// group's alpha rather than deactivated, so its spots have started and hear the room's events while
+    /// it is out of sight.
+    /// </summary>
+    private void SetHome(bool home)
+    {
+        foreach (var o in m_roomHides) o?.SetActive(home);
+        foreach (var o in m_roomShows) o?.SetActive(!home);
+        if (m_hammerBtn != null) m_hammerBtn.interactable = home;
+        if (m_houseView != null)
+        {
+            m_houseView.alpha = home ? 0f : 1f;
+            m_houseView.blocksRaycasts = !home;
+        }
     }
 
     private void SetBottom(bool shown)
@@ -394,7 +407,11 @@ public class UIPageRegion : UIBasePanel
         var panel = go.AddComponent<UIPageRegion>();
         var centre = new Vector2(Size.CanvasWidth / 2, Size.CanvasHeight / 2);
 
-        var house = UIKit.Node(rt, "House", House.RoomCentre - centre, Vector2.Zero);
+        var view = UIKit.Fill(rt, "HouseView");
+        panel.m_houseView = view.gameObject.AddComponent<CanvasGroup>();
+        panel.m_houseView.alpha = 0f;
+        panel.m_houseView.blocksRaycasts = false;
+        var house = UIKit.Node(view, "House", House.RoomCentre - centre, Vector2.Zero);
         panel.m_houseParent = house.gameObject;
 
         var effect = UIKit.Node(rt, "RoomPassEffect", new Vector2(0, Size.CanvasHeight / 2 - 80), Vector2.Zero);

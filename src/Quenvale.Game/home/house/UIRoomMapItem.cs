@@ -35,6 +35,8 @@ public class UIRoomMapItem : UIBaseItem
     public Text? m_titleTxt;
     public Image? m_sceneImg;
     public Image? m_grayImg;
+    /// <summary>The lock over a locked room's picture.</summary>
+    public Image? m_lockMark;
 
     protected override void Start()
     {
@@ -49,12 +51,15 @@ public class UIRoomMapItem : UIBaseItem
             }
             if (m_grayImg != null)
             {
-                // The rooms' art draws a locked look of each picture; without one the picture is greyed.
+                m_grayImg.sprite = picture;
+                m_grayImg.enabled = picture != null;
+            }
+            // The rooms' art draws the lock that stands over a locked room's picture.
+            if (m_lockMark != null)
+            {
                 string locked = House.Sprites.MapLocked(row.ICON ?? "");
-                bool drawn = Assets.Exists(locked);
-                m_grayImg.sprite = drawn ? AssetManager.Load<Sprite>(locked) : picture;
-                m_grayImg.material = drawn ? null : Material.Grey;
-                m_grayImg.enabled = m_grayImg.sprite != null;
+                m_lockMark.sprite = Assets.Exists(locked) ? AssetManager.Load<Sprite>(locked) : UIKit.Sprite(House.Sprites.Lock);
+                m_lockMark.enabled = m_lockMark.sprite != null;
             }
         }
         m_enterRoomBtn?.onClick.AddListener(Enter);
@@ -144,8 +149,9 @@ public class UIRoomMapItem : UIBaseItem
         item.m_titleTxt = UIKit.Label(root, "Title", "", Font.Small, Darker(Palette.Rim, 0.2f), new Vector2(textX + textW / 2, 96), new Vector2(textW, 44), alignment: TextAnchor.MiddleLeft, bold: true);
         item.m_name = UIKit.Label(root, "Name", "", Font.Body, Palette.Ink, new Vector2(textX + textW / 2, 46), new Vector2(textW, 56), alignment: TextAnchor.MiddleLeft, bold: true);
 
-        item.m_slider = UIKit.ProgressBar(root, "Progress", textW - 170, new Vector2(textX + (textW - 170) / 2, -24));
-        item.m_sliderTxt = UIKit.Label(item.m_slider.transform, "Percent", "0%", Font.Small, Palette.White, Vector2.Zero, new Vector2(textW - 170, Size.ProgressBarHeight), Darker(Palette.Night, 0.3f), bold: true);
+        float barW = textW - House.MapButton.X - Size.Gap;
+        item.m_slider = UIKit.ProgressBar(root, "Progress", barW, new Vector2(textX + barW / 2, -size.Y / 2 + House.MapButton.Y / 2 + Size.Gap / 2));
+        item.m_sliderTxt = UIKit.Label(item.m_slider.transform, "Percent", "0%", Font.Small, Palette.White, Vector2.Zero, new Vector2(barW, Size.ProgressBarHeight), Darker(Palette.Night, 0.3f), bold: true);
 
         var vague = UIKit.Image(root, "InProgress", House.Sprites.MapVague, Palette.White with { a = 0.55f }, pictureAt, House.MapPicture);
         vague.type = Image.Type.Simple;
@@ -155,9 +161,9 @@ public class UIRoomMapItem : UIBaseItem
         var seal = UIKit.Image(completed, "Badge", House.Sprites.MapCompleted, Palette.White,
             pictureAt + new Vector2(House.MapPicture.X / 2 - House.MapBadge / 3, House.MapPicture.Y / 2 - House.MapBadge / 3), new Vector2(House.MapBadge, House.MapBadge));
         seal.type = Image.Type.Simple;
-        var done = UIKit.Node(completed, "Done", new Vector2(textX + (textW - 170) / 2, -24), new Vector2(textW - 170, 64));
-        UIKit.Rounded(done, "Plate", Sprites.Pill, Palette.Go, Vector2.Zero, new Vector2(textW - 170, 64));
-        UIKit.Label(done, "Text", "Completed", Font.Small, Palette.White, Vector2.Zero, new Vector2(textW - 190, 64), Darker(Palette.Go, 0.35f), bold: true);
+        var done = UIKit.Node(completed, "Done", new Vector2(textX + barW / 2, -size.Y / 2 + House.MapButton.Y / 2 + Size.Gap / 2), new Vector2(barW, 64));
+        UIKit.Rounded(done, "Plate", Sprites.Pill, Palette.Go, Vector2.Zero, new Vector2(barW, 64));
+        UIKit.Label(done, "Text", "Completed", Font.Small, Palette.White, Vector2.Zero, new Vector2(barW - 20, 64), Darker(Palette.Go, 0.35f), bold: true);
         item.m_completed = completed.gameObject;
 
         var buttonAt = new Vector2(size.X / 2 - House.MapButton.X / 2 - Size.Gap / 2, -size.Y / 2 + House.MapButton.Y / 2 + Size.Gap / 2);
@@ -165,11 +171,12 @@ public class UIRoomMapItem : UIBaseItem
         item.m_enteredRoomBtn = UIKit.Button(root, "Entered", "Here", KitButtonStyle.Go, buttonAt, House.MapButton);
 
         var locked = UIKit.Fill(root, "Lock");
-        UIKit.Image(locked, "Veil", Sprites.Card, Palette.Night with { a = 0.45f }, Vector2.Zero, size);
+        UIKit.Image(locked, "Veil", Sprites.Card, Palette.Night with { a = 0.35f }, Vector2.Zero, size);
         item.m_grayImg = UIKit.Image(locked, "Grey", null, Palette.White, pictureAt, House.MapPicture);
         item.m_grayImg.type = Image.Type.Simple;
-        var badge = UIKit.Rounded(locked, "Badge", Sprites.Round, HouseTheme.LockedPlate, new Vector2(size.X / 2 - 110, 0), new Vector2(120, 120));
-        UIKit.Image(badge.rectTransform, "Mark", House.Sprites.Lock, Palette.White, Vector2.Zero, new Vector2(64, 64)).type = Image.Type.Simple;
+        item.m_grayImg.material = Material.Grey;
+        item.m_lockMark = UIKit.Image(locked, "LockMark", null, Palette.White, pictureAt, House.MapPicture);
+        item.m_lockMark.type = Image.Type.Simple;
         item.m_lock = locked.gameObject;
         item.m_gray = Material.Grey;
         return item;

@@ -78,8 +78,10 @@ public class UIRoomUnlock : UIKitPanel
         panel.m_greyBgImg = UIKit.Image(picture, "Grey", null, Palette.White, Vector2.Zero, House.UnlockPicture);
         panel.m_greyBgImg.type = Image.Type.Simple;
         panel.m_greyBgImg.material = Material.Grey;
+        panel.m_greyBgImg.preserveAspect = true;
         panel.m_bgImg = UIKit.Image(picture, "Scene", null, Palette.White, Vector2.Zero, House.UnlockPicture);
         panel.m_bgImg.type = Image.Type.Simple;
+        panel.m_bgImg.preserveAspect = true;
         panel.m_titleTxt = UIKit.Label(body, "NextRoomName", "", Font.Heading, Palette.Ink,
             new Vector2(0, pictureAt.Y - House.UnlockPicture.Y / 2 - Size.Gap - Font.Heading / 2), new Vector2(body.sizeDelta.X, Font.Heading + 12), bold: true);
         panel.m_unlockButton = UIKit.Button(body, "Unlock", "Unlock", KitButtonStyle.Primary, new Vector2(0, -h / 2 + Size.ButtonLarge.Y / 2));

@@ -16,8 +16,8 @@ namespace Quenvale.Game.Home;
 /// <summary>
 /// One pack of the endless chain: its rewards and its claim button, in the gold look of the claimable
 /// pack or the purple, locked look of a waiting one. A free pack is claimed at a tap; a paid one is
-/// bought (the buy leads straight to the claim) or paid with a rewarded video, as the remote setting
-/// says. A claim takes the next step of the record's chain at once and grants; the tick, the fade and
+/// bought (the buy leads straight to the claim, nothing is charged, and its label reads as the shop's
+/// do) or paid with a rewarded video, as the remote setting says. A claim takes the next step of the record's chain at once and grants; the tick, the fade and
 /// the slide that follow only show it.
 /// </summary>
 public class UIEndlessChallengesItem : UIBaseItem
@@ -72,7 +72,7 @@ public class UIEndlessChallengesItem : UIBaseItem
         }
         else if (RemoteConfigValues.ENDLESS_RV_TYPE == PaidByPurchase)
         {
-            SetLabel(PriceText(row.IAP_ID));
+            SetLabel(UIShopDiamondItem.PriceLabel);
             m_freeButtonBg?.SetActive(false);
         }
         else if (RemoteConfigValues.ENDLESS_RV_TYPE == PaidByVideo)
@@ -93,10 +93,6 @@ public class UIEndlessChallengesItem : UIBaseItem
         for (; i < m_rewards.Count; i++) m_rewards[i].Hide(null);
         LayOutRewards(i);
     }
-
-    /// <summary>The price label of a pack sold by the pack table: its price in dollars, or "Buy" when it names none.</summary>
-    public static string PriceText(int iapId) =>
-        DICT_IAP.Para.Find(iapId)?.PRICE_US_TEXT is { Length: > 0 } price ? "$" + price : "Buy";
 
     private void SetLabel(string text)
     {

@@ -93,7 +93,8 @@ public static class HouseTheme
     public const float TipsPlus = 56f;
     public const int TipsCells = 4;
     public static readonly Vector2 UnlockSize = new(900f, 1000f);
-    public static readonly Vector2 UnlockPicture = new(720f, 540f);
+    /// <summary>The next room's picture (the pictures are drawn 5 : 6).</summary>
+    public static readonly Vector2 UnlockPicture = new(450f, 540f);
     public static readonly Vector2 ChestSize = new(900f, 1120f);
     public const float ChestPicture = 420f;
     public const int ChestCells = 4;
