@@ -90,8 +90,10 @@ public class AppRunTests : IDisposable
         Assert.True(px.CountInCanvasRect(300, 900, 780, 1360, c => Near(c, (0xC2, 0x1F, 0x3A), 40)) > 100, "no cherry faces on the board");
         // The covered tiles under them are greyed.
         Assert.True(px.CountInCanvasRect(300, 900, 780, 1360, c => Near(c, (0x88, 0x81, 0x74), 30)) > 300, "no grey covered tiles");
-        // The slot bar's tray with its wells lies low on the screen.
-        Assert.True(px.CountInCanvasRect(140, 350, 940, 450, c => Near(c, (0xE4, 0xCA, 0x9D), 30)) > 5000, "no slot bar");
+        // The slot bar's tray with its wells lies low on the screen, under the first game's soft dim.
+        Assert.True(px.CountInCanvasRect(140, 350, 940, 450, c => Near(c, (0x7D, 0x6F, 0x56), 20)) > 5000, "no dimmed slot bar");
+        // A new player is guided: the cream tip bubble under the top bar.
+        Assert.True(px.CountInCanvasRect(100, 1400, 980, 1700, c => Near(c, (0xF8, 0xEB, 0xD4), 20)) > 20000, "no tip bubble");
     }
 
     [Fact]

@@ -28,6 +28,8 @@ public sealed class LivesWindowTests() : WindowTestBase("quenvale-lives-window-"
         hearts.count = 4;
         record.bag.GetItem(GameConsts.DiamondID)!.count = 400;
         record.bag.nextRecordedTime = Clock.Current.Now.AddSeconds(5);
+        // Past the first game's guide, so its dim does not lie over the counters.
+        record.tutorial.isFirstPlayGame = false;
         StartLevel();
         // The level screen's lives counter.
         var counter = Find<HomeScreen>().LevelCounters.Heart!;

@@ -20,6 +20,8 @@ public sealed class ShopWindowTests : WindowTestBase
     [DisplayFact]
     public void TheShopOpensOverALevelAndABoughtPackRises()
     {
+        // A player who reaches the shop has been through the first game's guide.
+        GameSaver.Instance.Record.tutorial.isFirstPlayGame = false;
         StartLevel();
         GameSaver.Instance.Record.tile.m_currentChapter = 3020036;
         Raise(Game.Framework.EEventType.Logic_UIGameRewardFinish);
@@ -31,6 +33,10 @@ public sealed class ShopWindowTests : WindowTestBase
         Assert.True(top.DistinctColours() >= 12);
 
         var page = shop.m_page!;
+        page.Scroll.verticalNormalizedPosition = page.ScrollPositionOf(page.SpecialOffers.m_orderItemList[1]);
+        Host.RunFrames(3);
+        Shot("ShopWindowOffers");
+
         page.Scroll.verticalNormalizedPosition = page.ScrollPositionOf(page.Daily);
         Host.RunFrames(3);
         Shot("ShopWindowDailyAndDiamonds");

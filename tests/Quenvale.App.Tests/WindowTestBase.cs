@@ -3,6 +3,8 @@ using Quenvale.Engine.Raylib;
 using Quenvale.Engine.UI;
 using Quenvale.Game.Board;
 using Quenvale.Game.Framework;
+using Quenvale.Game.Record;
+using Quenvale.Game.Record.Save;
 using Quenvale.Game.Scenes;
 using Quenvale.Game.Services;
 
@@ -63,6 +65,9 @@ public abstract class WindowTestBase : IDisposable
     /// </summary>
     protected void StartLevel()
     {
+        // A player past level 1 has been through the first game's guide.
+        var record = GameSaver.Instance.Record;
+        if (record.tile.m_currentChapter != GameConsts.FirstChapter) record.tutorial.isFirstPlayGame = false;
         GameScenes.Register();
         SceneManager.LoadScene(GameScenes.FirstScene);
         Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<UIGameTile>() is { m_uiGameTop.activeSelf: true }

@@ -30,6 +30,7 @@ public static class ArtPipeline
             .Concat(HudSprites.Assets())
             .Concat(LevelEndSprites.Assets())
             .Concat(HomeSprites.Assets())
+            .Concat(TutorialSprites.Assets())
             .Concat(LivesSprites.Assets())
             .Concat(ShopSprites.Assets())
             .Concat(Rooms.RoomSprites.Assets(house))

@@ -181,6 +181,14 @@ public static class GameScenes
         UIDailyWatchAD.Compose(root);
         UIEndlessChallenges.Compose(root);
         UIRank.Compose(root);
+
+        // The guide of the first steps, over every screen, pointing at the level screen's boosters.
+        var tutorial = UIGameTutorial.Compose(root);
+        tutorial.m_promptBtn = tile.m_promptBtn?.gameObject;
+        tutorial.m_shuffleBtn = tile.m_shuffleBtn?.gameObject;
+        tutorial.m_revertBtn = tile.m_revertBtn?.gameObject;
+        tutorial.m_enterRoomBtn = home.GameHome!.m_openRoomBtn?.transform;
+        tutorial.m_startGameBtn = home.GameHome.m_startBtn?.transform;
         if (DeveloperMode.Enabled) BuildDeveloperPanels(root);
     }
 

@@ -64,7 +64,7 @@ public class GameStateTests : LevelTestBase
     [Fact]
     public void TheStartLoadsTheLevelScenesAndTheRestartFromTheLostPanelLoadsThemAgain()
     {
-        StartLevel(1);
+        StartLevel(1, p => p.tutorial.isFirstPlayGame = false);
         Assert.Equal("Main Board", GameLevelManager.Instance.GetCurLevelName());
         Assert.Equal(GameScenes.LevelScene, SceneManager.GetActiveScene().name);
         Assert.NotNull(SceneManager.GetSceneByName(GameScenes.UIScene));

@@ -1,6 +1,6 @@
 using Quenvale.Engine;
-using Quenvale.Game.Config;
 using Quenvale.Game.Board;
+using Quenvale.Game.Config;
 using Quenvale.Game.Scenes;
 using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
@@ -31,6 +31,8 @@ public abstract class LevelEndTestBase : LevelTestBase
     protected void Begin(int level, Action<ObjPlayer>? prepare = null)
     {
         StartLevel(level, prepare);
+        // Levels 3 and 5 open with their booster's introduction; the player confirms it first.
+        if (Player.tutorial.IsOnTutorial && Find("TipsBtn").activeInHierarchy) Tap("TipsBtn");
         Watch(s_watched);
         Watch(EEventType.Logic_Show_UIAddStep);
     }

@@ -52,6 +52,11 @@ public class LevelRunTests : LevelEndTestBase
         Assert.Equal((0, 10), (saved.tile.m_chestProgress, saved.tile.m_chestProgressMax));
         Assert.Equal(diamonds + paid + 50, saved.bag.GetItem(GameConsts.DiamondID)!.count);
 
+        // Level 5 opens with the shuffle's introduction, which the player confirms.
+        Assert.True(Player.tutorial.IsOnTutorial);
+        Tap("TipsBtn");
+        Assert.False(Player.tutorial.IsOnTutorial);
+
         // Level 5 is lost: the bar fills, the player gives up and pays a life, lands home and plays the level again.
         FillBar();
         Tap("AddStepGiveUp");
@@ -60,6 +65,11 @@ public class LevelRunTests : LevelEndTestBase
         Assert.Equal(4, Lives);
         Settle();
         PlayFromHome();
+        // Every entry into level 5 introduces the shuffle again.
+        Assert.True(Player.tutorial.IsOnTutorial);
+        Settle(0.5f);
+        Tap("TipsBtn");
+        Assert.False(Player.tutorial.IsOnTutorial);
         Assert.Equal(GameConsts.FirstChapter + 4, Player.tile.m_currentChapter);
         Assert.True(FreeTiles().Count > 0 && Screen.m_uiGameTop!.activeSelf);
         Assert.False(Showing<UIAddStep>() || Showing<UIGiveUp>());

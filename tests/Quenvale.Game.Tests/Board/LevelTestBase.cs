@@ -60,6 +60,8 @@ public abstract class LevelTestBase : IDisposable
     {
         var player = Player;
         player.tile.m_currentChapter = GameConsts.FirstChapter + level - 1;
+        // A player past level 1 has been through the first game's guide.
+        player.tutorial.isFirstPlayGame = level == 1;
         prepare?.Invoke(player);
         GameScenes.Register();
         SceneManager.LoadScene(GameScenes.FirstScene);

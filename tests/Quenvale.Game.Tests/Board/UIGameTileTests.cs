@@ -59,7 +59,11 @@ public class UIGameTileTests : LevelTestBase
     public void TheFirstEntryComesOnceAfterEveryComponentHasStartedAndRaisesItsEventsInOrder()
     {
         Watch(EntryEvents);
-        StartLevel(4, p => p.tutorial.IsOnTutorial = true);
+        StartLevel(4, p =>
+        {
+            p.tutorial.IsOnTutorial = true;
+            p.tutorial.isFirstPlayGame = true;
+        });
         var entry = Raised.Select(r => r.Key).Where(k => k != EEventType.Logic_Show_UIGameTile).ToList();
         Assert.Equal(1, RaisedCount(EEventType.Logic_Show_UIGameTile));
         Assert.Equal([EEventType.Logic_Tutorial_ReturnGameFinish, EEventType.Logic_Tile_Reset, EEventType.Logic_Refresh_UIAddStep,

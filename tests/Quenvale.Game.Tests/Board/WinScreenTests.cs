@@ -42,7 +42,10 @@ public class WinScreenTests : LevelEndTestBase
 
         Tap(Win.m_continueBtn!);
         Assert.False(Showing<UIGameWin>());
-        Assert.Equal(0, Player.tutorial.freeId);
+        // The continue ends the free use; a next level that introduces a booster makes that one free again.
+        int next = (wonId + 1) % 1000;
+        Assert.Equal(!atOnce ? 0 : next == GameConsts.PromptUnlockLvl ? GameConsts.PromptBoosterID : next == GameConsts.ShuffleUnlockLvl ? GameConsts.ShuffleBoosterID : 0,
+            Player.tutorial.freeId);
         Assert.Equal(1, RaisedCount(EEventType.Logic_Hide_UIGameTile));
         Assert.Equal(1, RaisedCount(EEventType.Logic_UIGameRewardFinish));
         Assert.Equal(atOnce ? entries + 1 : entries, RaisedCount(EEventType.Logic_Show_UIGameTile));

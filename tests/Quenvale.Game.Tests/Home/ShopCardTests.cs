@@ -105,6 +105,9 @@ public class ShopCardTests : PanelTestBase
         Assert.Equal(taps, Count(EEventType.Logic_Shop_BuyFinished));
         Assert.Equal(taps, RisingIcons());
         Assert.Equal(VU.DoubleHelper.ToString(pack), card.m_rewardsCountTxt!.text);
+        var effects = AudioManagerLocator.Instance!.EffectPlayers.Select(p => p.clip?.name).ToList();
+        Assert.Contains("sound_button1", effects);
+        Assert.Contains(UIFlyingManager.SoundDiamond, effects);
         // The window's counter has counted up to what the player owns.
         Settle();
         var counter = shop.GetComponentInChildren<ShopDiamondCounter>(true)!;
@@ -148,13 +151,27 @@ public class ShopCardTests : PanelTestBase
 
     private void AtLevel35() => PlayerRecord.tile.m_currentChapter = 3020035;
 
+    /// <summary>Whether the whole of a control lies inside the shop page's view.</summary>
+    private static bool InView(UIShop shop, Component control)
+    {
+        var view = Engine.UI.UIGeometry.WorldBounds(shop.m_scroll!.viewport);
+        var box = Engine.UI.UIGeometry.WorldBounds(control.rectTransform);
+        return box.y >= view.y && box.y + box.height <= view.y + view.height;
+    }
+
+    /// <summary>The player drags the page up until the first diamond pack shows, taps it, and the save file on disk holds the diamonds.</summary>
     [Fact]
     public void ABoughtDiamondPackIsInTheSaveOnDisk()
     {
         var shop = OpenShop();
-        ScrollToDiamonds(shop);
-        Host.RunFrames(2);
         var card = shop.m_page!.Diamonds.m_items[0];
+        Assert.False(InView(shop, card.m_buyBtn!));
+        for (int i = 0; i < 6 && !InView(shop, card.m_buyBtn!); i++)
+        {
+            Host.Pointer.Drag(new Vector2(540, 500), new Vector2(540, 1300), 12);
+            Host.RunSeconds(0.5f);
+        }
+        Assert.True(InView(shop, card.m_buyBtn!), "dragging the page brings the diamond packs into view");
         double before = Diamonds, pack = UIShopDiamondItem.FirstRewardCount(((ObjShopItem)card.Obj!).tableId);
         TapOn(card.m_buyBtn!);
 
@@ -235,6 +252,12 @@ public class ShopCardTests : PanelTestBase
         var shop = OpenShop();
         var offers = shop.m_page!.SpecialOffers;
         Assert.False(offers.m_orderItemList[0].IsShow());
+        // The page's position for the last offer puts its top at the top of the view.
+        var page = shop.m_page;
+        page.Scroll.verticalNormalizedPosition = page.ScrollPositionOf(offers.m_orderItemList[2]);
+        var view = Engine.UI.UIGeometry.WorldBounds(page.Scroll.viewport);
+        var last = Engine.UI.UIGeometry.WorldBounds(offers.m_orderItemList[2].rectTransform);
+        Assert.Equal(view.y + view.height, last.y + last.height, 1);
         Assert.Same(offers.m_orderItemParent, offers.m_orderItemList[1].transform.parent);
         Assert.Same(offers.m_orderItemUnderParent, offers.m_orderItemList[2].transform.parent);
     }

@@ -4,6 +4,7 @@ using Quenvale.Engine.UI;
 using Quenvale.Game.Board;
 using Quenvale.Game.Config;
 using Quenvale.Game.Framework;
+using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
 using Quenvale.Game.Scenes;
 
@@ -56,10 +57,27 @@ public sealed class PlayThroughTests : IDisposable
         _host.RunSeconds(Tile.SlotMoveDuration + 0.1f);
     }
 
+    /// <summary>A new player starts with the first game's guide: taps the tile it lifts until it lets go.</summary>
+    private void FollowTheFirstGame()
+    {
+        var record = GameSaver.Instance.Record;
+        _host.RunSeconds(0.5f);
+        for (int i = 0; i < 30 && record.tutorial.isFirstPlayGame; i++)
+        {
+            var lifted = EngineObject.FindObjectOfType<UIGameTutorial>()?.lastBtn?.GetComponent<TileItem>();
+            Assert.NotNull(lifted);
+            Tap(lifted!);
+        }
+        Assert.False(record.tutorial.isFirstPlayGame);
+        Assert.False(record.tutorial.IsOnTutorial);
+    }
+
     [Fact]
     public void TheSolversOrderWinsLevel1AndTheNextRunStartsInLevel2()
     {
         Assert.Equal(3020001, Board.m_currentStage);
+        var guided = Board.m_tileItemsBlock.Where(t => t.value == GameConsts.FirstTutorialFace).ToHashSet();
+        FollowTheFirstGame();
         Assert.NotEmpty(Board.m_tileItemsAll);
         var rows = new ConfigLevelRows(DICT_LEVELCHAPTER.Para, DICT_LEVELSETTING.Para, DICT_LEVELDATA.Para, DICT_LEVELBLIND.Para);
         int parts = LevelChains.Parts(rows, 3020001).Count;
@@ -70,7 +88,9 @@ public sealed class PlayThroughTests : IDisposable
             var solution = LevelSolver.Solve(PartPuzzle.Of(part));
             Assert.Equal(SolveOutcome.Winnable, solution.Outcome);
             var tiles = Board.m_tileItemsAll.ToList();
-            foreach (int move in solution.Moves) Tap(tiles[move]);
+            // The guided tiles have gone already, a triple of their own; the rest keep the solver's order.
+            foreach (int move in solution.Moves)
+                if (!guided.Contains(tiles[move])) Tap(tiles[move]);
             _host.RunSeconds(BoardTemplates.MergeLength + Tile.SlideInDuration + 0.2f);
         }
         Assert.Contains(EEventType.Logic_Show_UIGameWin, _raised);
@@ -90,6 +110,7 @@ public sealed class PlayThroughTests : IDisposable
     [Fact]
     public void TakingTilesWithoutEverMakingATripleFillsTheBarAndRaisesTheOutOfSlotsOffer()
     {
+        FollowTheFirstGame();
         GameSaver.Instance.Record.tile.m_currentChapter = 3020030;
         EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Tile_Reset));
         var board = Board;

@@ -459,6 +459,25 @@ public static class Furniture
         }
     }
 
+    /// <summary>A dining table with two chairs behind it in the second colour; the shape picks the table as for <see cref="Table"/>.</summary>
+    public static void DiningTable(SKCanvas c, SKRect r, Look l)
+    {
+        foreach (float x in new[] { 0.22f, 0.78f })
+        {
+            var chair = Sub(r, x - 0.11f, 0.0f, x + 0.11f, 0.62f);
+            foreach (float lx in new[] { 0.12f, 0.88f }) Rod(c, At(chair, lx, 0.3f), At(chair, lx, 1f), Darker(l.Second, 0.15f), Math.Max(5, r.Width * 0.012f));
+            if (l.Shape == 1)
+                Block(c, Sub(chair, 0.02f, 0.0f, 0.98f, 0.5f), l.Second, chair.Width * 0.4f, 0.1f);
+            else
+            {
+                Block(c, Sub(chair, 0.02f, 0.0f, 0.98f, 0.14f), l.Second, 6, 0.2f);
+                for (int i = 1; i <= 3; i++) Rod(c, At(chair, i * 0.25f, 0.12f), At(chair, i * 0.25f, 0.5f), l.Second, Math.Max(4, r.Width * 0.01f));
+            }
+            Block(c, Sub(chair, -0.04f, 0.46f, 1.04f, 0.58f), Lighter(l.Second, 0.1f), 6, 0.3f);
+        }
+        Table(c, Sub(r, 0f, 0.22f, 1f, 1f), l);
+    }
+
     /// <summary>A writing desk with a drawer pedestal, a lamp and a stack of papers.</summary>
     public static void Desk(SKCanvas c, SKRect r, Look l)
     {
@@ -884,7 +903,25 @@ public static class Furniture
             for (int i = 1; i < 10; i++) c.DrawLine(body.Left + body.Width * i / 10, body.Top + 8, body.Left + body.Width * i / 10, body.Bottom - 4, stave);
             foreach (float y in new[] { 0.3f, 0.75f }) Metal(c, Sub(body, 0, y, 1, y + 0.06f), Soot, 2);
         }
-        else Block(c, body, l.Main, l.Shape == 1 ? 30 : 10, 0.1f);
+        else
+        {
+            Block(c, body, l.Main, l.Shape == 1 ? 30 : 10, 0.1f);
+            if (l.Shape == 1)
+            {
+                // A mosaic of small tiles in two blues around the tub.
+                c.Save();
+                using var clip = new SKPath();
+                clip.AddRoundRect(Sub(body, 0.03f, 0.1f, 0.97f, 0.9f), 24, 24);
+                c.ClipPath(clip, antialias: true);
+                float size = body.Width / 18;
+                var rnd = new Random(8);
+                var blues = new[] { new SKColor(0x7E, 0xC8, 0xF0), new SKColor(0x5B, 0xA8, 0xD8), new SKColor(0xB3, 0xE0, 0xF2) };
+                for (float y = body.Top; y < body.Bottom; y += size)
+                    for (float x = body.Left; x < body.Right; x += size)
+                        using (var tile = Fill(blues[rnd.Next(blues.Length)])) c.DrawRoundRect(new SKRect(x + 1.5f, y + 1.5f, x + size - 1.5f, y + size - 1.5f), 3, 3, tile);
+                c.Restore();
+            }
+        }
         var water = Sub(r, 0.08f, 0.3f, 0.92f, 0.44f);
         Oval(c, water, new SKColor(0x5B, 0xC6, 0xE8));
         using (var wave = Stroke(SKColors.White.WithAlpha(200), Math.Max(3, r.Height * 0.012f)))

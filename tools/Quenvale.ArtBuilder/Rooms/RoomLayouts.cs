@@ -24,7 +24,7 @@ public sealed record Placement(string Key, Painter Paint, SKRect Box, Look[] Loo
     /// <summary>The room scale while this spot's style is chosen; by the piece's size when not given.</summary>
     public float? Zoom { get; init; }
 
-    /// <summary>A light the piece throws when decorated (a lamp lights): the glow's box in canvas pixels.</summary>
+    /// <summary>A light the piece throws when decorated (a lamp lights): the glow's box in canvas pixels, drawn behind the piece.</summary>
     public SKRect? Glow { get; init; }
 
     /// <summary>Flat pieces (floors, rugs, wall tiles) fade in; the others drop in.</summary>
@@ -57,11 +57,11 @@ public static class RoomLayouts
     {
         new("living", new Theme(Hex("F3DFC1"), Hex("C99A4E"), Hex("FBF1E0"), Hex("CDBBA3"), 2, 1, Light: Hex("FFE7B0")), new[]
         {
-            new Placement("window", Furniture.Window, Box(330, 300, 750, 790), new[] { L("FBF6EC", "E58A5A", "C99A4E", 0), L("9A6A44", "F2C14E", "3FAE4F", 1), L("6E8FB5", "F8EBD4", "E58A5A", 2) }, 1) { Plain = PlainWindow },
+            new Placement("window", Furniture.Window, Box(310, 280, 770, 800), new[] { L("FBF6EC", "E58A5A", "C99A4E", 0), L("9A6A44", "F2C14E", "3FAE4F", 1), L("6E8FB5", "F8EBD4", "E58A5A", 2) }, 1) { Plain = PlainWindow },
             new Placement("floor", Furniture.Floor, FloorBox, new[] { FloorLook(0) }, 0) { Plain = PlainFloor(), Unlock = new SKPoint(190, 1560), Flat = true },
-            new Placement("sofa", Furniture.Seat, Box(250, 850, 830, 1200), new[] { L("E58A5A", "7A4E2E", "FFC83D", 0), L("7EA6C8", "3B2E26", "F8EBD4", 1), L("4E8A5B", "6B4226", "E4572E", 2) }, 3) { Unlock = new SKPoint(540, 1030) },
-            new Placement("table", Furniture.Table, Box(360, 1250, 720, 1440), new[] { L("B07A45", "B07A45", "7EC8F0", 0), L("8FC1A9", "8FC1A9", "E58A5A", 1), L("C9D3DC", "C9D3DC", "FFC83D", 3) }, 5),
-            new Placement("lamp", Furniture.Lamp, Box(830, 620, 1010, 1200), new[] { L("F2C14E", "5A4636", "FFD36B", 0), L("5FA8A0", "8B5A3C", "FFE2A0", 1) }, 4) { Unlock = new SKPoint(920, 900), Glow = Box(700, 480, 1080, 860) },
+            new Placement("sofa", Furniture.Seat, Box(210, 820, 870, 1210), new[] { L("E58A5A", "7A4E2E", "FFC83D", 0), L("7EA6C8", "3B2E26", "F8EBD4", 1), L("4E8A5B", "6B4226", "E4572E", 2) }, 3) { Unlock = new SKPoint(540, 1030) },
+            new Placement("table", Furniture.Table, Box(330, 1260, 750, 1470), new[] { L("B07A45", "B07A45", "7EC8F0", 0), L("8FC1A9", "8FC1A9", "E58A5A", 1), L("C9D3DC", "C9D3DC", "FFC83D", 3) }, 5),
+            new Placement("lamp", Furniture.Lamp, Box(840, 580, 1030, 1210), new[] { L("F2C14E", "5A4636", "FFD36B", 0), L("5FA8A0", "8B5A3C", "FFE2A0", 1) }, 4) { Unlock = new SKPoint(935, 920), Glow = Box(740, 560, 1080, 900) },
         }),
         new("kitchen", new Theme(Hex("DCEFF4"), Hex("6FB7D6"), Hex("F3FAFC"), Hex("C8D3D0"), 1, 2, Light: Hex("FFF1C8")), new[]
         {
@@ -69,7 +69,7 @@ public static class RoomLayouts
             new Placement("floor", Furniture.Floor, FloorBox, new[] { FloorLook(1) }, 0) { Plain = PlainFloor(), Unlock = new SKPoint(170, 1620), Flat = true },
             new Placement("cabinets", Furniture.Kitchen, Box(110, 540, 560, 1110), new[] { L("FFFFFF", "FFFFFF", "FFFFFF") }, 2) { Plain = L("C4BDB2", "C4BDB2", "C4BDB2"), Unlock = new SKPoint(335, 640) },
             new Placement("stove", Furniture.Stove, Box(570, 760, 790, 1120), new[] { L("FBF8F2", "FBF8F2", "3B2E26", 0), L("AEB8C2", "AEB8C2", "2E3A44", 1), L("E4572E", "E4572E", "FBF6EC", 2) }, 3) { Unlock = new SKPoint(680, 990) },
-            new Placement("table", Furniture.Table, Box(300, 1300, 780, 1560), new[] { L("B07A45", "B07A45", "3FAE4F", 0), L("FBF6EC", "FBF6EC", "7EC8F0", 1), L("8B5A3C", "8B5A3C", "FFC83D", 2) }, 5) { Unlock = new SKPoint(540, 1410) },
+            new Placement("table", Furniture.DiningTable, Box(290, 1220, 790, 1560), new[] { L("B07A45", "E58A5A", "3FAE4F", 0), L("FBF6EC", "7EC8F0", "E58A5A", 1), L("8B5A3C", "3FAE4F", "FFC83D", 2) }, 5) { Unlock = new SKPoint(540, 1420) },
             new Placement("fridge", Furniture.Fridge, Box(800, 650, 970, 1120), new[] { L("A8E0C8", "A8E0C8", "E4572E", 0), L("C9D3DC", "C9D3DC", "3B2E26", 1) }, 4) { Unlock = new SKPoint(885, 860) },
         }),
         new("bedroom", new Theme(Hex("4D5F8A"), Hex("F8EBD4"), Hex("3F4F78"), Hex("B89C80"), 0, 4, Light: Hex("D8E4FF")), new[]

@@ -153,7 +153,7 @@ public static class RoomSprites
                 if (p.Glow is { } glow)
                 {
                     var g = ToRoom(new SKPoint(glow.MidX, glow.MidY));
-                    variant.Parts.Add(new RoomPart { Sprite = Address(dir + VariantName(p, i) + "_glow.png"), X = g.X - centre.X, Y = g.Y - centre.Y, W = glow.Width, H = glow.Height, Order = 1, Drop = false });
+                    variant.Parts.Add(new RoomPart { Sprite = Address(dir + VariantName(p, i) + "_glow.png"), X = g.X - centre.X, Y = g.Y - centre.Y, W = glow.Width, H = glow.Height, Order = -1, Drop = false });
                 }
                 data.Variants.Add(variant);
             }
@@ -248,8 +248,8 @@ public static class RoomSprites
         foreach (var spot in room.Spots.OrderBy(s => s.Place.Order))
         {
             var look = spot.Choices[Math.Min(1, spot.Choices.Count - 1)].Look;
-            spot.Place.Paint(c, spot.Place.Box, look);
             if (spot.Place.Glow is { } glow) Furniture.LampGlow(c, glow, look);
+            spot.Place.Paint(c, spot.Place.Box, look);
         }
     }
 

@@ -108,6 +108,46 @@ public sealed partial class TableValidator
         }
     }
 
+    /// <summary>
+    /// The first game's guide lifts every grid tile of its face in level 1's first part, one after the other,
+    /// and only the lifted tile can be tapped; a covered one could never be, so the guide (due at every start
+    /// until it ends) would hold the player forever. Each must start uncovered, and there must be some.
+    /// </summary>
+    private void CheckFirstTutorial()
+    {
+        var chapters = Rows<LEVELCHAPTER, LEVELCHAPTER_DATA>();
+        if (!chapters.TryGetValue(FirstChapter, out var chapter)) return;
+        var rows = new ConfigLevelRows(chapters, Rows<LEVELSETTING, LEVELSETTING_DATA>(), Rows<LEVELDATA, LEVELDATA_DATA>(), Rows<LEVELBLIND, LEVELBLIND_DATA>());
+        LayoutPart part;
+        try
+        {
+            part = LevelLayout.Build(rows, chapter.FIRST_LEVEL_ID, new XorShift128BoardRandom(), BoardFrame.TileSize);
+        }
+        catch (LevelDataException)
+        {
+            return; // the part's own rules report what is wrong with it
+        }
+
+        var graph = CoverGraph.Of(part);
+        int guided = 0;
+        for (int i = 0; i < part.Tiles.Count; i++)
+        {
+            var tile = part.Tiles[i];
+            if (tile.Value != FirstTutorialFace || tile.Stack >= 0) continue;
+            guided++;
+            if (graph.CoveredBy[i].Length > 0)
+            {
+                Fail("LEVELSETTING", chapter.FIRST_LEVEL_ID,
+                    $"grid cell {tile.Index} of face {FirstTutorialFace} starts covered; the first game's guide points at every such tile in turn and this one could never be tapped");
+            }
+        }
+
+        if (guided == 0)
+        {
+            Fail("LEVELSETTING", chapter.FIRST_LEVEL_ID, $"level 1 places no grid tile of face {FirstTutorialFace}; the first game's guide has nothing to point at");
+        }
+    }
+
     /// <summary>The rows of a chain, stopping at 0, at a missing row or where it loops (reported elsewhere).</summary>
     private static List<TRecord> Walk<TRecord>(ConfigMap<TRecord> rows, int first, Func<TRecord, int> next)
         where TRecord : ConfigRecord

@@ -70,6 +70,7 @@ public sealed partial class TableValidator
         CheckLevels();
         CheckChapters();
         CheckParts();
+        CheckFirstTutorial();
         CheckChests();
         CheckRooms();
         CheckDecorations();

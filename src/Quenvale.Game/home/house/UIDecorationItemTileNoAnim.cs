@@ -19,7 +19,7 @@ namespace Quenvale.Game.Home;
 /// drops in under the change effects. After the room's chest is claimed every spot replays its variant
 /// in turn and the last one tells that the room is finished.
 /// </summary>
-public class UIDecorationItemTileNoAnim : MonoBehaviour
+public class UIDecorationItemTileNoAnim : MonoBehaviour, IDecorationSpot
 {
     /// <summary>Seconds between two stars flying to a spot being paid.</summary>
     public const float StarStep = 0.3f;
@@ -60,6 +60,9 @@ public class UIDecorationItemTileNoAnim : MonoBehaviour
     public Vector3 m_enlargePos;
     public bool m_isCameraMove;
     public int m_decorationID;
+
+    int IDecorationSpot.DecorationID => m_decorationID;
+    Transform? IDecorationSpot.UnlockableButton => m_unlockableBtn != null ? m_unlockableBtn.transform : null;
     [NonSerialized] public int m_roomID;
     [NonSerialized] public int m_currentIndex = -1;
 

@@ -180,11 +180,15 @@ public static class ShopKit
         return true;
     }
 
-    /// <summary>The first reward count of a pack's row rising from <paramref name="icon"/>.</summary>
+    /// <summary>The first reward count of a pack's row rising from <paramref name="icon"/>, with the reward sound.</summary>
     public static void Rise(ObjBase? entry, Image? icon)
     {
         var flights = UIFlyingManager.Instance;
         if (entry is not ObjShopItem item || !EngineObject.IsAlive(flights) || icon == null) return;
         flights.FlyIcon(0, icon.transform, UIShopDiamondItem.FirstRewardCount(item.tableId), icon.sprite, null, -1);
+        PlayRewardSound();
     }
+
+    /// <summary>The sound of a granted pack, as its rewards start to rise.</summary>
+    public static void PlayRewardSound() => AudioManagerLocator.Instance?.PlayEffect(UIFlyingManager.SoundDiamond);
 }

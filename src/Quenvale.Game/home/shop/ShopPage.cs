@@ -26,8 +26,8 @@ public sealed class ShopPage
 
     /// <summary>
     /// The vertical normalised position of <paramref name="scroll"/> that puts the top of
-    /// <paramref name="section"/> (a child of its content) at the top of the view, with the content as it
-    /// is laid out now (1 is the top).
+    /// <paramref name="section"/> (anything inside its content) at the top of the view, with the content as
+    /// it is laid out now (1 is the top).
     /// </summary>
     public static float ScrollPositionOf(ScrollRect scroll, Component section)
     {
@@ -36,8 +36,10 @@ public sealed class ShopPage
         LayoutRebuilder.ForceRebuildLayoutImmediate(content);
         float range = content.rect.height - scroll.viewport.rect.height;
         if (range <= 0) return 1f;
-        var rt = section.rectTransform;
-        float fromTop = -rt.anchoredPosition.Y - rt.rect.height * (1 - rt.pivot.Y);
+        var contentBox = UIGeometry.WorldBounds(content);
+        var sectionBox = UIGeometry.WorldBounds(section.rectTransform);
+        float scale = contentBox.height / Math.Max(1f, content.rect.height);
+        float fromTop = (contentBox.y + contentBox.height - (sectionBox.y + sectionBox.height)) / Math.Max(1e-4f, scale);
         return Math.Clamp(1f - fromTop / range, 0f, 1f);
     }
 

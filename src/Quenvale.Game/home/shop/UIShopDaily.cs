@@ -144,6 +144,7 @@ public class UIShopDaily : UIBasePanel
         var (_, count) = ShopKit.FirstReward(Record.currentItem);
         var flights = UIFlyingManager.Instance;
         if (IsAlive(flights) && m_rewardImg != null) flights.FlyIcon(0, m_rewardImg.transform, count, m_rewardImg.sprite, null, -1);
+        ShopKit.PlayRewardSound();
         Record.ResetRewards();
         RefreshRewardUI();
         RefreshTimeUI();

@@ -111,6 +111,7 @@ public class UISpecialofferPackItem : UIBaseItem
             if (!image.gameObject.activeSelf || !IsAlive(flights)) continue;
             flights.FlyIcon(0, image.transform, 0, image.sprite, CountTextOf(image)?.text, ShopTheme.OfferFlyIcon);
         }
+        ShopKit.PlayRewardSound();
         EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_SetInoperableMask, true));
         this.StartTimer(ShopTheme.OfferFlyTime, () =>
         {
