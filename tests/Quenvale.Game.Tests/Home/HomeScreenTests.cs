@@ -96,7 +96,7 @@ public class HomeScreenTests : LevelEndTestBase
         Assert.Equal(plays, Screen.m_uiGameTop!.activeSelf);
     }
 
-    public enum Due { None, Daily, Endless, DailyAndEndless, Decoration, OnTutorial }
+    public enum Due { None, Daily, Endless, DailyAndEndless, Decoration, DecorationWithoutRoomPage, OnTutorial }
 
     [Theory]
     // the novice flag of a give-up, the level, what else is due -> the one event the arrival raises
@@ -107,6 +107,7 @@ public class HomeScreenTests : LevelEndTestBase
     [InlineData(false, 12, Due.DailyAndEndless, EEventType.Logic_Show_UIDailyWatchAD)]
     [InlineData(false, 12, Due.Endless, EEventType.Logic_Show_EndlessChallenges)]
     [InlineData(false, 12, Due.Decoration, EEventType.Logic_Tutorial_FirstUnlockDeco)]
+    [InlineData(false, 12, Due.DecorationWithoutRoomPage, null)]
     [InlineData(false, 12, Due.OnTutorial, EEventType.Logic_Tutorial_ClickFloorUnlockFinish)]
     [InlineData(false, 12, Due.None, null)]
     public void ArrivingHomeOpensAtMostOneOffer(bool novice, int level, Due due, EEventType? expected)
@@ -115,10 +116,12 @@ public class HomeScreenTests : LevelEndTestBase
         {
             player.dailyWatchAD.m_isShow = due is Due.Daily or Due.DailyAndEndless;
             player.endlessChallenges.m_isShow = due is Due.Endless or Due.DailyAndEndless;
-            player.tutorial.isUnlockDecoration = due == Due.Decoration;
+            player.tutorial.isUnlockDecoration = due is Due.Decoration or Due.DecorationWithoutRoomPage;
             player.tutorial.IsOnTutorial = due == Due.OnTutorial;
-            if (due == Due.Decoration) player.bag.GetItem(GameConsts.HammerID)!.count = 10_000;
+            if (due is Due.Decoration or Due.DecorationWithoutRoomPage) player.bag.GetItem(GameConsts.HammerID)!.count = 10_000;
         });
+        // The first-decoration guide leads into the room: it starts only once the room page is there.
+        if (due == Due.Decoration) Home.EnableRoomPage();
         Player.tile.m_isShow = novice;
         Player.dailyWatchAD.lastShowTime = DateTime.MinValue;
         GoHome();

@@ -97,7 +97,10 @@ public class UIGameHome : UIBasePanel
         return true;
     }
 
-    /// <summary>Arriving home: the home report, then at most one offer, in the order below.</summary>
+    /// <summary>
+    /// Arriving home: the home report, then at most one offer, in the order below. The first-decoration guide
+    /// waits until the room page stands in the home screen, since it leads the player into the room.
+    /// </summary>
     public bool ChackShowPanel(IEvent? evt)
     {
         if (!IsAlive(this)) return true;
@@ -120,7 +123,7 @@ public class UIGameHome : UIBasePanel
         {
             Raise(EEventType.Logic_Show_EndlessChallenges);
         }
-        else if (record.house.currentRoom?.IsDecorationCanUnlock(GameConsts.WindowDecoration) == true
+        else if (m_roomPageReady && record.house.currentRoom?.IsDecorationCanUnlock(GameConsts.WindowDecoration) == true
                  && tutorial.isUnlockDecoration && !tutorial.IsOnTutorial)
         {
             Raise(EEventType.Logic_Tutorial_FirstUnlockDeco);
