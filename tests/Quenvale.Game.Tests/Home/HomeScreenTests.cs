@@ -99,18 +99,19 @@ public class HomeScreenTests : LevelEndTestBase
     public enum Due { None, Daily, Endless, DailyAndEndless, Decoration, DecorationWithoutRoomPage, OnTutorial }
 
     [Theory]
-    // the novice flag of a give-up, the level, what else is due -> the one event the arrival raises
-    [InlineData(true, 7, Due.Daily, null)]
-    [InlineData(true, 25, Due.None, null)]
-    [InlineData(true, 8, Due.Daily, EEventType.Logic_Show_NoviceRewards)]
-    [InlineData(true, 24, Due.None, EEventType.Logic_Show_NoviceRewards)]
-    [InlineData(false, 12, Due.DailyAndEndless, EEventType.Logic_Show_UIDailyWatchAD)]
-    [InlineData(false, 12, Due.Endless, EEventType.Logic_Show_EndlessChallenges)]
-    [InlineData(false, 12, Due.Decoration, EEventType.Logic_Tutorial_FirstUnlockDeco)]
-    [InlineData(false, 12, Due.DecorationWithoutRoomPage, null)]
-    [InlineData(false, 12, Due.OnTutorial, EEventType.Logic_Tutorial_ClickFloorUnlockFinish)]
-    [InlineData(false, 12, Due.None, null)]
-    public void ArrivingHomeOpensAtMostOneOffer(bool novice, int level, Due due, EEventType? expected)
+    // the novice flag of a give-up, the level, what else is due -> the events the arrival raises (one offer at most;
+    // the guide started by the arrival also hears that the arrival is done)
+    [InlineData(true, 7, Due.Daily, new EEventType[0])]
+    [InlineData(true, 25, Due.None, new EEventType[0])]
+    [InlineData(true, 8, Due.Daily, new[] { EEventType.Logic_Show_NoviceRewards })]
+    [InlineData(true, 24, Due.None, new[] { EEventType.Logic_Show_NoviceRewards })]
+    [InlineData(false, 12, Due.DailyAndEndless, new[] { EEventType.Logic_Show_UIDailyWatchAD })]
+    [InlineData(false, 12, Due.Endless, new[] { EEventType.Logic_Show_EndlessChallenges })]
+    [InlineData(false, 12, Due.Decoration, new[] { EEventType.Logic_Tutorial_FirstUnlockDeco, EEventType.Logic_Tutorial_ClickFloorUnlockFinish })]
+    [InlineData(false, 12, Due.DecorationWithoutRoomPage, new EEventType[0])]
+    [InlineData(false, 12, Due.OnTutorial, new[] { EEventType.Logic_Tutorial_ClickFloorUnlockFinish })]
+    [InlineData(false, 12, Due.None, new EEventType[0])]
+    public void ArrivingHomeOpensAtMostOneOffer(bool novice, int level, Due due, EEventType[] expected)
     {
         BeginAt(level, player =>
         {
@@ -126,11 +127,11 @@ public class HomeScreenTests : LevelEndTestBase
         Player.dailyWatchAD.lastShowTime = DateTime.MinValue;
         GoHome();
         var raised = Raised.Where(r => s_homeEvents.Take(5).Contains(r.Key)).Select(r => r.Key).ToList();
-        Assert.Equal(expected is { } e ? new[] { e } : Array.Empty<EEventType>(), raised);
+        Assert.Equal(expected, raised);
         Assert.False(Player.tile.m_isShow);
         Assert.True(Player.tile.isInHome);
         Assert.Equal(1, Homes);
-        Assert.Equal(expected == EEventType.Logic_Show_UIDailyWatchAD, Player.dailyWatchAD.lastShowTime != DateTime.MinValue);
+        Assert.Equal(expected.Contains(EEventType.Logic_Show_UIDailyWatchAD), Player.dailyWatchAD.lastShowTime != DateTime.MinValue);
     }
 
     [Fact]
