@@ -72,6 +72,19 @@ public class ShopCardTests : PanelTestBase
     }
 
     [Fact]
+    public void OpenedAgainWhileClosingTheWindowStays()
+    {
+        var shop = OpenShop();
+        shop.m_closeButton!.onClick.Invoke();
+        Host.RunSeconds(ShopTheme.CloseTime * 0.5f);
+        Raise(EEventType.Logic_Show_UIShop);
+        Host.RunSeconds(1f);
+        Assert.True(shop.m_uiRoot!.activeSelf);
+        Assert.Equal(0, Count(EEventType.Logic_Hide_UIShop));
+        Assert.Equal(1f, shop.m_canvasGroup!.alpha, 3);
+    }
+
+    [Fact]
     public void ASectionRequestOpensTheWindowThereWithoutAnimationAndClosesAtOnce()
     {
         var shop = Compose(UIShop.Compose);

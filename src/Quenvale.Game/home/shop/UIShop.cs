@@ -66,6 +66,9 @@ public class UIShop : UIBasePanel
 
     protected override void OnShowed(IEvent? evt)
     {
+        // Shown again while closing: the close is called off, the window stays.
+        _closing?.Kill();
+        _closing = null;
         var bus = EventManager.Instance;
         foreach (var key in s_sectionShows) bus.TriggerEvent(new GameEvent(key));
         if (m_top != null) m_top.sortingOrder = ShopTheme.ShownOrder;

@@ -47,13 +47,15 @@ public class UISpecialofferPack : UIBasePanel
             return null;
         }
         var go = VU.AssetsHelper.InstantiateTemplate(row.PREFAB, parent);
-        var card = go == null ? null : go.GetComponent<UISpecialofferPackItem>();
-        if (go != null && card == null)
+        if (go == null) return null; // the asset store has said which template is missing
+        var card = go.GetComponent<UISpecialofferPackItem>();
+        if (card == null)
         {
             VU.Debugger.LogError("[Vulpa] the template {0} of special offer {1} is not a special-offer card", row.PREFAB, iapId);
             Destroy(go);
+            return null;
         }
-        if (go != null) go.SetActive(true);
+        go.SetActive(true);
         return card;
     }
 
