@@ -96,6 +96,24 @@ public class AppRunTests : IDisposable
         Assert.True(px.CountInCanvasRect(100, 1400, 980, 1700, c => Near(c, (0xF8, 0xEB, 0xD4), 20)) > 20000, "no tip bubble");
     }
 
+    [DisplayTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheDeveloperOptionPutsTheDeveloperSwitchOverTheLevel(bool developer)
+    {
+        var shot = Path.Combine(_temp, "developer.png");
+        var args = new List<string> { "--frames", "150", "--screenshot", shot, "--data-dir", Path.Combine(_temp, "data") };
+        if (developer) args.Add("--developer");
+        var (code, stdout, stderr) = RunGame(null, args.ToArray());
+        Assert.True(code == 0, $"exit {code}: {stdout} {stderr}");
+        var px = new ScreenshotPixels(shot);
+        var face = Game.UI.ToolTheme.Switch;
+        bool Switch(Raylib_cs.Color c) => Math.Abs(c.R - face.r * 255) < 12 && Math.Abs(c.G - face.g * 255) < 12 && Math.Abs(c.B - face.b * 255) < 12;
+        int seen = px.CountInCanvasRect(880, 1620, 1020, 1680, Switch);
+        if (developer) Assert.True(seen > 500, $"no developer switch ({seen} pixels)");
+        else Assert.True(seen < 20, $"a developer switch without the option ({seen} pixels)");
+    }
+
     [Fact]
     public void ADisplayThatDoesNotAnswerIsReportedNotCrashedOn()
     {

@@ -51,4 +51,35 @@ public sealed class RoomWindowTests : WindowTestBase
         }
         Assert.NotNull(page.m_currentHouse);
     }
+
+    [DisplayFact]
+    public void ASpotIsPaidChosenAndChangesTheRoom()
+    {
+        SceneManager.LoadScene(PanelGallery.StageScene);
+        Host.RunFrames(1);
+        var page = HouseScreens.Compose(PanelGallery.Panels!, PanelGallery.Panels!);
+        FlyingLayer.Build();
+        Host.RunFrames(1);
+        Raise(EEventType.Logic_Page_Region);
+        Host.RunSeconds(0.3f);
+        var record = GameSaver.Instance.Record;
+        record.bag.GetItem(GameConsts.HammerID)!.count = 40;
+        var floor = page.m_houseParent!.GetComponentsInChildren<UIDecorationItemTileNoAnim>().Single(s => s.m_decorationID == 5010102);
+        var before = Shot("RoomRoad_0_Empty").DistinctColours();
+
+        Tap(floor.m_unlockableBtn!);
+        Host.RunSeconds(0.5f);
+        Shot("RoomRoad_1_StarsFlying");
+        Host.RunSeconds(UIDecorationItemTileNoAnim.PayDelayFor(8) - 0.3f);
+        Tap(EngineObject.FindObjectsOfType<Transform>(includeInactive: true).First(t => t.name == "Choice1").GetComponent<Engine.UI.Button>()!);
+        Host.RunSeconds(0.3f);
+        Shot("RoomRoad_2_Chooser");
+        Tap(EngineObject.FindObjectsOfType<Transform>(includeInactive: true).First(t => t.name == "Confirm").GetComponent<Engine.UI.Button>()!);
+        Host.RunSeconds(UIDecorationItemTileNoAnim.ChangeTime + 0.15f);
+        Shot("RoomRoad_3_DropIn");
+        Host.RunSeconds(UIPageRegion.ChangeEffectWait + 0.5f);
+        var after = Shot("RoomRoad_4_Changed").DistinctColours();
+        Assert.Equal(1, record.house.currentRoom!.GetDecoration(5010102)!.currentAnimIndex);
+        Assert.NotEqual(before, after);
+    }
 }

@@ -19,7 +19,7 @@ public class EndlessChallengesTests : OfferTestBase
     private UIEndlessChallenges ComposePanel()
     {
         var panel = Compose(UIEndlessChallenges.Compose);
-        var button = OfferKit.HomeButton(PanelGallery.Panels!, "EndlessButton", OfferTheme.Sprites.Treasure, Vector2.Zero);
+        var button = OfferKit.HomeButton(PanelGallery.Panels!, "EndlessButton", OfferTheme.Sprites.Treasure, 1);
         panel.SetOpenButton(button.Button, button.Caption);
         return panel;
     }

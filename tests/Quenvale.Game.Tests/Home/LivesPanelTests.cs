@@ -157,6 +157,11 @@ public class LivesPanelTests : PanelTestBase
         Settle();
         Assert.True(IsOpen(panel));
         Assert.Equal("5h6m", TextOf("Time"));
+
+        // A text that does not show (its counter is hidden) is not trusted: the panel reads the bag.
+        unlimited.gameObject.SetActive(false);
+        Host.RunSeconds(0.2f);
+        Assert.Equal("10m0s", TextOf("Time"));
     }
 
     [Theory]
@@ -171,6 +176,28 @@ public class LivesPanelTests : PanelTestBase
         Settle();
         Assert.False(IsOpen(panel));
         Assert.Equal(enters, _raised.Contains((EEventType.Logic_Show_UIGameTile, null)));
+    }
+
+    [Fact]
+    public void ADoubleTapOnTheRefillPaysOnceAndDoesNotPlay()
+    {
+        SetUp(1, diamonds: 1000);
+        PlayerRecord.tile.isInHome = true;
+        var panel = OpenLives();
+        Tap("BuyHeart");
+        // The play button now stands where the refill was; the second tap lands on it.
+        Tap("Play");
+        Assert.Equal(5, Hearts.count);
+        Assert.Equal(1000 - 4 * 60, Diamonds.count);
+        Assert.True(IsOpen(panel));
+        Assert.Empty(_raised);
+
+        Host.RunSeconds(UIGetMoreHeart.PlayGuard);
+        Tap("Play");
+        Tap("Play");
+        Settle();
+        Assert.False(IsOpen(panel));
+        Assert.Single(_raised, r => r.key == EEventType.Logic_Show_UIGameTile);
     }
 
     [Fact]
@@ -208,5 +235,18 @@ public class LivesPanelTests : PanelTestBase
         Assert.Equal(!plays, IsOpen(panel));
         Assert.Equal(plays, _raised.Contains((EEventType.Logic_Show_UIGameTile, null)));
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void TapsOnTheLockPanelWhileItClosesEnterTheLevelOnce()
+    {
+        SetUp(2);
+        PlayerRecord.tile.isInHome = true;
+        var panel = Open(UILock.Compose, EEventType.Logic_Show_UILock);
+        Tap("ReturnPlaying");
+        Tap("ReturnPlaying");
+        Settle();
+        Assert.False(IsOpen(panel));
+        Assert.Single(_raised, r => r.key == EEventType.Logic_Show_UIGameTile);
     }
 }

@@ -11,7 +11,7 @@ public class NoviceRewardsTests : OfferTestBase
     private UINoviceRewards ComposeWithButton()
     {
         var panel = Compose(UINoviceRewards.Compose);
-        var button = OfferKit.HomeButton(PanelGallery.Panels!, "NoviceButton", OfferTheme.Sprites.Gift, System.Numerics.Vector2.Zero);
+        var button = OfferKit.HomeButton(PanelGallery.Panels!, "NoviceButton", OfferTheme.Sprites.Gift, 1);
         panel.SetOpenButton(button.Button, button.Caption);
         return panel;
     }

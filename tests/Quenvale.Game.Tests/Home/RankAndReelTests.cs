@@ -110,4 +110,19 @@ public class RankAndReelTests : OfferTestBase
         for (int i = 0; i < 4; i++) Assert.Equal(reel.m_gogalPostions[i], reel.m_items[i].localPosition);
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void AReelWithTooFewHoldersStillStopsWithTheDrawnItemInTheCentre()
+    {
+        var machine = Compose(UISlotMachine.Compose);
+        var reel = machine.m_scroller!;
+        reel.m_items.RemoveRange(3, reel.m_items.Count - 3);
+        Raise(EEventType.Logic_Show_UISlotMachine);
+        Host.RunFrames(2);
+        reel.StartDrawing(UISlotMachineScroller.Faces()[0]);
+        Host.RunSeconds(UISlotMachineScroller.FastTime + UISlotMachineScroller.SlowTime + 0.2f);
+        Assert.True(reel.m_isStopUpdatePos);
+        Assert.Equal(reel.Centre, reel.m_items[1].localPosition);
+        Assert.Contains(Errors, e => e.Contains("slot reel has 3 holders"));
+    }
 }

@@ -79,12 +79,12 @@ public static class RoomLayouts
             new Placement("bed", Furniture.Bed, Box(270, 780, 810, 1290), new[] { L("B07A45", "7EA6C8", "FFC83D", 0), L("E7B7C8", "F8EBD4", "C71585", 1), L("8B5A3C", "F2C14E", "F8EBD4", 2), L("3B2E26", "9CCC65", "FFFFFF", 3) }, 4) { Unlock = new SKPoint(540, 1070) },
             new Placement("wardrobe", Furniture.Cabinet, Box(800, 540, 975, 1120), new[] { L("C99A4E", "C99A4E", "FFC83D", 0), L("F4EDE1", "F4EDE1", "C99A4E", 1), L("8B5A3C", "8B5A3C", "FFC83D", 3) }, 3) { Unlock = new SKPoint(887, 800) },
             new Placement("rug", Furniture.Rug, Box(240, 1320, 840, 1570), new[] { L("FFFFFF", "FFFFFF", "FFFFFF") }, 2) { Unlock = new SKPoint(540, 1450), Flat = true },
-            new Placement("nightstand", Furniture.Nightstand, Box(112, 870, 262, 1130), new[] { L("B07A45", "F2C14E", "F8EBD4", 0), L("F4EDE1", "7EC8F0", "C99A4E", 1), L("8B5A3C", "F4B6C2", "FFC83D", 2) }, 5) { Unlock = new SKPoint(187, 1010), Glow = Box(60, 760, 320, 1000) },
+            new Placement("nightstand", Furniture.Nightstand, Box(112, 870, 262, 1130), new[] { L("B07A45", "F2C14E", "F8EBD4", 0), L("F4EDE1", "7EC8F0", "C99A4E", 1), L("8B5A3C", "F4B6C2", "FFC83D", 2) }, 5) { Unlock = new SKPoint(187, 1060), Glow = Box(60, 760, 320, 1000) },
         }),
         new("bathroom", new Theme(Hex("DFF1F3"), Hex("80CBC4"), Hex("F4FBFB"), Hex("D9E6E8"), 1, 0, Light: Hex("FFFBE6")), new[]
         {
             new Placement("window", Furniture.Window, Box(180, 290, 460, 630), new[] { L("FBF6EC", "80CBC4", "FFC83D", 2), L("FBF6EC", "F8BBD0", "3FAE4F", 1), L("6E8FB5", "E0F7FA", "FFC83D", 3) }, 1) { Plain = PlainWindow },
-            new Placement("tiles", Furniture.WallTiles, Box(WallLeft, 640, WallRight, FloorLine), new[] { L("FFFFFF", "FFFFFF", "FFFFFF") }, 0) { Plain = L("DCCFBA", "DCCFBA", "DCCFBA", 1), Unlock = new SKPoint(470, 720), Flat = true },
+            new Placement("tiles", Furniture.WallTiles, Box(WallLeft, 640, WallRight, FloorLine), new[] { L("FFFFFF", "FFFFFF", "FFFFFF") }, 0) { Plain = L("D2BA9E", "D2BA9E", "D2BA9E", 1), Unlock = new SKPoint(470, 720), Flat = true },
             new Placement("bathtub", Furniture.Tub, Box(115, 840, 555, 1160), new[] { L("FBFBFB", "F8BBD0", "FFC83D", 0), L("E0F2F1", "E0F2F1", "FFC83D", 1), L("4F9D96", "90CAF9", "FFC83D", 2) }, 3) { Unlock = new SKPoint(335, 1010) },
             new Placement("sink", Furniture.Sink, Box(560, 760, 780, 1130), new[] { L("F4F4F2", "F4F4F2", "F8BBD0", 0), L("8FBCB5", "8FBCB5", "FFC83D", 1), L("B07A45", "B07A45", "80CBC4", 2) }, 4) { Unlock = new SKPoint(670, 930) },
             new Placement("mirror", Furniture.Mirror, Box(575, 320, 765, 620), new[] { L("FFC83D", "FFC83D", "FFC83D", 0), L("B07A45", "B07A45", "B07A45", 1) }, 2) { Unlock = new SKPoint(670, 470) },

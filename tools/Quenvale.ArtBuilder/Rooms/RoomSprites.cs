@@ -218,7 +218,7 @@ public static class RoomSprites
             p.Paint(c, r, plain);
             return;
         }
-        using (var rim = new SKPaint { Color = SKColors.White.WithAlpha(150) })
+        using (var rim = new SKPaint { Color = SKColors.White.WithAlpha(185) })
         {
             rim.ColorFilter = SKColorFilter.CreateBlendMode(new SKColor(0x8A, 0x6A, 0x4A), SKBlendMode.SrcIn);
             rim.ImageFilter = SKImageFilter.CreateDilate(3, 3);

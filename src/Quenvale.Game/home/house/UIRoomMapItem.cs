@@ -177,6 +177,9 @@ public class UIRoomMapItem : UIBaseItem
         item.m_grayImg.material = Material.Grey;
         item.m_lockMark = UIKit.Image(locked, "LockMark", null, Palette.White, pictureAt, House.MapPicture);
         item.m_lockMark.type = Image.Type.Simple;
+        var lockedAt = new Vector2(size.X / 2 - House.MapButton.X / 2 - Size.Gap / 2, -size.Y / 2 + House.MapButton.Y / 2 + Size.Gap / 2);
+        var tag = UIKit.Rounded(locked, "LockedTag", Sprites.Pill, HouseTheme.LockedPlate, lockedAt, House.MapButton - new Vector2(0, 30));
+        UIKit.Label(tag.rectTransform, "Text", "Locked", Font.Small, Palette.White, Vector2.Zero, House.MapButton, Darker(HouseTheme.LockedPlate, 0.35f), bold: true);
         item.m_lock = locked.gameObject;
         item.m_gray = Material.Grey;
         return item;

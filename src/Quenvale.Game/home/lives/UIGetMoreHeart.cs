@@ -56,6 +56,13 @@ public class UIGetMoreHeart : UIKitPanel
     public float m_stackTop;
     public float m_stackBottom;
 
+    /// <summary>Seconds after a refill during which the play button, which takes the refill button's place, ignores taps (the second tap of a double tap).</summary>
+    public const float PlayGuard = 0.35f;
+
+    // Set once the panel is on its way out by its own buttons, so taps during the close motion do nothing.
+    [NonSerialized] private bool _leaving;
+    [NonSerialized] private float _playAfter;
+
     private static ObjBag Bag => GameSaver.Instance.Record.bag;
 
     private static double HeartCount => Bag.GetItem(GameConsts.HeartID)?.count ?? 0;
@@ -78,6 +85,8 @@ public class UIGetMoreHeart : UIKitPanel
     protected override void OnShowed(IEvent? evt)
     {
         base.OnShowed(evt);
+        _leaving = false;
+        _playAfter = 0;
         AnalyticsSDKManager.Instance?.LifeShow();
         Refresh();
         VU.Timer.Kill(TimerId);
@@ -111,11 +120,15 @@ public class UIGetMoreHeart : UIKitPanel
         MirrorTime();
     }
 
-    /// <summary>Copies the counter's text into the panel; without a counter to mirror, the panel reads the bag itself.</summary>
+    /// <summary>
+    /// Copies the counter's text into the panel. A counter that does not show (the home bar's while a level
+    /// is played, one not started yet) may hold an old text; then, as without a counter, the panel reads the
+    /// bag itself, the same way the counter does.
+    /// </summary>
     private void MirrorTime()
     {
         if (m_timeTxt == null) return;
-        if (m_currentHeartTxt) m_timeTxt.text = m_currentHeartTxt!.text;
+        if (m_currentHeartTxt && m_currentHeartTxt!.gameObject.activeInHierarchy) m_timeTxt.text = m_currentHeartTxt.text;
         else m_timeTxt.text = TimeText(Bag, Clock.Current.Now);
     }
 
@@ -134,6 +147,7 @@ public class UIGetMoreHeart : UIKitPanel
     /// </summary>
     public void BuyHeart()
     {
+        if (_leaving) return;
         var bag = Bag;
         var hearts = bag.GetItem(GameConsts.HeartID);
         double missing = MissingHearts(hearts?.count ?? 0);
@@ -150,11 +164,13 @@ public class UIGetMoreHeart : UIKitPanel
                 diamonds.Reduce(need, PaySource);
                 AudioManagerLocator.Instance?.PlayEffect(RefillSound);
                 hearts.Add(missing, "");
+                _playAfter = Time.time + PlayGuard;
                 Refresh();
                 AnalyticsSDKManager.Instance?.LifeClick("1");
             }
             else
             {
+                _leaving = true;
                 EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Click_UIBottom, ShopPage));
                 Close();
                 AnalyticsSDKManager.Instance?.LifeClick("0");
@@ -166,6 +182,8 @@ public class UIGetMoreHeart : UIKitPanel
     /// <summary>Plays: enters the level from home; inside a level the panel only closes, so the board in play is kept.</summary>
     public void PlayGame()
     {
+        if (_leaving || Time.time < _playAfter) return;
+        _leaving = true;
         ReturnToPlaying();
         AudioManagerLocator.Instance?.PlayEffect(ButtonSound);
         Close();

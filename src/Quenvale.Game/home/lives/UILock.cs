@@ -25,19 +25,30 @@ public class UILock : UIKitPanel
     public Button? m_closeButton;
     public Button? m_returnPlaying;
 
+    // Set once the panel is on its way back to playing, so taps during the close motion do nothing.
+    [NonSerialized] private bool _leaving;
+
     protected override void Start()
     {
         ShowOn(EEventType.Logic_Show_UILock);
         m_returnPlaying?.onClick.AddListener(ReturnPlaying);
     }
 
+    protected override void OnShowed(IEvent? evt)
+    {
+        base.OnShowed(evt);
+        _leaving = false;
+    }
+
     /// <summary>Back to playing with a life or unlimited lives; otherwise the "No Heart!" text rises from the button.</summary>
     public void ReturnPlaying()
     {
+        if (_leaving) return;
         AudioManagerLocator.Instance?.PlayEffect(ButtonSound);
         var bag = GameSaver.Instance.Record.bag;
         if (bag.IsFreeEnergy() || (bag.GetItem(GameConsts.HeartID)?.count ?? 0) > 0)
         {
+            _leaving = true;
             UIGetMoreHeart.ReturnToPlaying();
             Close();
             return;

@@ -85,22 +85,38 @@ public static class OfferKit
     }
 
     /// <summary>
-    /// An offer's button on the home page: a cream round face with the offer's picture and a caption
-    /// pill under it, whose text the offer writes (a countdown, the levels left).
+    /// An offer's button in a column of the home page: a cream round face with the offer's picture and,
+    /// when <paramref name="captionTowards"/> is not 0, a caption pill under it whose text the offer writes
+    /// (a countdown, the levels left). The pill starts at the column's outer edge and reaches towards the
+    /// screen's middle (+1 for the left column, -1 for the right), so it stays inside the safe margin.
     /// </summary>
-    public static OfferHomeButton HomeButton(Transform parent, string name, string picture, Vector2 position, Vector2? anchor = null)
+    public static OfferHomeButton HomeButton(Transform parent, string name, string picture, int captionTowards = 0)
     {
         float d = Offer.HomeButton;
-        var rt = UIKit.Node(parent, name, position, new Vector2(Math.Max(d, Offer.HomeCaption.X), d + Offer.HomeCaption.Y * 0.6f), anchor);
-        var button = UIKit.RoundButton(rt, "Button", UITheme.Sprites.Plus, Palette.Cream, new Vector2(0, Offer.HomeCaption.Y * 0.3f), d);
-        var face = button.face!;
+        float captionH = captionTowards == 0 ? 0 : Offer.HomeCaption.Y - Offer.HomeCaptionOverlap;
+        var rt = UIKit.Node(parent, name, Vector2.Zero, new Vector2(d, d + captionH));
+        var round = UIKit.RoundButton(rt, "Round", UITheme.Sprites.Plus, Palette.Cream, new Vector2(0, captionH / 2), d);
+        var face = round.face!;
         var mark = face.Find("Mark");
         if (mark != null) mark.gameObject.SetActive(false);
-        Icon(face, "Picture", picture, new Vector2(0, 4), d * 0.86f);
+        Icon(face, "Picture", picture, new Vector2(0, 2), d * 0.84f);
+        var captionBox = new Vector2(Offer.HomeCaption.X - 24, Offer.HomeCaption.Y);
         var pill = UIKit.Rounded(rt, "CaptionBack", UITheme.Sprites.PillSide, Darker(Palette.Night, 0.2f),
-            new Vector2(0, -d / 2 + Offer.HomeCaption.Y * 0.3f), Offer.HomeCaption);
-        var caption = UIKit.Label(pill.rectTransform, "Caption", "", Font.Small, Palette.White, Vector2.Zero, Offer.HomeCaption, bold: true);
-        caption.supportRichText = true;
+            new Vector2(captionTowards * (Offer.HomeCaption.X - d) / 2, -(d + captionH) / 2 + Offer.HomeCaption.Y / 2), Offer.HomeCaption);
+        var caption = UIKit.Label(pill.rectTransform, "Caption", "", Font.Small, Palette.White, Vector2.Zero, captionBox, bold: true);
+        caption.resizeTextForBestFit = true;
+        caption.resizeTextMinSize = 32f;
+        caption.resizeTextMaxSize = Font.Small;
+        pill.gameObject.SetActive(captionTowards != 0);
+
+        // The whole of it is the button, so hiding the button hides its caption and closes up the column.
+        var hit = rt.gameObject.AddComponent<Image>();
+        hit.color = Palette.Clear;
+        var button = rt.gameObject.AddComponent<KitButton>();
+        button.targetGraphic = hit;
+        button.face = face;
+        round.enabled = false;
+        if (round.targetGraphic is Image roundHit) roundHit.raycastTarget = false;
         return new OfferHomeButton { Button = button, Caption = caption };
     }
 

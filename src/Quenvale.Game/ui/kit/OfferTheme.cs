@@ -45,9 +45,12 @@ public static class OfferTheme
 
     // ---- home buttons ----
 
-    /// <summary>An offer's round button on the home page, with its caption under it.</summary>
-    public const float HomeButton = 168f;
-    public static readonly Vector2 HomeCaption = new(260f, 56f);
+    /// <summary>An offer's round button in a column of the home page (as wide as the column's own buttons), with its caption under it.</summary>
+    public const float HomeButton = 136f;
+    /// <summary>The caption pill under a home button; it reaches from the column's outer edge towards the screen's middle.</summary>
+    public static readonly Vector2 HomeCaption = new(236f, 60f);
+    /// <summary>How far the caption pill overlaps the button's lower edge.</summary>
+    public const float HomeCaptionOverlap = 18f;
 
     // ---- newbie gift and daily rewards ----
 
