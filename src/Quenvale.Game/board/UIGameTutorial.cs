@@ -29,7 +29,6 @@ public partial class UIGameTutorial : UIBasePanel
     public const string TipsButtonTimerId = "UIGameTutorialTipsBtn";
     /// <summary>Seconds the tip bubble's confirm button cannot be pressed after it shows.</summary>
     public const float TipsButtonLock = 1f;
-    public const string ButtonSound = "sound_button1";
 
     public GameObject? m_page;
     public RectTransform? m_uiCanvas;
@@ -220,7 +219,10 @@ public partial class UIGameTutorial : UIBasePanel
         m_hand.gameObject.SetActive(true);
         var screen = RectTransformUtility.WorldToScreenPoint(m_uiCamera, target.position);
         RectTransformUtility.ScreenPointToLocalPointInRectangle(m_uiCanvas, screen, m_uiCamera, out var local);
-        m_hand.anchoredPosition = local + offset;
+        // The hand reaches up from its fingertip; near the top edge it turns over and reaches down instead.
+        bool over = local.Y + offset.Y + TutorialTheme.HandSize + TutorialTheme.HandTap.Y > m_uiCanvas.rect.yMax;
+        m_hand.localScale = new Vector3(1f, over ? -1f : 1f, 1f);
+        m_hand.anchoredPosition = local + (over ? new Vector2(offset.X, -offset.Y) : offset);
     }
 
     /// <summary>Shows the hand at a canvas position.</summary>
@@ -448,10 +450,9 @@ public partial class UIGameTutorial : UIBasePanel
         return true;
     }
 
-    /// <summary>The tip bubble's confirm: whichever introduction runs is confirmed.</summary>
+    /// <summary>The tip bubble's confirm (it plays no sound of its own): whichever introduction runs is confirmed.</summary>
     private void ConfirmTips()
     {
-        AudioManagerLocator.Instance?.PlayEffect(ButtonSound);
         var bus = Bus;
         bus.TriggerEvent(new GameEvent(EEventType.Logic_Tutorial_ConfirmationShuffle));
         bus.TriggerEvent(new GameEvent(EEventType.Logic_Tutorial_ConfirmationRevert));
