@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quenvale.Engine;
+using Quenvale.Game.Home;
 using static Quenvale.Game.UI.UITheme;
 
 namespace Quenvale.Game.UI;
@@ -20,20 +21,20 @@ public static class HouseTheme
         public const string Map = HudTheme.Sprites.Flag;
         public const string Star = HudTheme.Sprites.Star;
         public const string Home = UITheme.Sprites.Emblem;
-        /// <summary>The swatch a colour variant tints: a white disc.</summary>
-        public const string Swatch = UITheme.Sprites.Round;
+        /// <summary>The swatch a colour variant tints: a white paint blob of the rooms' art.</summary>
+        public const string Swatch = RoomArt.Swatch;
         public const string Sparkle = LevelEndTheme.Sprites.Sparkle;
         public const string Glow = LevelEndTheme.Sprites.Glow;
         public const string Rays = LevelEndTheme.Sprites.Rays;
         /// <summary>The room chest, closed and opened, and its glow (the rooms' art).</summary>
-        public const string ChestClosed = "Sprites/Rooms/Chest/chest_closed.png";
-        public const string ChestOpened = "Sprites/Rooms/Chest/chest_open.png";
-        public const string ChestGlow = "Sprites/Rooms/Chest/chest_glow.png";
+        public const string ChestClosed = RoomArt.ChestClosed;
+        public const string ChestOpened = RoomArt.ChestOpen;
+        public const string ChestGlow = RoomArt.ChestGlow;
         /// <summary>The veil over an unfinished room's map picture and the badge of a finished one.</summary>
-        public const string MapVague = "Sprites/Rooms/Map/vague.png";
-        public const string MapCompleted = "Sprites/Rooms/Map/completed.png";
+        public const string MapVague = RoomArt.MapVague;
+        public const string MapCompleted = RoomArt.MapCompleted;
         /// <summary>The locked look of a room's map picture: "Sprites/Rooms/Map/" + its <c>ICON</c> + "_locked.png".</summary>
-        public static string MapLocked(string icon) => "Sprites/Rooms/Map/" + icon + "_locked.png";
+        public static string MapLocked(string icon) => RoomArt.LockedPicture(icon);
     }
 
     // ---- the room page ----
