@@ -4,6 +4,7 @@ using Quenvale.Game.Framework;
 using Quenvale.Game.Home;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
+using Quenvale.Game.Scenes;
 using Quenvale.Game.UI;
 
 namespace Quenvale.App.Tests;
@@ -99,6 +100,14 @@ public sealed class LevelEndWindowTests() : WindowTestBase("quenvale-level-end-w
         Host.RunSeconds(UIGameWin.FlightBlock * 0.3f);
         Shot("LevelEnd_FlightsHome");
         Host.RunSeconds(UIGameWin.FlightBlock + 1f);
+        // Home, where a new player is welcomed first; the level button plays the next level.
+        var home = Panel<HomeScreen>();
+        Assert.True(home.PageHome!.IsPageShown);
+        Shot("LevelEnd_Home");
+        if (home.Welcome!.m_uiRoot!.activeSelf) Tap(home.Welcome.m_btn!);
+        Host.RunSeconds(0.4f);
+        Tap(home.GameHome!.m_startBtn!);
+        Host.RunSeconds(1.2f);
         Shot("LevelEnd_NextLevel");
         Assert.True(Panel<UIGameTile>().m_uiGameTop!.activeSelf);
         Assert.Equal(GameConsts.FirstChapter + 16, record.tile.m_currentChapter);

@@ -3,6 +3,7 @@ using Quenvale.Game.Framework;
 using Quenvale.Game.Home;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
+using Quenvale.Game.Scenes;
 using Quenvale.Game.UI;
 
 namespace Quenvale.App.Tests;
@@ -30,7 +31,8 @@ public sealed class LivesWindowTests() : WindowTestBase("quenvale-lives-window-"
         // Past the first game's guide, so its dim does not lie over the counters.
         record.tutorial.isFirstPlayGame = false;
         StartLevel();
-        var counter = Find<UIHeart>();
+        // The level screen's lives counter.
+        var counter = Find<HomeScreen>().LevelCounters.Heart!;
         var seen = new List<string>();
         for (int i = 0; i < 8; i++)
         {
@@ -49,8 +51,8 @@ public sealed class LivesWindowTests() : WindowTestBase("quenvale-lives-window-"
         var counting = Shot("Lives_Counter");
         Assert.StartsWith("12:", counter.m_midTxt!.text);
         // The red heart over the pill's left end.
-        var heartAt = LivesTheme.LevelCounter - new System.Numerics.Vector2(LivesTheme.Counter.X / 2, 0);
-        Assert.True(counting.CountInCanvasRect(heartAt.X - 50, heartAt.Y - 50, heartAt.X + 50, heartAt.Y + 50, IsRed) > 800);
+        var heartAt = HomeTheme.LevelHeartCounter - new System.Numerics.Vector2(LivesTheme.Counter.X / 2, 0) * HomeTheme.LevelCounterScale;
+        Assert.True(counting.CountInCanvasRect(heartAt.X - 40, heartAt.Y - 40, heartAt.X + 40, heartAt.Y + 40, IsRed) > 500);
 
         Tap(counter);
         Host.RunSeconds(0.6f);

@@ -29,6 +29,7 @@ public static class ArtPipeline
             .Concat(TileFaceSprites.Assets())
             .Concat(HudSprites.Assets())
             .Concat(LevelEndSprites.Assets())
+            .Concat(HomeSprites.Assets())
             .Concat(TutorialSprites.Assets())
             .Concat(LivesSprites.Assets())
             .Concat(ShopSprites.Assets())

@@ -19,6 +19,8 @@ public class UIGamePlaying : UIBasePanel
         ShowOn(EEventType.Game_Playing);
         HideOn(EEventType.Game_Win);
         HideOn(EEventType.Game_Lose);
+        // The bag button belongs to the level: it leaves with it, so it never floats over the home screen.
+        HideOn(EEventType.Logic_Hide_UIGameTile);
         m_bagBtn?.onClick.AddListener(() => EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Show_UIBag)));
     }
 

@@ -67,9 +67,13 @@ public static class GameScenes
     {
         var canvas = UIKit.Canvas("LevelCanvas");
         var root = canvas.transform;
-        var backdrop = UIKit.Fill(root, "Background").gameObject.AddComponent<Image>();
+
+        // The level backdrop is a sorting group of its own, with the board's order and before the board: it
+        // covers the home screen while a level is played, takes the taps that miss the tiles, and shows only
+        // while the board does (the board's peek over an offer lifts the board alone).
+        var backdrop = UIKit.Fill(root, UIGameTile.LevelBackdropName).gameObject.AddComponent<Image>();
+        backdrop.gameObject.AddComponent<SortingGroup>().sortingOrder = BoardOrder;
         backdrop.color = Palette.Night;
-        backdrop.raycastTarget = false;
         var picture = LevelBackground(GameSaver.Instance.Record.tile.m_currentChapter);
         if (picture != null)
         {
@@ -80,6 +84,7 @@ public static class GameScenes
         var board = UIKit.Fill(root, "Board");
         var group = board.gameObject.AddComponent<SortingGroup>();
         group.sortingOrder = BoardOrder;
+        board.gameObject.AddComponent<ShowWith>().m_target = backdrop.gameObject;
 
         var area = UIKit.Node(board, "BoardArea", At(BoardFrame.Origin), new Vector2(Size.CanvasWidth, Size.CanvasHeight) / BoardFrame.Scale);
         area.localScale = new Vector3(BoardFrame.Scale, BoardFrame.Scale, 1f);
@@ -135,8 +140,6 @@ public static class GameScenes
     private static void BuildUI()
     {
         var root = UIKit.Canvas("GameUI", BoardOrder + 2).transform;
-        // The heart counter under the level screen, so the screen's settings board and masks cover it.
-        var heart = UIHeart.Compose(root, "HeartCounter", At(LivesTheme.LevelCounter));
         var tile = UIGameTile.Compose(root);
         UIGamePlaying.Compose(root);
         UIGameLose.Compose(root);
@@ -157,10 +160,16 @@ public static class GameScenes
         UIGameWin.Compose(root).m_gameTileUI = tile.m_uiGameTop;
         UIChapterChest.Compose(root);
 
+        // The home screen under the level screen, its counters on the level screen, and its popups over both.
+        var home = HomeScreen.Compose(root);
+        home.ComposeLevelCounters(tile.m_uiGameTop!.transform);
+        tile.m_houseBackgroundImg = home.Backdrop;
+        UIBag.Compose(root);
+        UIGameRemoveAD.Compose(root);
         // The lives panel mirrors the heart counter's countdown; the lock panel answers the star counter.
         var lives = UIGetMoreHeart.Compose(root);
-        lives.m_heartTopTimeTxt = heart.m_midTxt;
-        lives.m_heartTopFreeTimeTxt = heart.m_freeTxt;
+        lives.m_heartTopTimeTxt = home.Counters.Heart!.m_midTxt;
+        lives.m_heartTopFreeTimeTxt = home.Counters.Heart.m_freeTxt;
         UILock.Compose(root);
 
         // The shop window (its sections hold the shop's cards) and, over a level, the diamond packs alone.
@@ -172,13 +181,14 @@ public static class GameScenes
         UIDailyWatchAD.Compose(root);
         UIEndlessChallenges.Compose(root);
         UIRank.Compose(root);
-        new GameObject(nameof(HomeStandIn)).AddComponent<HomeStandIn>();
 
         // The guide of the first steps, over every screen, pointing at the level screen's boosters.
         var tutorial = UIGameTutorial.Compose(root);
         tutorial.m_promptBtn = tile.m_promptBtn?.gameObject;
         tutorial.m_shuffleBtn = tile.m_shuffleBtn?.gameObject;
         tutorial.m_revertBtn = tile.m_revertBtn?.gameObject;
+        tutorial.m_enterRoomBtn = home.GameHome!.m_openRoomBtn?.transform;
+        tutorial.m_startGameBtn = home.GameHome.m_startBtn?.transform;
         if (DeveloperMode.Enabled) BuildDeveloperPanels(root);
     }
 

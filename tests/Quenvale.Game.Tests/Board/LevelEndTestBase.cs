@@ -1,6 +1,7 @@
 using Quenvale.Engine;
 using Quenvale.Game.Board;
 using Quenvale.Game.Config;
+using Quenvale.Game.Scenes;
 using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
@@ -75,6 +76,36 @@ public abstract class LevelEndTestBase : LevelTestBase
     /// <summary>The parameters of each report of an analytics event, in order.</summary>
     protected List<Dictionary<string, string?>> Reports(string eventName) =>
         Analytics.Events.Where(e => e.name == eventName).Select(e => e.args).ToList();
+
+    /// <summary>The home screen under the level screen.</summary>
+    protected static HomeScreen Home => EngineObject.FindObjectOfType<HomeScreen>() ?? throw new Xunit.Sdk.XunitException("no home screen");
+
+    /// <summary>Whether the shop board stands over the level now.</summary>
+    protected static bool ShopBoardOpen => Home.Bottom!.IsShopBoardOverLevel;
+
+    /// <summary>Closes the shop board over the level with its close button, as a player would.</summary>
+    protected void CloseShopBoard()
+    {
+        Assert.True(ShopBoardOpen, "the shop board is not open over the level");
+        Tap(Home.Bottom!.m_shopBoardCloseBtn!);
+        Settle();
+    }
+
+    /// <summary>Whether the main home page shows with the level button, the level screen gone.</summary>
+    protected bool AtHome => Home.PageHome!.IsPageShown && Home.GameHome!.m_startBtn!.gameObject.activeInHierarchy && !Screen.m_uiGameTop!.activeSelf;
+
+    /// <summary>Starts the current level from the home page's level button (a new player first meets the welcome and closes it).</summary>
+    protected void PlayFromHome()
+    {
+        Assert.True(AtHome, "the home page does not show");
+        if (Home.Welcome!.m_uiRoot!.activeSelf)
+        {
+            Tap(Home.Welcome.m_btn!);
+            Settle();
+        }
+        Tap(Home.GameHome!.m_startBtn!);
+        Settle();
+    }
 
     /// <summary>Taps free tiles that complete no triple until the bar is full and the out-of-slots offer shows.</summary>
     protected void FillBar()

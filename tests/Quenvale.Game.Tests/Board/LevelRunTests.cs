@@ -57,13 +57,14 @@ public class LevelRunTests : LevelEndTestBase
         Tap("TipsBtn");
         Assert.False(Player.tutorial.IsOnTutorial);
 
-        // Level 5 is lost: the bar fills, the player gives up and pays a life; the level starts again.
+        // Level 5 is lost: the bar fills, the player gives up and pays a life, lands home and plays the level again.
         FillBar();
         Tap("AddStepGiveUp");
         Settle(0.4f);
         Tap("ReturnHome");
         Assert.Equal(4, Lives);
         Settle();
+        PlayFromHome();
         // Every entry into level 5 introduces the shuffle again.
         Assert.True(Player.tutorial.IsOnTutorial);
         Settle(0.5f);
@@ -76,15 +77,18 @@ public class LevelRunTests : LevelEndTestBase
         Host.RunSeconds(41f);
         saved = Saved();
         Assert.Equal(4, saved.bag.GetItem(GameConsts.HeartID)!.count);
-        Assert.True(saved.tile.m_isShow);
+        // The give-up's novice flag was read and cleared on arriving home (no novice offer at level 5).
+        Assert.False(saved.tile.m_isShow);
         Assert.Equal(GameConsts.FirstChapter + 4, saved.tile.m_currentChapter);
 
-        // Level 5 is won on the second try: from level 6 on the rewards fly home and the level follows.
+        // Level 5 is won on the second try: from level 6 on the rewards fly home, and the level button plays the next one.
         PlayAndWin();
         Assert.Equal(GameConsts.FirstChapter + 5, Saved().tile.m_currentChapter);
         Tap("WinContinue");
         Host.RunSeconds(UIGameWin.FlightBlock + 1f);
         Assert.Equal(1, RaisedCount(EEventType.Logic_Page_Home));
+        Assert.Equal("Level 6", Home.GameHome!.m_startBtnLevel!.text);
+        PlayFromHome();
         Assert.True(FreeTiles().Count > 0 && Screen.m_uiGameTop!.activeSelf);
         Assert.Equal(GameConsts.FirstChapter + 5, Player.tile.m_currentChapter);
         saved = Saved();

@@ -35,7 +35,10 @@ public class OutOfSlotsTests : LevelEndTestBase
         Settle();
 
         Assert.Equal(left, Diamonds);
-        // Without a shop yet, the shop closes at once and the board, still lost, opens the offer again.
+        // Short of diamonds, the shop board opens over the level; closed, it leaves the board, still lost, to open the offer again.
+        Assert.Equal(shop, ShopBoardOpen);
+        Assert.False(Showing<UIAddStep>());
+        if (shop) CloseShopBoard();
         Assert.Equal(shop, Showing<UIAddStep>());
         Assert.Equal(removed == 0 ? Array.Empty<int>() : new[] { removed }, Params(EEventType.Logic_Tile_Remove).Cast<int>());
         Assert.Equal(inBar - removed, Board.m_tileItemsCollection.Count);
@@ -163,20 +166,37 @@ public class OutOfSlotsTests : LevelEndTestBase
         Assert.Equal(from, giveUp.m_type);
         Assert.Equal(from == GiveUpThePreviousType.GameFail, Showing<UIAddStep>());
 
+        Watch(EEventType.Logic_Show_NoviceRewards);
         Tap(giveUp.m_returnHomeBtn!);
         Assert.Equal(after, Lives);
-        Assert.Equal(newbie, Player.tile.m_isShow);
+        // Arriving home reads the novice flag of the give-up and clears it: the novice offer opens at level 8.
+        Assert.False(Player.tile.m_isShow);
+        Assert.Equal(newbie ? 1 : 0, RaisedCount(EEventType.Logic_Show_NoviceRewards));
         Assert.False(Showing<UIGiveUp>());
         Assert.False(Showing<UIAddStep>());
         Assert.Equal(1, RaisedCount(EEventType.Logic_Hide_UIGameTile));
         Assert.Equal(1, RaisedCount(EEventType.Logic_Page_Home));
 
-        // With no home screens yet, arriving home enters the level again.
+        // The player lands on the home page; the level button plays the level again while a life (or unlimited lives) is left.
         int entries = RaisedCount(EEventType.Logic_Show_UIGameTile);
         Settle();
-        Assert.Equal(entries + 1, RaisedCount(EEventType.Logic_Show_UIGameTile));
+        Assert.True(AtHome);
+        Assert.Equal(entries, RaisedCount(EEventType.Logic_Show_UIGameTile));
+        if (newbie)
+        {
+            // The novice offer greets the player at home first; closed, the home page is there.
+            Assert.True(Showing<Quenvale.Game.Home.UINoviceRewards>());
+            Tap(PanelOf<Quenvale.Game.Home.UINoviceRewards>().m_closeBtn!);
+            Settle();
+        }
+        Watch(EEventType.Logic_Show_UIGetMoreHeart);
+        PlayFromHome();
+        bool plays = unlimited || after > 0;
+        Assert.Equal(plays ? entries + 1 : entries, RaisedCount(EEventType.Logic_Show_UIGameTile));
+        Assert.Equal(plays ? 0 : 1, RaisedCount(EEventType.Logic_Show_UIGetMoreHeart));
         Assert.Equal(GameConsts.FirstChapter + 7, Player.tile.m_currentChapter);
-        Assert.True(FreeTiles().Count > 0);
+        Assert.Equal(plays, Screen.m_uiGameTop!.activeSelf);
+        if (plays) Assert.NotEmpty(FreeTiles());
         Assert.Empty(Errors);
     }
 
@@ -271,9 +291,10 @@ public class OutOfSlotsTests : LevelEndTestBase
         FillBar();
         Tap(Offer.m_removeTileBtn!); // short: to the shop, the price remembered
         Assert.False(Showing<UIAddStep>());
-
-        // The shop closes: the board reopens the offer, then the free diamonds open over it.
         Settle();
+
+        // The shop board closes: the board reopens the offer, then the free diamonds open over it.
+        CloseShopBoard();
         Assert.True(Showing<UIGameFreeGems>());
         Assert.False(Showing<UIAddStep>());
         int shown = RaisedCount(EEventType.Logic_Show_UIAddStep);

@@ -134,7 +134,7 @@ public class ShopCardTests : PanelTestBase
     [Fact]
     public void TheSectionsFillAListThatSizesItsRows()
     {
-        var frame = UIKit.Node(PanelGallery.Panels!, "ShopBoardScrollView", Vector2.Zero, new Vector2(984, 1400));
+        var frame = UIKit.Node(PanelGallery.Panels!, "ShopBoardScrollView", Vector2.Zero, new Vector2(984, 400));
         var list = UIKit.Node(frame, "ShopList", Vector2.Zero, Vector2.Zero);
         list.anchorMin = new Vector2(0, 1);
         list.anchorMax = new Vector2(1, 1);
@@ -160,6 +160,20 @@ public class ShopCardTests : PanelTestBase
         Assert.Equal(ShopTheme.OfferCardHeight, firstOffer.rectTransform.rect.height, 1);
         Assert.True(sections.Diamonds.m_items[0].rectTransform.rect.width > 200);
         Assert.True(list.rect.height > 3 * ShopTheme.OfferCardHeight + ShopTheme.DailyCardHeight);
+
+        // The list's note of where the diamond packs show follows the list as offers are bought.
+        var scroll = frame.gameObject.AddComponent<Engine.UI.ScrollRect>();
+        scroll.content = list;
+        scroll.horizontal = false;
+        float noted = -1;
+        ShopScrollMark.Keep(scroll, sections.Diamonds, p => noted = p);
+        Host.RunFrames(2);
+        Assert.Equal(ShopPage.ScrollPositionOf(scroll, sections.Diamonds), noted, 3);
+        float before = noted;
+        foreach (var card in sections.SpecialOffers.m_orderItemList) card.BuyPack();
+        Host.RunSeconds(ShopTheme.OfferFlyTime + 0.2f);
+        Assert.NotEqual(before, noted);
+        Assert.Equal(ShopPage.ScrollPositionOf(scroll, sections.Diamonds), noted, 3);
     }
 
     private void AtLevel35() => PlayerRecord.tile.m_currentChapter = 3020035;
