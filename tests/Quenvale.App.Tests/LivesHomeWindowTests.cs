@@ -29,10 +29,7 @@ public sealed class LivesHomeWindowTests() : WindowTestBase("quenvale-lives-home
         record.bag.nextRecordedTime = Clock.Current.Now.AddMinutes(12).AddSeconds(30);
         StartLevel();
 
-        Tap(Panel<UIGameTile>().m_giveUpBtn!);
-        Host.RunSeconds(0.4f);
-        Tap(Panel<UIGiveUp>().m_returnHomeBtn!);
-        Host.RunSeconds(1.5f);
+        GiveUpToHome();
         var home = Panel<HomeScreen>();
         Assert.True(home.PageHome!.IsPageShown);
         Assert.Equal(0, hearts.count);
@@ -59,10 +56,7 @@ public sealed class LivesHomeWindowTests() : WindowTestBase("quenvale-lives-home
         Assert.True(Panel<UIGameTile>().m_uiGameTop!.activeSelf);
 
         // Back home with one life less, a heart comes back after its half hour.
-        Tap(Panel<UIGameTile>().m_giveUpBtn!);
-        Host.RunSeconds(0.4f);
-        Tap(Panel<UIGiveUp>().m_returnHomeBtn!);
-        Host.RunSeconds(1.5f);
+        GiveUpToHome();
         Assert.Equal(GameConsts.HeartMaxCount - 1, hearts.count);
         Host.Clock.AdvanceWall(TimeSpan.FromSeconds(GameConsts.HeartRefreshTime));
         Host.RunSeconds(0.3f);
