@@ -35,6 +35,8 @@ public class UIAddStep : UIKitPanel
     public CanvasGroup? m_canvasGroup;
     public CanvasGroup? m_popup;
     public GameObject? m_tipReturn;
+    /// <summary>The picture of the full bar, drawn with as many wells as the bar holds.</summary>
+    public Image? m_fullBar;
     public int costIndex;
     public int adCount = 1;
     public bool isShowTile;
@@ -76,6 +78,7 @@ public class UIAddStep : UIKitPanel
         m_adBtn?.gameObject.SetActive(video);
         if (video) AnalyticsSDKManager.Instance?.VideoShow(Placement);
         if (m_removeTileText != null) m_removeTileText.text = price.ToString(CultureInfo.InvariantCulture);
+        if (m_fullBar != null) m_fullBar.sprite = UIKit.Sprite(FullBarPicture(GameSaver.Instance.Record.tile.currentTileCapacity));
         LevelEndKit.PlayJingle(this, FailSound);
     }
 
@@ -93,6 +96,9 @@ public class UIAddStep : UIKitPanel
         m_tipReturn?.SetActive(false);
         Raise(EEventType.Logic_Tile_RenderTop, false);
     }
+
+    /// <summary>The full-bar picture for a bar of <paramref name="wells"/> wells: eight with the extra slot, else seven.</summary>
+    public static string FullBarPicture(int wells) => wells >= SlotBarRules.ExtendedCapacity ? LevelEnd.Sprites.FullBar8 : LevelEnd.Sprites.FullBar;
 
     private void AdvancePrice() => costIndex = Math.Min(costIndex + 1, GameConsts.RemoveTileDiamondCost.Count - 1);
 
@@ -185,6 +191,7 @@ public class UIAddStep : UIKitPanel
         var picture = UIKit.Image(body, "FullBar", LevelEnd.Sprites.FullBar, Palette.White, new Vector2(0, y), LevelEnd.FullBarPicture);
         picture.type = Image.Type.Simple;
         picture.preserveAspect = true;
+        panel.m_fullBar = picture;
         y -= LevelEnd.FullBarPicture.Y / 2 + Size.Gap + Font.Body * 1.2f;
         UIKit.Paragraph(body, "Message", "The slot bar is full. Clear three tiles and keep playing!", Font.Body, Palette.Ink,
             new Vector2(0, y), new Vector2(w, Font.Body * 2.6f));

@@ -51,6 +51,24 @@ public class OutOfSlotsTests : LevelEndTestBase
         Assert.Empty(Errors);
     }
 
+    [Theory]
+    [InlineData(7, "full_bar")]
+    [InlineData(8, "full_bar8")]
+    public void TheFullBarPictureHasAsManyWellsAsTheBar(int capacity, string picture)
+    {
+        Begin(10);
+        if (capacity == SlotBarRules.ExtendedCapacity)
+        {
+            VideoOutcome = true;
+            Tap("CapacityAdBtn");
+        }
+        FillBar();
+        Assert.Equal(capacity, Board.m_tileItemsCollection.Count);
+        Assert.Equal($"Sprites/LevelEnd/{picture}.png", UIAddStep.FullBarPicture(capacity));
+        Assert.Same(UIKit.Sprite(UIAddStep.FullBarPicture(capacity)), Offer.m_fullBar!.sprite);
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void PricesRiseWithinALevelAndStartAgainInTheNext()
     {
