@@ -28,6 +28,7 @@ public class OutOfSlotsTests : LevelEndTestBase
         FillBar();
         int inBar = Board.m_tileItemsCollection.Count;
         Assert.Equal(video, Offer.m_adBtn!.gameObject.activeSelf);
+        if (!video) AssertClosedUp(Offer.m_adBtn.transform.parent!, "RemoveHint", "AddStepGiveUp");
         Assert.Equal(GameConsts.RemoveTileDiamondCost[steps].ToString(), Offer.m_removeTileText!.text);
 
         Tap(Offer.m_removeTileBtn!);
