@@ -172,7 +172,11 @@ public static class GameScenes
         lives.m_heartTopFreeTimeTxt = home.Counters.Heart.m_freeTxt;
         UILock.Compose(root);
 
-        // The shop window (its sections hold the shop's cards) and, over a level, the diamond packs alone.
+        // The shop: its sections on the bottom bar's shop page (also the shop board over a level), where the bar
+        // starts the list at the diamond packs; the shop window of the second home page; the diamond packs alone.
+        var shop = ShopSections.Compose(home.ShopList!, Size.CanvasWidth - 2 * Size.SafeMargin);
+        var bar = home.Bottom!;
+        if (bar.m_shopScroll != null) ShopScrollMark.Keep(bar.m_shopScroll, shop.Diamonds, p => bar.m_diamondScrollPosition = p);
         UIShop.Compose(root).m_playingPanel = tile.m_uiGameTop;
         UIShopDiamondAlone.Compose(root);
 
