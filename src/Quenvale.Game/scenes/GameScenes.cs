@@ -41,6 +41,8 @@ public static class GameScenes
 
     public static void Register()
     {
+        // The window around the canvas (the letterbox bars, the rest around a partial viewport) is night.
+        if (GameHost.Current != null) GameHost.Current.DrawList.clearColor = Palette.Night;
         BoardTemplates.Register();
         RoomTemplates.Register();
         ShopTemplates.Register();

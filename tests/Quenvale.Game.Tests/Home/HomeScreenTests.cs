@@ -1,6 +1,7 @@
 using Quenvale.Engine.UI;
 using Quenvale.Game.Board;
 using Quenvale.Game.Framework;
+using Quenvale.Game.Home;
 using Quenvale.Game.Record;
 using Quenvale.Game.Tests.Board;
 using Quenvale.Game.UI;
@@ -67,6 +68,7 @@ public class HomeScreenTests : LevelEndTestBase
         Assert.Equal(VU.DoubleHelper.ToString(Diamonds), Home.Counters.Diamond!.m_numTxt!.text);
         Assert.Equal(Player.bag.GetItem(GameConsts.HammerID)!.count.ToString(), Home.Counters.Hammer!.m_numTxt!.text);
         Assert.Equal("Level 7", Home.GameHome.m_startBtnLevel!.text);
+        Assert.False(Showing<UIGamePlaying>());
 
         PlayFromHome();
         Assert.Equal(1, RaisedCount(EEventType.Logic_Show_UIGameTile));
@@ -75,6 +77,12 @@ public class HomeScreenTests : LevelEndTestBase
         Assert.False(Player.tile.isInHome);
         Assert.Same(Home.LevelCounters.DiamondPill!.Icon.transform, flights.m_diamondPos);
         Assert.Equal(new[] { "game" }, Reports("home_click").Select(r => r["hometype"]));
+
+        // The level's bag button is back with the level and opens the bag.
+        Assert.True(Showing<UIGamePlaying>());
+        Tap(PanelOf<UIGamePlaying>().m_bagBtn!);
+        Settle();
+        Assert.True(Showing<UIBag>());
         Assert.Empty(Errors);
     }
 
