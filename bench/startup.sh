@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
-# Start-up against the bare window, side by side in one run: wall time and peak memory of the game from
-# its start to the first frame of level 1 (an empty data folder, so a first start) and of the bare
-# Raylib window drawing one frame, alternating, RUNS times each (default 10), then the medians and ratios.
-# Goal: the game at most 1.5 x the bare window in both. Runs under the current display, or starts a
-# virtual one when there is none. The game is measured as shipped: a Release publish, whose code is
-# precompiled (ReadyToRun); STARTUP_BUILD=build measures a plain Release build instead, whose code the
-# just-in-time compiler compiles as it first runs.
+# Start-up against the bare window, side by side: the game's own milestones (--timings: the loading screen
+# visible, the level playing, in milliseconds since the process started) and its peak memory, for a first
+# start (an empty data folder) and a returning player (a data folder with a save), against the bare Raylib
+# window's first presented frame and peak memory. Runs alternate (bare, first start, bare, returning player),
+# RUNS times each (default 10); then the medians and the ratios against the goals (visible 1.5 x, playing
+# 2.5 x, memory 1.5 x). The times end at the milestones, so the quit's save is not in them; the memory is the
+# process's peak over the whole run. The game is measured as shipped: a Release publish (ReadyToRun);
+# STARTUP_BUILD=build measures a plain Release build instead. Runs under the current display, or starts a
+# virtual one when there is none.
 #   bench/startup.sh [RUNS]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -15,12 +17,8 @@ if [ -z "${DISPLAY:-}" ] && [ -z "${STARTUP_BENCH_IN_XVFB:-}" ]; then
 fi
 
 runs=${1:-10}
-# Frames from the start to the first frame of level 1: the first scene and the loading screen's steps (frames
-# 1 to 7; the level scenes are built in the 6th and first drawn, under the loading screen, in the 8th), then
-# the loading screen's way out: the 10th frame is the first with the level alone. The measured time also
-# holds the quit sequence after it (the record's save, about 0.1 s, which the bare window has no counterpart
-# of) and the process's exit.
-frames=10
+# Frames the game runs: enough for the level to be playing and a few frames after it.
+frames=${STARTUP_FRAMES:-40}
 
 bare_src=""
 for candidate in "${BARE_WINDOW:-}" ../shared/bare-window ../../shared/bare-window /work/shared/bare-window; do
@@ -38,23 +36,39 @@ else
     dotnet publish -c Release src/Quenvale -o "$work/game" -v quiet -nologo >/dev/null
 fi
 
-measure() { # prints "seconds kilobytes" of one run of the command
-    /usr/bin/time -f "%e %M" -o "$work/time" "$@" >/dev/null 2>&1
-    cat "$work/time"
+# One run: prints "visible playing kilobytes" ("-" for a milestone the run did not print).
+measure() {
+    /usr/bin/time -f "%M" -o "$work/time" "$@" >/dev/null 2>"$work/err" || true
+    local v p
+    v=$(awk '$1 == "timing" && $2 == "visible" { print $3; exit }' "$work/err")
+    p=$(awk '$1 == "timing" && $2 == "playing" { print $3; exit }' "$work/err")
+    echo "${v:--} ${p:--} $(tail -n 1 "$work/time")"
 }
 
-game_t=(); game_m=(); bare_t=(); bare_m=()
+# The returning player's folder: the save and preferences a first start leaves behind.
+"$work/game/Quenvale" --frames "$frames" --data-dir "$work/returning" >/dev/null 2>&1
+
+declare -a bv bm fv fp fm rv rp rm_
 for ((i = 1; i <= runs; i++)); do
-    read -r t m < <(measure "$work/bare-out/bare-window" 1 0)
-    bare_t+=("$t"); bare_m+=("$m")
-    data=$(mktemp -d "$work/data.XXXX")
-    read -r t m < <(measure "$work/game/Quenvale" --frames "$frames" --data-dir "$data")
-    game_t+=("$t"); game_m+=("$m")
-    printf 'run %2d  game %5.2f s %7.1f MiB   bare %5.2f s %7.1f MiB\n' "$i" "${game_t[-1]}" "$(echo "${game_m[-1]} / 1024" | bc -l)" \
-        "${bare_t[-1]}" "$(echo "${bare_m[-1]} / 1024" | bc -l)"
+    read -r v _ m < <(measure "$work/bare-out/bare-window" 1 0); bv+=("$v"); bm+=("$m")
+    data=$(mktemp -d "$work/first.XXXX")
+    read -r v p m < <(measure "$work/game/Quenvale" --timings --frames "$frames" --data-dir "$data"); fv+=("$v"); fp+=("$p"); fm+=("$m")
+    read -r v _ m < <(measure "$work/bare-out/bare-window" 1 0); bv+=("$v"); bm+=("$m")
+    data=$(mktemp -d "$work/back.XXXX"); cp -r "$work/returning/." "$data"
+    read -r v p m < <(measure "$work/game/Quenvale" --timings --frames "$frames" --data-dir "$data"); rv+=("$v"); rp+=("$p"); rm_+=("$m")
+    printf 'run %2d  bare visible %5s ms  first start visible %5s playing %5s ms %6.1f MiB  returning visible %5s playing %5s ms %6.1f MiB\n' \
+        "$i" "${bv[-1]}" "${fv[-1]}" "${fp[-1]}" "$(echo "${fm[-1]} / 1024" | bc -l)" "${rv[-1]}" "${rp[-1]}" "$(echo "${rm_[-1]} / 1024" | bc -l)"
 done
 
-median() { printf '%s\n' "$@" | sort -g | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
-gt=$(median "${game_t[@]}"); gm=$(median "${game_m[@]}"); bt=$(median "${bare_t[@]}"); bm=$(median "${bare_m[@]}")
-printf 'median  game %.2f s %.1f MiB   bare %.2f s %.1f MiB   ratio time %.2f x, memory %.2f x (goal 1.5 x)\n' \
-    "$gt" "$(echo "$gm / 1024" | bc -l)" "$bt" "$(echo "$bm / 1024" | bc -l)" "$(echo "$gt / $bt" | bc -l)" "$(echo "$gm / $bm" | bc -l)"
+median() { printf '%s\n' "$@" | grep -v '^-$' | sort -g | awk '{ a[NR] = $1 } END { if (NR == 0) print "nan"; else print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
+b_v=$(median "${bv[@]}"); b_m=$(median "${bm[@]}")
+report() { # name visible[] playing[] memory[]
+    local name=$1 v p m
+    v=$(median $2); p=$(median $3); m=$(median $4)
+    printf '%-15s visible %5.0f ms (%.2f x, goal 1.5)  playing %5.0f ms (%.2f x, goal 2.5)  peak %6.1f MiB (%.2f x, goal 1.5)\n' \
+        "$name" "$v" "$(echo "$v / $b_v" | bc -l)" "$p" "$(echo "$p / $b_v" | bc -l)" "$(echo "$m / 1024" | bc -l)" "$(echo "$m / $b_m" | bc -l)"
+}
+printf 'median (load %s)\n' "$(cut -d' ' -f1-3 /proc/loadavg)"
+printf '%-15s visible %5.0f ms                     peak %6.1f MiB\n' "bare window" "$b_v" "$(echo "$b_m / 1024" | bc -l)"
+report "first start" "${fv[*]}" "${fp[*]}" "${fm[*]}"
+report "returning" "${rv[*]}" "${rp[*]}" "${rm_[*]}"

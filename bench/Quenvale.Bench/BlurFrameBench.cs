@@ -207,13 +207,13 @@ public static class BlurFrameComparison
         }
     }
 
-    private static int IntOption(string[] args, string name, int fallback)
+    internal static int IntOption(string[] args, string name, int fallback)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : fallback;
     }
 
-    private static double Median(double[] values) => Quantile(values, 0.5);
+    internal static double Median(double[] values) => Quantile(values, 0.5);
 
     /// <summary>The quantile <paramref name="q"/> of the values, linear between the two nearest ranks.</summary>
     private static double Quantile(double[] values, double q)

@@ -41,7 +41,7 @@ public class BoardBench
     }
 
     /// <summary>The chapter and part with the most tiles of the level tables.</summary>
-    private static (int Chapter, int Part) LargestPart()
+    internal static (int Chapter, int Part) LargestPart()
     {
         var rows = new ConfigLevelRows(DICT_LEVELCHAPTER.Para, DICT_LEVELSETTING.Para, DICT_LEVELDATA.Para, DICT_LEVELBLIND.Para);
         (int Chapter, int Part, int Tiles) best = (0, 0, -1);

@@ -7,6 +7,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains(BlurFrameComparison.Option)) return BlurFrameComparison.Run(args);
+        if (args.Contains(LevelFrameComparison.Option)) return LevelFrameComparison.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -36,6 +36,7 @@ public sealed class DesktopHost : GameHost
             TargetFps = settings.TargetFps,
             VSync = settings.VSync,
             Msaa = settings.Msaa,
+            KeepFrames = settings.KeepFrames,
             Resizable = settings.Resizable,
             FontPath = settings.FontPath,
             IconPath = settings.IconPath,
@@ -53,6 +54,26 @@ public sealed class DesktopHost : GameHost
         }
         return new DesktopHost(window, audio);
     }
+
+    /// <summary>
+    /// Paces frames to the target rate: sleeps away most of what is left of the frame's turn, then
+    /// spins the last moment (a sleep can overshoot by a millisecond or more).
+    /// </summary>
+    protected override void WaitForNextFrame(double workSeconds)
+    {
+        int fps = Window.TargetFps;
+        if (fps <= 0) return;
+        long due = _turnStart + (long)(System.Diagnostics.Stopwatch.Frequency / (double)fps);
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        // A frame that ran over its turn starts the next one now instead of rushing to catch up.
+        if (due <= now) { _turnStart = now; return; }
+        double left = (due - now) / (double)System.Diagnostics.Stopwatch.Frequency;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        while (System.Diagnostics.Stopwatch.GetTimestamp() < due) Thread.SpinWait(64);
+        _turnStart = due;
+    }
+
+    private long _turnStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
     protected override void PollBackend(out PointerSample pointer, out WindowEvents window)
     {

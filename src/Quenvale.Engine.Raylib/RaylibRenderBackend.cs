@@ -63,6 +63,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     public string? FontPath => _fonts.FontPath;
 
     private readonly X11ClickWatcher? _clicks;
+    private string? _iconPath;
+
+    /// <summary>
+    /// Whether every presented frame is copied for <see cref="SaveScreenshot"/>. The copy costs a full-window
+    /// blit a frame, so the game keeps it off unless a screenshot is asked for.
+    /// </summary>
+    public bool KeepFrames { get; set; }
 
     public RaylibRenderBackend(RaylibWindowSettings? settings = null)
     {
@@ -96,7 +103,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         TargetFps = settings.TargetFps;
         RL.SetWindowMinSize(270, 480);
         FitToMonitor(settings.Width, settings.Height);
-        if (settings.IconPath != null) SetIcon(settings.IconPath);
+        // The icon is decoded and set after the first frame is up, so that the first frame waits for nothing.
+        _iconPath = settings.IconPath;
+        KeepFrames = settings.KeepFrames;
 
         _white = Rlgl.GetTextureIdDefault();
         _grey = LoadFragmentShader(Shaders.Grey, "grey");
@@ -162,15 +171,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
 
     private int _targetFps;
 
-    /// <summary>Frame rate the window paces itself to (the vsync interval caps it as well).</summary>
+    /// <summary>Frame rate the host paces the window to (the vsync interval caps it as well).</summary>
     public int TargetFps
     {
         get => _targetFps;
         set
         {
-            if (value == _targetFps) return;
+            // The host paces frames itself (so that a frame's work can be timed apart from the wait);
+            // the library's own wait stays off.
             _targetFps = value;
-            RL.SetTargetFPS(value);
         }
     }
 
@@ -345,7 +354,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         foreach (ref readonly var c in list.Commands)
             if (c.kind == DrawCommandKind.Text && c.text != null) _fonts.Require(c.text);
 
-        RL.ClearBackground(RColor.Black);
+        // The window around the canvas (the bars beside it, the rest around a partial viewport) takes the
+        // canvas's own colour, so the bars never show as black edges.
+        Premultiplied(list.clearColor, out var cr, out var cg, out var cb, out _);
+        RL.ClearBackground(new RColor(cr, cg, cb, (byte)255));
         Rlgl.DisableBackfaceCulling(); // the y flip reverses winding; 2D triangles face either way
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         _clipCount = 0;
@@ -373,19 +385,35 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         Flush();
         Rlgl.DisableScissorTest();
         RL.EndBlendMode();
-        CopyFramebuffer(_lastFrame, w, h);
-        _hasFrame = true;
+        if (KeepFrames)
+        {
+            CopyFramebuffer(_lastFrame, w, h);
+            _hasFrame = true;
+        }
         RL.EndDrawing();
+        if (_iconPath != null)
+        {
+            SetIcon(_iconPath);
+            _iconPath = null;
+        }
     }
+
+    private int _targetsWidth, _targetsHeight;
 
     private void EnsureTargets(int w, int h)
     {
-        if (_lastFrame.Id != 0 && _lastFrame.Texture.Width == w && _lastFrame.Texture.Height == h) return;
-        foreach (var rt in new[] { _rtA, _rtB, _lastFrame })
-            if (rt.Id != 0) RL.UnloadRenderTexture(rt);
-        _rtA = _rtB = default; // made again by the next blurred backdrop, at the new size
-        _lastFrame = CreateTarget(w, h);
-        _hasFrame = false;
+        bool sized = _targetsWidth == w && _targetsHeight == h;
+        if (sized && (_lastFrame.Id != 0 || !KeepFrames)) return;
+        if (!sized)
+        {
+            foreach (var rt in new[] { _rtA, _rtB, _lastFrame })
+                if (rt.Id != 0) RL.UnloadRenderTexture(rt);
+            _rtA = _rtB = _lastFrame = default; // made again when next needed, at the new size
+            _targetsWidth = w;
+            _targetsHeight = h;
+            _hasFrame = false;
+        }
+        if (KeepFrames) _lastFrame = CreateTarget(w, h);
     }
 
     /// <summary>The two pictures a blurred backdrop passes between, made the first time one is drawn (most frames have none).</summary>
@@ -566,7 +594,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         if (!(radiusPx >= 0.5f) || _blur.Id == 0) return;
         SetGrey(false);
         Flush();
-        int w = _lastFrame.Texture.Width, h = _lastFrame.Texture.Height;
+        int w = _targetsWidth, h = _targetsHeight;
         EnsureBlurTargets(w, h);
         Rlgl.DisableScissorTest();
         CopyFramebuffer(_rtA, w, h);
@@ -695,7 +723,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     {
         if (!_hasFrame)
         {
-            _log("No frame has been drawn yet; screenshot not written");
+            _log(KeepFrames ? "No frame has been drawn yet; screenshot not written" : "Frames are not kept (KeepFrames is off); screenshot not written");
             return false;
         }
         var image = RL.LoadImageFromTexture(_lastFrame.Texture);

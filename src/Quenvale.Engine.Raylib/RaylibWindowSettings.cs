@@ -8,8 +8,17 @@ public sealed class RaylibWindowSettings
     public string Title { get; init; } = "Quenvale";
     public int TargetFps { get; init; } = 60;
     public bool VSync { get; init; } = true;
-    /// <summary>Ask for 4x multisampling so untextured shapes get smooth edges.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// Ask for 4x multisampling. Off by default: the sprites carry their own smoothed edges and tiles never
+    /// rotate, and multisampling costs the window about a hundred milliseconds and 24 MiB to open.
+    /// </summary>
+    public bool Msaa { get; init; }
+    /// <summary>
+    /// Copy every presented frame so that <see cref="RaylibRenderBackend.SaveScreenshot"/> can write it later
+    /// (tests and tools take screenshots at any time). The game turns it off unless a screenshot is asked for.
+    /// </summary>
+    public bool KeepFrames { get; init; } = true;
+
     public bool Resizable { get; init; } = true;
     /// <summary>Font file to use instead of looking for DejaVu Sans, or "builtin" for the library's own font (see <see cref="FontLocator"/>).</summary>
     public string? FontPath { get; init; }

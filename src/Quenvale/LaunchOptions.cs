@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     /// <summary>Print every console line on the terminal, information lines too.</summary>
     public bool Verbose { get; init; }
+    /// <summary>Print the start-up milestones and the median frame on standard error.</summary>
+    public bool Timings { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -31,6 +33,8 @@ public sealed record LaunchOptions
           --developer        show the developer panels
           --seed N           seed the random generator with N (repeatable runs)
           --verbose          print every log line on the terminal, not only warnings and errors
+          --timings          print "timing visible/playing <ms>" (since the process started) and,
+                             at quit, "timing frame <ms>" (median frame work) on standard error
           --help             show this text
         """;
 
@@ -72,6 +76,10 @@ public sealed record LaunchOptions
                 case "--verbose":
                     if ((error = FlagError()) != null) return null;
                     o = o with { Verbose = true };
+                    break;
+                case "--timings":
+                    if ((error = FlagError()) != null) return null;
+                    o = o with { Timings = true };
                     break;
                 case "--help" or "-h" or "-?":
                     if ((error = FlagError()) != null) return null;

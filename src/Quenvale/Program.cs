@@ -32,14 +32,10 @@ public static class Program
             errors.WriteLine(error);
             return 1;
         }
-        if (!options.Headless && !RaylibRenderBackend.DisplayAvailable)
-        {
-            errors.WriteLine(RaylibRenderBackend.NoDisplayMessage + "; run with --headless to play without one");
-            return 1;
-        }
         if (Assets.Root == null)
             errors.WriteLine($"The assets folder was not found next to {AppContext.BaseDirectory} or above it; pictures and data will be missing");
 
+        if (options.Timings) StartupTimings.Enable(errors);
         Application.persistentDataPath = dataDir;
         // A player who starts the game from a terminal sees where its files are, then only warnings and
         // errors; Debug.log in that folder holds every line, and --verbose prints them all here too.
@@ -50,11 +46,18 @@ public static class Program
         {
             host = options.Headless
                 ? new HeadlessHost()
-                : DesktopHost.Open(new RaylibWindowSettings { IconPath = Assets.GetEntry(Game.UI.UITheme.Sprites.Emblem)?.FullPath });
+                : DesktopHost.Open(new RaylibWindowSettings
+                {
+                    IconPath = Assets.GetEntry(Game.UI.UITheme.Sprites.Emblem)?.FullPath,
+                    KeepFrames = options.ScreenshotPath != null,
+                });
         }
         catch (InvalidOperationException e)
         {
-            errors.WriteLine(e.Message);
+            // The window's constructor looks at the display once and says why it cannot open.
+            errors.WriteLine(e.Message == RaylibRenderBackend.NoDisplayMessage
+                ? e.Message + "; run with --headless to play without one"
+                : e.Message);
             Debug.ConsoleShowsInformation = true;
             return 1;
         }

@@ -49,8 +49,9 @@ public sealed class DeveloperWindowTests() : WindowTestBase("quenvale-developer-
         Tap(Named<Toggle>("ScreenScale"));
         Host.RunFrames(2);
         var boxed = Shot("Developer_Letterbox");
-        // black bars above and below the 4:5 picture
-        Assert.True(boxed.CountInCanvasRect(0, 1800, 1080, 1920, c => c.R < 8 && c.G < 8 && c.B < 8) > 10000);
-        Assert.True(boxed.CountInCanvasRect(0, 0, 1080, 120, c => c.R < 8 && c.G < 8 && c.B < 8) > 10000);
+        // night bars (never black) above and below the 4:5 picture
+        static bool Night(Raylib_cs.Color c) => Math.Abs(c.R - 0x24) < 8 && Math.Abs(c.G - 0x33) < 8 && Math.Abs(c.B - 0x50) < 8;
+        Assert.True(boxed.CountInCanvasRect(0, 1800, 1080, 1920, Night) > 10000);
+        Assert.True(boxed.CountInCanvasRect(0, 0, 1080, 120, Night) > 10000);
     }
 }

@@ -95,9 +95,9 @@ public class RenderBackendWindowTests
         var vp = px.Viewport;
         Assert.True(vp.Offset.X > 200, "expected bars at the sides");
 
-        // Bars stay black, the canvas shows its clear colour, and nothing spills over the left bar.
-        Assert.True(Near(px.AtScreen(5, 450), 0, 0, 0, 2));
-        Assert.True(Near(px.AtScreen(995, 100), 0, 0, 0, 2));
+        // The bars take the canvas's clear colour, the canvas shows it too, and nothing spills over the left bar.
+        Assert.True(Near(px.AtScreen(5, 450), 26, 26, 102, 6));
+        Assert.True(Near(px.AtScreen(995, 100), 26, 26, 102, 6));
         Assert.True(Near(px.AtCanvas(1000, 1000), 26, 26, 102, 6));
         Assert.Equal(0, px.CountInCanvasRect(-500, 1000, -100, 1100, c => c.G > 60));
 

@@ -59,6 +59,15 @@ public abstract class WindowTestBase : IDisposable
         Host.RunFrames(2);
     }
 
+    /// <summary>Gives the level up from the level screen's button, confirms, and lets the way home settle.</summary>
+    protected void GiveUpToHome()
+    {
+        Tap(EngineObject.FindObjectOfType<UIGameTile>()!.m_giveUpBtn!);
+        Host.RunSeconds(0.4f);
+        Tap(EngineObject.FindObjectOfType<UIGiveUp>()!.m_returnHomeBtn!);
+        Host.RunSeconds(1.5f);
+    }
+
     /// <summary>
     /// Enters the current level of the record, waits for its board and top bar, and lets the opening settle;
     /// from then on rewarded videos are watched to their end at once (the stand-in goes with the test).

@@ -63,7 +63,9 @@ public static class Debug
 
     private static void Write(LogType type, string condition, string? stack)
     {
-        stack ??= type == LogType.Log ? "" : new StackTrace(2, true).ToString();
+        // Method names only: file and line numbers would read the debug symbols, which costs tens of
+        // milliseconds the first time (a start-up warning such as "no sound device" paid it on the first frame).
+        stack ??= type == LogType.Log ? "" : new StackTrace(2, false).ToString();
         lock (s_lock)
         {
             var w = Console;

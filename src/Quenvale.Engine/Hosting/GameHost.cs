@@ -158,6 +158,7 @@ public class GameHost : IDisposable
     public void RunFrame()
     {
         if (!IsRunning) return;
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Time.BeginFrame(NextFrameDelta());
 
         // 1. backend events and pause/focus/quit callbacks (the screen size first, so that the pointer
@@ -219,6 +220,7 @@ public class GameHost : IDisposable
         {
             try { Audio.Update(); } catch (Exception e) { Debug.LogException(e); }
         }
+        StartupTimings.FramePresented(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
 
         // 10. end-of-frame routines
         Coroutines.RunEndOfFrame();
@@ -229,7 +231,14 @@ public class GameHost : IDisposable
         RunSystems(FramePhase.Destroy);
 
         if (Application.QuitRequested) Quit();
+        else WaitForNextFrame(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
     }
+
+    /// <summary>
+    /// Called at the end of every frame with the seconds its work took; a windowed host waits here for
+    /// the next frame's turn (the base host runs the next frame at once).
+    /// </summary>
+    protected virtual void WaitForNextFrame(double workSeconds) { }
 
     private void SetPaused(bool paused)
     {
@@ -273,6 +282,7 @@ public class GameHost : IDisposable
         World.ProcessDestroys();
         IsRunning = false;
         Application.isPlaying = false;
+        StartupTimings.Finish();
         RunScope.EndRun();
         OnQuit();
     }

@@ -19,7 +19,9 @@ public class UIGamePlaying : UIBasePanel
         ShowOn(EEventType.Game_Playing);
         HideOn(EEventType.Game_Win);
         HideOn(EEventType.Game_Lose);
-        // The bag button belongs to the level: it leaves with it, so it never floats over the home screen.
+        // The bag button belongs to the level: it comes with every level entered and leaves with it, so it is
+        // there in every level (not only the first one of a run) and never floats over the home screen.
+        ShowOn(EEventType.Logic_Show_UIGameTile);
         HideOn(EEventType.Logic_Hide_UIGameTile);
         m_bagBtn?.onClick.AddListener(() => EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Show_UIBag)));
     }

@@ -33,6 +33,7 @@ public sealed class ChangeSceneLoading : MonoBehaviour
     protected override void Awake()
     {
         if (m_loadSlider != null) m_loadSlider.value = 0;
+        StartupTimings.Reach(StartupTimings.Visible); // drawn in this frame
     }
 
     public void StartIn()
@@ -49,6 +50,8 @@ public sealed class ChangeSceneLoading : MonoBehaviour
     {
         m_loadingSceneState = ELoadingSceneState.StartOut;
         if (m_cover != null) LoadingVeil.FadeOut(m_cover);
+        // From this frame on the cover lets taps through to the scenes the switch brought in.
+        StartupTimings.Reach(StartupTimings.Playing);
     }
 
     /// <summary>Sets the bar at once (no animation).</summary>

@@ -41,6 +41,8 @@ public static class GameScenes
 
     public static void Register()
     {
+        // The window around the canvas (the letterbox bars, the rest around a partial viewport) is night.
+        if (GameHost.Current != null) GameHost.Current.DrawList.clearColor = Palette.Night;
         BoardTemplates.Register();
         RoomTemplates.Register();
         ShopTemplates.Register();
@@ -176,11 +178,19 @@ public static class GameScenes
         UIShop.Compose(root).m_playingPanel = tile.m_uiGameTop;
         UIShopDiamondAlone.Compose(root);
 
-        // The home game's offers and the leaderboard; their buttons belong on the home page.
-        UINoviceRewards.Compose(root);
+        // The home game's offers and the leaderboard, with their buttons in the home page's columns.
+        var novice = UINoviceRewards.Compose(root);
         UIDailyWatchAD.Compose(root);
-        UIEndlessChallenges.Compose(root);
-        UIRank.Compose(root);
+        var endless = UIEndlessChallenges.Compose(root);
+        var rank = UIRank.Compose(root);
+        OfferButtons.Compose(home.LeftColumn!, home.RightColumn!, novice, endless, rank);
+
+        // The house: the room page among the home sub-pages (the home screen's bars give way to it) and its
+        // popups over the home screen and the level; from now on the open-room and map buttons lead there.
+        var region = HouseScreens.Compose(home.RoomPageParent!, root);
+        foreach (var bar in new[] { "HomeTopBar", "BottomBar" })
+            if (home.transform.Find(bar) is { } control) region.m_roomHides.Add(control.gameObject);
+        home.EnableRoomPage();
 
         // The guide of the first steps, over every screen, pointing at the level screen's boosters.
         var tutorial = UIGameTutorial.Compose(root);

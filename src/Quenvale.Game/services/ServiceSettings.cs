@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Newtonsoft.Json.Linq;
 using Quenvale.Engine;
 
@@ -110,29 +109,29 @@ public sealed class ServiceSettings
             return settings;
         }
 
-        settings.EventAnalyticsAppId = Id(json, "eventAnalytics.appId", "^[0-9A-F]{32}$");
-        settings.SocialAppId = Id(json, "social.appId", "^[0-9]{15}$");
-        settings.AttributionAppToken = Id(json, "attribution.appToken", "^[a-z0-9]{12}$");
-        settings.ProgressionGameKey = Id(json, "progression.gameKey", "^[0-9a-f]{32}$");
-        settings.ProgressionSecretKey = Id(json, "progression.secretKey", "^[0-9a-f]{40}$");
-        settings.MediationSdkKey = Id(json, "mediation.sdkKey", "^[A-Za-z0-9_]{86}$");
+        settings.EventAnalyticsAppId = Id(json, "eventAnalytics.appId", v => Fixed(v, 32, "0123456789ABCDEF"));
+        settings.SocialAppId = Id(json, "social.appId", v => Fixed(v, 15, Digits));
+        settings.AttributionAppToken = Id(json, "attribution.appToken", v => Fixed(v, 12, LowerAndDigits));
+        settings.ProgressionGameKey = Id(json, "progression.gameKey", v => Fixed(v, 32, LowerHex));
+        settings.ProgressionSecretKey = Id(json, "progression.secretKey", v => Fixed(v, 40, LowerHex));
+        settings.MediationSdkKey = Id(json, "mediation.sdkKey", v => Fixed(v, 86, Word));
         settings.AndroidInterstitialAdUnit = Id(json, "mediation.androidInterstitialAdUnit", AdUnitForm);
         settings.AndroidRewardedVideoAdUnit = Id(json, "mediation.androidRewardedVideoAdUnit", AdUnitForm);
         settings.IOSInterstitialAdUnit = Id(json, "mediation.iosInterstitialAdUnit", AdUnitForm);
         settings.IOSRewardedVideoAdUnit = Id(json, "mediation.iosRewardedVideoAdUnit", AdUnitForm);
         settings.AndroidBannerAdUnit = Id(json, "mediation.androidBannerAdUnit", AdUnitForm, optional: true);
         settings.IOSBannerAdUnit = Id(json, "mediation.iosBannerAdUnit", AdUnitForm, optional: true);
-        settings.AndroidPackageName = Id(json, "store.androidPackageName", @"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$", optional: true);
-        settings.IOSAppId = Id(json, "store.iosAppId", "^[0-9]{1,12}$", optional: true);
-        settings.UserAgreementUrl = Id(json, "store.userAgreementUrl", "^https://", optional: true);
-        settings.PrivacyAgreementUrl = Id(json, "store.privacyAgreementUrl", "^https://", optional: true);
+        settings.AndroidPackageName = Id(json, "store.androidPackageName", IsPackageName, optional: true);
+        settings.IOSAppId = Id(json, "store.iosAppId", v => v.Length is >= 1 and <= 12 && Fixed(v, v.Length, Digits), optional: true);
+        settings.UserAgreementUrl = Id(json, "store.userAgreementUrl", v => v.StartsWith("https://", StringComparison.Ordinal), optional: true);
+        settings.PrivacyAgreementUrl = Id(json, "store.privacyAgreementUrl", v => v.StartsWith("https://", StringComparison.Ordinal), optional: true);
 
         var tokens = new Dictionary<string, string>(StringComparer.Ordinal);
         if (json.SelectToken("attribution.eventTokens") is JObject table)
         {
             foreach (var p in table.Properties())
             {
-                if (p.Value.Type == JTokenType.String && Regex.IsMatch((string)p.Value!, "^[a-z0-9]{6}$"))
+                if (p.Value.Type == JTokenType.String && Fixed((string)p.Value!, 6, LowerAndDigits))
                     tokens[p.Name] = (string)p.Value!;
                 else
                     Debug.LogError("[OrvexSDK] service setting attribution.eventTokens." + p.Name + " is not six lower-case letters and digits; that event goes without a token");
@@ -147,9 +146,32 @@ public sealed class ServiceSettings
         return settings;
     }
 
-    private const string AdUnitForm = "^[0-9a-f]{16}$";
+    // The forms are checked by hand rather than with regular expressions: the first expression built
+    // costs the start-up tens of milliseconds, for checks this simple.
+    private const string Digits = "0123456789", LowerHex = "0123456789abcdef", LowerAndDigits = "abcdefghijklmnopqrstuvwxyz0123456789";
+    private const string Word = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789_";
+    private static readonly Func<string, bool> AdUnitForm = v => Fixed(v, 16, LowerHex);
 
-    private static string Id(JObject json, string key, string form, bool optional = false)
+    /// <summary>Exactly <paramref name="length"/> characters, each one of <paramref name="allowed"/>.</summary>
+    private static bool Fixed(string value, int length, string allowed)
+    {
+        if (value.Length != length) return false;
+        foreach (char c in value)
+            if (allowed.IndexOf(c) < 0) return false;
+        return true;
+    }
+
+    /// <summary>Two or more dot-separated names, each a letter then letters, digits or underscores.</summary>
+    private static bool IsPackageName(string value)
+    {
+        var parts = value.Split('.');
+        if (parts.Length < 2) return false;
+        foreach (var part in parts)
+            if (part.Length == 0 || !char.IsAsciiLetter(part[0]) || !Fixed(part, part.Length, Word)) return false;
+        return true;
+    }
+
+    private static string Id(JObject json, string key, Func<string, bool> form, bool optional = false)
     {
         var token = json.SelectToken(key);
         string value = token?.Type == JTokenType.String ? (string)token! : "";
@@ -158,7 +180,7 @@ public sealed class ServiceSettings
             if (!optional) Debug.LogError("[OrvexSDK] service setting " + key + " is missing; its service runs without it");
             return "";
         }
-        if (Regex.IsMatch(value, form, RegexOptions.CultureInvariant)) return value;
+        if (form(value)) return value;
         Debug.LogError("[OrvexSDK] service setting " + key + " is not of the form its service uses; its service runs without it");
         return "";
     }

@@ -1,6 +1,7 @@
 using Quenvale.Engine.UI;
 using Quenvale.Game.Board;
 using Quenvale.Game.Framework;
+using Quenvale.Game.Home;
 using Quenvale.Game.Record;
 using Quenvale.Game.Tests.Board;
 using Quenvale.Game.UI;
@@ -67,6 +68,7 @@ public class HomeScreenTests : LevelEndTestBase
         Assert.Equal(VU.DoubleHelper.ToString(Diamonds), Home.Counters.Diamond!.m_numTxt!.text);
         Assert.Equal(Player.bag.GetItem(GameConsts.HammerID)!.count.ToString(), Home.Counters.Hammer!.m_numTxt!.text);
         Assert.Equal("Level 7", Home.GameHome.m_startBtnLevel!.text);
+        Assert.False(Showing<UIGamePlaying>());
 
         PlayFromHome();
         Assert.Equal(1, RaisedCount(EEventType.Logic_Show_UIGameTile));
@@ -75,6 +77,12 @@ public class HomeScreenTests : LevelEndTestBase
         Assert.False(Player.tile.isInHome);
         Assert.Same(Home.LevelCounters.DiamondPill!.Icon.transform, flights.m_diamondPos);
         Assert.Equal(new[] { "game" }, Reports("home_click").Select(r => r["hometype"]));
+
+        // The level's bag button is back with the level and opens the bag.
+        Assert.True(Showing<UIGamePlaying>());
+        Tap(PanelOf<UIGamePlaying>().m_bagBtn!);
+        Settle();
+        Assert.True(Showing<UIBag>());
         Assert.Empty(Errors);
     }
 
@@ -96,7 +104,7 @@ public class HomeScreenTests : LevelEndTestBase
         Assert.Equal(plays, Screen.m_uiGameTop!.activeSelf);
     }
 
-    public enum Due { None, Daily, Endless, DailyAndEndless, Decoration, DecorationWithoutRoomPage, OnTutorial }
+    public enum Due { None, Daily, Endless, DailyAndEndless, Decoration, OnTutorial }
 
     [Theory]
     // the novice flag of a give-up, the level, what else is due -> the events the arrival raises (one offer at most;
@@ -108,7 +116,6 @@ public class HomeScreenTests : LevelEndTestBase
     [InlineData(false, 12, Due.DailyAndEndless, new[] { EEventType.Logic_Show_UIDailyWatchAD })]
     [InlineData(false, 12, Due.Endless, new[] { EEventType.Logic_Show_EndlessChallenges })]
     [InlineData(false, 12, Due.Decoration, new[] { EEventType.Logic_Tutorial_FirstUnlockDeco, EEventType.Logic_Tutorial_ClickFloorUnlockFinish })]
-    [InlineData(false, 12, Due.DecorationWithoutRoomPage, new EEventType[0])]
     [InlineData(false, 12, Due.OnTutorial, new[] { EEventType.Logic_Tutorial_ClickFloorUnlockFinish })]
     [InlineData(false, 12, Due.None, new EEventType[0])]
     public void ArrivingHomeOpensAtMostOneOffer(bool novice, int level, Due due, EEventType[] expected)
@@ -117,12 +124,10 @@ public class HomeScreenTests : LevelEndTestBase
         {
             player.dailyWatchAD.m_isShow = due is Due.Daily or Due.DailyAndEndless;
             player.endlessChallenges.m_isShow = due is Due.Endless or Due.DailyAndEndless;
-            player.tutorial.isUnlockDecoration = due is Due.Decoration or Due.DecorationWithoutRoomPage;
+            player.tutorial.isUnlockDecoration = due == Due.Decoration;
             player.tutorial.IsOnTutorial = due == Due.OnTutorial;
-            if (due is Due.Decoration or Due.DecorationWithoutRoomPage) player.bag.GetItem(GameConsts.HammerID)!.count = 10_000;
+            if (due == Due.Decoration) player.bag.GetItem(GameConsts.HammerID)!.count = 10_000;
         });
-        // The first-decoration guide leads into the room: it starts only once the room page is there.
-        if (due == Due.Decoration) Home.EnableRoomPage();
         Player.tile.m_isShow = novice;
         Player.dailyWatchAD.lastShowTime = DateTime.MinValue;
         GoHome();
@@ -221,18 +226,20 @@ public class HomeScreenTests : LevelEndTestBase
         Assert.Equal(1f, Home.PageHome.m_bottomAnimator!.GetComponent<CanvasGroup>()!.alpha, 2);
         Assert.True(Home.GameHome!.m_startBtn!.gameObject.activeInHierarchy);
 
-        // Until the room page is there, the map button and the room window lead nowhere.
+        // The map button leads to the room page, and so does the room window (no new room to unlock yet).
+        Watch(EEventType.Logic_Page_Region, EEventType.Logic_Show_UIRoomUnlock);
         Tap(button);
         Host.RunSeconds(1f);
         Tap(Home.PageGameIn.m_mapBtn!);
         Host.RunSeconds(1f);
-        Assert.True(Home.PageGameIn.IsPageShown);
-        Tap(Home.PageGameIn.m_homePageBtn!);
-        Host.RunSeconds(1f);
-        Watch(EEventType.Logic_Page_Region, EEventType.Logic_Show_UIRoomUnlock);
+        Assert.Equal(1, RaisedCount(EEventType.Logic_Page_Region));
+        Assert.False(Home.PageGameIn.IsPageShown);
+        Raise(EEventType.Logic_Page_Home);
+        Host.RunSeconds(0.5f);
         Tap(Home.GameHome.m_openRoomBtn!);
-        Assert.Equal(0, RaisedCount(EEventType.Logic_Page_Region) + RaisedCount(EEventType.Logic_Show_UIRoomUnlock));
-        Assert.True(Home.PageHome.IsPageShown);
+        Assert.Equal(2, RaisedCount(EEventType.Logic_Page_Region));
+        Assert.Equal(0, RaisedCount(EEventType.Logic_Show_UIRoomUnlock));
+        Assert.False(Home.PageHome.IsPageShown);
     }
 
     [Theory]

@@ -131,7 +131,7 @@ public sealed class HousePopupTests : HouseTestBase
         var popup = Find(nameof(UIRoomUnlock)).GetComponent<UIRoomUnlock>()!;
         Assert.Equal(0f, popup.m_animator!.speed);
 
-        Tap("Unlock");
+        Tap("UnlockRoom");
         // A second tap in the same moment reaches a popup that has already gone.
         popup.m_unlockButton!.onClick.Invoke();
         Assert.Equal(FirstRoom, Of(EEventType.Logic_RoomUnlock).Single().P1);

@@ -33,19 +33,19 @@ public sealed class RoomChestTests : HouseTestBase
         Settle();
         Assert.Equal(UIRoomReward.Step.Closed, Chest.CurrentStep);
         Assert.Equal("Click to open", Chest.m_text!.text);
-        Assert.True(IsVisible("Open"));
-        Assert.False(IsVisible("Claim"));
+        Assert.True(IsVisible("ChestOpen"));
+        Assert.False(IsVisible("ChestClaim"));
         Assert.All(Chest.m_items, c => Assert.False(c.IsShow()));
         Assert.False(Chest.m_window!.Find("Close")!.gameObject.activeSelf);
 
-        Tap("Open");
+        Tap("ChestOpen");
         Assert.Equal(Room.rewards.Count, Chest.m_items.Count(c => c.IsShow()));
-        Assert.False(IsVisible("Claim"));
+        Assert.False(IsVisible("ChestClaim"));
         Host.RunSeconds(HouseTheme.ChestOpenLength + 0.05f);
         Assert.Equal("Click to claim", Chest.m_text.text);
         Assert.True(Chest.m_openEffect!.activeSelf);
 
-        Tap("Claim");
+        Tap("ChestClaim");
         Chest.ClaimChest();
         Assert.True(Room.isUnlockedBox);
         Assert.Equal(1, HouseRecord.map_number);

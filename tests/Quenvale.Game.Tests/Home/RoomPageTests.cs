@@ -116,7 +116,7 @@ public sealed class RoomPageTests : HouseTestBase
         Assert.Equal(new[] { EEventType.Logic_Show_UIRewardChest, EEventType.Logic_Page_Home }, order);
         Assert.Single(SoundTimes(UIPageRegion.SoundFinished));
         Assert.False(Room.isUnlockedBox, "the chest is marked when it is claimed");
-        Assert.True(IsVisible("Open"));
+        Assert.True(IsVisible("ChestOpen"));
         Assert.False(Page.m_page!.activeSelf);
 
         // A second give-back while the chest shows offers nothing new.
@@ -125,9 +125,9 @@ public sealed class RoomPageTests : HouseTestBase
         Assert.Equal(2, Count(EEventType.Logic_Show_UIRewardChest));
         Assert.Equal(UIRoomReward.Step.Closed, Find(nameof(UIRoomReward)).GetComponent<UIRoomReward>()!.CurrentStep);
 
-        Tap("Open");
+        Tap("ChestOpen");
         Host.RunSeconds(1f);
-        Tap("Claim");
+        Tap("ChestClaim");
         Assert.True(Room.isUnlockedBox);
         int offers = Count(EEventType.Logic_Show_UIRewardChest);
         Raise(EEventType.Logic_UIRoomRestore, false);
@@ -158,6 +158,6 @@ public sealed class RoomPageTests : HouseTestBase
         Raise(EEventType.Logic_RoomUnlockFinished);
         Host.RunSeconds(0.2f);
         Assert.Equal(before + 1, Count(EEventType.Logic_Show_UIRewardChest));
-        Assert.True(IsVisible("Open"));
+        Assert.True(IsVisible("ChestOpen"));
     }
 }

@@ -10,6 +10,9 @@ namespace Quenvale.ArtBuilder.Rooms;
 /// </summary>
 public sealed record Look(SKColor Main, SKColor Second, SKColor Accent, int Shape = 0)
 {
+    /// <summary>A window of this look shows the night: a deep blue sky, the moon and stars.</summary>
+    public bool Night { get; init; }
+
     public Look WithMain(SKColor main) => this with { Main = main };
 }
 
@@ -42,12 +45,26 @@ public static class Furniture
         using (var inner = Opening(glass, arched, 0))
         {
             c.ClipPath(inner, antialias: true);
-            Glass(c, glass, SkyTop, SkyLow, 0);
-            // A far hill and a cloud, so the view reads as outside.
-            using (var hill = Fill(new SKColor(0x9C, 0xCF, 0x7C)))
+            Glass(c, glass, l.Night ? new SKColor(0x1F, 0x2C, 0x52) : SkyTop, l.Night ? new SKColor(0x4A, 0x5E, 0x9A) : SkyLow, 0);
+            // A far hill and a cloud (or the moon and stars), so the view reads as outside.
+            using (var hill = Fill(l.Night ? new SKColor(0x2F, 0x4A, 0x4E) : new SKColor(0x9C, 0xCF, 0x7C)))
                 c.DrawOval(new SKRect(glass.Left - glass.Width * 0.2f, glass.Bottom - glass.Height * 0.22f, glass.Right + glass.Width * 0.3f, glass.Bottom + glass.Height * 0.25f), hill);
-            using (var cloud = Fill(SKColors.White.WithAlpha(220)))
+            if (l.Night)
             {
+                var moon = At(glass, 0.68f, 0.26f);
+                Glow(c, moon, glass.Width * 0.3f, new SKColor(0xFF, 0xF3, 0xC4), 110);
+                using (var disc = Fill(new SKColor(0xFF, 0xF3, 0xC4))) c.DrawCircle(moon, glass.Width * 0.1f, disc);
+                using (var bite = Fill(new SKColor(0x27, 0x36, 0x62))) c.DrawCircle(moon.X + glass.Width * 0.05f, moon.Y - glass.Width * 0.03f, glass.Width * 0.085f, bite);
+                using var twinkle = Fill(SKColors.White.WithAlpha(230));
+                foreach (var (x, y) in new[] { (0.2f, 0.2f), (0.34f, 0.42f), (0.16f, 0.56f), (0.5f, 0.14f), (0.82f, 0.5f), (0.44f, 0.62f) })
+                {
+                    using var star = Star(At(glass, x, y), glass.Width * 0.035f, glass.Width * 0.014f);
+                    c.DrawPath(star, twinkle);
+                }
+            }
+            else
+            {
+                using var cloud = Fill(SKColors.White.WithAlpha(220));
                 var cc = At(glass, 0.35f, 0.3f);
                 float u = glass.Width * 0.08f;
                 c.DrawCircle(cc, u * 1.3f, cloud);

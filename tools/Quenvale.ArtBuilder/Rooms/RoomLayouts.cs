@@ -74,7 +74,7 @@ public static class RoomLayouts
         }),
         new("bedroom", new Theme(Hex("4D5F8A"), Hex("F8EBD4"), Hex("3F4F78"), Hex("B89C80"), 0, 4, Light: Hex("D8E4FF")), new[]
         {
-            new Placement("window", Furniture.Window, Box(150, 290, 450, 720), new[] { L("FBF6EC", "F8EBD4", "C99A4E", 0), L("C99A4E", "B39DDB", "3FAE4F", 1), L("FBF6EC", "F4B6C2", "FFC83D", 2) }, 1) { Plain = PlainWindow },
+            new Placement("window", Furniture.Window, Box(150, 290, 450, 720), new[] { L("FBF6EC", "F8EBD4", "C99A4E", 0) with { Night = true }, L("C99A4E", "B39DDB", "3FAE4F", 1) with { Night = true }, L("FBF6EC", "F4B6C2", "FFC83D", 2) with { Night = true } }, 1) { Plain = PlainWindow with { Night = true } },
             new Placement("floor", Furniture.Floor, FloorBox, new[] { FloorLook(0) }, 0) { Plain = PlainFloor(), Unlock = new SKPoint(910, 1620), Flat = true },
             new Placement("bed", Furniture.Bed, Box(270, 780, 810, 1290), new[] { L("B07A45", "7EA6C8", "FFC83D", 0), L("E7B7C8", "F8EBD4", "C71585", 1), L("8B5A3C", "F2C14E", "F8EBD4", 2), L("3B2E26", "9CCC65", "FFFFFF", 3) }, 4) { Unlock = new SKPoint(540, 1070) },
             new Placement("wardrobe", Furniture.Cabinet, Box(800, 540, 975, 1120), new[] { L("C99A4E", "C99A4E", "FFC83D", 0), L("F4EDE1", "F4EDE1", "C99A4E", 1), L("8B5A3C", "8B5A3C", "FFC83D", 3) }, 3) { Unlock = new SKPoint(887, 800) },

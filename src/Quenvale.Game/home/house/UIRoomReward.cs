@@ -203,8 +203,8 @@ public class UIRoomReward : UIKitPanel
         panel.m_text = UIKit.Label(body, "Text", "Click to open", Font.Heading, Palette.Ink,
             new Vector2(0, -h / 2 + Size.ButtonLarge.Y + Size.Gap + Font.Heading / 2), new Vector2(body.sizeDelta.X, Font.Heading + 12), bold: true);
         var buttonAt = new Vector2(0, -h / 2 + Size.ButtonLarge.Y / 2);
-        panel.m_openBtn = UIKit.Button(body, "Open", "Open", KitButtonStyle.Primary, buttonAt);
-        panel.m_claimBtn = UIKit.Button(body, "Claim", "Claim", KitButtonStyle.Go, buttonAt);
+        panel.m_openBtn = UIKit.Button(body, "ChestOpen", "Open", KitButtonStyle.Primary, buttonAt);
+        panel.m_claimBtn = UIKit.Button(body, "ChestClaim", "Claim", KitButtonStyle.Go, buttonAt);
         panel.m_claimBtn.gameObject.SetActive(false);
         return frame.Finish();
     }

@@ -84,7 +84,7 @@ public class UIRoomUnlock : UIKitPanel
         panel.m_bgImg.preserveAspect = true;
         panel.m_titleTxt = UIKit.Label(body, "NextRoomName", "", Font.Heading, Palette.Ink,
             new Vector2(0, pictureAt.Y - House.UnlockPicture.Y / 2 - Size.Gap - Font.Heading / 2), new Vector2(body.sizeDelta.X, Font.Heading + 12), bold: true);
-        panel.m_unlockButton = UIKit.Button(body, "Unlock", "Unlock", KitButtonStyle.Primary, new Vector2(0, -h / 2 + Size.ButtonLarge.Y / 2));
+        panel.m_unlockButton = UIKit.Button(body, "UnlockRoom", "Unlock", KitButtonStyle.Primary, new Vector2(0, -h / 2 + Size.ButtonLarge.Y / 2));
 
         // The picture glows in once the popup lets its animator run.
         var clip = new AnimationClip(IdleState) { wrapMode = WrapMode.ClampForever };

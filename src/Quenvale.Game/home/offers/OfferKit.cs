@@ -86,9 +86,10 @@ public static class OfferKit
 
     /// <summary>
     /// An offer's button in a column of the home page: a cream round face with the offer's picture and,
-    /// when <paramref name="captionTowards"/> is not 0, a caption pill under it whose text the offer writes
-    /// (a countdown, the levels left). The pill starts at the column's outer edge and reaches towards the
-    /// screen's middle (+1 for the left column, -1 for the right), so it stays inside the safe margin.
+    /// when <paramref name="captionTowards"/> is not 0, a caption tag under it whose text the offer writes
+    /// (a countdown, the levels left). The tag starts at the column's outer edge and grows with its text
+    /// towards the screen's middle (+1 for the left column, -1 for the right), over what stands there,
+    /// so it stays inside the safe margin. Hiding the button hides its caption and closes up the column.
     /// </summary>
     public static OfferHomeButton HomeButton(Transform parent, string name, string picture, int captionTowards = 0)
     {
@@ -100,16 +101,28 @@ public static class OfferKit
         var mark = face.Find("Mark");
         if (mark != null) mark.gameObject.SetActive(false);
         Icon(face, "Picture", picture, new Vector2(0, 2), d * 0.84f);
-        var captionBox = new Vector2(Offer.HomeCaption.X - 24, Offer.HomeCaption.Y);
-        var pill = UIKit.Rounded(rt, "CaptionBack", UITheme.Sprites.PillSide, Darker(Palette.Night, 0.2f),
-            new Vector2(captionTowards * (Offer.HomeCaption.X - d) / 2, -(d + captionH) / 2 + Offer.HomeCaption.Y / 2), Offer.HomeCaption);
-        var caption = UIKit.Label(pill.rectTransform, "Caption", "", Font.Small, Palette.White, Vector2.Zero, captionBox, bold: true);
-        caption.resizeTextForBestFit = true;
-        caption.resizeTextMinSize = 32f;
-        caption.resizeTextMaxSize = Font.Small;
-        pill.gameObject.SetActive(captionTowards != 0);
 
-        // The whole of it is the button, so hiding the button hides its caption and closes up the column.
+        // The tag draws over the page's middle (its own canvas, over the home screen and under a level).
+        var layer = UIKit.Canvas("CaptionLayer", Offer.CaptionOrder, rt);
+        layer.gameObject.SetActive(captionTowards != 0);
+        var edge = captionTowards >= 0 ? 0f : 1f;
+        var pill = UIKit.Rounded(layer.transform, "CaptionBack", UITheme.Sprites.PillSide, Palette.Cream,
+            Vector2.Zero, new Vector2(d, Offer.HomeCaption.Y), new Vector2(edge, 0f));
+        pill.rectTransform.pivot = new Vector2(edge, 0f);
+        pill.rectTransform.anchoredPosition = Vector2.Zero;
+        var row = pill.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.padding = new RectOffset(22, 22, 0, 0);
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childControlWidth = true;
+        row.childControlHeight = true;
+        row.childForceExpandWidth = true;
+        row.childForceExpandHeight = true;
+        var fit = pill.gameObject.AddComponent<ContentSizeFitter>();
+        fit.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var caption = UIKit.Label(pill.rectTransform, "Caption", "", Font.Small, Palette.Ink, Vector2.Zero, new Vector2(d, Offer.HomeCaption.Y), bold: true);
+        var minimum = pill.gameObject.AddComponent<LayoutElement>();
+        minimum.minWidth = d;
+
         var hit = rt.gameObject.AddComponent<Image>();
         hit.color = Palette.Clear;
         var button = rt.gameObject.AddComponent<KitButton>();

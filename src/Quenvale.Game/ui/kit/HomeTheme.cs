@@ -39,16 +39,18 @@ public static class HomeTheme
 
     /// <summary>Centre height of the top bar's counters.</summary>
     public const float CounterRowY = Size.CanvasHeight - Size.SafeMargin - Size.TopBarHeight / 2;
+    /// <summary>How far the lives counter's heart reaches left of the pill's centre (it overlaps the pill's left end).</summary>
+    public static readonly float HeartReach = LivesTheme.Counter.X / 2 - Size.Gap / 4 + LivesTheme.CounterHeart / 2;
     /// <summary>The top bar's counters: their scale, and their centres along the bar (hearts, stars, diamonds).</summary>
     public const float CounterScale = 0.9f;
-    public static readonly Vector2 HeartCounter = new(Size.SafeMargin + LivesTheme.Counter.X * CounterScale / 2, CounterRowY);
-    public static readonly Vector2 StarCounter = new(Size.CanvasWidth / 2 + 20f, CounterRowY);
+    public static readonly Vector2 HeartCounter = new(Size.SafeMargin + HeartReach * CounterScale, CounterRowY);
+    public static readonly Vector2 StarCounter = new(Size.CanvasWidth / 2 + 40f, CounterRowY);
     public static readonly Vector2 DiamondCounter = new(Size.CanvasWidth - Size.SafeMargin - Size.CounterWidth * CounterScale / 2 - LivesTheme.PlusReach, CounterRowY);
 
     /// <summary>The level screen's counters: smaller pills in the row between its top buttons and the board.</summary>
     public const float LevelCounterScale = 0.72f;
     public static readonly float LevelCounterY = HudTheme.TopRowY - HudTheme.RoundButton / 2 - Size.CounterHeight * LevelCounterScale / 2 - Size.Gap / 4;
-    public static readonly Vector2 LevelHeartCounter = new(Size.SafeMargin + LivesTheme.Counter.X * LevelCounterScale / 2 + Size.Gap, LevelCounterY);
+    public static readonly Vector2 LevelHeartCounter = new(Size.SafeMargin + HeartReach * LevelCounterScale, LevelCounterY);
     public static readonly Vector2 LevelDiamondCounter = new(Size.CanvasWidth - Size.SafeMargin - Size.CounterWidth * LevelCounterScale / 2 - Size.Gap, LevelCounterY);
 
     /// <summary>The level button: the home page's one big call to action, above the bottom bar.</summary>
@@ -83,9 +85,9 @@ public static class HomeTheme
 
     /// <summary>The bag's grid: columns, one cell's size and the gap between cells.</summary>
     public const int BagColumns = 4;
-    public static readonly Vector2 BagCell = new(180f, 210f);
+    public static readonly Vector2 BagCell = new(190f, 220f);
     public static readonly Vector2 BagSpacing = new(Size.Gap / 2, Size.Gap / 2);
-    public static readonly Vector2 BagSize = new(900f, 1100f);
+    public static readonly Vector2 BagSize = new(900f, 860f);
 
     /// <summary>The shop page's own backdrop at home: the night, letting the home backdrop glow through.</summary>
     public static readonly Color ShopBackdrop = Palette.Night with { a = 0.72f };

@@ -29,12 +29,6 @@ public static class LivesTheme
     public static readonly Vector2 Counter = new(300f, Size.CounterHeight);
     /// <summary>The counter's heart, a little larger than the other counters' icons so the count fits on it.</summary>
     public const float CounterHeart = 128f;
-    /// <summary>
-    /// Where the heart counter stands on the level screen (canvas point from the bottom-left corner): under
-    /// the right-hand buttons, clear of the settings board that drops on the left, its + inside the safe margin.
-    /// </summary>
-    public static readonly Vector2 LevelCounter = new(Size.CanvasWidth - Size.SafeMargin - Counter.X / 2 - PlusReach,
-        HudTheme.TopRowY - HudTheme.RoundButton / 2 - Size.Gap - Size.CounterHeight / 2);
     /// <summary>How far the + reaches past the pill's right end.</summary>
     public const float PlusReach = Size.CounterHeight * 0.39f - Size.Gap / 4;
     /// <summary>The countdown in the pill.</summary>

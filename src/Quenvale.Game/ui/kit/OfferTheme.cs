@@ -47,8 +47,10 @@ public static class OfferTheme
 
     /// <summary>An offer's round button in a column of the home page (as wide as the column's own buttons), with its caption under it.</summary>
     public const float HomeButton = 136f;
-    /// <summary>The caption pill under a home button; it reaches from the column's outer edge towards the screen's middle.</summary>
+    /// <summary>The caption tag under a home button (its height; it is as wide as its text, at least the button).</summary>
     public static readonly Vector2 HomeCaption = new(236f, 60f);
+    /// <summary>Draw order of the caption tags: over the home screen (-1), under a level's board (3).</summary>
+    public const int CaptionOrder = 1;
     /// <summary>How far the caption pill overlaps the button's lower edge.</summary>
     public const float HomeCaptionOverlap = 18f;
 
@@ -87,7 +89,7 @@ public static class OfferTheme
     public static readonly Vector2 RankRow = new(860f, 176f);
     /// <summary>Gap between rows: rows stand 188 units apart.</summary>
     public const float RankRowGap = 12f;
-    public const float RankListHeight = 1290f;
+    public const float RankListHeight = 1250f;
     public const float Medal = 120f;
     public const float Flag = 96f;
     public const float RankClose = 0.5f;
