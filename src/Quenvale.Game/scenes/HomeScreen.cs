@@ -461,9 +461,10 @@ public sealed class HomeScreen : MonoBehaviour
     /// <summary>The lives counter: the heart with its count, the countdown to the next heart and the +.</summary>
     private static UIHeart Heart(Transform parent, string name, Vector2 canvasPoint, float scale)
     {
-        var heart = UIHeart.Compose(parent, name, At(canvasPoint));
-        heart.rectTransform.localScale = new Vector3(scale, scale, 1f);
-        return heart;
+        // The counter's own scale belongs to its pulses; a holder gives the bar's size.
+        var holder = UIKit.Node(parent, name + "Holder", At(canvasPoint), LivesTheme.Counter);
+        holder.localScale = new Vector3(scale, scale, 1f);
+        return UIHeart.Compose(holder, name, Vector2.Zero);
     }
 
     /// <summary>A counter pill with its counter component; the whole pill takes the tap.</summary>
@@ -471,8 +472,10 @@ public sealed class HomeScreen : MonoBehaviour
     {
         int item = UIGameResource.ItemOf(type);
         Sprite? icon = DICT_ITEMS.Para.TryGetValue(item, out var row) ? VU.AssetsHelper.GetSprite(row.ATLAS ?? "", row.ICON ?? "") : null;
-        pill = UIKit.Counter(parent, name, icon, "0", At(canvasPoint), plus: type != GameResourceType.Hammer);
-        pill.Root.localScale = new Vector3(scale, scale, 1f);
+        // The pill's own scale belongs to its press and pulse; a holder gives the bar's size.
+        var holder = UIKit.Node(parent, name + "Holder", At(canvasPoint), new Vector2(Size.CounterWidth, Size.CounterHeight));
+        holder.localScale = new Vector3(scale, scale, 1f);
+        pill = UIKit.Counter(holder, name, icon, "0", Vector2.Zero, plus: type != GameResourceType.Hammer);
         if (pill.Plus != null) pill.Plus.targetGraphic!.raycastTarget = false;
         var hit = pill.Root.gameObject.AddComponent<Image>();
         hit.color = Palette.Clear;

@@ -125,8 +125,8 @@ public class GameSaverStorage : VU.Singleton<GameSaverStorage>
             VU.Debugger.LogWarning("[Vulpa Saver] no save file at {0}", path);
             return null;
         }
-        string text = File.ReadAllText(path, Encoding.UTF8);
-        string json = SaveFileCipher.Decrypt(text, RequirePassword());
+        // The start-up worker may already have read and decrypted this very file.
+        string json = SavePreload.Take(path) ?? SaveFileCipher.Decrypt(File.ReadAllText(path, Encoding.UTF8), RequirePassword());
         var record = SaveJson.Deserialize<ObjPlayer>(json)
                      ?? throw new InvalidDataException("the save file holds no record");
         SaveRepair.Mend(record, name);

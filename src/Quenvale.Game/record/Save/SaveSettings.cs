@@ -17,11 +17,16 @@ public sealed class SaveSettings
     /// <summary>Overrides the settings file (tests); null restores the assets folder's file.</summary>
     public static string? PathOverride { get; set; }
 
-    public static SaveSettings Load()
+    /// <summary>The settings file this run reads (on the main thread: the assets folder is the engine's).</summary>
+    public static string FilePath => PathOverride
+                                     ?? Path.Combine(Engine.Assets.Root ?? throw new DirectoryNotFoundException("the assets folder was not found"),
+                                         RelativePath);
+
+    public static SaveSettings Load() => Load(FilePath);
+
+    /// <summary>Reads the settings at <paramref name="path"/>; touches no engine object, so a worker may call it.</summary>
+    public static SaveSettings Load(string path)
     {
-        string path = PathOverride
-                      ?? Path.Combine(Engine.Assets.Root ?? throw new DirectoryNotFoundException("the assets folder was not found"),
-                          RelativePath);
         if (!File.Exists(path))
             throw new FileNotFoundException("save settings file is missing", path);
         var json = JObject.Parse(File.ReadAllText(path));

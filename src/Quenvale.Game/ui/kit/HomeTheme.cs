@@ -44,7 +44,7 @@ public static class HomeTheme
     /// <summary>The top bar's counters: their scale, and their centres along the bar (hearts, stars, diamonds).</summary>
     public const float CounterScale = 0.9f;
     public static readonly Vector2 HeartCounter = new(Size.SafeMargin + HeartReach * CounterScale, CounterRowY);
-    public static readonly Vector2 StarCounter = new(Size.CanvasWidth / 2 + 40f, CounterRowY);
+    public static readonly Vector2 StarCounter = new(Size.CanvasWidth / 2 + 50f, CounterRowY);
     public static readonly Vector2 DiamondCounter = new(Size.CanvasWidth - Size.SafeMargin - Size.CounterWidth * CounterScale / 2 - LivesTheme.PlusReach, CounterRowY);
 
     /// <summary>The level screen's counters: smaller pills in the row between its top buttons and the board.</summary>
