@@ -173,8 +173,16 @@ public partial class Tile : MonoBehaviour
             item.gameObject.SetActive(true);
             items[tile.Order] = item;
         }
+        // The part fills the board area at its own scale, centred in it.
+        var fit = BoardFrame.Fit(part);
+        if (m_canvasRect != null)
+        {
+            var canvasSize = m_canvasRect.sizeDelta * m_canvasRect.localScale.X;
+            m_canvasRect.localScale = new Vector3(fit.Scale, fit.Scale, 1f);
+            m_canvasRect.sizeDelta = canvasSize / fit.Scale;
+        }
         m_hasBlockSettings = part.HasLayers;
-        if (part.HasLayers && m_blockSettings != null) m_blockSettings.anchoredPosition = part.GridPosition;
+        if (part.HasLayers && m_blockSettings != null) m_blockSettings.anchoredPosition = part.GridPosition - fit.Centre;
 
         foreach (var stack in part.Stacks)
         {
@@ -207,7 +215,7 @@ public partial class Tile : MonoBehaviour
         // A part without stacks leaves the direction and interval of the last stack built as they were.
         m_tileDirection = part.FinalDirection;
         if (part.HasStacks) m_offset = part.FinalInterval;
-        if (part.HasStacks && m_blindBlockGroup != null) m_blindBlockGroup.anchoredPosition = part.StackGroupPosition;
+        if (part.HasStacks && m_blindBlockGroup != null) m_blindBlockGroup.anchoredPosition = part.StackGroupPosition - fit.Centre;
     }
 
     private static TileItem? BorrowTile(ObjectPool pool, Transform? parent)

@@ -50,8 +50,11 @@ public class BoardBuildTests : BoardTestBase
             Assert.Equal(graph.CoveredBy[i].Length > 0, item.isCover);
             Assert.Equal(graph.CoveredBy[i].Length == 0, item.m_button!.enabled);
         }
-        if (expected.HasLayers) Assert.Equal(expected.GridPosition, board.m_blockSettings!.anchoredPosition);
-        if (expected.HasStacks) Assert.Equal(expected.StackGroupPosition, board.m_blindBlockGroup!.anchoredPosition);
+        // The part is shown by the fit rule: the board area takes its scale and the part's middle comes to the area's middle.
+        var fit = BoardFrame.Fit(expected);
+        Assert.Equal(fit.Scale, board.m_canvasRect!.localScale.X);
+        if (expected.HasLayers) Assert.Equal(expected.GridPosition - fit.Centre, board.m_blockSettings!.anchoredPosition);
+        if (expected.HasStacks) Assert.Equal(expected.StackGroupPosition - fit.Centre, board.m_blindBlockGroup!.anchoredPosition);
         Assert.Equal(expected.RandomPool, board.m_randomTileAllList);
         Assert.Equal(expected.Stacks.Count, board.m_blindBlockList.Count);
         Assert.Equal(expected.FinalDirection, board.m_tileDirection);

@@ -51,6 +51,7 @@ internal static class LevelChecks
         foreach (var stack in LevelChains.Stacks(rows, row))
             if (stack.Dir is < 0 or > 3) throw new LevelDataException($"{where}: stack {stack.Id} has DIR {stack.Dir}, not 0 to 3");
         var fit = BoardFrame.Problems(part);
+        fit.AddRange(BoardFrame.FitProblems(part));
         if (fit.Count > 0) throw new LevelDataException($"{where} does not fit the board: {string.Join("; ", fit)}");
     }
 }
