@@ -25,8 +25,14 @@ public sealed class HomeWindowTests() : WindowTestBase("quenvale-home-window-")
         StartLevel();
         Tap(Panel<UIGameTile>().m_giveUpBtn!);
         Host.RunSeconds(0.4f);
+        Shot("Home_GiveUpQuestion");
         Tap(Panel<UIGiveUp>().m_returnHomeBtn!);
-        Host.RunSeconds(1.5f);
+        // The way home: no frame of it is an empty scene.
+        for (int i = 0; i < 8; i++)
+        {
+            Host.RunSeconds(0.18f);
+            Assert.True(Shot("Home_WayHome" + i).DistinctColours() >= 12, $"frame {i} of the way home is empty");
+        }
         var home = Panel<HomeScreen>();
         Assert.True(home.PageHome!.IsPageShown);
         var shot = Shot("Home_Screen");

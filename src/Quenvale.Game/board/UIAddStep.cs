@@ -42,6 +42,8 @@ public class UIAddStep : UIKitPanel
     public int costIndex;
     public int adCount = 1;
     public bool isShowTile;
+    /// <summary>The give-up question asked over the offer; the offer's window steps aside until it closes.</summary>
+    private UIGiveUp? _question;
 
     protected override void Start()
     {
@@ -88,6 +90,7 @@ public class UIAddStep : UIKitPanel
     /// <summary>An offer closed during the peek leaves the board where it belongs and the offer opaque for its next showing.</summary>
     protected override void OnHided(IEvent? evt)
     {
+        ShowWindow(true);
         if (!isShowTile) return;
         isShowTile = false;
         if (m_canvasGroup != null)
@@ -153,12 +156,31 @@ public class UIAddStep : UIKitPanel
         LevelEndKit.PlayButton();
     }
 
-    /// <summary>Asks whether to give up; the offer stays open under the question.</summary>
+    /// <summary>
+    /// Asks whether to give up. The offer stays open under the question, its window out of sight so the
+    /// question's buttons are the only ones shown; closing the question brings the window back.
+    /// </summary>
     public void GiveUpGame()
     {
         Raise(EEventType.Logic_Show_UIGiveUp, GiveUpThePreviousType.GameFail);
+        _question = FindObjectOfType<UIGiveUp>();
+        if (_question?.m_uiRoot?.activeSelf == true) ShowWindow(false);
+        else _question = null;
         LevelEndKit.PlayButton();
         AnalyticsSDKManager.Instance?.GameFail("0", " 0");
+    }
+
+    private void ShowWindow(bool shown)
+    {
+        if (shown) _question = null;
+        if (m_popup == null) return;
+        m_popup.alpha = shown ? 1f : 0f;
+        m_popup.blocksRaycasts = shown && !isShowTile;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_question != null && _question.m_uiRoot?.activeSelf != true) ShowWindow(true);
     }
 
     /// <summary>The backdrop: fades the offer out and lifts the board above it, or brings the offer back.</summary>

@@ -23,6 +23,8 @@ public class UIGiveUp : UIKitPanel
 
     public Button? m_closeBtn;
     public Button? m_returnHomeBtn;
+    /// <summary>The safe choice: closes the question and carries on, like the close button.</summary>
+    public Button? m_keepPlayingBtn;
     public GiveUpThePreviousType m_type;
     /// <summary>The line that says what giving up costs.</summary>
     public Text? m_costTxt;
@@ -35,6 +37,7 @@ public class UIGiveUp : UIKitPanel
         HideOn(EEventType.Logic_Hide_UIGiveUp);
         HideOn(EEventType.Game_Playing);
         m_returnHomeBtn?.onClick.AddListener(ReturnHome);
+        m_keepPlayingBtn?.onClick.AddListener(KeepPlaying);
     }
 
     private static ObjPlayer Record => GameSaver.Instance.Record;
@@ -60,6 +63,13 @@ public class UIGiveUp : UIKitPanel
                 : cost == null ? "Leave this level?" : cost.Value.Count == 1 ? "You will lose a life." : $"You will lose {cost.Value.Count} lives.";
     }
 
+    /// <summary>Carries on with the level (or the offer underneath): the question closes and nothing else changes.</summary>
+    public void KeepPlaying()
+    {
+        Hide(null);
+        LevelEndKit.PlayButton();
+    }
+
     /// <summary>Gives up: the lives are paid, the level closes and the game goes home.</summary>
     public void ReturnHome()
     {
@@ -81,23 +91,31 @@ public class UIGiveUp : UIKitPanel
         Raise(EEventType.Logic_Page_Home);
     }
 
-    /// <summary>The question: a broken heart with the cost, the line that says it, and the give-up button.</summary>
+    /// <summary>
+    /// The question: a broken heart with the cost, the line that says it, the safe choice as the panel's one
+    /// primary button and the give-up below it in the plain look.
+    /// </summary>
     public static UIGiveUp Compose(Transform parent)
     {
         var frame = Begin<UIGiveUp>(parent, "Give Up?", LevelEnd.GiveUpSize, maskCloses: false);
         LevelEndKit.RibbonColor(frame.Window, LevelEnd.Ribbon.Lost);
         var panel = frame.Panel;
         var body = frame.Body;
-        float h = body.sizeDelta.Y, w = body.sizeDelta.X;
-        float heartY = h / 2 - LevelEnd.BigIcon / 2;
-        var heart = UIKit.Image(body, "Heart", LevelEnd.Sprites.Heart, Palette.White, new Vector2(0, heartY), new Vector2(LevelEnd.BigIcon, LevelEnd.BigIcon));
+        float w = body.sizeDelta.X;
+        var heart = UIKit.Image(body, "Heart", LevelEnd.Sprites.Heart, Palette.White, Vector2.Zero, new Vector2(LevelEnd.BigIcon, LevelEnd.BigIcon));
         heart.type = Image.Type.Simple;
         heart.preserveAspect = true;
         panel.m_heartTxt = UIKit.Label(heart.rectTransform, "Cost", "-1", Font.Heading, Palette.White, new Vector2(0, 4),
             new Vector2(LevelEnd.BigIcon, LevelEnd.BigIcon), Darker(Palette.Alert, 0.35f), bold: true);
         panel.m_costTxt = UIKit.Paragraph(body, "Message", "You will lose a life.", Font.Body, Palette.Ink,
-            new Vector2(0, heartY - LevelEnd.BigIcon / 2 - Size.Gap - Font.Body), new Vector2(w, Font.Body * 2.6f));
-        panel.m_returnHomeBtn = UIKit.Button(body, "ReturnHome", "Give up", KitButtonStyle.Primary, new Vector2(0, -h / 2 + Size.ButtonLarge.Y / 2));
+            Vector2.Zero, new Vector2(w, Font.Body * 2.6f));
+        panel.m_keepPlayingBtn = UIKit.Button(body, "KeepPlaying", "Keep playing", KitButtonStyle.Primary, Vector2.Zero);
+        panel.m_returnHomeBtn = UIKit.Button(body, "ReturnHome", "Give up", KitButtonStyle.Secondary, Vector2.Zero);
+        RowStack.On(body)
+            .Add(heart, 0)
+            .Add(panel.m_costTxt, Size.Gap / 2, Font.Body * 2.4f)
+            .Add(panel.m_keepPlayingBtn, Size.Gap)
+            .Add(panel.m_returnHomeBtn, Size.Gap * 0.75f);
         panel.m_closeBtn = frame.Window.Close;
         return frame.Finish();
     }

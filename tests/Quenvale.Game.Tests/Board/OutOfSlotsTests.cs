@@ -157,6 +157,34 @@ public class OutOfSlotsTests : LevelEndTestBase
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheGiveUpQuestionShowsTheOnlyGiveUpButtonAndLeavingItReturnsToTheOffer(bool keepPlaying)
+    {
+        Begin(8);
+        double lives = Lives;
+        FillBar();
+        var window = Offer.m_popup!;
+        Tap(Offer.m_giveUpBtn!);
+        Settle();
+        var giveUp = PanelOf<UIGiveUp>();
+        Assert.True(Showing<UIGiveUp>());
+        // The offer stays open underneath, out of sight and out of reach: its own "Give up" does not show under the question's.
+        Assert.True(Showing<UIAddStep>());
+        Assert.Equal(0f, window.alpha);
+        Assert.False(window.blocksRaycasts);
+
+        Tap(keepPlaying ? giveUp.m_keepPlayingBtn! : giveUp.m_closeBtn!);
+        Settle();
+        Assert.False(Showing<UIGiveUp>());
+        Assert.True(Showing<UIAddStep>());
+        Assert.Equal(1f, window.alpha);
+        Assert.True(window.blocksRaycasts);
+        Assert.Equal(lives, Lives);
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
     // opened from, unlimited lives, lives before -> lives after, newbie pack granted before, the newbie offer is due at home
     [InlineData(GiveUpThePreviousType.GameFail, false, 5, 4, false, true)]
     [InlineData(GiveUpThePreviousType.Other, false, 5, 4, false, false)]
