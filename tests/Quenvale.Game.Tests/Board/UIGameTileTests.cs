@@ -90,6 +90,7 @@ public class UIGameTileTests : LevelTestBase
         Assert.Equal(badge == "count", booster.m_dot!.activeSelf);
         Assert.Equal(badge == "price", booster.m_buyMode!.activeSelf);
         Assert.Equal(usable ? 1f : UIBooster.DimmedAlpha, booster.m_canvasGroup!.alpha);
+        Assert.Equal(!usable, booster.m_disabledPlate!.activeSelf);
         Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture), booster.m_dotCount!.text);
         Assert.Equal("60", booster.m_diamondCost!.text);
         Assert.Equal(usable, booster.canUse);
