@@ -174,7 +174,11 @@ public static class GameScenes
         lives.m_heartTopFreeTimeTxt = home.Counters.Heart.m_freeTxt;
         UILock.Compose(root);
 
-        // The shop window (its sections hold the shop's cards) and, over a level, the diamond packs alone.
+        // The shop: its sections on the bottom bar's shop page (also the shop board over a level), where the bar
+        // starts the list at the diamond packs; the shop window of the second home page; the diamond packs alone.
+        var shop = ShopSections.Compose(home.ShopList!, Size.CanvasWidth - 2 * Size.SafeMargin);
+        var bottom = home.Bottom!;
+        if (bottom.m_shopScroll != null) ShopScrollMark.Keep(bottom.m_shopScroll, shop.Diamonds, p => bottom.m_diamondScrollPosition = p);
         UIShop.Compose(root).m_playingPanel = tile.m_uiGameTop;
         UIShopDiamondAlone.Compose(root);
 

@@ -128,11 +128,13 @@ public class ShopCardTests : PanelTestBase
     }
 
     /// <summary>
-    /// The sections in a list of another screen's scroll view (a column that sizes its rows' heights but
-    /// not their widths, with its own gaps): each takes the list's width and the height of what it shows.
+    /// The sections in a list of another screen's scroll view (a column with its own gaps that sizes its
+    /// rows' heights, or keeps the rows' own): each takes the list's width and the height of what it shows.
     /// </summary>
-    [Fact]
-    public void TheSectionsFillAListThatSizesItsRows()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSectionsFillAListOfAnotherScreen(bool listSizesRows)
     {
         var frame = UIKit.Node(PanelGallery.Panels!, "ShopBoardScrollView", Vector2.Zero, new Vector2(984, 400));
         var list = UIKit.Node(frame, "ShopList", Vector2.Zero, Vector2.Zero);
@@ -144,11 +146,12 @@ public class ShopCardTests : PanelTestBase
         layout.spacing = 32;
         layout.childForceExpandWidth = false;
         layout.childForceExpandHeight = false;
+        layout.childControlWidth = listSizesRows;
+        layout.childControlHeight = listSizesRows;
         list.gameObject.AddComponent<Engine.UI.ContentSizeFitter>().verticalFit = Engine.UI.ContentSizeFitter.FitMode.PreferredSize;
         AtLevel35();
         var sections = ShopSections.Compose(list, 984);
-        Host.RunFrames(2);
-        Engine.UI.LayoutRebuilder.ForceRebuildLayoutImmediate(list);
+        Host.RunFrames(3);
 
         foreach (var section in new Component[] { sections.SpecialOffers, sections.Daily, sections.Diamonds })
         {

@@ -99,10 +99,11 @@ public sealed class ShopPage
 
 /// <summary>
 /// The shop's sections, composed as rows of a column that stacks its children from the top: the special
-/// offers, the daily gift and the diamond packs, each as wide as the column's <c>width</c> and as tall as
-/// what it shows. A shop page puts them in its own scroll view; a list with its own scroll view (the
-/// bottom bar's shop page) takes them into its content, which must stack its rows with a vertical layout
-/// group that sizes their heights (the default) and fit its height to them.
+/// offers, the daily gift and the diamond packs, each as wide as <c>width</c> and as tall as what it shows.
+/// A shop page puts them in its own scroll view; a list with its own scroll view (the bottom bar's shop
+/// page) takes them into its content, a vertical layout group under a content size fitter. The sections'
+/// heights change as they fill and as offers are bought, so the list's group is set to size its rows'
+/// heights (a list that kept its rows' own heights would stack them on stale sizes).
 /// </summary>
 public sealed class ShopSections
 {
@@ -110,10 +111,18 @@ public sealed class ShopSections
     public required UIShopDaily Daily { get; init; }
     public required UIShopDiamond Diamonds { get; init; }
 
-    public static ShopSections Compose(RectTransform list, float width) => new()
+    public static ShopSections Compose(RectTransform list, float width)
     {
-        SpecialOffers = UISpecialofferPack.Compose(list, width),
-        Daily = UIShopDaily.Compose(list, width),
-        Diamonds = UIShopDiamond.Compose(list, width),
-    };
+        if (list.GetComponent<HorizontalOrVerticalLayoutGroup>() is { } column)
+        {
+            column.childControlHeight = true;
+            column.childForceExpandHeight = false;
+        }
+        return new ShopSections
+        {
+            SpecialOffers = UISpecialofferPack.Compose(list, width),
+            Daily = UIShopDaily.Compose(list, width),
+            Diamonds = UIShopDiamond.Compose(list, width),
+        };
+    }
 }
