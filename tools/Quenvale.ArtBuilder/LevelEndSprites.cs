@@ -22,7 +22,8 @@ public static class LevelEndSprites
         Png("chest_open", 256, 256, c => DrawChest(c, ChestRed, open: true)),
         Png("chest_open_blue", 256, 256, c => DrawChest(c, ChestBlue, open: true)),
         Png("rays", 512, 512, DrawRays),
-        Png("full_bar", 700, 150, DrawFullBar),
+        Png("full_bar", 700, 150, c => DrawFullBar(c, 7)),
+        Png("full_bar8", 700, 150, c => DrawFullBar(c, 8)),
         Png("heart", 256, 256, DrawHeart),
         Png("chest_bar", 520, 56, DrawChestBar),
     };
@@ -134,26 +135,30 @@ public static class LevelEndSprites
         c.DrawPath(rays, paint);
     }
 
-    /// <summary>A slot bar whose seven wells all hold a tile, none three alike, with a red warning rim.</summary>
-    public static void DrawFullBar(SKCanvas c)
+    /// <summary>A slot bar whose wells (seven, or eight with the extra slot) all hold a tile, none three alike, with a red warning rim.</summary>
+    public static void DrawFullBar(SKCanvas c, int wells)
     {
         using var tray = RoundRect(6, 8, 694, 142, 34);
         Flat(c, tray, new SKColor(0xEE, 0xD9, 0xB4), outline: 6);
         using var warn = Stroke(Alert, 6);
         c.DrawPath(tray, warn);
-        var faces = new[] { Alert, Alert, Go, Sky, Sky, Gold, ActionOrange };
-        for (int i = 0; i < 7; i++)
+        var faces = new[] { Alert, Alert, Go, Sky, Sky, Gold, ActionOrange, Go };
+        // The wells share the tray's inner width (16 px in from each end), 10 px apart.
+        float gap = 10f, inner = 656f, tileW = (inner - (wells - 1) * gap) / wells;
+        float k = tileW / 84f;
+        for (int i = 0; i < wells; i++)
         {
-            float x = 22 + i * 94;
-            using var tile = RoundRect(x, 22, x + 84, 128, 16);
-            Flat(c, tile, Cream, outline: 5, highlight: new SKRect(x + 6, 26, x + 40, 44));
+            float x = 22 + i * (tileW + gap);
+            using var tile = RoundRect(x, 22, x + tileW, 128, 16 * k);
+            Flat(c, tile, Cream, outline: 5, highlight: new SKRect(x + 6 * k, 26, x + 40 * k, 44));
             using var side = Stroke(Rim, 4);
-            c.DrawLine(x + 10, 126, x + 74, 126, side);
+            c.DrawLine(x + 10 * k, 126, x + tileW - 10 * k, 126, side);
+            float cx = x + tileW / 2;
             using var gem = new SKPath();
-            if (i % 3 == 0) gem.AddCircle(x + 42, 74, 24);
-            else if (i % 3 == 1) gem.AddPath(Star(new SKPoint(x + 42, 76), 28, 13));
-            else gem.AddRoundRect(new SKRect(x + 20, 52, x + 64, 96), 10, 10);
-            Flat(c, gem, faces[i], outline: 4, shadow: false, highlight: new SKRect(x + 24, 54, x + 40, 66));
+            if (i % 3 == 0) gem.AddCircle(cx, 74, 24 * k);
+            else if (i % 3 == 1) gem.AddPath(Star(new SKPoint(cx, 76), 28 * k, 13 * k));
+            else gem.AddRoundRect(new SKRect(cx - 22 * k, 52, cx + 22 * k, 96), 10, 10);
+            Flat(c, gem, faces[i], outline: 4, shadow: false, highlight: new SKRect(cx - 18 * k, 54, cx - 2 * k, 66));
         }
     }
 

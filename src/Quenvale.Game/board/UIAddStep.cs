@@ -35,6 +35,10 @@ public class UIAddStep : UIKitPanel
     public CanvasGroup? m_canvasGroup;
     public CanvasGroup? m_popup;
     public GameObject? m_tipReturn;
+    /// <summary>The picture of the full bar, drawn with as many wells as the bar holds.</summary>
+    public Image? m_fullBar;
+    /// <summary>The offer's rows, stacked so an offer without its video leaves no hole.</summary>
+    public RowStack? m_rows;
     public int costIndex;
     public int adCount = 1;
     public bool isShowTile;
@@ -74,8 +78,10 @@ public class UIAddStep : UIKitPanel
         int price = Price;
         bool video = !CanPay && costIndex == 0 && adCount > 0;
         m_adBtn?.gameObject.SetActive(video);
+        m_rows?.Stack();
         if (video) AnalyticsSDKManager.Instance?.VideoShow(Placement);
         if (m_removeTileText != null) m_removeTileText.text = price.ToString(CultureInfo.InvariantCulture);
+        if (m_fullBar != null) m_fullBar.sprite = UIKit.Sprite(FullBarPicture(GameSaver.Instance.Record.tile.currentTileCapacity));
         LevelEndKit.PlayJingle(this, FailSound);
     }
 
@@ -93,6 +99,9 @@ public class UIAddStep : UIKitPanel
         m_tipReturn?.SetActive(false);
         Raise(EEventType.Logic_Tile_RenderTop, false);
     }
+
+    /// <summary>The full-bar picture for a bar of <paramref name="wells"/> wells: eight with the extra slot, else seven.</summary>
+    public static string FullBarPicture(int wells) => wells >= SlotBarRules.ExtendedCapacity ? LevelEnd.Sprites.FullBar8 : LevelEnd.Sprites.FullBar;
 
     private void AdvancePrice() => costIndex = Math.Min(costIndex + 1, GameConsts.RemoveTileDiamondCost.Count - 1);
 
@@ -178,25 +187,29 @@ public class UIAddStep : UIKitPanel
         var panel = frame.Panel;
         var body = frame.Body;
         frame.Window.Close.gameObject.SetActive(false);
-        float h = body.sizeDelta.Y, w = body.sizeDelta.X;
+        float w = body.sizeDelta.X;
 
-        // Top down: the full bar, the message, the diamond removal with its hint, the video removal; give up at the bottom.
-        float y = h / 2 - LevelEnd.FullBarPicture.Y / 2;
-        var picture = UIKit.Image(body, "FullBar", LevelEnd.Sprites.FullBar, Palette.White, new Vector2(0, y), LevelEnd.FullBarPicture);
+        // Top down, the column centred in the body: the full bar, the message, the diamond removal with its
+        // hint, the video removal (shown only while the diamonds fall short), give up; a hidden row closes up.
+        var picture = UIKit.Image(body, "FullBar", LevelEnd.Sprites.FullBar, Palette.White, Vector2.Zero, LevelEnd.FullBarPicture);
         picture.type = Image.Type.Simple;
         picture.preserveAspect = true;
-        y -= LevelEnd.FullBarPicture.Y / 2 + Size.Gap + Font.Body * 1.2f;
-        UIKit.Paragraph(body, "Message", "The slot bar is full. Clear three tiles and keep playing!", Font.Body, Palette.Ink,
-            new Vector2(0, y), new Vector2(w, Font.Body * 2.6f));
-        y -= Font.Body * 1.2f + Size.Gap + Size.ButtonLarge.Y / 2;
-        var remove = LevelEndKit.ItemButton(body, "RemoveTile", "60", GameConsts.DiamondID, KitButtonStyle.Primary, new Vector2(0, y));
+        panel.m_fullBar = picture;
+        var message = UIKit.Paragraph(body, "Message", "The slot bar is full. Clear three tiles and keep playing!", Font.Body, Palette.Ink,
+            Vector2.Zero, new Vector2(w, Font.Body * 2.6f));
+        var remove = LevelEndKit.ItemButton(body, "RemoveTile", "60", GameConsts.DiamondID, KitButtonStyle.Primary, Vector2.Zero);
         panel.m_removeTileBtn = remove;
         panel.m_removeTileText = LevelEndKit.LabelOf(remove);
-        y -= Size.ButtonLarge.Y / 2 + Font.Small / 2 + 6;
-        UIKit.Label(body, "RemoveHint", "Remove 3 tiles", Font.Small, Palette.Ink, new Vector2(0, y), new Vector2(w, Font.Small + 8));
-        y -= Font.Small / 2 + Size.Gap + Size.ButtonLarge.Y / 2;
-        panel.m_adBtn = UIKit.Button(body, "RemoveWatchAd", "Remove 2", KitButtonStyle.Video, new Vector2(0, y));
-        panel.m_giveUpBtn = UIKit.Button(body, "AddStepGiveUp", "Give up", KitButtonStyle.Secondary, new Vector2(0, -h / 2 + Size.ButtonMedium.Y / 2), Size.ButtonMedium);
+        var hint = UIKit.Label(body, "RemoveHint", "Remove 3 tiles", Font.Small, Palette.Ink, Vector2.Zero, new Vector2(w, Font.Small + 8));
+        panel.m_adBtn = UIKit.Button(body, "RemoveWatchAd", "Remove 2", KitButtonStyle.Video, Vector2.Zero);
+        panel.m_giveUpBtn = UIKit.Button(body, "AddStepGiveUp", "Give up", KitButtonStyle.Secondary, Vector2.Zero, Size.ButtonMedium);
+        panel.m_rows = RowStack.On(body)
+            .Add(picture, 0)
+            .Add(message, Size.Gap, Font.Body * 2.4f)
+            .Add(remove, Size.Gap)
+            .Add(hint, 6)
+            .Add(panel.m_adBtn, Size.Gap)
+            .Add(panel.m_giveUpBtn, Size.Gap * 1.5f);
 
         var root = panel.m_uiRoot!.transform;
         panel.m_canvasGroup = root.gameObject.GetComponent<CanvasGroup>() ?? root.gameObject.AddComponent<CanvasGroup>();

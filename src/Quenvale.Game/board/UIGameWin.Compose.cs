@@ -24,7 +24,7 @@ public partial class UIGameWin
         var panel = frame.Panel;
         var body = frame.Body;
         frame.Window.Close.gameObject.SetActive(false);
-        float h = body.sizeDelta.Y, w = body.sizeDelta.X;
+        float w = body.sizeDelta.X;
 
         ComposeLevelPass(panel);
 
@@ -35,22 +35,23 @@ public partial class UIGameWin
         halo.transform.SetSiblingIndex(1);
         halo.gameObject.AddComponent<Spin>();
 
-        float y = h / 2 - Font.Heading / 2;
-        UIKit.Label(body, "RewardsTitle", "Rewards", Font.Heading, Palette.Ink, new Vector2(0, y), new Vector2(w, Font.Heading + 10), bold: true);
-        y -= Font.Heading / 2 + Size.Gap + LevelEnd.RewardEntry / 2;
-        var rewards = UIKit.Node(body, "Rewards", new Vector2(0, y), new Vector2(w, LevelEnd.RewardEntry));
+        // Top down, the column centred in the body; the video bonus is hidden once paid and the rest close up.
+        var title = UIKit.Label(body, "RewardsTitle", "Rewards", Font.Heading, Palette.Ink, Vector2.Zero, new Vector2(w, Font.Heading + 10), bold: true);
+        var rewards = UIKit.Node(body, "Rewards", Vector2.Zero, new Vector2(w, LevelEnd.RewardEntry));
         panel.m_resourcePos = rewards;
         panel.m_rewards_diamond = RewardEntry(rewards, "RewardDiamond", GameConsts.DiamondID, -LevelEnd.RewardEntry * 0.75f, out panel.m_rewardDiamondsTxt);
         panel.m_rewards_hammer = RewardEntry(rewards, "RewardHammer", GameConsts.HammerID, LevelEnd.RewardEntry * 0.75f, out panel.m_rewardHammerTxt);
-
-        y -= LevelEnd.RewardEntry / 2 + Size.Gap * 1.5f + LevelEnd.ChestIcon / 2;
-        ComposeChestBar(body, panel, y);
-
-        y -= LevelEnd.ChestIcon / 2 + Size.Gap + Size.ButtonMedium.Y / 2;
-        var bonus = LevelEndKit.ItemButton(body, "WinWatchAd", "+20", GameConsts.DiamondID, KitButtonStyle.Video, new Vector2(0, y), Size.ButtonMedium);
+        var chest = ComposeChestBar(body, panel);
+        var bonus = LevelEndKit.ItemButton(body, "WinWatchAd", "+20", GameConsts.DiamondID, KitButtonStyle.Video, Vector2.Zero, Size.ButtonMedium);
         panel.m_adBtn = bonus;
         panel.m_adBtnTxt = LevelEndKit.LabelOf(bonus);
-        panel.m_continueBtn = UIKit.Button(body, "WinContinue", "Continue", KitButtonStyle.Primary, new Vector2(0, -h / 2 + Size.ButtonLarge.Y / 2));
+        panel.m_continueBtn = UIKit.Button(body, "WinContinue", "Continue", KitButtonStyle.Primary, Vector2.Zero);
+        panel.m_rows = RowStack.On(body)
+            .Add(title, 0)
+            .Add(rewards, Size.Gap)
+            .Add(chest, Size.Gap * 1.5f, LevelEnd.ChestIcon + 14)
+            .Add(bonus, Size.Gap)
+            .Add(panel.m_continueBtn, Size.Gap * 1.5f);
         return frame.Finish();
     }
 
@@ -66,11 +67,11 @@ public partial class UIGameWin
     }
 
     /// <summary>The chapter chest beside its bar, the progress written over the bar.</summary>
-    private static void ComposeChestBar(Transform body, UIGameWin panel, float y)
+    private static RectTransform ComposeChestBar(Transform body, UIGameWin panel)
     {
         float icon = LevelEnd.ChestIcon, width = LevelEnd.ChestBarWidth, bar = Size.ProgressBarHeight;
         float total = icon + Size.Gap + width;
-        var row = UIKit.Node(body, "Chest", new Vector2(0, y), new Vector2(total, icon));
+        var row = UIKit.Node(body, "Chest", Vector2.Zero, new Vector2(total, icon));
         var chest = UIKit.Image(row, "ChestIcon", LevelEnd.Sprites.ChestRed, Palette.White, new Vector2(-total / 2 + icon / 2, 0), new Vector2(icon, icon));
         chest.type = Image.Type.Simple;
         chest.preserveAspect = true;
@@ -86,6 +87,7 @@ public partial class UIGameWin
             Darker(Palette.Night, 0.3f), bold: true);
         UIKit.Label(row, "ChestHint", "Win levels to fill the chest!", Font.Small, Palette.Ink, new Vector2(barX, -bar / 2 - Font.Small / 2 - 14),
             new Vector2(width, Font.Small + 8));
+        return row;
     }
 
     /// <summary>The level-pass celebration, a sibling of the panel's root so it shows while the panel is still closed.</summary>

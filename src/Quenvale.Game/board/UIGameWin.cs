@@ -48,6 +48,8 @@ public partial class UIGameWin : UIKitPanel
     public Text? m_rewardHammerTxt;
     /// <summary>The video bonus button's amount ("+20"), read from the bonus list the video pays.</summary>
     public Text? m_adBtnTxt;
+    /// <summary>The panel's rows, stacked so the paid video bonus leaves no hole.</summary>
+    public RowStack? m_rows;
 
     /// <summary>The chest was offered at this continue; its closing continues the win and wraps the progress.</summary>
     private bool _waitingForChest;
@@ -138,6 +140,7 @@ public partial class UIGameWin : UIKitPanel
         m_levelPass?.SetActive(false);
         m_gameTileUI?.SetActive(false);
         m_adBtn?.gameObject.SetActive(true);
+        m_rows?.Stack();
         _waitingForChest = false;
         Show(null);
         AudioManagerLocator.Instance?.PlayEffect(WinSound);
@@ -265,6 +268,7 @@ public partial class UIGameWin : UIKitPanel
             SetDiamondText(m_rewardDiamondsCount);
         }
         m_adBtn?.gameObject.SetActive(false);
+        m_rows?.Stack();
         if (m_rewards_diamond != null && m_adBtn != null)
             UIFlyingManager.Instance?.PlayFlyingToEndPos(FlyingType.ItemToEndPos, m_adBtn.transform, GameConsts.DiamondID,
                 m_rewards_diamond.transform.position, 1, 0, 1);

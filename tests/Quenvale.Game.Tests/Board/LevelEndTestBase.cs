@@ -107,6 +107,24 @@ public abstract class LevelEndTestBase : LevelTestBase
         Settle();
     }
 
+    /// <summary>
+    /// The rows <paramref name="upper"/> and <paramref name="lower"/> of a stacked panel body, with every row
+    /// between them hidden, sit one gap apart (no hole where the hidden rows were), and the column of shown rows
+    /// is centred in the body.
+    /// </summary>
+    protected static void AssertClosedUp(Transform parent, string upper, string lower)
+    {
+        var body = (RectTransform)parent;
+        static RectTransform Row(RectTransform body, string name) => (RectTransform)(body.Find(name) ?? throw new Xunit.Sdk.XunitException("no row " + name));
+        static float Top(RectTransform r) => r.anchoredPosition.Y + r.sizeDelta.Y / 2;
+        static float Bottom(RectTransform r) => r.anchoredPosition.Y - r.sizeDelta.Y / 2;
+        Assert.InRange(Bottom(Row(body, upper)) - Top(Row(body, lower)), UITheme.Size.Gap / 2, UITheme.Size.Gap * 2);
+        var shown = Enumerable.Range(0, body.childCount).Select(i => (RectTransform)body.GetChild(i)).Where(r => r.gameObject.activeSelf).ToList();
+        float above = body.sizeDelta.Y / 2 - shown.Max(Top), below = shown.Min(Bottom) + body.sizeDelta.Y / 2;
+        Assert.InRange(above, 0f, float.MaxValue);
+        Assert.InRange(Math.Abs(above - below), 0f, 20f);
+    }
+
     /// <summary>Taps free tiles that complete no triple until the bar is full and the out-of-slots offer shows.</summary>
     protected void FillBar()
     {

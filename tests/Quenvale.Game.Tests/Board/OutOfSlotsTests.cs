@@ -28,6 +28,7 @@ public class OutOfSlotsTests : LevelEndTestBase
         FillBar();
         int inBar = Board.m_tileItemsCollection.Count;
         Assert.Equal(video, Offer.m_adBtn!.gameObject.activeSelf);
+        if (!video) AssertClosedUp(Offer.m_adBtn.transform.parent!, "RemoveHint", "AddStepGiveUp");
         Assert.Equal(GameConsts.RemoveTileDiamondCost[steps].ToString(), Offer.m_removeTileText!.text);
 
         Tap(Offer.m_removeTileBtn!);
@@ -48,6 +49,24 @@ public class OutOfSlotsTests : LevelEndTestBase
         Assert.Equal(shop ? " 0" : "1", Reports("game_fail").Last()["clicktype"]);
         // Once per showing: the offer reopened after the shop still offers its video.
         Assert.Equal(video ? 2 : 0, Reports("video_show").Count(r => r["placement_name"] == UIAddStep.Placement));
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData(7, "full_bar")]
+    [InlineData(8, "full_bar8")]
+    public void TheFullBarPictureHasAsManyWellsAsTheBar(int capacity, string picture)
+    {
+        Begin(10);
+        if (capacity == SlotBarRules.ExtendedCapacity)
+        {
+            VideoOutcome = true;
+            Tap("CapacityAdBtn");
+        }
+        FillBar();
+        Assert.Equal(capacity, Board.m_tileItemsCollection.Count);
+        Assert.Equal($"Sprites/LevelEnd/{picture}.png", UIAddStep.FullBarPicture(capacity));
+        Assert.Same(UIKit.Sprite(UIAddStep.FullBarPicture(capacity)), Offer.m_fullBar!.sprite);
         Assert.Empty(Errors);
     }
 

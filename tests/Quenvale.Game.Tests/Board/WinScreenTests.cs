@@ -190,6 +190,7 @@ public class WinScreenTests : LevelEndTestBase
         Assert.Equal(diamonds + bonus, Diamonds);
         Assert.Equal("x" + (paid + bonus), Win.m_rewardDiamondsTxt!.text);
         Assert.False(Win.m_adBtn.gameObject.activeSelf);
+        AssertClosedUp(Win.m_adBtn.transform.parent!, "Chest", "WinContinue");
         Assert.Equal(["0", "1"], Reports("video_result").Where(r => r["placement_name"] == UIGameWin.Placement).Select(r => r["result_type"]));
         Assert.Empty(Errors);
     }

@@ -19,6 +19,8 @@ public static class LevelEndTheme
         public const string ChestOpenBlue = "Sprites/LevelEnd/chest_open_blue.png";
         public const string Rays = "Sprites/LevelEnd/rays.png";
         public const string FullBar = "Sprites/LevelEnd/full_bar.png";
+        /// <summary>The full bar with the extra slot's eighth well.</summary>
+        public const string FullBar8 = "Sprites/LevelEnd/full_bar8.png";
         public const string Heart = "Sprites/LevelEnd/heart.png";
         public const string ChestBar = "Sprites/LevelEnd/chest_bar.png";
         public const string Glow = "Sprites/Effects/glow.png";
