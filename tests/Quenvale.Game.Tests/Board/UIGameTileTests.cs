@@ -174,6 +174,8 @@ public class UIGameTileTests : LevelTestBase
         Tap("Music");
         Assert.Equal(!music, audio.Settings.isBackgroundMute);
         Assert.Same(screen.m_musicSprites[music ? 1 : 0], screen.m_musicImg.sprite);
+        // Switched off greys the whole button, not only its mark.
+        Assert.Equal(music ? UITheme.Palette.Sky : HomeTheme.SwitchOff, screen.m_musicImg.transform.parent!.GetComponent<Image>()!.color);
         Tap("Sound");
         Assert.Equal(!sound, audio.Settings.isEffectMute);
         Assert.Same(screen.m_soundSprites[sound ? 1 : 0], screen.m_soundImg!.sprite);
