@@ -24,6 +24,8 @@ public class UIBooster : MonoBehaviour
     public bool canUse;
     public int itemID;
     public CanvasGroup? m_canvasGroup;
+    /// <summary>The opaque plate under the dimmed body, shown while the booster can't be used.</summary>
+    public GameObject? m_disabledPlate;
     public GameObject? m_dot;
     public Text? m_dotCount;
     public GameObject? m_buyMode;
@@ -66,6 +68,8 @@ public class UIBooster : MonoBehaviour
         bool counted = isActive && !free && Count() > 0;
         bool priced = isActive && !free && !counted;
         if (m_canvasGroup != null) m_canvasGroup.alpha = isActive ? 1f : DimmedAlpha;
+        m_disabledPlate?.SetActive(!isActive);
+        GreyLook(!isActive);
         if (!isActive && m_unable != null) m_unable.color = m_disappear;
         m_dot?.SetActive(counted);
         m_buyMode?.SetActive(priced);
@@ -77,6 +81,17 @@ public class UIBooster : MonoBehaviour
         {
             Debug.Log("aaaaaaaaaaa事件第四阶段：首次解锁撤回");
             EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Tutorial_FirstUnlockRevert));
+        }
+    }
+
+    /// <summary>Greys the dimmed body (its plate, picture and badges) so it reads as off, not faded.</summary>
+    private void GreyLook(bool grey)
+    {
+        if (m_canvasGroup == null) return;
+        foreach (var g in m_canvasGroup.GetComponentsInChildren<Graphic>(true))
+        {
+            if (g is Image image) image.isGrey = grey;
+            else g.material = grey ? Material.Grey : null;
         }
     }
 

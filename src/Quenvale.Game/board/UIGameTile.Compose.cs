@@ -116,11 +116,14 @@ public partial class UIGameTile
         var rt = UIKit.Node(parent, name, At(new Vector2(Size.CanvasWidth / 2 + column * Hud.BoosterStep, Hud.BoosterRowY)), new Vector2(b, b));
         var hit = rt.gameObject.AddComponent<Image>();
         hit.color = Palette.Clear;
-        var group = rt.gameObject.AddComponent<CanvasGroup>();
+        // The dimmed body sits on an opaque grey plate, so a booster that can't be used reads grey, not see-through.
+        var plate = UIKit.Image(rt, "DisabledPlate", Sprites.Card, Hud.DisabledPlate, Vector2.Zero, new Vector2(b, b));
+        var body = UIKit.Fill(rt, "Body");
+        var group = body.gameObject.AddComponent<CanvasGroup>();
 
-        UIKit.Image(rt, "Shadow", Sprites.Card, Palette.Shadow, new Vector2(0, -depth - 4), new Vector2(b + 4, b - depth + 4));
-        UIKit.Image(rt, "Side", Sprites.Card, Darker(Palette.Rim), new Vector2(0, -depth / 2), new Vector2(b, b - depth));
-        var face = UIKit.Image(rt, "Face", Sprites.Card, Palette.Cream, new Vector2(0, depth / 2), new Vector2(b, b - depth)).rectTransform;
+        UIKit.Image(body, "Shadow", Sprites.Card, Palette.Shadow, new Vector2(0, -depth - 4), new Vector2(b + 4, b - depth + 4));
+        UIKit.Image(body, "Side", Sprites.Card, Darker(Palette.Rim), new Vector2(0, -depth / 2), new Vector2(b, b - depth));
+        var face = UIKit.Image(body, "Face", Sprites.Card, Palette.Cream, new Vector2(0, depth / 2), new Vector2(b, b - depth)).rectTransform;
 
         var unlock = UIKit.Fill(face, "Unlock");
         var icon = UIKit.Image(unlock, "Icon", null, Palette.White, Vector2.Zero, new Vector2(Hud.BoosterIcon, Hud.BoosterIcon));
@@ -170,6 +173,7 @@ public partial class UIGameTile
         var booster = rt.gameObject.AddComponent<UIBooster>();
         booster.itemID = itemId;
         booster.m_canvasGroup = group;
+        booster.m_disabledPlate = plate.gameObject;
         booster.m_dot = dot.gameObject;
         booster.m_dotCount = count;
         booster.m_buyMode = buy.gameObject;

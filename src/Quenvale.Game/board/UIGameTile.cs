@@ -365,10 +365,16 @@ public partial class UIGameTile : UIBasePanel
         SetIcon(m_vibrationImg, m_vibrationSprites, Record.isVibrate);
     }
 
+    /// <summary>Sets a switch's mark and colours its whole button: sky while on, grey while off.</summary>
     private static void SetIcon(Image? image, List<Sprite> sprites, bool on)
     {
         int i = on ? 1 : 0;
-        if (image != null && i < sprites.Count) image.sprite = sprites[i];
+        if (image == null) return;
+        if (i < sprites.Count) image.sprite = sprites[i];
+        var face = image.transform.parent;
+        var colour = on ? UITheme.Palette.Sky : HomeTheme.SwitchOff;
+        if (face?.GetComponent<Image>() is { } faceImage) faceImage.color = colour;
+        if (face?.parent?.Find("Side")?.GetComponent<Image>() is { } side) side.color = UITheme.Darker(colour);
     }
 
     /// <summary>The extra-slot offer: offered from level 10 with seven slots, the unlocked mark with eight, absent below level 10.</summary>

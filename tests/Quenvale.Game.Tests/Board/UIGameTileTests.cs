@@ -90,6 +90,7 @@ public class UIGameTileTests : LevelTestBase
         Assert.Equal(badge == "count", booster.m_dot!.activeSelf);
         Assert.Equal(badge == "price", booster.m_buyMode!.activeSelf);
         Assert.Equal(usable ? 1f : UIBooster.DimmedAlpha, booster.m_canvasGroup!.alpha);
+        Assert.Equal(!usable, booster.m_disabledPlate!.activeSelf);
         Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture), booster.m_dotCount!.text);
         Assert.Equal("60", booster.m_diamondCost!.text);
         Assert.Equal(usable, booster.canUse);
@@ -173,6 +174,8 @@ public class UIGameTileTests : LevelTestBase
         Tap("Music");
         Assert.Equal(!music, audio.Settings.isBackgroundMute);
         Assert.Same(screen.m_musicSprites[music ? 1 : 0], screen.m_musicImg.sprite);
+        // Switched off greys the whole button, not only its mark.
+        Assert.Equal(music ? UITheme.Palette.Sky : HomeTheme.SwitchOff, screen.m_musicImg.transform.parent!.GetComponent<Image>()!.color);
         Tap("Sound");
         Assert.Equal(!sound, audio.Settings.isEffectMute);
         Assert.Same(screen.m_soundSprites[sound ? 1 : 0], screen.m_soundImg!.sprite);

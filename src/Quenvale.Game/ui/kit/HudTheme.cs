@@ -75,6 +75,8 @@ public static class HudTheme
 
     /// <summary>Tint of a locked booster's plate.</summary>
     public static readonly Color LockedPlate = Darker(Palette.CreamDeep, 0.3f);
+    /// <summary>The opaque grey under a booster that can't be used now.</summary>
+    public static readonly Color DisabledPlate = new(0.62f, 0.62f, 0.64f, 1f);
 
     /// <summary>The "unable" text of a booster: its visible and its hidden colour.</summary>
     public static readonly Color UnableShown = Palette.White;
