@@ -65,12 +65,21 @@ public static class LevelEndKit
         return button;
     }
 
-    /// <summary>Gives a kit window's title ribbon another colour (the title's outline follows).</summary>
+    /// <summary>
+    /// Gives a kit window's title ribbon another colour. The title stays white on a dark or saturated
+    /// ribbon; on a light one (gold) it turns ink with a light outline, so it keeps its contrast.
+    /// </summary>
     public static void RibbonColor(KitWindow window, Color color)
     {
         if (window.Window.Find("Ribbon")?.GetComponent<Image>() is { } ribbon) ribbon.color = color;
-        if (window.Title.GetComponent<Outline>() is { } outline) outline.effectColor = Darker(color, 0.35f);
+        bool light = IsLight(color);
+        window.Title.color = light ? Palette.Ink : Palette.White;
+        if (window.Title.GetComponent<Outline>() is { } outline)
+            outline.effectColor = light ? new Color(1f, 0.95f, 0.8f, 0.6f) : Darker(color, 0.35f);
     }
+
+    /// <summary>Whether a fill is as light as gold, where white text no longer reads (luma over 0.76; sky stays under).</summary>
+    public static bool IsLight(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b > 0.76f;
 
     /// <summary>The label of a kit button.</summary>
     public static Text? LabelOf(KitButton button) => button.face?.Find("Label")?.GetComponent<Text>();

@@ -158,6 +158,9 @@ public static class GameScenes
         var freeGems = UIGameFreeGems.Compose(root);
         var addStep = UIAddStep.Compose(root);
         freeGems.m_uIAddStep = addStep.m_uiRoot;
+        // The free-diamonds button belongs to the level screen's layer, so the dim of any panel over the
+        // level screen covers it like every other button there.
+        freeGems.m_openBtn?.transform.SetParent(tile.m_uiGameTop!.transform, false);
         UIGiveUp.Compose(root);
         UIGameWin.Compose(root).m_gameTileUI = tile.m_uiGameTop;
         UIChapterChest.Compose(root);
