@@ -179,8 +179,11 @@ public class AppRunTests : IDisposable
         Assert.StartsWith($"Data folder: {data}", stdout);
         const string report = "[OrvexSDK] [Analytics]";
         Assert.Equal(verbose, stdout.Contains(report, StringComparison.Ordinal));
-        // The log file keeps every line either way.
-        Assert.Contains(report, File.ReadAllText(Path.Combine(data, "Debug.log")));
+        // The log file keeps every line either way, and the quit leaves no exception in it (the screens'
+        // listeners are let go after the event bus is gone).
+        var log = File.ReadAllText(Path.Combine(data, "Debug.log"));
+        Assert.Contains(report, log);
+        Assert.DoesNotContain("Exception", log);
     }
 
     [Fact]

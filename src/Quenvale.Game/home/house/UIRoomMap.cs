@@ -59,6 +59,7 @@ public class UIRoomMap : UIKitPanel
     protected override void OnDestroy()
     {
         var bus = EventManager.Instance;
+        if (bus == null) return; // the bus is gone once the game quits
         bus.DetachListener(EEventType.Logic_Show_UIRoomMap, Show);
         bus.DetachListener(EEventType.Logic_Show_UIUnlockedRoom, Hide);
     }

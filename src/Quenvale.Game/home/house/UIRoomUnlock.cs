@@ -32,7 +32,7 @@ public class UIRoomUnlock : UIKitPanel
     }
 
     protected override void OnDestroy() =>
-        EventManager.Instance.DetachListener(EEventType.Logic_Show_UIRoomUnlock, Show);
+        EventManager.Instance?.DetachListener(EEventType.Logic_Show_UIRoomUnlock, Show);
 
     protected override void OnShowed(IEvent? evt)
     {

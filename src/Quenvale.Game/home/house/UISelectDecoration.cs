@@ -47,7 +47,7 @@ public class UISelectDecoration : UIKitPanel
     }
 
     protected override void OnDestroy() =>
-        EventManager.Instance.DetachListener(EEventType.Logic_Show_UISelectDecoration, Show);
+        EventManager.Instance?.DetachListener(EEventType.Logic_Show_UISelectDecoration, Show);
 
     private void Confirm()
     {
