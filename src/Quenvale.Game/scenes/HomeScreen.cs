@@ -201,12 +201,8 @@ public sealed class HomeScreen : MonoBehaviour
 
     private static void ComposeHome(HomeScreen screen, RectTransform page)
     {
-        var pageHomeGo = new GameObject(nameof(UIPageHome));
-        pageHomeGo.SetActive(false);
-        pageHomeGo.rectTransform.SetParent(page, false);
-        UIKit.Stretch(pageHomeGo.rectTransform);
-        var pageHome = pageHomeGo.AddComponent<UIPageHome>();
-        var main = UIKit.Fill(pageHomeGo.transform, "PageHomeRoot");
+        var (pageHome, main) = BeginPanel<UIPageHome>(page, "PageHomeRoot");
+        var pageHomeGo = pageHome.gameObject;
         pageHome.m_page = main.gameObject;
         pageHome.m_uiRoot = main.gameObject;
         screen.PageHome = pageHome;
@@ -227,6 +223,20 @@ public sealed class HomeScreen : MonoBehaviour
 
         screen.PageGameIn = ComposeGameIn(page);
         screen.RoomPageParent = UIKit.Fill(page, "RoomPage");
+    }
+
+    /// <summary>
+    /// A panel stretched over <paramref name="parent"/> with a full-size root of its own, held inactive (its caller
+    /// activates it once every field is set, so its start sees them as scene data would place them).
+    /// </summary>
+    private static (T Panel, RectTransform Root) BeginPanel<T>(Transform parent, string rootName) where T : UIBasePanel, new()
+    {
+        var go = new GameObject(typeof(T).Name);
+        go.SetActive(false);
+        go.rectTransform.SetParent(parent, false);
+        UIKit.Stretch(go.rectTransform);
+        var panel = go.AddComponent<T>();
+        return (panel, UIKit.Fill(go.transform, rootName));
     }
 
     /// <summary>A full-size holder of one moving part of a sub-page (its animator moves and fades it).</summary>
@@ -255,12 +265,8 @@ public sealed class HomeScreen : MonoBehaviour
     /// <summary>The home panel: the room window with its progress (the open-room button) and the level button.</summary>
     private static UIGameHome ComposeGameHome(RectTransform main, RectTransform down)
     {
-        var go = new GameObject(nameof(UIGameHome));
-        go.SetActive(false);
-        go.rectTransform.SetParent(main, false);
-        UIKit.Stretch(go.rectTransform);
-        var panel = go.AddComponent<UIGameHome>();
-        var root = UIKit.Fill(go.transform, "GameHomeRoot");
+        var (panel, root) = BeginPanel<UIGameHome>(main, "GameHomeRoot");
+        var go = panel.gameObject;
         panel.m_uiRoot = root.gameObject;
 
         // The room, seen warmly through a framed window; the whole window opens the room.
@@ -316,12 +322,8 @@ public sealed class HomeScreen : MonoBehaviour
     /// <summary>The second home page: back home, the room map and the shop, along the bottom.</summary>
     private static UIPageGameIn ComposeGameIn(RectTransform page)
     {
-        var go = new GameObject(nameof(UIPageGameIn));
-        go.SetActive(false);
-        go.rectTransform.SetParent(page, false);
-        UIKit.Stretch(go.rectTransform);
-        var panel = go.AddComponent<UIPageGameIn>();
-        var root = UIKit.Fill(go.transform, "PageGameInRoot");
+        var (panel, root) = BeginPanel<UIPageGameIn>(page, "PageGameInRoot");
+        var go = panel.gameObject;
         panel.m_page = root.gameObject;
         panel.m_uiRoot = root.gameObject;
 
