@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.Tweening;
@@ -9,7 +10,8 @@ namespace Quenvale.Game.Scenes;
 
 /// <summary>
 /// The loading screen of the scene "GameLoading": the progress bar and the small state machine the
-/// scene switch waits on. In: two frames from <see cref="StartIn"/> to <see cref="ELoadingSceneState.Stay"/>;
+/// scene switch waits on. In: <see cref="ELoadingSceneState.Stay"/> once a frame drawn after
+/// <see cref="StartIn"/> has ended, since the screen covers everything from the first frame it is drawn in;
 /// out: the frame after <see cref="StartOut"/> once the bar is full (or when there is no bar). The
 /// cover-in (the emblem popping up) and cover-out (a veil fading off the new scenes) are not waited for.
 /// </summary>
@@ -56,6 +58,22 @@ public sealed class ChangeSceneLoading : MonoBehaviour
 
     public void StartIn()
     {
+        BeginCover();
+        StartCoroutine(WaitCoverShown());
+    }
+
+    /// <summary>
+    /// <see cref="StartIn"/> as a step of the caller's routine: it ends in the same moment the screen
+    /// reaches <see cref="ELoadingSceneState.Stay"/>, so what the caller does next waits no extra frame.
+    /// </summary>
+    public IEnumerator CoverIn()
+    {
+        BeginCover();
+        yield return WaitCoverShown();
+    }
+
+    private void BeginCover()
+    {
         m_loadingSceneState = ELoadingSceneState.StartIn;
         // Taking over from the picture, the screen is already in: popping the emblem again would make it jump.
         if (m_emblem != null && !_tookOverPicture)
@@ -65,12 +83,21 @@ public sealed class ChangeSceneLoading : MonoBehaviour
         }
     }
 
+    /// <summary>The screen covers from the first frame it is drawn in: it stays once that frame has ended.</summary>
+    private IEnumerator WaitCoverShown()
+    {
+        yield return new WaitForEndOfFrame();
+        if (m_loadingSceneState == ELoadingSceneState.StartIn) m_loadingSceneState = ELoadingSceneState.Stay;
+    }
+
     public void StartOut()
     {
         m_loadingSceneState = ELoadingSceneState.StartOut;
         if (m_cover != null) LoadingVeil.FadeOut(m_cover);
-        // From this frame on the cover lets taps through to the scenes the switch brought in.
+        // From this frame on the cover lets taps through to the scenes the switch brought in; the outside
+        // services start in the next frame, so this one waits for none of them.
         StartupTimings.Reach(StartupTimings.Playing);
+        Services.ServiceQueue.ReleaseNextFrame();
     }
 
     /// <summary>Sets the bar at once (no animation).</summary>
@@ -83,8 +110,6 @@ public sealed class ChangeSceneLoading : MonoBehaviour
     {
         switch (m_loadingSceneState)
         {
-            case ELoadingSceneState.StartIn: m_loadingSceneState = ELoadingSceneState.InFinish; break;
-            case ELoadingSceneState.InFinish: m_loadingSceneState = ELoadingSceneState.Stay; break;
             case ELoadingSceneState.StartOut:
                 if (m_loadSlider == null || m_loadSlider.value >= 1f) m_loadingSceneState = ELoadingSceneState.OutFinish;
                 break;
