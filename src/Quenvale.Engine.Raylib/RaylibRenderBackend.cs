@@ -81,7 +81,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         // The look's connection stays open until the library has its own, so the server cannot reset between.
         var status = DisplayStatus(hold: true, out var held);
         // The loading picture is decoded on a worker while the window opens (pixels only: no GL object).
-        var picture = settings.LoadingPicturePath is { } picturePath ? Task.Run(() => DecodePicture(picturePath)) : null;
+        var picture = settings.LoadingPicturePath is { } picturePath ? Task.Run(() => Decode(picturePath)) : null;
         try
         {
             switch (status)
@@ -190,13 +190,30 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     public TextureHandle LoadTexture(string path)
     {
         _thread.Check();
-        if (!File.Exists(path))
+        var image = _decoding.TryRemove(path, out var decoding) ? decoding.GetAwaiter().GetResult() : default;
+        if (!RL.IsImageValid(image))
         {
-            _log($"Texture file not found: {path}");
-            return default;
+            if (!File.Exists(path))
+            {
+                _log($"Texture file not found: {path}");
+                return default;
+            }
+            image = Prepare(RL.LoadImage(path));
         }
-        var image = RL.LoadImage(path);
-        return UploadImage(image, path);
+        return UploadPrepared(image, path);
+    }
+
+    /// <summary>Pictures being decoded on workers (<see cref="PrefetchTexture"/>), by file; taken by their upload.</summary>
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Image>> _decoding = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts reading, decoding, premultiplying and mipmapping a PNG file on a worker (plain pixel memory, no GL
+    /// object); the next <see cref="LoadTexture(string)"/> of the file only uploads it.
+    /// </summary>
+    public void PrefetchTexture(string path)
+    {
+        _thread.Check();
+        _decoding.GetOrAdd(path, p => Task.Run(() => Decode(p)));
     }
 
     public TextureHandle LoadTexture(byte[] pngBytes)
@@ -208,18 +225,28 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             return default;
         }
         var image = RL.LoadImageFromMemory(".png", pngBytes);
-        return UploadImage(image, "PNG bytes");
+        return UploadPrepared(Prepare(image), "PNG bytes");
     }
 
-    private TextureHandle UploadImage(Image image, string source)
+    /// <summary>A decoded picture made ready for upload: premultiplied (which also makes it 8-bit RGBA) with its mipmaps. Any thread.</summary>
+    private static Image Prepare(Image image)
+    {
+        if (!RL.IsImageValid(image)) return image;
+        RL.ImageAlphaPremultiply(ref image);
+        ImageMipmaps.Build(ref image, 4);
+        return image;
+    }
+
+    /// <summary>A PNG file decoded and prepared for upload; invalid when it is missing or unreadable. Any thread.</summary>
+    private static Image Decode(string path) => File.Exists(path) ? Prepare(RL.LoadImage(path)) : default;
+
+    private TextureHandle UploadPrepared(Image image, string source)
     {
         if (!RL.IsImageValid(image))
         {
             _log($"Not a readable PNG image: {source}");
             return default;
         }
-        RL.ImageAlphaPremultiply(ref image); // also makes it 8-bit RGBA
-        ImageMipmaps.Build(ref image, 4);
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         if (texture.Id == 0)
@@ -483,17 +510,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
-
-    /// <summary>The loading picture decoded, premultiplied and given its mipmaps; invalid (with a line) when unreadable.</summary>
-    private static Image DecodePicture(string path)
-    {
-        if (!File.Exists(path)) return default;
-        var image = RL.LoadImage(path);
-        if (!RL.IsImageValid(image)) return default;
-        RL.ImageAlphaPremultiply(ref image);
-        ImageMipmaps.Build(ref image, 4);
-        return image;
-    }
 
     /// <summary>
     /// Uploads the loading picture and presents it at once, the window's first frame; from then on it is drawn
@@ -850,6 +866,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         foreach (var rt in new[] { _rtA, _rtB, _lastFrame })
             if (rt.Id != 0) RL.UnloadRenderTexture(rt);
         if (_picture.Id != 0) RL.UnloadTexture(_picture);
+        // Pictures decoded ahead and never drawn: their pixel memory goes back.
+        foreach (var decoding in _decoding.Values)
+        {
+            var image = decoding.GetAwaiter().GetResult();
+            if (RL.IsImageValid(image)) RL.UnloadImage(image);
+        }
+        _decoding.Clear();
         if (_grey.Id != 0) RL.UnloadShader(_grey);
         if (_blur.Id != 0) RL.UnloadShader(_blur);
         if (_blur9.Id != 0) RL.UnloadShader(_blur9);

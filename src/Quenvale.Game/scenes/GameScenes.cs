@@ -222,13 +222,17 @@ public static class GameScenes
     }
 
     /// <summary>The level backdrop: the backgrounds of the background table take turns, ten chapters each.</summary>
-    public static Sprite? LevelBackground(int chapterId)
+    public static Sprite? LevelBackground(int chapterId) =>
+        LevelBackgroundAddress(chapterId) is { } address ? AssetManager.Load<Sprite>(address) : null;
+
+    /// <summary>The address of the backdrop of level <paramref name="chapterId"/>; null when the table has no backdrops.</summary>
+    public static string? LevelBackgroundAddress(int chapterId)
     {
         var rows = DICT_LEVELBG.Para.Values.ToList();
         if (rows.Count == 0) return null;
         int level = Math.Max(1, chapterId % 1000);
         var row = rows[(level - 1) / 10 % rows.Count];
-        return VU.AssetsHelper.GetSprite(row.ATLAS ?? "", row.ICON ?? "");
+        return VU.AssetsHelper.SpriteAddress(row.ATLAS ?? "", row.ICON ?? "");
     }
 
     /// <summary>A point given from the canvas's bottom-left corner, as a centre-anchored position.</summary>

@@ -43,7 +43,31 @@ public static class SpriteAssets
         var border = entry.Props.TryGetValue("border", out var b) ? ToVector4(Floats(b, 4, "border")) : default;
         Vector2? pivot = entry.Props.TryGetValue("pivot", out var p) ? ToVector2(Floats(p, 2, "pivot")) : null;
         string path = entry.FullPath, shown = entry.Path;
-        return new Sprite(name, () => Upload(backend, path, shown), rect, pivot, border);
+        return new Sprite(name, () => Upload(backend, path, shown), rect, pivot, border, () => Prefetch(backend, path));
+    }
+
+    /// <summary>
+    /// Starts decoding the picture of the sprite at <paramref name="address"/> on a worker, so that its first draw
+    /// only uploads it (a screen about to show a large picture asks for it as soon as it knows which); false when
+    /// the address is no sprite of the store.
+    /// </summary>
+    public static bool Prefetch(string address)
+    {
+        var entry = Assets.GetEntry(address);
+        var backend = GameHost.Current?.Render;
+        if (entry == null || backend == null || !string.Equals(entry.Type, "sprite", StringComparison.OrdinalIgnoreCase)) return false;
+        if (!ReferenceEquals(backend, s_backend))
+        {
+            s_textures.Clear();
+            s_backend = backend;
+        }
+        Prefetch(backend, entry.FullPath);
+        return true;
+    }
+
+    private static void Prefetch(IRenderBackend backend, string path)
+    {
+        if (ReferenceEquals(backend, s_backend) && !s_textures.ContainsKey(path)) backend.PrefetchTexture(path);
     }
 
     /// <summary>The texture of a file, uploaded once per backend; none (with an error line) when it cannot be read.</summary>
