@@ -190,6 +190,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     public TextureHandle LoadTexture(string path)
     {
         _thread.Check();
+        if (_uploadedAhead.Remove(path, out var ahead)) return ahead;
         var image = _decoding.TryRemove(path, out var decoding) ? decoding.GetAwaiter().GetResult() : default;
         if (!RL.IsImageValid(image))
         {
@@ -205,6 +206,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
 
     /// <summary>Pictures being decoded on workers (<see cref="PrefetchTexture"/>), by file; taken by their upload.</summary>
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Image>> _decoding = new(StringComparer.Ordinal);
+    /// <summary>Prefetched pictures uploaded after a frame (their pixel memory freed at once), by file, until loaded.</summary>
+    private readonly Dictionary<string, TextureHandle> _uploadedAhead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// After a frame is presented, uploads one prefetched picture whose decoding has finished, so that its pixel
+    /// memory goes back at once and the frame that first draws it finds it on the GPU (the loading screen's frames
+    /// have time to spare for it).
+    /// </summary>
+    private void UploadOneDecoded()
+    {
+        foreach (var (path, task) in _decoding)
+        {
+            if (!task.IsCompleted || !_decoding.TryRemove(path, out _)) continue;
+            var image = task.GetAwaiter().GetResult();
+            if (RL.IsImageValid(image)) _uploadedAhead[path] = UploadPrepared(image, path);
+            return;
+        }
+    }
 
     /// <summary>
     /// Starts reading, decoding, premultiplying and mipmapping a PNG file on a worker (plain pixel memory, no GL
@@ -435,6 +454,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             _hasFrame = true;
         }
         RL.EndDrawing();
+        if (!_decoding.IsEmpty) UploadOneDecoded();
         if (_iconPath != null)
         {
             SetIcon(_iconPath);

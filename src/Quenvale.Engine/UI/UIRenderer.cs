@@ -26,15 +26,6 @@ public sealed class UIRenderer
         var elements = UIRuntime.CurrentOrder();
         _list = list;
         _clipOpen = false;
-        // Pictures drawn for the first time in this frame are decoded side by side on workers while the frame is
-        // built; each upload below then waits only for its own picture.
-        for (int i = 0; i < elements.Count; i++)
-        {
-            var e = elements[i];
-            if (e.alpha <= 0.0001f) continue;
-            if (e.graphic != null) e.graphic.PrefetchPicture();
-            else e.spriteRenderer?.sprite?.Prefetch();
-        }
         for (int i = 0; i < elements.Count; i++)
         {
             var e = elements[i];

@@ -102,9 +102,6 @@ public abstract class Graphic : MonoBehaviour
     /// <summary>The sprite whose part of its atlas the mesh's texture coordinates refer to, if any.</summary>
     protected virtual Sprite? meshSprite => null;
 
-    /// <summary>Starts decoding the picture this graphic is about to draw for the first time (see <see cref="Sprite.Prefetch"/>).</summary>
-    internal void PrefetchPicture() => meshSprite?.Prefetch();
-
     /// <summary>The texture of the mesh when there is no sprite (none: plain colour).</summary>
     protected virtual TextureHandle mainTexture => default;
 

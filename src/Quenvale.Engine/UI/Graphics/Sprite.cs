@@ -14,7 +14,6 @@ public sealed class Sprite
     public string name;
     private TextureHandle _texture;
     private Func<TextureHandle>? _loadTexture;
-    private Action? _prefetch;
 
     /// <summary>The texture the sprite lies in. A sprite from the asset store uploads its picture the first time this is read (when it is first drawn).</summary>
     public TextureHandle texture
@@ -25,7 +24,6 @@ public sealed class Sprite
             {
                 var load = _loadTexture;
                 _loadTexture = null;
-                _prefetch = null;
                 _texture = load();
             }
             return _texture;
@@ -34,19 +32,7 @@ public sealed class Sprite
         {
             _texture = value;
             _loadTexture = null;
-            _prefetch = null;
         }
-    }
-
-    /// <summary>
-    /// Starts decoding the picture on a worker thread (once), so that its upload when it is first drawn only
-    /// hands the pixels to the GPU; nothing for a sprite that is uploaded already or has no file.
-    /// </summary>
-    public void Prefetch()
-    {
-        var prefetch = _prefetch;
-        _prefetch = null;
-        prefetch?.Invoke();
     }
 
     /// <summary>Whether the picture has been uploaded (or was given at creation).</summary>
@@ -68,11 +54,10 @@ public sealed class Sprite
     }
 
     /// <summary>A sprite whose texture <paramref name="loadTexture"/> gives the first time it is needed.</summary>
-    internal Sprite(string name, Func<TextureHandle> loadTexture, RectF rect, Vector2? pivot, Vector4 border, Action? prefetch = null)
+    internal Sprite(string name, Func<TextureHandle> loadTexture, RectF rect, Vector2? pivot, Vector4 border)
         : this(name, default(TextureHandle), rect, pivot, border)
     {
         _loadTexture = loadTexture;
-        _prefetch = prefetch;
     }
 
     /// <summary>A sprite covering a whole texture.</summary>

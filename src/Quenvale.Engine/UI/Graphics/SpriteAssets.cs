@@ -43,7 +43,7 @@ public static class SpriteAssets
         var border = entry.Props.TryGetValue("border", out var b) ? ToVector4(Floats(b, 4, "border")) : default;
         Vector2? pivot = entry.Props.TryGetValue("pivot", out var p) ? ToVector2(Floats(p, 2, "pivot")) : null;
         string path = entry.FullPath, shown = entry.Path;
-        return new Sprite(name, () => Upload(backend, path, shown), rect, pivot, border, () => Prefetch(backend, path));
+        return new Sprite(name, () => Upload(backend, path, shown), rect, pivot, border);
     }
 
     /// <summary>
@@ -61,13 +61,8 @@ public static class SpriteAssets
             s_textures.Clear();
             s_backend = backend;
         }
-        Prefetch(backend, entry.FullPath);
+        if (!s_textures.ContainsKey(entry.FullPath)) backend.PrefetchTexture(entry.FullPath);
         return true;
-    }
-
-    private static void Prefetch(IRenderBackend backend, string path)
-    {
-        if (ReferenceEquals(backend, s_backend) && !s_textures.ContainsKey(path)) backend.PrefetchTexture(path);
     }
 
     /// <summary>The texture of a file, uploaded once per backend; none (with an error line) when it cannot be read.</summary>
