@@ -64,7 +64,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     public string? FontPath => _fonts.FontPath;
 
     private readonly X11ClickWatcher? _clicks;
-    private string? _iconPath;
+    /// <summary>The window icon being decoded on a worker: the picture, or the line saying why there is none.</summary>
+    private Task<(Image Image, string? Problem)>? _icon;
 
     /// <summary>
     /// Whether every presented frame is copied for <see cref="SaveScreenshot"/>. The copy costs a full-window
@@ -107,8 +108,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         RL.SetWindowMinSize(270, 480);
         FitToMonitor(settings.Width, settings.Height);
         if (picture != null) ShowLoadingPicture(picture.GetAwaiter().GetResult(), settings.LoadingPicturePath!);
-        // The icon is decoded and set after the first frame is up, so that the first frame waits for nothing.
-        _iconPath = settings.IconPath;
+        // The icon is decoded on a worker and set after a frame once it is ready, so that no frame waits for it.
+        if (settings.IconPath is { } iconPath) _icon = Task.Run(() => DecodeIcon(iconPath));
         KeepFrames = settings.KeepFrames;
 
         _white = Rlgl.GetTextureIdDefault();
@@ -127,6 +128,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         if (fontPath == null && !builtinAsked) _log("DejaVu Sans not found (install fonts-dejavu-core); text uses the built-in font");
         _fonts = new RaylibFontSet(fontPath, _log);
         _viewport = CanvasViewport.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
+        // The largest atlas (its advances lay out every size) and those of the sizes the game names are rasterised
+        // on workers while the first frames run; the first text drawn at each size then only uploads its atlas.
+        _fonts.Prepare(settings.TextSizes.Select(size => FontSizeBuckets.For(size * _viewport.Scale)).Append(FontSizeBuckets.Largest).Distinct());
         _clicks = X11ClickWatcher.TryStart();
     }
 
@@ -143,22 +147,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         RL.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }
 
-    private void SetIcon(string path)
+    private const int MaxIconSize = 128;
+
+    /// <summary>The icon's pixels, decoded off the main thread; set on the window after a frame once ready.</summary>
+    private static (Image, string?) DecodeIcon(string path)
     {
-        if (!File.Exists(path))
-        {
-            _log($"Window icon not found: {path}");
-            return;
-        }
+        if (!File.Exists(path)) return (default, $"Window icon not found: {path}");
         var image = RL.LoadImage(path);
-        if (!RL.IsImageValid(image))
-        {
-            _log($"Window icon is not a readable PNG: {path}");
-            return;
-        }
+        if (!RL.IsImageValid(image)) return (default, $"Window icon is not a readable PNG: {path}");
         RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        RL.SetWindowIcon(image);
-        RL.UnloadImage(image);
+        // Window lists and task bars show icons far smaller; a large picture only costs the window system time.
+        if (image.Width > MaxIconSize || image.Height > MaxIconSize)
+            RL.ImageResize(ref image, Math.Min(image.Width, MaxIconSize), Math.Min(image.Height, MaxIconSize));
+        return (image, null);
     }
 
     private Shader LoadFragmentShader(string source, string name)
@@ -455,10 +456,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         }
         RL.EndDrawing();
         if (!_decoding.IsEmpty) UploadOneDecoded();
-        if (_iconPath != null)
+        if (_icon is { IsCompleted: true } icon)
         {
-            SetIcon(_iconPath);
-            _iconPath = null;
+            _icon = null;
+            var (image, problem) = icon.GetAwaiter().GetResult();
+            if (problem != null) _log(problem);
+            else
+            {
+                RL.SetWindowIcon(image);
+                RL.UnloadImage(image);
+            }
         }
     }
 
@@ -877,6 +884,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     {
         if (_disposed) return;
         _disposed = true;
+        if (_icon != null && _icon.GetAwaiter().GetResult().Image is var icon && RL.IsImageValid(icon)) RL.UnloadImage(icon);
         foreach (var rt in _targets.Values) RL.UnloadRenderTexture(rt);
         foreach (var (id, t) in _textures)
             if (!_targets.ContainsKey(id)) RL.UnloadTexture(t);

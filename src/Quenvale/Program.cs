@@ -58,6 +58,7 @@ public static class Program
                     // Both are addressed by their path under the assets folder, so the index is not waited for here.
                     IconPath = Assets.Root is { } icons ? Path.Combine(icons, Game.UI.UITheme.Sprites.Emblem) : null,
                     LoadingPicturePath = Assets.Root is { } root ? Path.Combine(root, ChangeSceneLoading.PicturePath) : null,
+                    TextSizes = Game.UI.UITheme.Font.Sizes,
                     KeepFrames = options.ScreenshotPath != null,
                 });
         }
@@ -81,6 +82,7 @@ public static class Program
             Game.Board.DeveloperMode.Enabled = options.Developer;
             Game.Scenes.ServiceTemplate.Register();
             GameScenes.Register();
+            ChangeSceneLoading.PrefetchPictures();
             SceneManager.LoadScene(GameScenes.FirstScene);
 
             host.RunFrames(options.Frames);
