@@ -20,6 +20,14 @@ public sealed class ChangeSceneLoading : MonoBehaviour
     public const string SceneName = "GameLoading";
     public const string GameName = "Quenvale";
 
+    /// <summary>
+    /// The loading screen as one picture, drawn by the art builder from this screen's own composition at the
+    /// window's opening size; the window shows it the moment it opens, before the engine has built anything,
+    /// and the screen itself takes over seamlessly (see <see cref="Awake"/>). Its path under the assets folder.
+    /// </summary>
+    public const string PicturePath = "Sprites/Loading/loading.png";
+    public const int PictureWidth = 540, PictureHeight = 960;
+
     public enum ELoadingSceneState { None = 0, StartIn = 1, In = 2, InFinish = 3, Stay = 4, StartOut = 5, Outing = 6, OutFinish = 7 }
 
     /// <summary>The progress bar, 0 to 1.</summary>
@@ -32,10 +40,20 @@ public sealed class ChangeSceneLoading : MonoBehaviour
 
     public ELoadingSceneState State => m_loadingSceneState;
 
+    /// <summary>Whether this screen took over from the window's loading picture, which already showed it fully in.</summary>
+    private bool _tookOverPicture;
+
     protected override void Awake()
     {
         if (m_loadSlider != null) m_loadSlider.value = 0;
         StartupTimings.Reach(StartupTimings.Visible); // drawn in this frame
+        // The window has shown this screen as a picture since it opened; from this frame on the screen covers it.
+        var render = GameHost.Current?.Render;
+        if (render is { ShowsLoadingPicture: true })
+        {
+            _tookOverPicture = true;
+            render.DismissLoadingPicture();
+        }
     }
 
     public void StartIn()
@@ -57,7 +75,8 @@ public sealed class ChangeSceneLoading : MonoBehaviour
     private void BeginCover()
     {
         m_loadingSceneState = ELoadingSceneState.StartIn;
-        if (m_emblem != null)
+        // Taking over from the picture, the screen is already in: popping the emblem again would make it jump.
+        if (m_emblem != null && !_tookOverPicture)
         {
             m_emblem.localScale = new Vector3(Motion.PanelStartScale, Motion.PanelStartScale, 1);
             m_emblem.DOScale(1f, Motion.Cover).SetEase(Motion.PopEase);
