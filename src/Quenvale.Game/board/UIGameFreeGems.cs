@@ -170,7 +170,7 @@ public class UIGameFreeGems : UIKitPanel
 
         // The open button sits on the panel's own object, outside its root, so it shows on the level screen.
         var at = LevelEndKit.At(new Vector2(Hud.GiveUp.X, Hud.GiveUp.Y - Hud.RoundButton - Size.Gap * 1.5f));
-        var open = UIKit.RoundButton(panel.transform, "OpenFreeGems", Sprites.Plus, Palette.Sky, at, Hud.RoundButton);
+        var open = UIKit.PlatedRoundButton(panel.transform, "OpenFreeGems", Sprites.Plus, Palette.Sky, at, Hud.RoundButton);
         var face = open.face!;
         panel.m_bgImg = face.GetComponent<Image>();
         face.Find("Mark")?.gameObject.SetActive(false);

@@ -263,6 +263,37 @@ public class UIGameTileTests : LevelTestBase
     }
 
     [Fact]
+    public void ABackgroundChangeFadesOutThePictureThatWasShowingAndQuickChangesFadeFromTheOneComingIn()
+    {
+        StartLevel(10);
+        var screen = Screen;
+        var list = screen.m_BgList;
+        var backdrop = screen.m_backgroundImg!;
+
+        Tap("ChangeBG");
+        var overlay = backdrop.GetComponent<KitBackdropFade>()!.Overlay!;
+        Assert.Same(list[1], backdrop.sprite);
+        Assert.Same(list[0], overlay.sprite);
+        Assert.True(overlay.gameObject.activeInHierarchy);
+        Assert.False(overlay.raycastTarget);
+        Host.RunSeconds(UITheme.Motion.BackdropChange / 2);
+        Assert.InRange(overlay.color.a, 0.2f, 0.8f);
+
+        // A second tap mid-fade: the outgoing copy is now the picture that was coming in, fully shown.
+        Tap("ChangeBG");
+        Assert.Same(list[2], backdrop.sprite);
+        Assert.Same(list[1], overlay.sprite);
+        Assert.True(overlay.color.a > 0.95f);
+
+        Host.RunSeconds(UITheme.Motion.BackdropChange + 0.1f);
+        Assert.False(overlay.gameObject.activeSelf);
+        Assert.Equal(1f, backdrop.color.a);
+
+        // The home screen's backdrop takes the same picture with it.
+        Assert.Same(list[2], screen.m_houseBackgroundImg!.sprite);
+    }
+
+    [Fact]
     public void LeavingTheLevelHidesTheScreenAndTheBoardAndTellsTheHomeScreens()
     {
         StartLevel(8);

@@ -295,6 +295,20 @@ public static class UIKit
     }
 
     /// <summary>
+    /// A round button standing on a screen-wide picture (the level backdrops): a dark ring under it, of the
+    /// counters' colour, keeps its outline clear on the lightest picture as on the darkest.
+    /// </summary>
+    public static KitButton PlatedRoundButton(Transform parent, string name, string mark, Color color, Vector2 position, float diameter, Vector2? anchor = null)
+    {
+        var button = RoundButton(parent, name, mark, color, position, diameter, anchor);
+        float d = diameter + 2 * Size.ButtonPlateRing;
+        var plate = Image(button.transform, "Plate", Sprites.Round, Palette.ButtonPlate, new Vector2(0, -diameter * 0.04f), new Vector2(d, d));
+        plate.raycastTarget = false;
+        plate.rectTransform.SetAsFirstSibling();
+        return button;
+    }
+
+    /// <summary>
     /// The soft shadow of a shape of <paramref name="shape"/> size: the blurred sprite, grown by its
     /// blur margin at the scale that fits its rounded ends to the shape's height.
     /// </summary>
