@@ -87,7 +87,7 @@ public static class HomeTheme
     public const int BagColumns = 4;
     public static readonly Vector2 BagCell = new(190f, 220f);
     public static readonly Vector2 BagSpacing = new(Size.Gap / 2, Size.Gap / 2);
-    public static readonly Vector2 BagSize = new(900f, 860f);
+    public static readonly Vector2 BagSize = new(Size.PanelMaxWidth, 660f);
 
     /// <summary>The shop page's own backdrop at home: the night, letting the home backdrop glow through.</summary>
     public static readonly Color ShopBackdrop = Palette.Night with { a = 0.72f };

@@ -92,6 +92,8 @@ public static class UITheme
         public const float Heading = 60f;
         public const float Body = 44f;
         public const float Small = 36f;
+        /// <summary>The least a fitted text may shrink to when its words are long (the style's floor).</summary>
+        public const float Least = 32f;
         public const float Counter = 52f;
         /// <summary>Label of a button face.</summary>
         public const float Button = 56f;
