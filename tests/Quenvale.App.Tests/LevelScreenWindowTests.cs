@@ -106,4 +106,26 @@ public sealed class LevelScreenWindowTests() : WindowTestBase("quenvale-level-wi
         var b = UIGeometry.WorldBounds(c.rectTransform);
         return new System.Numerics.Vector2(b.x + b.width / 2, b.y + b.height / 2);
     }
+
+    [DisplayFact]
+    public void AMergeBurstsIntoStarsAndSparkleOverTheSlotBar()
+    {
+        GameSaver.Instance.Record.tile.m_currentChapter = GameConsts.FirstChapter + 13;
+        GameSaver.Instance.Record.tutorial.freeId = GameConsts.PromptBoosterID;
+        StartLevel();
+        var board = EngineObject.FindObjectOfType<Tile>()!;
+
+        // The hint flies a triple in; the shot is taken 0.3 s after its landing, with the burst at its widest.
+        Tap(Named("Prompt"));
+        Assert.True(Host.RunUntil(() => board.m_tileItemsAll.Any(t => t.m_effect is { activeSelf: true }), 120));
+        Host.RunSeconds(0.3f);
+        var burst = Shot("LevelScreen_MergeBurst");
+
+        // Stars and sparkle spread well beyond the three tiles (each about 110 across on the canvas)
+        // and are large enough to count at a phone's arm's length: a broad band of gold over the bar.
+        var bar = UIGeometry.WorldBounds(board.m_tileCollection!);
+        float top = bar.y + bar.height;
+        int gold = burst.CountInCanvasRect(bar.x, bar.y, bar.x + bar.width, top + 260, c => Near(c, UITheme.Palette.Gold, 45));
+        Assert.True(gold > 1500, $"{gold} gold pixels over the bar");
+    }
 }

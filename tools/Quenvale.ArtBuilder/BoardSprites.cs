@@ -4,7 +4,7 @@ namespace Quenvale.ArtBuilder;
 
 /// <summary>
 /// The board's sprites: the tile (cream face on a rim-coloured side, with a soft shadow), its white merge
-/// flash, the spark of the merge burst, the slot bar's tray with seven and with eight wells, the holder mark
+/// flash, the spark and the widening ring of the merge burst, the slot bar's tray with seven and with eight wells, the holder mark
 /// of removed tiles, and the four level backdrops of the background table.
 /// </summary>
 public static class BoardSprites
@@ -25,6 +25,7 @@ public static class BoardSprites
         Plain("tile.png", 200, 200, DrawTile),
         Plain("tile_flash.png", 200, 200, DrawFlash),
         Plain("spark.png", 64, 64, DrawSpark),
+        Plain("merge_ring.png", 256, 256, DrawMergeRing),
         Plain("bar7.png", BarWidth(7), Slot + 2 * Margin, c => DrawBar(c, 7)),
         Plain("bar8.png", BarWidth(8), Slot + 2 * Margin, c => DrawBar(c, 8)),
         Plain("holder.png", 200, 200, DrawHolder),
@@ -87,6 +88,18 @@ public static class BoardSprites
         path.Close();
         using var p = Fill(SKColors.White);
         c.DrawPath(path, p);
+    }
+
+    /// <summary>The ring a merge sends out: a soft white band with a brighter inner edge, tinted by the burst.</summary>
+    private static void DrawMergeRing(SKCanvas c)
+    {
+        using (var band = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 22, Color = SKColors.White.WithAlpha(170) })
+        {
+            band.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
+            c.DrawCircle(128, 128, 100, band);
+        }
+        using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7, Color = SKColors.White };
+        c.DrawCircle(128, 128, 94, edge);
     }
 
     /// <summary>The slot bar: a cream-deep tray with a rim and one sunken well per slot.</summary>

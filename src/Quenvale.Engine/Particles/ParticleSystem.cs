@@ -12,7 +12,7 @@ namespace Quenvale.Engine;
 /// <see cref="rateOverTime"/> emits continuously; with <see cref="loop"/> cycles repeat until
 /// <see cref="Stop"/>. Each particle starts at the emitter (within <see cref="shapeRadius"/>), moves at
 /// <see cref="startSpeed"/> in a direction within <see cref="shapeAngle"/> degrees of
-/// <see cref="shapeDirection"/>, falls by <see cref="gravity"/>, and scales and colours over its life
+/// <see cref="shapeDirection"/>, falls by <see cref="gravity"/>, slows by <see cref="drag"/>, and scales and colours over its life
 /// by <see cref="sizeOverLifetime"/> and <see cref="colorOverLifetime"/>.</para>
 /// <para>Not a raycast target by default.</para>
 /// </summary>
@@ -48,6 +48,8 @@ public sealed class ParticleSystem : Graphic
     public Color startColor = Color.White;
     /// <summary>Downward acceleration in local units per second squared.</summary>
     public float gravity;
+    /// <summary>Damping of the velocity: the share lost per second is 1 - e^-drag (0: none), so a burst flies out fast and hangs.</summary>
+    public float drag;
     /// <summary>Particles emitted per second while emitting.</summary>
     public float rateOverTime;
     /// <summary>Bursts of each cycle.</summary>
@@ -217,6 +219,7 @@ public sealed class ParticleSystem : Graphic
             }
         }
 
+        var keep = drag > 0f ? MathF.Exp(-drag * dt) : 1f;
         for (var i = 0; i < _count;)
         {
             ref var p = ref _particles[i];
@@ -227,6 +230,7 @@ public sealed class ParticleSystem : Graphic
                 continue;
             }
             p.velocity.Y -= gravity * dt;
+            p.velocity *= keep;
             p.position += p.velocity * dt;
             p.rotation += p.angularVelocity * dt;
             i++;

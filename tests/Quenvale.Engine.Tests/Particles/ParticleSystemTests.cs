@@ -83,6 +83,26 @@ public sealed class ParticleSystemTests : UiTest
     }
 
     [Fact]
+    public void DragSlowsAParticleSoItHangsNearWhereItsSpeedRunsOut()
+    {
+        var canvas = NewCanvas("c");
+        var ps = Emitter(canvas.transform, 8, burst: 1, lifetime: 3f, playOnAwake: false);
+        ps.shapeDirection = 0f;
+        ps.shapeAngle = 0f;
+        ps.startSpeed = 120f;
+        ps.drag = 2f;
+        ps.Play();
+        var pivot = canvas.transform.GetChild(0).position;
+
+        Host.RunSeconds(0.5f);
+        // 120 / 2 * (1 - e^-1) = 37.9 units after half a second, against 60 without drag.
+        Assert.InRange(Assert.Single(QuadCentres(Host.DrawList, 8)).X - pivot.X, 34f, 42f);
+        Host.RunSeconds(2f);
+        // It never passes speed / drag = 60 units.
+        Assert.InRange(Assert.Single(QuadCentres(Host.DrawList, 8)).X - pivot.X, 56f, 60.5f);
+    }
+
+    [Fact]
     public void LoopingEmitsUntilStoppedAndClearRemovesTheRest()
     {
         var canvas = NewCanvas("c");

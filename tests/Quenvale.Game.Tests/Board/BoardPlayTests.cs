@@ -374,4 +374,36 @@ public class BoardPlayTests : BoardTestBase
         Assert.Equal(2, pool.IdleCount(ObjectPool.TileMergeEffectPool));
         Assert.Null(pool.Borrow("nothing"));
     }
+    [Fact]
+    public void AMergeBurstsWhileTheBoardKeepsTakingTapsAndIsGoneBeforeItsEffectIsLentAgain()
+    {
+        LoadBoard(FreeRow(A, A, A, B, C, B, B));
+        TapAndLand(0, 1);
+        T(2).OnTileClick();
+        Assert.True(Host.RunUntil(() => T(2).m_effect is { activeSelf: true }, 60));
+        var effects = new[] { T(0), T(1), T(2) }.Select(t => t.m_effect!).ToList();
+        Host.RunFrames(2);
+        // Every layer (glow, ring, stars, sparkles) of each of the three bursts is out.
+        foreach (var effect in effects)
+            Assert.All(effect.GetComponentsInChildren<ParticleSystem>(), ps => Assert.True(ps.particleCount > 0, ps.name));
+
+        // Taps on the board and the bar go on during the bursts, quickly one after another, tiles under the stars included.
+        foreach (int i in new[] { 3, 4, 5 }) PointerTap(T(i));
+        Assert.True(new[] { 3, 4, 5 }.All(i => T(i).isClick));
+
+        // Each burst is over before its effect goes back to the pool, so a lent effect never shows an old one.
+        Host.RunSeconds(TileItem.EffectLifetime - 0.1f);
+        foreach (var effect in effects)
+            Assert.All(effect.GetComponentsInChildren<ParticleSystem>(), ps => Assert.Equal(0, ps.particleCount));
+        Host.RunSeconds(0.2f);
+        Assert.Equal(3, ObjectPool.Instance.IdleCount(ObjectPool.TileMergeEffectPool));
+
+        // The next triple borrows the same effects and bursts in full again.
+        PointerTap(T(6));
+        Assert.True(Host.RunUntil(() => T(6).m_effect is { activeSelf: true }, 60));
+        Host.RunFrames(2);
+        Assert.Contains(T(6).m_effect!, effects);
+        Assert.All(T(6).m_effect!.GetComponentsInChildren<ParticleSystem>(), ps => Assert.True(ps.particleCount > 0, ps.name));
+        Assert.Equal([C], BarFaces);
+    }
 }
