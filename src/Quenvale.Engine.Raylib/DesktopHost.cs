@@ -40,6 +40,7 @@ public sealed class DesktopHost : GameHost
             Resizable = settings.Resizable,
             FontPath = settings.FontPath,
             IconPath = settings.IconPath,
+            LoadingPicturePath = settings.LoadingPicturePath,
             Log = log,
         });
         IAudioBackend audio;

@@ -29,6 +29,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private readonly List<int> _finished = new();
     private int _nextSoundId = 1, _nextVoiceId = 1;
     private bool _disposed;
+    private readonly ThreadAffinity _thread = new(nameof(RaylibAudioBackend));
 
     private RaylibAudioBackend(Action<string> log) => _log = log;
 
@@ -76,6 +77,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public SoundHandle LoadSound(string path)
     {
+        _thread.Check();
         if (!File.Exists(path))
         {
             _log($"Sound file not found: {path}");
@@ -95,6 +97,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void UnloadSound(SoundHandle sound)
     {
+        _thread.Check();
         if (!_sounds.Remove(sound.Id, out var entry)) return;
         foreach (var (voiceId, voice) in _voices)
             if (voice.SoundId == sound.Id) _finished.Add(voiceId);
@@ -107,6 +110,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public int Play(SoundHandle sound, float volume, bool loop)
     {
+        _thread.Check();
         if (!_sounds.TryGetValue(sound.Id, out var entry)) return 0;
         var voice = new Voice { SoundId = sound.Id, Loop = loop };
         if (loop)
@@ -133,7 +137,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
         return RL.LoadSoundAlias(sound);
     }
 
-    public void Stop(int voice) => Release(voice, keepAlias: true);
+    public void Stop(int voice)
+    {
+        _thread.Check();
+        Release(voice, keepAlias: true);
+    }
 
     private void Release(int voiceId, bool keepAlias)
     {
@@ -155,6 +163,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void Pause(int voice)
     {
+        _thread.Check();
         if (!_voices.TryGetValue(voice, out var v) || v.Paused) return;
         v.Paused = true;
         if (v.IsStream) RL.PauseMusicStream(v.Stream); else RL.PauseSound(v.Alias);
@@ -162,6 +171,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void Resume(int voice)
     {
+        _thread.Check();
         if (!_voices.TryGetValue(voice, out var v) || !v.Paused) return;
         v.Paused = false;
         if (v.IsStream) RL.ResumeMusicStream(v.Stream); else RL.ResumeSound(v.Alias);
@@ -169,6 +179,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void SetVolume(int voice, float volume)
     {
+        _thread.Check();
         if (!_voices.TryGetValue(voice, out var v)) return;
         float vol = Math.Clamp(float.IsFinite(volume) ? volume : 0f, 0f, 1f);
         if (v.IsStream) RL.SetMusicVolume(v.Stream, vol); else RL.SetSoundVolume(v.Alias, vol);
@@ -180,6 +191,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void Update()
     {
+        _thread.Check();
         foreach (var (id, v) in _voices)
         {
             if (v.Paused) continue;

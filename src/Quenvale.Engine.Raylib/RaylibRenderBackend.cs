@@ -38,6 +38,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     private CanvasViewport _viewport;
     private RectF _viewportRect = new(0, 0, 1, 1);
     private bool _greyActive, _hasFrame, _disposed;
+    private readonly ThreadAffinity _thread = new(nameof(RaylibRenderBackend));
 
     /// <summary>
     /// True where a window can be opened: always on Windows and macOS; on Linux when the X server named
@@ -79,6 +80,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         // One look at the display decides: the window library crashes rather than failing on either fault.
         // The look's connection stays open until the library has its own, so the server cannot reset between.
         var status = DisplayStatus(hold: true, out var held);
+        // The loading picture is decoded on a worker while the window opens (pixels only: no GL object).
+        var picture = settings.LoadingPicturePath is { } picturePath ? Task.Run(() => DecodePicture(picturePath)) : null;
         try
         {
             switch (status)
@@ -103,6 +106,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         TargetFps = settings.TargetFps;
         RL.SetWindowMinSize(270, 480);
         FitToMonitor(settings.Width, settings.Height);
+        if (picture != null) ShowLoadingPicture(picture.GetAwaiter().GetResult(), settings.LoadingPicturePath!);
         // The icon is decoded and set after the first frame is up, so that the first frame waits for nothing.
         _iconPath = settings.IconPath;
         KeepFrames = settings.KeepFrames;
@@ -185,6 +189,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
 
     public TextureHandle LoadTexture(string path)
     {
+        _thread.Check();
         if (!File.Exists(path))
         {
             _log($"Texture file not found: {path}");
@@ -196,6 +201,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
 
     public TextureHandle LoadTexture(byte[] pngBytes)
     {
+        _thread.Check();
         if (pngBytes == null || pngBytes.Length == 0)
         {
             _log("Texture bytes are empty");
@@ -229,6 +235,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
 
     public void UnloadTexture(TextureHandle texture)
     {
+        _thread.Check();
         if (_textures.Remove(texture.Id, out var t)) RL.UnloadTexture(t);
     }
 
@@ -237,14 +244,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     /// font exactly as the glyphs are laid out when drawn (line breaking measures many parts, so
     /// nothing is copied). The UI measures its texts through this.
     /// </summary>
-    public float MeasureWidth(string text, int start, int length, float fontSize) =>
-        string.IsNullOrEmpty(text) || length <= 0 ? 0 : _fonts.Measure(text, start, length, fontSize, out _);
+    public float MeasureWidth(string text, int start, int length, float fontSize)
+    {
+        _thread.Check(); // measuring may add glyphs to the font's atlases
+        return string.IsNullOrEmpty(text) || length <= 0 ? 0 : _fonts.Measure(text, start, length, fontSize, out _);
+    }
 
     /// <summary>Distance between two lines of text at <paramref name="fontSize"/>, as drawn.</summary>
     public float LineHeight(float fontSize) => fontSize * RaylibFontSet.LineHeightFactor;
 
-    public Vector2 MeasureText(string text, float fontSize) =>
-        string.IsNullOrEmpty(text) ? new Vector2(0, fontSize * RaylibFontSet.LineHeightFactor) : _fonts.Measure(text, fontSize);
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        _thread.Check();
+        return string.IsNullOrEmpty(text) ? new Vector2(0, fontSize * RaylibFontSet.LineHeightFactor) : _fonts.Measure(text, fontSize);
+    }
 
     public Vector2 ScreenToCanvas(Vector2 screen) => CurrentViewport(screenUnits: true).ScreenToCanvas(screen);
 
@@ -254,6 +267,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
 
     public void PollEvents(out PointerSample pointer, out WindowEvents window)
     {
+        _thread.Check();
         // F11 or Alt+Enter switches between the window and borderless full screen.
         if (RL.IsKeyPressed(KeyboardKey.F11)
             || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
@@ -325,6 +339,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
 
     public void PollKeyboard(KeyboardSample keys)
     {
+        _thread.Check();
         keys.Clear();
         foreach (var (key, raylib) in s_keys)
         {
@@ -341,6 +356,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
 
     public void Render(DrawList list)
     {
+        _thread.Check();
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
         RL.BeginDrawing();
         if (w <= 0 || h <= 0)
@@ -363,6 +379,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         _clipCount = 0;
         PushClip(_viewport.CanvasToFramebuffer(new RectF(0, 0, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight)));
         FillCanvas(list.clearColor);
+        if (_picture.Id != 0) DrawPicture();
 
         var vertices = list.Vertices;
         foreach (ref readonly var c in list.Commands)
@@ -466,6 +483,75 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    /// <summary>The loading picture decoded, premultiplied and given its mipmaps; invalid (with a line) when unreadable.</summary>
+    private static Image DecodePicture(string path)
+    {
+        if (!File.Exists(path)) return default;
+        var image = RL.LoadImage(path);
+        if (!RL.IsImageValid(image)) return default;
+        RL.ImageAlphaPremultiply(ref image);
+        ImageMipmaps.Build(ref image, 4);
+        return image;
+    }
+
+    /// <summary>
+    /// Uploads the loading picture and presents it at once, the window's first frame; from then on it is drawn
+    /// under every frame until <see cref="DismissLoadingPicture"/>, so frames drawn before the game has a screen
+    /// up keep showing it instead of an empty window.
+    /// </summary>
+    private void ShowLoadingPicture(Image image, string path)
+    {
+        if (!RL.IsImageValid(image))
+        {
+            _log($"Loading picture not found or unreadable: {path}");
+            return;
+        }
+        // The window around the canvas takes the picture's corner colour.
+        _pictureClear = RL.GetImageColor(image, 0, 0);
+        _picture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        if (_picture.Id == 0) return;
+        RL.SetTextureFilter(_picture, TextureFilter.Trilinear);
+        RL.SetTextureWrap(_picture, TextureWrap.Clamp);
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        _viewport = CanvasViewport.Fit(w, h);
+        RL.BeginDrawing();
+        RL.ClearBackground(_pictureClear);
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawPicture();
+        Rlgl.DrawRenderBatchActive();
+        RL.EndBlendMode();
+        RL.EndDrawing();
+        StartupTimings.Reach(StartupTimings.Visible);
+        StartupTimings.FramePresented(0);
+    }
+
+    private Texture2D _picture;
+    private RColor _pictureClear;
+
+    /// <summary>Whether the window still draws the loading picture under its frames.</summary>
+    public bool ShowsLoadingPicture => _picture.Id != 0;
+
+    /// <summary>Stops drawing the loading picture (the loading screen now covers it) and frees it.</summary>
+    public void DismissLoadingPicture()
+    {
+        _thread.Check();
+        if (_picture.Id == 0) return;
+        Flush();
+        RL.UnloadTexture(_picture);
+        _picture = default;
+    }
+
+    private void DrawPicture()
+    {
+        var p0 = _viewport.CanvasToScreen(Vector2.Zero);
+        var p1 = _viewport.CanvasToScreen(new Vector2(CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight));
+        BeginTriangles(_picture.Id);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Quad(p0.X, p1.Y, p1.X, p0.Y, 0, 0, 1, 1);
+        Rlgl.End();
+    }
 
     private void FillCanvas(Color color)
     {
@@ -638,6 +724,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
 
     public TextureHandle CreateRenderTarget(int width, int height)
     {
+        _thread.Check();
         if (width <= 0 || height <= 0) return default;
         var rt = CreateTarget(width, height);
         if (rt.Id == 0) return default;
@@ -648,6 +735,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
 
     public void ReleaseRenderTarget(TextureHandle target)
     {
+        _thread.Check();
         if (!_targets.Remove(target.Id, out var rt)) return;
         _textures.Remove(target.Id);
         RL.UnloadRenderTexture(rt);
@@ -721,6 +809,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
 
     public bool SaveScreenshot(string path)
     {
+        _thread.Check();
         if (!_hasFrame)
         {
             _log(KeepFrames ? "No frame has been drawn yet; screenshot not written" : "Frames are not kept (KeepFrames is off); screenshot not written");
@@ -760,6 +849,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         _fonts.Dispose();
         foreach (var rt in new[] { _rtA, _rtB, _lastFrame })
             if (rt.Id != 0) RL.UnloadRenderTexture(rt);
+        if (_picture.Id != 0) RL.UnloadTexture(_picture);
         if (_grey.Id != 0) RL.UnloadShader(_grey);
         if (_blur.Id != 0) RL.UnloadShader(_blur);
         if (_blur9.Id != 0) RL.UnloadShader(_blur9);

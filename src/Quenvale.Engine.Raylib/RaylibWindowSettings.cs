@@ -22,6 +22,11 @@ public sealed class RaylibWindowSettings
     public bool Resizable { get; init; } = true;
     /// <summary>Font file to use instead of looking for DejaVu Sans, or "builtin" for the library's own font (see <see cref="FontLocator"/>).</summary>
     public string? FontPath { get; init; }
+    /// <summary>
+    /// PNG file the window shows the moment it opens, fitted to the canvas like any frame, and keeps showing under
+    /// its frames until the game dismisses it (<see cref="RaylibRenderBackend.DismissLoadingPicture"/>); none when null.
+    /// </summary>
+    public string? LoadingPicturePath { get; init; }
     /// <summary>PNG file shown as the window's icon (none when null or unreadable).</summary>
     public string? IconPath { get; init; }
     /// <summary>Where the backend reports problems (missing files, fallbacks). Defaults to standard error.</summary>

@@ -52,6 +52,7 @@ public static class Program
                 : DesktopHost.Open(new RaylibWindowSettings
                 {
                     IconPath = Assets.GetEntry(Game.UI.UITheme.Sprites.Emblem)?.FullPath,
+                    LoadingPicturePath = Assets.Root is { } root ? Path.Combine(root, ChangeSceneLoading.PicturePath) : null,
                     KeepFrames = options.ScreenshotPath != null,
                 });
         }

@@ -35,6 +35,8 @@ public static class ArtPipeline
             .Concat(ShopSprites.Assets())
             .Concat(Rooms.RoomSprites.Assets(house))
             .Concat(OfferSprites.Assets())
+            // Drawn from the sprites above, so after them.
+            .Concat(Loading.LoadingPictureArt.Assets(root))
             .ToList();
         return sprites.Append(SpriteIndex.For(sprites)).Concat(Rooms.RoomSprites.Templates(house)).Concat(Sound.GameSounds.Assets()).ToList();
     }

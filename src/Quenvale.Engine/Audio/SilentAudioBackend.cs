@@ -16,6 +16,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _ended = new();
     private int _nextVoice;
+    private readonly ThreadAffinity _thread = new(nameof(SilentAudioBackend));
 
     private sealed class Voice
     {
@@ -35,6 +36,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>Loads nothing but the headers: the handle carries the length. Id 0 when the file is no readable WAV or Ogg.</summary>
     public SoundHandle LoadSound(string path)
     {
+        _thread.Check();
         var info = AudioFileInfo.TryRead(path, out _);
         if (info == null) return default;
         var handle = new SoundHandle(_sounds.Count, info.Value.Length);
@@ -44,13 +46,18 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public int Play(SoundHandle sound, float volume, bool loop)
     {
+        _thread.Check();
         if (sound.Id <= 0 || sound.Id >= _sounds.Count) return 0;
         var id = ++_nextVoice;
         _voices[id] = new Voice { sound = sound, startedAt = _clock(), loop = loop, volume = volume };
         return id;
     }
 
-    public void Stop(int voice) => _voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        _thread.Check();
+        _voices.Remove(voice);
+    }
 
     public void Pause(int voice)
     {
@@ -88,6 +95,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>Forgets voices that have played to their end.</summary>
     public void Update()
     {
+        _thread.Check();
         foreach (var (id, v) in _voices)
             if (!v.Paused && !Running(v)) _ended.Add(id);
         foreach (var id in _ended) _voices.Remove(id);

@@ -186,6 +186,13 @@ public interface IRenderBackend : IDisposable
     TextureHandle CreateRenderTarget(int width, int height) => default;
     /// <summary>Frees a render target.</summary>
     void ReleaseRenderTarget(TextureHandle target) { }
+    /// <summary>
+    /// Whether the window still shows the loading picture it drew the moment it opened (under every frame, until
+    /// dismissed); a backend without one says no.
+    /// </summary>
+    bool ShowsLoadingPicture => false;
+    /// <summary>Stops showing the loading picture: the game's own loading screen covers the window from this frame on.</summary>
+    void DismissLoadingPicture() { }
 }
 
 /// <summary>Handle of a loaded sound.</summary>

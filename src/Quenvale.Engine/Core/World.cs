@@ -180,6 +180,14 @@ internal static class World
         }
     }
 
+    /// <summary>Whether a behaviour of an object in <paramref name="scene"/> waits for its Start.</summary>
+    internal static bool HasPendingStart(Scene scene)
+    {
+        foreach (var mb in s_startQueue)
+            if (!mb._started && !mb._destroyPending && !mb._destroyed && mb._gameObject?._scene == scene) return true;
+        return false;
+    }
+
     /// <summary>Calls one per-frame callback on every started, enabled behaviour of an active object, in creation order.</summary>
     internal static void RunPerFrame(Callback cb)
     {

@@ -142,6 +142,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public static readonly Vector2 DefaultScreenSize = new(540, 960);
 
     private int _nextTexture = 1;
+    private readonly ThreadAffinity _thread = new(nameof(HeadlessRenderBackend));
 
     /// <summary>The pretend window size in pixels; may be changed between frames (a resize).</summary>
     public Vector2 ScreenSize { get; set; } = DefaultScreenSize;
@@ -160,6 +161,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     public TextureHandle LoadTexture(byte[] pngBytes)
     {
+        _thread.Check();
         // PNG: 8-byte signature, then the IHDR chunk with big-endian width and height.
         if (pngBytes.Length < 24 || pngBytes[0] != 0x89 || pngBytes[1] != (byte)'P') return default;
         int w = (pngBytes[16] << 24) | (pngBytes[17] << 16) | (pngBytes[18] << 8) | pngBytes[19];
@@ -167,7 +169,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         return new TextureHandle(_nextTexture++, w, h);
     }
 
-    public void UnloadTexture(TextureHandle texture) { }
+    public void UnloadTexture(TextureHandle texture) => _thread.Check();
 
     /// <summary>Render targets made and not yet freed.</summary>
     public int RenderTargets { get; private set; }
@@ -175,6 +177,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     /// <summary>A render target of the size, without pixels.</summary>
     public TextureHandle CreateRenderTarget(int width, int height)
     {
+        _thread.Check();
         RenderTargets++;
         return new TextureHandle(_nextTexture++, width, height);
     }
@@ -183,7 +186,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
 
-    public void Render(DrawList list) { LastFrame = list; FramesRendered++; }
+    public void Render(DrawList list) { _thread.Check(); LastFrame = list; FramesRendered++; }
 
     public bool SaveScreenshot(string path) => false;
 

@@ -29,6 +29,12 @@ public sealed class Scene
     public bool IsValid() => !_unloaded;
     internal bool _unloaded;
 
+    /// <summary>
+    /// True when the scene is loaded and none of its active behaviours still waits for its Start: a
+    /// scene built in a frame has started once the next frame's start pass has run.
+    /// </summary>
+    public bool isStarted => isLoaded && !World.HasPendingStart(this);
+
     /// <summary>Number of root game objects.</summary>
     public int rootCount => _roots.Count;
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Quenvale.Engine;
 using Quenvale.Engine.Tweening;
@@ -9,7 +10,8 @@ namespace Quenvale.Game.Scenes;
 
 /// <summary>
 /// The loading screen of the scene "GameLoading": the progress bar and the small state machine the
-/// scene switch waits on. In: two frames from <see cref="StartIn"/> to <see cref="ELoadingSceneState.Stay"/>;
+/// scene switch waits on. In: <see cref="ELoadingSceneState.Stay"/> once a frame drawn after
+/// <see cref="StartIn"/> has ended, since the screen covers everything from the first frame it is drawn in;
 /// out: the frame after <see cref="StartOut"/> once the bar is full (or when there is no bar). The
 /// cover-in (the emblem popping up) and cover-out (a veil fading off the new scenes) are not waited for.
 /// </summary>
@@ -17,6 +19,14 @@ public sealed class ChangeSceneLoading : MonoBehaviour
 {
     public const string SceneName = "GameLoading";
     public const string GameName = "Quenvale";
+
+    /// <summary>
+    /// The loading screen as one picture, drawn by the art builder from this screen's own composition at the
+    /// window's opening size; the window shows it the moment it opens, before the engine has built anything,
+    /// and the screen itself takes over seamlessly (see <see cref="Awake"/>). Its path under the assets folder.
+    /// </summary>
+    public const string PicturePath = "Sprites/Loading/loading.png";
+    public const int PictureWidth = 540, PictureHeight = 960;
 
     public enum ELoadingSceneState { None = 0, StartIn = 1, In = 2, InFinish = 3, Stay = 4, StartOut = 5, Outing = 6, OutFinish = 7 }
 
@@ -30,28 +40,64 @@ public sealed class ChangeSceneLoading : MonoBehaviour
 
     public ELoadingSceneState State => m_loadingSceneState;
 
+    /// <summary>Whether this screen took over from the window's loading picture, which already showed it fully in.</summary>
+    private bool _tookOverPicture;
+
     protected override void Awake()
     {
         if (m_loadSlider != null) m_loadSlider.value = 0;
         StartupTimings.Reach(StartupTimings.Visible); // drawn in this frame
+        // The window has shown this screen as a picture since it opened; from this frame on the screen covers it.
+        var render = GameHost.Current?.Render;
+        if (render is { ShowsLoadingPicture: true })
+        {
+            _tookOverPicture = true;
+            render.DismissLoadingPicture();
+        }
     }
 
     public void StartIn()
     {
+        BeginCover();
+        StartCoroutine(WaitCoverShown());
+    }
+
+    /// <summary>
+    /// <see cref="StartIn"/> as a step of the caller's routine: it ends in the same moment the screen
+    /// reaches <see cref="ELoadingSceneState.Stay"/>, so what the caller does next waits no extra frame.
+    /// </summary>
+    public IEnumerator CoverIn()
+    {
+        BeginCover();
+        yield return WaitCoverShown();
+    }
+
+    private void BeginCover()
+    {
         m_loadingSceneState = ELoadingSceneState.StartIn;
-        if (m_emblem != null)
+        // Taking over from the picture, the screen is already in: popping the emblem again would make it jump.
+        if (m_emblem != null && !_tookOverPicture)
         {
             m_emblem.localScale = new Vector3(Motion.PanelStartScale, Motion.PanelStartScale, 1);
             m_emblem.DOScale(1f, Motion.Cover).SetEase(Motion.PopEase);
         }
     }
 
+    /// <summary>The screen covers from the first frame it is drawn in: it stays once that frame has ended.</summary>
+    private IEnumerator WaitCoverShown()
+    {
+        yield return new WaitForEndOfFrame();
+        if (m_loadingSceneState == ELoadingSceneState.StartIn) m_loadingSceneState = ELoadingSceneState.Stay;
+    }
+
     public void StartOut()
     {
         m_loadingSceneState = ELoadingSceneState.StartOut;
         if (m_cover != null) LoadingVeil.FadeOut(m_cover);
-        // From this frame on the cover lets taps through to the scenes the switch brought in.
+        // From this frame on the cover lets taps through to the scenes the switch brought in; the outside
+        // services start in the next frame, so this one waits for none of them.
         StartupTimings.Reach(StartupTimings.Playing);
+        Services.ServiceQueue.ReleaseNextFrame();
     }
 
     /// <summary>Sets the bar at once (no animation).</summary>
@@ -64,8 +110,6 @@ public sealed class ChangeSceneLoading : MonoBehaviour
     {
         switch (m_loadingSceneState)
         {
-            case ELoadingSceneState.StartIn: m_loadingSceneState = ELoadingSceneState.InFinish; break;
-            case ELoadingSceneState.InFinish: m_loadingSceneState = ELoadingSceneState.Stay; break;
             case ELoadingSceneState.StartOut:
                 if (m_loadSlider == null || m_loadSlider.value >= 1f) m_loadingSceneState = ELoadingSceneState.OutFinish;
                 break;

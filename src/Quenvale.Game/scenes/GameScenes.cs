@@ -57,9 +57,13 @@ public static class GameScenes
         if (!SceneManager.IsRegistered(name)) SceneManager.RegisterScene(name, _ => build());
     }
 
-    /// <summary>The first scene: the application object with the start-up and the save components.</summary>
+    /// <summary>
+    /// The first scene: the application object with the start-up and the save components. The outside
+    /// services are told nothing until the level it loads takes taps (the loading screen lets them go).
+    /// </summary>
     private static void BuildFirst()
     {
+        Services.ServiceQueue.Hold();
         var app = new GameObject(SetupGame.m_gameObjName);
         app.AddComponent<GameSaverApplication>();
         app.AddComponent<SetupGame>();

@@ -130,10 +130,10 @@ public sealed class SceneChangeController : MonoSingleton<SceneChangeController>
             Debugger.LogError("[LOADING] the loading scene \"{0}\" has no ChangeSceneLoading; the switch goes on without the loading screen", m_loadingSceneName);
         }
 
-        // 5: cover.
+        // 5: cover; the old scenes go as soon as a frame showing the screen has been drawn.
         if (loading != null)
         {
-            loading.StartIn();
+            yield return loading.CoverIn();
             while (loading != null && loading.State != ChangeSceneLoading.ELoadingSceneState.Stay) yield return null;
         }
 
@@ -182,6 +182,9 @@ public sealed class SceneChangeController : MonoSingleton<SceneChangeController>
         Debugger.Log("[LOADING] 完成新场景加载:{0}", sceneName.Count);
         loading?.SetSliderValue(0.8f);
         while (loading != null && loading.State != ChangeSceneLoading.ELoadingSceneState.Stay) yield return null;
+        // The new scenes stand once their objects have started (panels hidden and listening, the board
+        // built, the level screen open); only then does the cover go, so nothing half made shows through.
+        while (!AllStarted()) yield return null;
 
         // 12: uncover; the finish hooks of the new scenes.
         loading?.SetSliderValue(1f);
@@ -222,6 +225,13 @@ public sealed class SceneChangeController : MonoSingleton<SceneChangeController>
     private bool AllDone()
     {
         foreach (var data in m_loadingList) if (!data.m_async.isDone) return false;
+        return true;
+    }
+
+    private bool AllStarted()
+    {
+        foreach (var data in m_loadingList)
+            if (data.m_scene is { isLoaded: true } scene && !scene.isStarted) return false;
         return true;
     }
 

@@ -13,12 +13,13 @@ public sealed class EventAnalyticsSDK : AnalyticsSDKBase
     {
         m_sdkID = ServiceSettings.Current.EventAnalyticsAppId;
         m_channel = "Android";
-        ServiceClients.EventAnalytics.Start(m_sdkID, m_channel, "");
+        string appId = m_sdkID, channel = m_channel;
+        ServiceQueue.Send(() => ServiceClients.EventAnalytics.Start(appId, channel, ""));
         VU.Debugger.Log("[OrvexSDK Analytics] event analytics initialised, channel " + m_channel);
     }
 
     public override void SetAccount(string accountID, string accountName, string serverName, string loginPlatform) =>
-        m_accountID = string.IsNullOrEmpty(accountID) ? ServiceClients.EventAnalytics.DeviceId : accountID;
+        ServiceQueue.Send(() => m_accountID = string.IsNullOrEmpty(accountID) ? ServiceClients.EventAnalytics.DeviceId : accountID);
 
     public override string? GetAdId() => ServiceClients.EventAnalytics.DeviceId;
 
@@ -34,7 +35,7 @@ public sealed class EventAnalyticsSDK : AnalyticsSDKBase
                 if (at >= 0) map[at] = new(key, a.m_evtValue);
                 else map.Add(new(key, a.m_evtValue));
             }
-        ServiceClients.EventAnalytics.OnEvent(eventID, 0, map);
+        ServiceQueue.Send(() => ServiceClients.EventAnalytics.OnEvent(eventID, 0, map));
     }
 }
 
@@ -50,9 +51,13 @@ public sealed class SocialSDK : AnalyticsSDKBase
     public override void Init()
     {
         m_sdkID = ServiceSettings.Current.SocialAppId;
-        var client = ServiceClients.Social;
-        if (client.IsInitialized) client.ActivateApp();
-        else client.Initialize(new SocialInitOptions(m_sdkID, "en_US"), InitCallback);
+        var options = new SocialInitOptions(m_sdkID, "en_US");
+        ServiceQueue.Send(() =>
+        {
+            var client = ServiceClients.Social;
+            if (client.IsInitialized) client.ActivateApp();
+            else client.Initialize(options, InitCallback);
+        });
         VU.Debugger.Log("[OrvexSDK Analytics] social adapter initialised");
     }
 
@@ -66,12 +71,14 @@ public sealed class SocialSDK : AnalyticsSDKBase
         VU.Timer.Start(ConsentDelaySeconds, ATT.ATTHelper.Start, isRealTime: true);
     }
 
-    public override void OnGrRelogin() => ServiceClients.Social.LogAppEvent(AnalyticsConsts.Gr_Relogin);
-    public override void OnGrTile(int count) => ServiceClients.Social.LogAppEvent(Growth(AnalyticsConsts.Gr_Tile, count));
-    public override void OnGrLevel(int count) => ServiceClients.Social.LogAppEvent(Growth(AnalyticsConsts.Gr_Level, count));
-    public override void OnGrBuild(int count) => ServiceClients.Social.LogAppEvent(Growth(AnalyticsConsts.Gr_Build, count));
-    public override void OnGrAdView(int count) => ServiceClients.Social.LogAppEvent(Growth(AnalyticsConsts.Gr_AdView, count));
-    public override void OnGrAdInt(int count) => ServiceClients.Social.LogAppEvent(Growth(AnalyticsConsts.Gr_AdInt, count));
+    public override void OnGrRelogin() => Log(AnalyticsConsts.Gr_Relogin);
+    public override void OnGrTile(int count) => Log(Growth(AnalyticsConsts.Gr_Tile, count));
+    public override void OnGrLevel(int count) => Log(Growth(AnalyticsConsts.Gr_Level, count));
+    public override void OnGrBuild(int count) => Log(Growth(AnalyticsConsts.Gr_Build, count));
+    public override void OnGrAdView(int count) => Log(Growth(AnalyticsConsts.Gr_AdView, count));
+    public override void OnGrAdInt(int count) => Log(Growth(AnalyticsConsts.Gr_AdInt, count));
+
+    private static void Log(string name) => ServiceQueue.Send(() => ServiceClients.Social.LogAppEvent(name));
 
     internal static string Growth(string name, int count) => name + count.ToString(CultureInfo.InvariantCulture);
 }
@@ -81,12 +88,14 @@ public sealed class CloudAnalyticsSDK : AnalyticsSDKBase
 {
     public override void Init() => VU.Debugger.Log("[OrvexSDK Analytics] [Nimbra] init finished!");
 
-    public override void OnGrRelogin() => ServiceClients.CloudAnalytics.LogEvent(AnalyticsConsts.Gr_Relogin);
-    public override void OnGrTile(int count) => ServiceClients.CloudAnalytics.LogEvent(SocialSDK.Growth(AnalyticsConsts.Gr_Tile, count));
-    public override void OnGrLevel(int count) => ServiceClients.CloudAnalytics.LogEvent(SocialSDK.Growth(AnalyticsConsts.Gr_Level, count));
-    public override void OnGrBuild(int count) => ServiceClients.CloudAnalytics.LogEvent(SocialSDK.Growth(AnalyticsConsts.Gr_Build, count));
-    public override void OnGrAdView(int count) => ServiceClients.CloudAnalytics.LogEvent(SocialSDK.Growth(AnalyticsConsts.Gr_AdView, count));
-    public override void OnGrAdInt(int count) => ServiceClients.CloudAnalytics.LogEvent(SocialSDK.Growth(AnalyticsConsts.Gr_AdInt, count));
+    public override void OnGrRelogin() => Log(AnalyticsConsts.Gr_Relogin);
+    public override void OnGrTile(int count) => Log(SocialSDK.Growth(AnalyticsConsts.Gr_Tile, count));
+    public override void OnGrLevel(int count) => Log(SocialSDK.Growth(AnalyticsConsts.Gr_Level, count));
+    public override void OnGrBuild(int count) => Log(SocialSDK.Growth(AnalyticsConsts.Gr_Build, count));
+    public override void OnGrAdView(int count) => Log(SocialSDK.Growth(AnalyticsConsts.Gr_AdView, count));
+    public override void OnGrAdInt(int count) => Log(SocialSDK.Growth(AnalyticsConsts.Gr_AdInt, count));
+
+    private static void Log(string name) => ServiceQueue.Send(() => ServiceClients.CloudAnalytics.LogEvent(name));
 }
 
 /// <summary>
@@ -99,7 +108,9 @@ public class AttributionStarter : MonoBehaviour
 
     protected override void Start()
     {
-        if (!startManually) ServiceClients.Attribution.Start(AttributionSDK.Config(ServiceSettings.Current.AttributionAppToken));
+        if (startManually) return;
+        var config = AttributionSDK.Config(ServiceSettings.Current.AttributionAppToken);
+        ServiceQueue.Send(() => ServiceClients.Attribution.Start(config));
     }
 }
 
@@ -126,8 +137,13 @@ public sealed class AttributionSDK : AnalyticsSDKBase
     {
         m_sdkID = ServiceSettings.Current.AttributionAppToken;
         var starter = EngineObject.FindObjectOfType<AttributionStarter>();
-        if (starter == null || starter.startManually) ServiceClients.Attribution.Start(Config(m_sdkID));
-        ServiceClients.Attribution.AddGlobalCallbackParameter("did", GetAdId());
+        if (starter == null || starter.startManually)
+        {
+            var config = Config(m_sdkID);
+            ServiceQueue.Send(() => ServiceClients.Attribution.Start(config));
+        }
+        // The service's own id is asked for once it has started.
+        ServiceQueue.Send(() => ServiceClients.Attribution.AddGlobalCallbackParameter("did", GetAdId()));
         VU.Debugger.Log("[OrvexSDK Analytics] attribution adapter initialised");
     }
 
@@ -144,7 +160,7 @@ public sealed class AttributionSDK : AnalyticsSDKBase
         var parameters = new List<KeyValuePair<string, string?>>(args?.Count ?? 0);
         if (args != null)
             foreach (var a in args) parameters.Add(new(a.m_evtKey ?? "", a.m_evtValue));
-        ServiceClients.Attribution.TrackEvent(token, parameters);
+        ServiceQueue.Send(() => ServiceClients.Attribution.TrackEvent(token, parameters));
     }
 
     /// <summary>The event token of a catalogue event, or "" (logged) for a name without one.</summary>
@@ -169,12 +185,12 @@ public sealed class ProgressionAnalyticsSDK : AnalyticsSDKBase
 {
     public override void Init()
     {
-        ServiceClients.Progression.Initialize();
+        ServiceQueue.Send(() => ServiceClients.Progression.Initialize());
         VU.Debugger.Log("[OrvexSDK Analytics] progression analytics initialised");
     }
 
     public override void SetAccount(string accountID, string accountName, string serverName, string loginPlatform) =>
-        ServiceClients.Progression.SetCustomId(accountID);
+        ServiceQueue.Send(() => ServiceClients.Progression.SetCustomId(accountID));
 
     public override string? GetAdId() => ServiceClients.Progression.UserId;
 
@@ -182,12 +198,12 @@ public sealed class ProgressionAnalyticsSDK : AnalyticsSDKBase
     {
         if (args == null)
         {
-            ServiceClients.Progression.DesignEvent(eventID, null);
+            ServiceQueue.Send(() => ServiceClients.Progression.DesignEvent(eventID, null));
             return;
         }
         var fields = new List<KeyValuePair<string, string?>>(args.Count);
         foreach (var a in args) fields.Add(new(a.m_evtKey ?? "", a.m_evtValue));
-        ServiceClients.Progression.DesignEvent(eventID, fields);
+        ServiceQueue.Send(() => ServiceClients.Progression.DesignEvent(eventID, fields));
     }
 
     public override void LevelEvent(LevelStatus status, int idx, int score)
@@ -205,7 +221,9 @@ public sealed class ProgressionAnalyticsSDK : AnalyticsSDKBase
             VU.Debugger.LogWarning("[OrvexSDK Analytics] progression status {0} is unknown; the report is dropped", (int)status);
             return;
         }
-        ServiceClients.Progression.ProgressionEvent(mapped.Value, "LEVEL_" + idx.ToString(CultureInfo.InvariantCulture), "", "", score);
+        var progression = "LEVEL_" + idx.ToString(CultureInfo.InvariantCulture);
+        var kind = mapped.Value;
+        ServiceQueue.Send(() => ServiceClients.Progression.ProgressionEvent(kind, progression, "", "", score));
     }
 
     public override void OnVideoShow(string adname) => CustomEvent("video_show_" + adname, null);

@@ -60,13 +60,17 @@ public class MediationManager : AdvertisementManager
         bannerAdUnitId = MediationSetting.AndroidBannerAdUnit;
 
         var client = Client;
-        client.SetHasUserConsent(true);
-        client.SetIsAgeRestrictedUser(false);
-        client.SetDoNotSell(true);
         client.Initialized += OnSdkInitialized;
-        client.SetUserId(GenerateUserID());
-        client.SetSdkKey(sdkKey);
-        client.Initialize();
+        string userId = GenerateUserID(), key = sdkKey;
+        ServiceQueue.Send(() =>
+        {
+            client.SetHasUserConsent(true);
+            client.SetIsAgeRestrictedUser(false);
+            client.SetDoNotSell(true);
+            client.SetUserId(userId);
+            client.SetSdkKey(key);
+            client.Initialize();
+        });
 
         OnShowRewardedVideoEventHandler = ShowRewardedAdImpl;
         OnShowInterstitialEventHandler = ShowInterstitialImpl;
@@ -244,8 +248,13 @@ public class MediationManager : AdvertisementManager
     private void TrackAdRevenue(AdInfo ad)
     {
         var client = Client;
-        ServiceClients.CloudAnalytics.LogAdImpression(new AdImpression(client.MediationName, ad.AdUnitIdentifier, ad.AdFormat, ad.NetworkName, "USD", ad.Revenue));
-        ServiceClients.Attribution.TrackAdRevenue(new AttributionAdRevenue(client.AttributionSource, ad.Revenue, "USD", ad.NetworkName, ad.AdUnitIdentifier, ad.Placement));
+        var impression = new AdImpression(client.MediationName, ad.AdUnitIdentifier, ad.AdFormat, ad.NetworkName, "USD", ad.Revenue);
+        var revenue = new AttributionAdRevenue(client.AttributionSource, ad.Revenue, "USD", ad.NetworkName, ad.AdUnitIdentifier, ad.Placement);
+        ServiceQueue.Send(() =>
+        {
+            ServiceClients.CloudAnalytics.LogAdImpression(impression);
+            ServiceClients.Attribution.TrackAdRevenue(revenue);
+        });
     }
 
     private void RunFinishCallbacks()

@@ -39,7 +39,7 @@ public class RemoteConfigManager : MonoBehaviour
     protected override void Start()
     {
         var client = ServiceClients.RemoteConfig;
-        Startup = client.CheckAndFixDependenciesAsync().ContinueWith(t =>
+        Startup = ServiceQueue.Send(() => client.CheckAndFixDependenciesAsync().ContinueWith(t =>
         {
             var status = t.IsCompletedSuccessfully ? t.Result : DependencyStatus.UnavailableOther;
             dependencyStatus = status;
@@ -50,7 +50,7 @@ public class RemoteConfigManager : MonoBehaviour
             }
             VU.Debugger.Log(Tag + "initialized ready!");
             return FetchDataAsync();
-        }, TaskScheduler.Default).Unwrap();
+        }, TaskScheduler.Default).Unwrap());
         RemoteConfigBinder.Init();
     }
 

@@ -161,13 +161,12 @@ public class SceneChangeTests : PanelTestBase
     }
 
     [Fact]
-    public void TheLoadingScreenStepsInOverTwoFramesAndOutOnlyWithAFullBar()
+    public void TheLoadingScreenStaysOnceAFrameShowingItHasEndedAndGoesOutOnlyWithAFullBar()
     {
         var loading = ChangeSceneLoading.Compose();
         Host.RunFrames(1);
         loading.StartIn();
-        Host.RunFrames(1);
-        Assert.Equal(ChangeSceneLoading.ELoadingSceneState.InFinish, loading.State);
+        Assert.Equal(ChangeSceneLoading.ELoadingSceneState.StartIn, loading.State);
         Host.RunFrames(1);
         Assert.Equal(ChangeSceneLoading.ELoadingSceneState.Stay, loading.State);
         loading.SetSliderValue(0.5f);
@@ -182,5 +181,43 @@ public class SceneChangeTests : PanelTestBase
         bare.StartOut();
         Host.RunFrames(1);
         Assert.Equal(ChangeSceneLoading.ELoadingSceneState.OutFinish, bare.State);
+    }
+
+    /// <summary>Notes the frame its object started in.</summary>
+    private sealed class StartProbe : MonoBehaviour
+    {
+        public int StartedIn = -1;
+        protected override void Start() => StartedIn = Time.frameCount;
+    }
+
+    [Fact]
+    public void EachStepFollowsTheWorkBeforeItAndTheCoverGoesOnlyOnceTheNewScenesHaveStarted()
+    {
+        const string Probed = "TestProbedLevel";
+        StartProbe? probe = null;
+        SceneManager.RegisterScene(Probed, _ => probe = new GameObject("Board").AddComponent<StartProbe>());
+        int shown = -1, oldGone = -1, built = -1, coverGoes = -1;
+        SceneManager.sceneLoaded += (scene, _) =>
+        {
+            if (scene.name == ChangeSceneLoading.SceneName) shown = Time.frameCount;
+            if (scene.name == Probed) built = Time.frameCount;
+        };
+        SceneManager.sceneUnloaded += scene => { if (scene.name == PanelGallery.StageScene) oldGone = Time.frameCount; };
+        bool probeStartedFirst = false;
+        Controller.m_loadSceneFinish = () =>
+        {
+            coverGoes = Time.frameCount;
+            probeStartedFirst = probe is { StartedIn: >= 0 } && EngineObject.FindObjectOfType<ChangeSceneLoading>()!.State == ChangeSceneLoading.ELoadingSceneState.StartOut;
+        };
+
+        Controller.StartChange(new List<string> { Probed });
+        Assert.True(RunUntilIdle());
+
+        // The old scenes go in the frame after the one that first showed the cover; the new scene is built two
+        // frames after that (its load is held at 0.9, then activated) and the cover goes once it has started.
+        Assert.Equal(shown + 1, oldGone);
+        Assert.Equal(oldGone + 2, built);
+        Assert.True(probeStartedFirst);
+        Assert.Equal(built, coverGoes);
     }
 }
