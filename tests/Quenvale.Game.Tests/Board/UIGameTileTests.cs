@@ -294,6 +294,35 @@ public class UIGameTileTests : LevelTestBase
     }
 
     [Fact]
+    public void TheTopBarsControlsStandApartAboveTheBoardAndInsideTheSafeMargin()
+    {
+        StartLevel(20);
+        string[] names = ["GiveUp", "Setting", "ChangeBG", "Bag", "Level", "LevelTwoPart", "LevelHeartCounter", "LevelDiamondCounter", "OpenFreeGems", "Count"];
+        var boxes = names.Select(name =>
+        {
+            var t = name == "Count" ? Find("OpenFreeGems").transform.Find("Count")! : Find(name).transform;
+            return (name, box: Engine.UI.UIGeometry.WorldBounds(t.rectTransform));
+        }).ToList();
+
+        foreach (var (name, box) in boxes)
+        {
+            Assert.True(box.x >= UITheme.Size.SafeMargin - 1 && box.xMax <= UITheme.Size.CanvasWidth - UITheme.Size.SafeMargin + 1, $"{name} crosses the side margin");
+            Assert.True(box.yMax <= UITheme.Size.CanvasHeight - UITheme.Size.SafeMargin + 1, $"{name} crosses the top margin");
+            Assert.True(box.y >= BoardFrame.Area.W - 1, $"{name} reaches down into the board ({box.y} under {BoardFrame.Area.W})");
+        }
+        // The level label's box is a loose frame around its one line, which sits just over the part progress; the
+        // controls and counters are checked against each other.
+        boxes.RemoveAll(b => b.name == "Level");
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i].box, boxes[j].box);
+                bool apart = a.xMax <= b.x || b.xMax <= a.x || a.yMax <= b.y || b.yMax <= a.y;
+                Assert.True(apart, $"{boxes[i].name} overlaps {boxes[j].name}");
+            }
+    }
+
+    [Fact]
     public void LeavingTheLevelHidesTheScreenAndTheBoardAndTellsTheHomeScreens()
     {
         StartLevel(8);
