@@ -148,7 +148,7 @@ public class UIGameFreeGems : UIKitPanel
 
     /// <summary>
     /// The offer: a heap of diamonds with "+30", a line of text and the video button; and its open button
-    /// on the level screen under the give-up button, with the videos left.
+    /// on the level screen beside the lives counter, with the videos left.
     /// </summary>
     public static UIGameFreeGems Compose(Transform parent)
     {
