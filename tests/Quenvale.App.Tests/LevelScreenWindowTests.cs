@@ -12,7 +12,7 @@ namespace Quenvale.App.Tests;
 
 /// <summary>
 /// The level screen in a real window, in a level with every booster: at its start, with the settings board
-/// open, while a hint's tiles fly in, and after a shuffle, the removal into the holders and the extra slot.
+/// open, while a hint's tiles fly in, as their merge bursts, and after a shuffle, the removal into the holders and the extra slot.
 /// The pictures go to the gallery folder when one is set.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -37,10 +37,14 @@ public sealed class LevelScreenWindowTests() : WindowTestBase("quenvale-level-wi
 
         var start = Shot("LevelScreen_Start");
         // Cream booster plates along the bottom, the gold part progress under the label, the green extra-slot video button.
-        Assert.True(start.CountInCanvasRect(140, 60, 940, 300, c => Near(c, Palette.Cream, 20)) > 2000);
-        Assert.True(start.CountInCanvasRect(390, 1680, 700, 1760, c => Near(c, Palette.Gold, 40)) > 100);
-        Assert.True(start.CountInCanvasRect(920, 340, 1030, 460, c => Near(c, Palette.Go, 40)) > 200);
-        Assert.True(start.CountInCanvasRect(440, 60, 640, 120, c => Near(c, Palette.Go, 40)) > 200);
+        Assert.True(start.CountInCanvasRect(140, 60, 940, 300, c => Near(c, UITheme.Palette.Cream, 20)) > 2000);
+        Assert.True(start.CountInCanvasRect(390, 1680, 700, 1760, c => Near(c, UITheme.Palette.Gold, 40)) > 100);
+        Assert.True(start.CountInCanvasRect(920, 340, 1030, 460, c => Near(c, UITheme.Palette.Go, 40)) > 200);
+        Assert.True(start.CountInCanvasRect(440, 60, 640, 120, c => Near(c, UITheme.Palette.Go, 40)) > 200);
+        // The end star still to earn is a solid cream star on the track, not a dark see-through shape.
+        var end = UIGeometry.WorldBounds(Named("EndSlot").rectTransform);
+        int cream = start.CountInCanvasRect(end.x, end.y, end.x + end.width, end.y + end.height, c => Near(c, UITheme.Palette.CreamDeep, 30));
+        Assert.True(cream > 80, $"{cream} cream pixels in {end.x},{end.y} {end.width}x{end.height}");
 
         Tap(Named("Setting"));
         Host.RunSeconds(0.4f);

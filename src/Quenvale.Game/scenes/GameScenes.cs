@@ -26,8 +26,12 @@ public static class GameScenes
     public const string SlotBar8Sprite = "Sprites/Board/bar8.png";
     public const string HolderSprite = "Sprites/Board/holder.png";
 
-    /// <summary>Canvas units per bar unit: the eight-slot bar (1620 units) still fits the canvas width.</summary>
-    public const float SlotBarScale = 0.62f;
+    /// <summary>Width in bar units of the bar with the extra slot: its wells, the gaps between them and the margin each side.</summary>
+    public const float EightSlotBarWidth = SlotBarRules.ExtendedCapacity * HudTheme.SlotWell
+        + (SlotBarRules.ExtendedCapacity - 1) * HudTheme.SlotGap + 2 * HudTheme.SlotPadding;
+
+    /// <summary>Canvas units per bar unit: the eight-slot bar fills the width inside the screen's safe margin.</summary>
+    public const float SlotBarScale = (Size.CanvasWidth - 2 * Size.SafeMargin) / EightSlotBarWidth;
 
     /// <summary>Canvas point of the middle of the slot bar's bottom edge.</summary>
     public static readonly Vector2 SlotBarBase = new(540f, 330f);

@@ -1,3 +1,4 @@
+using Quenvale.Engine;
 using Quenvale.Engine.UI;
 using Quenvale.Game.Board;
 using Quenvale.Game.Framework;
@@ -232,6 +233,38 @@ public class UIGameTileTests : LevelTestBase
         Assert.True(Player.tile.isCanUnlockTileCapacity);
         Assert.True(screen.m_tileCapacityAdBtn.gameObject.activeSelf);
         Assert.False(screen.m_tileCapacityAdImg.activeSelf);
+    }
+
+    [Fact]
+    public void TheEightWellBarKeepsTheSafeMarginAndItsVideoSlotSitsReadablyInsideTheLastWell()
+    {
+        StartLevel(10);
+        var screen = Screen;
+        float margin = UITheme.Size.SafeMargin, width = UITheme.Size.CanvasWidth;
+        var bar = UIGeometry.WorldBounds(Board.m_tileCollection!);
+        Assert.True(bar.x >= margin - 0.5f && bar.x + bar.width <= width - margin + 0.5f, $"bar from {bar.x} to {bar.x + bar.width}");
+
+        // The last well, as the bar lays a tile into it.
+        var slot = Board.m_tileCollection!.TransformPoint(Board.SlotPosition(SlotBarRules.ExtendedCapacity - 1));
+        float well = HudTheme.SlotWell * Board.m_tileCollection.lossyScale.X;
+        var wellBox = new RectF(slot.X - well / 2, slot.Y - well / 2, well, well);
+        bool Inside(RectF r, RectF box) => r.x >= box.x - 0.5f && r.y >= box.y - 0.5f && r.x + r.width <= box.x + box.width + 0.5f && r.y + r.height <= box.y + box.height + 0.5f;
+
+        var button = screen.m_tileCapacityAdBtn!;
+        Assert.True(Inside(UIGeometry.WorldBounds(button.rectTransform), wellBox), "the video button leaves its well");
+        var label = button.GetComponentsInChildren<Text>().Single(t => t.text == "+1");
+        var play = button.GetComponentsInChildren<Image>().Single(i => i.name == "Play");
+        // The text's line (its font size high, centred in its box) stays on the face and under the play mark.
+        var box = UIGeometry.WorldBounds(label.rectTransform);
+        var line = new RectF(box.x, box.y + (box.height - label.fontSize) / 2, box.width, label.fontSize);
+        var playBox = UIGeometry.WorldBounds(play.rectTransform);
+        Assert.True(label.fontSize >= UITheme.Font.Small);
+        Assert.True(line.y + line.height <= playBox.y + 0.5f, "the +1 runs into the play mark");
+        Assert.True(Inside(line, UIGeometry.WorldBounds(((KitButton)button).face!)), "the +1 leaves the button's face");
+
+        // The tick of an unlocked slot stays on the tray.
+        var tick = UIGeometry.WorldBounds(screen.m_tileCapacityAdImg!.GetComponent<RectTransform>()!);
+        Assert.True(tick.x + tick.width <= bar.x + bar.width + 0.5f && tick.y + tick.height <= bar.y + bar.height + 0.5f, "the tick leaves the tray");
     }
 
     [Fact]
