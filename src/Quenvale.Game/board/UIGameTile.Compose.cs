@@ -71,7 +71,7 @@ public partial class UIGameTile
     private static Vector2 At(Vector2 canvas) => canvas - new Vector2(Size.CanvasWidth / 2, Size.CanvasHeight / 2);
 
     private static KitButton Round(Transform parent, string name, string mark, Color color, Vector2 canvasPoint) =>
-        UIKit.RoundButton(parent, name, mark, color, At(canvasPoint), Hud.RoundButton);
+        UIKit.PlatedRoundButton(parent, name, mark, color, At(canvasPoint), Hud.RoundButton);
 
     /// <summary>The part progress: a star for a one-part level; for more parts a track whose fill moves on to the end star, which lights up then.</summary>
     private static void ComposeProgress(Transform parent, UIGameTile panel)

@@ -84,7 +84,7 @@ public static class GameScenes
         var backdrop = UIKit.Fill(root, UIGameTile.LevelBackdropName).gameObject.AddComponent<Image>();
         backdrop.gameObject.AddComponent<SortingGroup>().sortingOrder = BoardOrder;
         backdrop.color = Palette.Night;
-        var picture = LevelBackground(GameSaver.Instance.Record.tile.m_currentChapter);
+        var picture = FirstLevelBackground();
         if (picture != null)
         {
             backdrop.sprite = picture;
@@ -225,14 +225,14 @@ public static class GameScenes
         UIDebug.Compose(tools);
     }
 
-    /// <summary>The level backdrop: the backgrounds of the background table take turns, ten chapters each.</summary>
-    public static Sprite? LevelBackground(int chapterId)
+    /// <summary>
+    /// The level backdrop the scene opens with: the first of the background table, the one the level screen's
+    /// cycle shows first, so the backdrop does not change under the loading screen as the level screen starts.
+    /// </summary>
+    public static Sprite? FirstLevelBackground()
     {
-        var rows = DICT_LEVELBG.Para.Values.ToList();
-        if (rows.Count == 0) return null;
-        int level = Math.Max(1, chapterId % 1000);
-        var row = rows[(level - 1) / 10 % rows.Count];
-        return VU.AssetsHelper.GetSprite(row.ATLAS ?? "", row.ICON ?? "");
+        var row = DICT_LEVELBG.Para.Values.FirstOrDefault();
+        return row == null ? null : VU.AssetsHelper.GetSprite(row.ATLAS ?? "", row.ICON ?? "");
     }
 
     /// <summary>A point given from the canvas's bottom-left corner, as a centre-anchored position.</summary>

@@ -296,6 +296,66 @@ public class UIGameTileTests : LevelTestBase
     }
 
     [Fact]
+    public void ABackgroundChangeFadesOutThePictureThatWasShowingAndQuickChangesFadeFromTheOneComingIn()
+    {
+        StartLevel(10);
+        var screen = Screen;
+        var list = screen.m_BgList;
+        var backdrop = screen.m_backgroundImg!;
+
+        Tap("ChangeBG");
+        var overlay = backdrop.GetComponent<KitBackdropFade>()!.Overlay!;
+        Assert.Same(list[1], backdrop.sprite);
+        Assert.Same(list[0], overlay.sprite);
+        Assert.True(overlay.gameObject.activeInHierarchy);
+        Assert.False(overlay.raycastTarget);
+        Host.RunSeconds(UITheme.Motion.BackdropChange / 2);
+        Assert.InRange(overlay.color.a, 0.2f, 0.8f);
+
+        // A second tap mid-fade: the outgoing copy is now the picture that was coming in, fully shown.
+        Tap("ChangeBG");
+        Assert.Same(list[2], backdrop.sprite);
+        Assert.Same(list[1], overlay.sprite);
+        Assert.True(overlay.color.a > 0.95f);
+
+        Host.RunSeconds(UITheme.Motion.BackdropChange + 0.1f);
+        Assert.False(overlay.gameObject.activeSelf);
+        Assert.Equal(1f, backdrop.color.a);
+
+        // The home screen's backdrop takes the same picture with it.
+        Assert.Same(list[2], screen.m_houseBackgroundImg!.sprite);
+    }
+
+    [Fact]
+    public void TheTopBarsControlsStandApartAboveTheBoardAndInsideTheSafeMargin()
+    {
+        StartLevel(20);
+        string[] names = ["GiveUp", "Setting", "ChangeBG", "Bag", "Level", "LevelTwoPart", "LevelHeartCounter", "LevelDiamondCounter", "OpenFreeGems", "Count"];
+        var boxes = names.Select(name =>
+        {
+            var t = name == "Count" ? Find("OpenFreeGems").transform.Find("Count")! : Find(name).transform;
+            return (name, box: Engine.UI.UIGeometry.WorldBounds(t.rectTransform));
+        }).ToList();
+
+        foreach (var (name, box) in boxes)
+        {
+            Assert.True(box.x >= UITheme.Size.SafeMargin - 1 && box.xMax <= UITheme.Size.CanvasWidth - UITheme.Size.SafeMargin + 1, $"{name} crosses the side margin");
+            Assert.True(box.yMax <= UITheme.Size.CanvasHeight - UITheme.Size.SafeMargin + 1, $"{name} crosses the top margin");
+            Assert.True(box.y >= BoardFrame.Area.W - 1, $"{name} reaches down into the board ({box.y} under {BoardFrame.Area.W})");
+        }
+        // The level label's box is a loose frame around its one line, which sits just over the part progress; the
+        // controls and counters are checked against each other.
+        boxes.RemoveAll(b => b.name == "Level");
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i].box, boxes[j].box);
+                bool apart = a.xMax <= b.x || b.xMax <= a.x || a.yMax <= b.y || b.yMax <= a.y;
+                Assert.True(apart, $"{boxes[i].name} overlaps {boxes[j].name}");
+            }
+    }
+
+    [Fact]
     public void LeavingTheLevelHidesTheScreenAndTheBoardAndTellsTheHomeScreens()
     {
         StartLevel(8);
