@@ -2,7 +2,7 @@
 # A frame of the largest level against the bare Raylib window drawing as many tiles, in alternating rounds,
 # both unpaced in a 540 x 960 window (goal: at most 2 x). Runs under the current display, or starts a
 # virtual one when there is none.
-#   bench/frame.sh [ROUNDS]
+#   bench/frame.sh [ROUNDS] [--screenshot FILE [--compare OTHER.png]] [--no-atlas]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [ -z "${DISPLAY:-}" ] && [ -z "${FRAME_BENCH_IN_XVFB:-}" ]; then
@@ -17,4 +17,4 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 cp -r "$bare_src/." "$work/bare"
 dotnet build -c Release "$work/bare" -o "$work/bare-out" -v quiet -nologo >/dev/null
-dotnet run -c Release --project bench/Quenvale.Bench -- --level-frame --bare "$work/bare-out/bare-window" --rounds "${1:-9}"
+dotnet run -c Release --project bench/Quenvale.Bench -- --level-frame --bare "$work/bare-out/bare-window" --rounds "${1:-9}" "${@:2}"

@@ -15,7 +15,10 @@ namespace Quenvale.Bench;
 /// window, against the bare Raylib window drawing as many textured tiles, in alternating rounds: each
 /// round times the game's frames in this process, then runs the bare window for the same number of frames.
 /// Both run unpaced. Goal: the game's median frame at most twice the bare window's.
-///   bench/frame.sh [ROUNDS]   (builds the bare window and runs this with --level-frame --bare PATH)
+///   bench/frame.sh [ROUNDS] [--screenshot FILE [--compare OTHER.png]] [--no-atlas]
+/// (builds the bare window and runs this with --level-frame --bare PATH). It prints what drawing the frame
+/// cost (draw calls, texture switches); --screenshot writes the measured frame, --compare counts the pixels
+/// that differ from another build's, --no-atlas draws every picture from a texture of its own.
 /// </summary>
 public static class LevelFrameComparison
 {
@@ -25,8 +28,7 @@ public static class LevelFrameComparison
     public static int Run(string[] args)
     {
         int rounds = BlurFrameComparison.IntOption(args, "--rounds", 9), frames = BlurFrameComparison.IntOption(args, "--frames", 120);
-        int at = Array.IndexOf(args, "--bare");
-        string? bare = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        string? bare = Value(args, "--bare");
         if (bare == null || !File.Exists(bare))
         {
             Console.Error.WriteLine("--bare PATH names the built bare window (bench/frame.sh builds it)");
@@ -36,7 +38,7 @@ public static class LevelFrameComparison
         Debug.Console = null;
         var folder = Directory.CreateTempSubdirectory("quenvale-frame-bench-").FullName;
         Application.persistentDataPath = folder;
-        var window = new RaylibRenderBackend(new RaylibWindowSettings { VSync = false, KeepFrames = false });
+        var window = new RaylibRenderBackend(new RaylibWindowSettings { VSync = false, KeepFrames = false, Atlas = !args.Contains("--no-atlas") });
         using var host = new HeadlessHost(render: window);
         var (chapter, part) = BoardBench.LargestPart();
         GameSaver.Instance.Record.tile.m_currentChapter = chapter;
@@ -53,6 +55,21 @@ public static class LevelFrameComparison
         Console.WriteLine($"part {part} of chapter {chapter}: {tiles} tiles; window {window.ScreenSize.X} x {window.ScreenSize.Y}; " +
                           $"{rounds} rounds of {frames} frames; load {File.ReadAllText("/proc/loadavg").Trim()}");
 
+        if (Value(args, "--screenshot") is string shot)
+        {
+            // The frame as measured, for a pixel comparison of two builds (--compare names the other one).
+            window.KeepFrames = true;
+            host.RunFrame();
+            if (!window.SaveScreenshot(shot)) return 2;
+            window.KeepFrames = false;
+            if (Value(args, "--compare") is string other)
+            {
+                var (differ, beyond, total) = Compare(other, shot, shot + ".diff.png");
+                Console.WriteLine($"screenshot {shot}: {differ} of {total} pixels differ from {other}, {beyond} by more than 8/255 (marked in {shot}.diff.png)");
+            }
+        }
+        host.RunFrame();
+        Console.WriteLine($"drawing: {window.LastFrameStats}");
         var game = new double[rounds];
         var bareMs = new double[rounds];
         var times = new double[frames];
@@ -75,6 +92,45 @@ public static class LevelFrameComparison
             $"median frame: largest level {g:F3} ms, bare window with {tiles} tiles {b:F3} ms: {g / b:F2} x (goal {Goal} x) {(met ? "met" : "NOT met")}"));
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         return met ? 0 : 1;
+    }
+
+    private static string? Value(string[] args, string name)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+
+    /// <summary>
+    /// Pixels of two same-sized pictures that differ, and those that differ by more than 8 of 255 in a channel,
+    /// which <paramref name="marked"/> shows in magenta over the second picture.
+    /// </summary>
+    internal static (int Differ, int Beyond8, int Total) Compare(string a, string b, string marked)
+    {
+        var ia = Raylib_cs.Raylib.LoadImage(a);
+        var ib = Raylib_cs.Raylib.LoadImage(b);
+        try
+        {
+            if (ia.Width != ib.Width || ia.Height != ib.Height) throw new InvalidOperationException($"{a} and {b} differ in size");
+            int differ = 0, beyond = 0;
+            var diff = Raylib_cs.Raylib.ImageCopy(ib);
+            for (int y = 0; y < ia.Height; y++)
+                for (int x = 0; x < ia.Width; x++)
+                {
+                    var ca = Raylib_cs.Raylib.GetImageColor(ia, x, y);
+                    var cb = Raylib_cs.Raylib.GetImageColor(ib, x, y);
+                    int d = Math.Max(Math.Abs(ca.R - cb.R), Math.Max(Math.Abs(ca.G - cb.G), Math.Abs(ca.B - cb.B)));
+                    if (d > 0) differ++;
+                    if (d > 8) { beyond++; Raylib_cs.Raylib.ImageDrawPixel(ref diff, x, y, Raylib_cs.Color.Magenta); }
+                }
+            Raylib_cs.Raylib.ExportImage(diff, marked);
+            Raylib_cs.Raylib.UnloadImage(diff);
+            return (differ, beyond, ia.Width * ia.Height);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(ia);
+            Raylib_cs.Raylib.UnloadImage(ib);
+        }
     }
 
     /// <summary>The bare window's own frame cost ("ms/frame=") over <paramref name="frames"/> frames of <paramref name="tiles"/> tiles.</summary>

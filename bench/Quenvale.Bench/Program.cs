@@ -8,6 +8,7 @@ public static class Program
     {
         if (args.Contains(BlurFrameComparison.Option)) return BlurFrameComparison.Run(args);
         if (args.Contains(LevelFrameComparison.Option)) return LevelFrameComparison.Run(args);
+        if (args.Contains(SaveMainThreadComparison.Option)) return SaveMainThreadComparison.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

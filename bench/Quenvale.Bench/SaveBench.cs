@@ -6,10 +6,13 @@ using Quenvale.Game.Record.Save;
 namespace Quenvale.Bench;
 
 /// <summary>
-/// The player record's save (main and backup file: JSON, two key derivations, two encryptions, two
-/// crash-safe writes) and load (main file read, decrypted and rebuilt) for a late-game record, in a
-/// temporary data folder. Goals: save under 10 ms, load under 15 ms. The start-up case adds the
-/// record's per-run set-up (tables walked, listeners registered) on a fresh run each time.
+/// The player record's save and load for a late-game record, in a temporary data folder. A save
+/// costs the main thread only the record's JSON text (goal under 4 ms); the save writer then does the
+/// rest in the background (two key derivations, two encryptions, two crash-safe writes), measured
+/// here through to disk. The load reads, decrypts and rebuilds the main file (goal under 15 ms); the
+/// start-up case adds the record's per-run set-up (tables walked, listeners registered) on a fresh
+/// run each time. The first save of a process, and saves spread over frames, are measured by
+/// <see cref="SaveMainThreadComparison"/>.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBench
@@ -25,59 +28,13 @@ public class SaveBench
         Directory.CreateDirectory(_folder);
         Application.persistentDataPath = _folder;
         _host = new HeadlessHost(0.02f);
-        MakeLateGame(GameSaver.Instance.Record);
+        LateGameRecord.Make(GameSaver.Instance.Record);
         _host.RunFrames(3);
         GameSaver.Instance.Save();
+        GameSaver.Instance.WaitForWrites();
         if (!File.Exists(Path.Combine(_folder, GameSaverConstant.g_identifierBackUp)))
             throw new InvalidOperationException("the late-game record was not saved");
         Console.WriteLine($"// main save file: {new FileInfo(Path.Combine(_folder, GameSaverConstant.g_identifier)).Length} bytes");
-    }
-
-    /// <summary>All rooms but the last passed with every spot unlocked, chapter 500, packs bought, a daily gift picked.</summary>
-    private static void MakeLateGame(ObjPlayer record)
-    {
-        var house = record.house;
-        for (int i = 0; i < house.rooms.Count; i++)
-        {
-            var room = house.rooms[i];
-            bool last = i == house.rooms.Count - 1;
-            room.state = last ? RoomState.Unlock : RoomState.Passed;
-            room.isUnlockedBox = !last;
-            for (int d = 0; d < room.decorations.Count; d++)
-            {
-                var spot = room.decorations[d];
-                bool open = !last || d < room.decorations.Count / 2;
-                spot.state = open ? RoomDecorationState.Unlock : RoomDecorationState.Lock;
-                spot.currentAnimIndex = open ? 1 : -1;
-                if (open) house.sence_number++;
-            }
-        }
-        house.currentRoom = house.rooms[^1];
-        house.map_number = house.rooms.Count - 1;
-
-        var tile = record.tile;
-        tile.m_currentChapter = 3020500;
-        tile.m_chestProgress = 7;
-        tile.m_currentChestId = GameConsts.SecondChestId;
-        tile.gameTimes = 412;
-        tile.m_noviceChapterIndexs.AddRange(new[] { 10, 20, 30 });
-        tile.adGetPropCurrentDate = Clock.Current.Now.Date;
-        tile.adGetPropTimes = 2;
-
-        foreach (var item in record.bag.items) item.Add(37, "Debug");
-        record.bag.AddFreeEnergyTime(3600);
-
-        foreach (var pack in record.shop.shopDiamond.shopItems) pack.buyCount = 3;
-        foreach (var pack in record.shop.shopSpecialofferPack.items) pack.buyCount = 1;
-        record.shop.shopDaily.ResetRewards(new System.Random(7));
-
-        record.endlessChallenges.currentId = 6200050;
-        record.endlessChallenges.currentRound = 12;
-        record.dailyWatchAD.m_ADCount = 2;
-        record.dailyWatchAD.m_ADIndexs.AddRange(new[] { 0, 1 });
-        record.isFirstOpen = false;
-        record.adviewCount = 230;
-        record.adintCount = 540;
     }
 
     [GlobalCleanup]
@@ -87,8 +44,18 @@ public class SaveBench
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
-    [Benchmark(Description = "save late-game record (main + backup)")]
+    [Benchmark(Description = "save late-game record: main-thread part")]
     public void Save() => GameSaver.Instance.Save();
+
+    [IterationCleanup(Target = nameof(Save))]
+    public void LetTheWriterFinish() => GameSaver.Instance.WaitForWrites();
+
+    [Benchmark(Description = "save late-game record through to disk (main + backup)")]
+    public bool SaveToDisk()
+    {
+        GameSaver.Instance.Save();
+        return GameSaver.Instance.WaitForWrites();
+    }
 
     [Benchmark(Description = "load late-game record (main file)")]
     public ObjPlayer Load() => GameSaverStorage.Instance.Load();

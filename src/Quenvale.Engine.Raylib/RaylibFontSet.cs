@@ -249,6 +249,12 @@ internal sealed unsafe class RaylibFontSet : IDisposable
         if (glyphs == null) return default;
         Rectangle* recs = null;
         var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, AtlasPadding, 0);
+        // Drawing reads the atlas and the glyphs' metrics only: the glyphs' own bitmaps are let go.
+        for (int i = 0; i < cps.Length; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         PremultiplyGrayAlpha(atlas);
         ImageMipmaps.Build(ref atlas, 2);
         return new Rasterised(size, cps.Length, (IntPtr)glyphs, (IntPtr)recs, atlas);
@@ -309,7 +315,36 @@ internal sealed unsafe class RaylibFontSet : IDisposable
         _dirty = false;
         foreach (var (_, e) in _atlases) Unload(e.font);
         _atlases.Clear();
-        BuildAdvances(AtlasForBucket(FontSizeBuckets.Largest));
+        BuildAdvancesFromFile();
+    }
+
+    /// <summary>
+    /// The advances at the largest size, from the font's metrics alone: no atlas is made for a size that
+    /// may never be drawn.
+    /// </summary>
+    private void BuildAdvancesFromFile()
+    {
+        var cps = _codepoints.ToArray();
+        int size = FontSizeBuckets.Largest;
+        GlyphInfo* glyphs;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        fixed (byte* data = _fileData)
+        fixed (int* cp = cps)
+            glyphs = Raylib_cs.Raylib.LoadFontData(data, _fileData!.Length, size, cp, cps.Length, FontType.Default);
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (glyphs == null)
+        {
+            BuildAdvances(AtlasForBucket(size));
+            return;
+        }
+        var adv = new float[cps.Length];
+        for (int i = 0; i < cps.Length; i++)
+        {
+            var g = glyphs[i];
+            adv[i] = (g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width) / (float)size;
+        }
+        Raylib_cs.Raylib.UnloadFontData(glyphs, cps.Length);
+        _advanceEm = adv;
     }
 
     private void BuildAdvances(Font font)

@@ -21,11 +21,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     private const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40;
     private const int GlColorBufferBit = 0x4000;
     private const int MaxChunkVertices = 3072;
+    private const int AtlasPageSize = 2048;
 
     private static bool s_open;
 
     private readonly Action<string> _log;
     private readonly Dictionary<int, Texture2D> _textures = new();
+    private readonly HashSet<int> _opaque = new();
+    private readonly TextureAtlas? _atlas;
+    /// <summary>Pictures on atlas pages, by their handles (negative, apart from GL's texture names).</summary>
+    private readonly Dictionary<int, AtlasEntry> _atlased = new();
+    private int _lastAtlasId;
+
+    /// <summary>A picture on a page: the page's texture, its place, and its texture-coordinate rectangle (x, y, width, height in 0..1 of the page, y down).</summary>
+    private readonly record struct AtlasEntry(uint Page, AtlasPlace Place, Vector4 Uv);
     private readonly RaylibFontSet _fonts;
     private readonly Shader _grey, _blur, _blur9;
     private readonly int _blur9StepLoc, _blur9BoundsLoc;
@@ -38,6 +47,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     private CanvasViewport _viewport;
     private RectF _viewportRect = new(0, 0, 1, 1);
     private bool _greyActive, _hasFrame, _disposed;
+    private FrameDrawStats _stats;
+    private uint _runTexture;
+    private bool _runDrawn;
+
+    /// <summary>What the last rendered frame cost the drawing library: commands, draw calls, texture switches.</summary>
+    public FrameDrawStats LastFrameStats { get; private set; }
     private readonly ThreadAffinity _thread = new(nameof(RaylibRenderBackend));
 
     /// <summary>
@@ -113,6 +128,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         KeepFrames = settings.KeepFrames;
 
         _white = Rlgl.GetTextureIdDefault();
+        if (settings.Atlas)
+        {
+            _atlas = TextureAtlas.TryCreate(AtlasPageSize);
+            if (_atlas == null) _log("Texture atlas unavailable (the drawing library exports no GL loader); pictures keep textures of their own");
+        }
         _grey = LoadFragmentShader(Shaders.Grey, "grey");
         _blur = LoadFragmentShader(Shaders.BlurPass, "blur");
         _blurStepLoc = RL.GetShaderLocation(_blur, "stepUv");
@@ -248,17 +268,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         return UploadPrepared(Prepare(image), "PNG bytes");
     }
 
-    /// <summary>A decoded picture made ready for upload: premultiplied (which also makes it 8-bit RGBA) with its mipmaps. Any thread.</summary>
-    private static Image Prepare(Image image)
+    /// <summary>
+    /// A decoded picture made ready for upload: premultiplied (which also makes it 8-bit RGBA), and given its mipmaps
+    /// when asked (a picture that goes onto an atlas page needs none; the upload makes them for one that does not). Any thread.
+    /// </summary>
+    private static Image Prepare(Image image, bool mipmaps = false)
     {
         if (!RL.IsImageValid(image)) return image;
         RL.ImageAlphaPremultiply(ref image);
-        ImageMipmaps.Build(ref image, 4);
+        if (mipmaps) ImageMipmaps.Build(ref image, 4);
         return image;
     }
 
-    /// <summary>A PNG file decoded and prepared for upload; invalid when it is missing or unreadable. Any thread.</summary>
-    private static Image Decode(string path) => File.Exists(path) ? Prepare(RL.LoadImage(path)) : default;
+    /// <summary>A PNG file decoded and prepared for upload on a worker, mipmaps included; invalid when it is missing or unreadable. Any thread.</summary>
+    private static Image Decode(string path) => File.Exists(path) ? Prepare(RL.LoadImage(path), mipmaps: true) : default;
 
     private TextureHandle UploadPrepared(Image image, string source)
     {
@@ -267,6 +290,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             _log($"Not a readable PNG image: {source}");
             return default;
         }
+        ForgetKept(); // a new picture may take the name of one freed since the kept frame
+        bool opaque = IsOpaque(image);
+        if (_atlas != null && _atlas.Takes(image.Width, image.Height)
+            && _atlas.TryAdd(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, out uint page, out var place))
+        {
+            int id = --_lastAtlasId;
+            float size = _atlas.PageSize;
+            _atlased[id] = new AtlasEntry(page, place, new Vector4(place.X / size, place.Y / size, place.Width / size, place.Height / size));
+            if (opaque) _opaque.Add(id);
+            var handle = new TextureHandle(id, image.Width, image.Height);
+            RL.UnloadImage(image);
+            return handle;
+        }
+        ImageMipmaps.Build(ref image, 4);
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         if (texture.Id == 0)
@@ -277,12 +314,32 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         _textures[(int)texture.Id] = texture;
+        if (opaque) _opaque.Add((int)texture.Id);
+        else _opaque.Remove((int)texture.Id);
         return new TextureHandle((int)texture.Id, texture.Width, texture.Height);
+    }
+
+    /// <summary>Whether every pixel of an 8-bit RGBA image is fully opaque.</summary>
+    private static bool IsOpaque(Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null) return false;
+        var pixels = new ReadOnlySpan<uint>(image.Data, image.Width * image.Height);
+        uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        var mask = new Vector<uint>(alpha);
+        int i = 0;
+        for (; i + Vector<uint>.Count <= pixels.Length; i += Vector<uint>.Count)
+            if (!Vector.EqualsAll(new Vector<uint>(pixels.Slice(i, Vector<uint>.Count)) & mask, mask)) return false;
+        for (; i < pixels.Length; i++)
+            if ((pixels[i] & alpha) != alpha) return false;
+        return true;
     }
 
     public void UnloadTexture(TextureHandle texture)
     {
         _thread.Check();
+        if (_atlased.Remove(texture.Id, out var entry)) _atlas?.Remove(entry.Place);
+        _opaque.Remove(texture.Id);
+        ForgetKept();
         if (_textures.Remove(texture.Id, out var t)) RL.UnloadTexture(t);
     }
 
@@ -412,6 +469,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             return;
         }
         EnsureTargets(w, h);
+        _stats = new FrameDrawStats { Commands = list.CommandCount, Vertices = list.VertexCount };
+        _runTexture = 0;
+        _runDrawn = false;
         _viewportRect = list.viewport;
         _viewport = CanvasViewport.Fit(w, h, _viewportRect);
         foreach (ref readonly var c in list.Commands)
@@ -419,34 +479,47 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
 
         // The window around the canvas (the bars beside it, the rest around a partial viewport) takes the
         // canvas's own colour, so the bars never show as black edges.
-        Premultiplied(list.clearColor, out var cr, out var cg, out var cb, out _);
-        RL.ClearBackground(new RColor(cr, cg, cb, (byte)255));
+        ClearWindow(list.clearColor);
         Rlgl.DisableBackfaceCulling(); // the y flip reverses winding; 2D triangles face either way
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         _clipCount = 0;
         PushClip(_viewport.CanvasToFramebuffer(new RectF(0, 0, CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight)));
-        FillCanvas(list.clearColor);
-        if (_picture.Id != 0) DrawPicture();
 
         var vertices = list.Vertices;
-        foreach (ref readonly var c in list.Commands)
+        var commands = list.Commands;
+        // Drawing starts at the last backdrop that covers the whole canvas (nothing before it can show), or with
+        // the canvas's colour. A beginning drawn exactly as last frame's comes from the kept picture.
+        int cover = LastCover(list);
+        int start = Math.Max(cover, 0);
+        int same = _reuse.CommonPrefix(list);
+        var key = (w, h, _viewportRect, list.clearColor, start, _picture.Id);
+        if (_kept.Ready && key.Equals(_keptKey) && same >= _kept.End)
         {
-            switch (c.kind)
-            {
-                case DrawCommandKind.Mesh: DrawMesh(in c, vertices); break;
-                case DrawCommandKind.Text: DrawText(in c); break;
-                case DrawCommandKind.PushClip:
-                    PushClip(_clips[_clipCount - 1].Intersect(_viewport.CanvasToFramebuffer(c.clip)));
-                    break;
-                case DrawCommandKind.PopClip:
-                    if (_clipCount > 1) { Flush(); _clipCount--; ApplyScissor(); }
-                    break;
-                case DrawCommandKind.BlurBackdrop: BlurBackdrop(c.radius); break;
-                case DrawCommandKind.Blit: Blit(in c); break;
-            }
+            // What has come to rest since (a fade that ended) joins the kept picture.
+            int end = FrameReuse.ReusableEnd(commands, _kept.End, same, id => _targets.ContainsKey(id));
+            if (end > _kept.End) DrawIntoKept(list, _kept.End, end);
+            CopyKept();
+            start = _kept.End;
+            _stats.ReusedCommands = start;
         }
+        else
+        {
+            _kept.Ready = false;
+            int end = FrameReuse.ReusableEnd(commands, start, same, id => _targets.ContainsKey(id));
+            // Worth a copy: a backdrop (filtered down once instead of every frame), or a run of commands.
+            if (cover >= 0 ? end > start : end - start >= MinKeptCommands)
+            {
+                KeepPicture(list, cover < 0, start, end, w, h);
+                _keptKey = key;
+                CopyKept();
+                start = end;
+            }
+            else DrawBase(list.clearColor, cover < 0);
+        }
+        DrawCommands(list, start);
         SetGrey(false);
         Flush();
+        LastFrameStats = _stats;
         Rlgl.DisableScissorTest();
         RL.EndBlendMode();
         if (KeepFrames)
@@ -467,6 +540,125 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
                 RL.UnloadImage(image);
             }
         }
+    }
+
+    /// <summary>
+    /// The last opaque picture that covers the whole canvas unclipped (a screen's backdrop), or -1: it hides
+    /// everything drawn before it (a level's backdrop over the home screen), so drawing starts there. A command
+    /// that reads the canvas (a blur or a copy) needs what lies under it, so no cover after one counts.
+    /// </summary>
+    private int LastCover(DrawList list)
+    {
+        var commands = list.Commands;
+        var vertices = list.Vertices;
+        int cover = -1, clips = 0;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.kind)
+            {
+                case DrawCommandKind.PushClip: clips++; break;
+                case DrawCommandKind.PopClip: if (clips > 0) clips--; break;
+                case DrawCommandKind.BlurBackdrop or DrawCommandKind.Blit: return cover;
+                case DrawCommandKind.Mesh:
+                    if (clips == 0 && _opaque.Contains(c.texture.Id) && c.vertexStart >= 0 && c.vertexStart + c.vertexCount <= vertices.Length
+                        && CanvasCover.Covers(vertices.Slice(c.vertexStart, c.vertexCount), CanvasViewport.CanvasWidth, CanvasViewport.CanvasHeight))
+                        cover = i;
+                    break;
+            }
+        }
+        return cover;
+    }
+
+    // The picture of a frame's beginning that repeats from frame to frame (see FrameReuse): drawn once into
+    // a window-sized target exactly as on screen, then copied into each frame with one framebuffer blit.
+    // This is also how a backdrop is drawn at the size it is shown: it is filtered down once, not every frame.
+    private const int MinKeptCommands = 8;
+    private readonly FrameReuse _reuse = new();
+    private RenderTexture2D _keptTarget;
+    private (bool Ready, int End) _kept;
+    private (int W, int H, RectF Viewport, Color Clear, int Start, uint Picture) _keptKey;
+
+    /// <summary>Draws commands [<paramref name="start"/>, <paramref name="end"/>) and what lies under them into the kept picture.</summary>
+    private void KeepPicture(DrawList list, bool fill, int start, int end, int w, int h)
+    {
+        if (_keptTarget.Id == 0 || _keptTarget.Texture.Width != w || _keptTarget.Texture.Height != h)
+        {
+            if (_keptTarget.Id != 0) RL.UnloadRenderTexture(_keptTarget);
+            _keptTarget = CreateTarget(w, h);
+        }
+        Flush();
+        RL.BeginTextureMode(_keptTarget);
+        ClearWindow(list.clearColor);
+        ApplyScissor();
+        DrawBase(list.clearColor, fill);
+        RL.EndTextureMode();
+        DrawIntoKept(list, start, end);
+    }
+
+    /// <summary>Draws commands [<paramref name="from"/>, <paramref name="to"/>) over the kept picture, which then ends at <paramref name="to"/>.</summary>
+    private void DrawIntoKept(DrawList list, int from, int to)
+    {
+        Flush();
+        RL.BeginTextureMode(_keptTarget);
+        ApplyScissor();
+        DrawCommands(list, from, to);
+        SetGrey(false);
+        Flush();
+        RL.EndTextureMode();
+        ApplyScissor();
+        _kept = (true, to);
+    }
+
+    /// <summary>Copies the kept picture over the canvas.</summary>
+    private void CopyKept()
+    {
+        var canvas = _clips[0];
+        Flush();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, _keptTarget.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+        Native.BlitFramebuffer(canvas.X, canvas.Y, canvas.X + canvas.Width, canvas.Y + canvas.Height,
+            canvas.X, canvas.Y, canvas.X + canvas.Width, canvas.Y + canvas.Height, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+    }
+
+    /// <summary>Forgets the kept picture and the previous frame (a picture they drew was loaded, freed or changed).</summary>
+    private void ForgetKept()
+    {
+        _kept.Ready = false;
+        _reuse.Forget();
+    }
+
+    /// <summary>Draws the list's commands from <paramref name="from"/> up to <paramref name="to"/> (default: the end).</summary>
+    private void DrawCommands(DrawList list, int from, int to = int.MaxValue)
+    {
+        var vertices = list.Vertices;
+        var commands = list.Commands;
+        for (int i = from; i < Math.Min(to, commands.Length); i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.kind)
+            {
+                case DrawCommandKind.Mesh: DrawMesh(in c, vertices); break;
+                case DrawCommandKind.Text: DrawText(in c); break;
+                case DrawCommandKind.PushClip:
+                    PushClip(_clips[_clipCount - 1].Intersect(_viewport.CanvasToFramebuffer(c.clip)));
+                    break;
+                case DrawCommandKind.PopClip:
+                    if (_clipCount > 1) { Flush(); _clipCount--; ApplyScissor(); }
+                    break;
+                case DrawCommandKind.BlurBackdrop: BlurBackdrop(c.radius); break;
+                case DrawCommandKind.Blit: Blit(in c); break;
+            }
+        }
+    }
+
+    /// <summary>What lies under the first command: the canvas's colour (and the loading picture) unless a backdrop covers it.</summary>
+    private void DrawBase(Color clear, bool fill)
+    {
+        if (!fill) return;
+        FillCanvas(clear);
+        if (_picture.Id != 0) DrawPicture();
     }
 
     private int _targetsWidth, _targetsHeight;
@@ -503,7 +695,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         return rt;
     }
 
-    private static void Flush() => Rlgl.DrawRenderBatchActive();
+    private void Flush()
+    {
+        EndRun();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Ends the run of triangles that share one texture: one draw call when it drew anything.</summary>
+    private void EndRun()
+    {
+        if (!_runDrawn) return;
+        _stats.DrawCalls++;
+        _runDrawn = false;
+    }
 
     private void PushClip(PixelRect rect)
     {
@@ -523,6 +727,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     private void SetGrey(bool grey)
     {
         if (grey == _greyActive || (grey && _grey.Id == 0)) return;
+        EndRun(); // the shader change draws what is batched
         if (grey) RL.BeginShaderMode(_grey); else RL.EndShaderMode();
         _greyActive = grey;
     }
@@ -596,6 +801,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         Rlgl.End();
     }
 
+    private static void ClearWindow(Color color)
+    {
+        Premultiplied(color, out var r, out var g, out var b, out _);
+        RL.ClearBackground(new RColor(r, g, b, (byte)255));
+    }
+
     private void FillCanvas(Color color)
     {
         Premultiplied(color, out var r, out var g, out var b, out var a);
@@ -612,8 +823,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     /// and a draw call opened by a texture change a stale mode, so the texture is set on both sides of
     /// the mode change; a run of triangles with one texture still stays in one draw call.
     /// </summary>
-    private static void BeginTriangles(uint texture)
+    private void BeginTriangles(uint texture)
     {
+        if (texture != _runTexture)
+        {
+            EndRun();
+            if (_runTexture != 0) _stats.TextureSwitches++;
+            _runTexture = texture;
+        }
+        _runDrawn = true;
         Rlgl.SetTexture(texture);
         Rlgl.Begin(RlTriangles);
         Rlgl.SetTexture(texture);
@@ -635,21 +853,25 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         int count = c.vertexCount - c.vertexCount % 3;
         if (count <= 0 || c.vertexStart < 0 || c.vertexStart + count > vertices.Length) return;
         SetGrey(c.grey);
-        uint texture = c.texture.IsValid && _textures.ContainsKey(c.texture.Id) ? (uint)c.texture.Id : _white;
+        // Texture coordinates go into the library's convention (v downward from the image's top) and, for a
+        // picture on an atlas page, into its place there.
+        uint texture = _white;
+        var uv = new Vector4(0, 0, 1, 1);
+        if (_atlased.TryGetValue(c.texture.Id, out var entry)) { texture = entry.Page; uv = entry.Uv; }
+        else if (c.texture.IsValid && _textures.ContainsKey(c.texture.Id)) texture = (uint)c.texture.Id;
         var span = vertices.Slice(c.vertexStart, count);
         float s = _viewport.Scale, ox = _viewport.Offset.X, oy = _viewport.Offset.Y + CanvasViewport.CanvasHeight * s;
         for (int start = 0; start < count; start += MaxChunkVertices)
         {
             int n = Math.Min(MaxChunkVertices, count - start);
-            Rlgl.CheckRenderBatchLimit(n);
+            if (Rlgl.CheckRenderBatchLimit(n)) EndRun();
             BeginTriangles(texture);
             for (int i = start; i < start + n; i++)
             {
                 ref readonly var v = ref span[i];
                 Premultiplied(v.color, out var r, out var g, out var b, out var a);
                 Rlgl.Color4ub(r, g, b, a);
-                // Texture v runs upward like canvas y; image rows (and the library's v) run downward.
-                Rlgl.TexCoord2f(v.uv.X, 1f - v.uv.Y);
+                Rlgl.TexCoord2f(uv.X + v.uv.X * uv.Z, uv.Y + (1f - v.uv.Y) * uv.W);
                 Rlgl.Vertex2f(ox + v.position.X * s, oy - v.position.Y * s);
             }
             Rlgl.End();
@@ -707,7 +929,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
                 float y0 = top + (glyph.OffsetY - pad) * atlasScale;
                 if (exact && !rotated) { x0 = MathF.Round(x0); y0 = MathF.Round(y0); }
                 float x1 = x0 + (rec.Width + 2 * pad) * atlasScale, y1 = y0 + (rec.Height + 2 * pad) * atlasScale;
-                if (Rlgl.CheckRenderBatchLimit(6)) Rlgl.Color4ub(r, g, b, a);
+                if (Rlgl.CheckRenderBatchLimit(6))
+                {
+                    EndRun();
+                    _runDrawn = true;
+                    Rlgl.Color4ub(r, g, b, a);
+                }
                 Quad(x0, y0, x1, y1, (rec.X - pad) / texW, (rec.Y - pad) / texH,
                     (rec.X + rec.Width + pad) / texW, (rec.Y + rec.Height + pad) / texH);
             }
@@ -756,7 +983,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     }
 
     /// <summary>Copies the window's framebuffer (resolving multisampling) into a render texture of the same size.</summary>
-    private static void CopyFramebuffer(RenderTexture2D target, int w, int h)
+    private void CopyFramebuffer(RenderTexture2D target, int w, int h)
     {
         Flush();
         Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
@@ -778,6 +1005,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
 
     public void ReleaseRenderTarget(TextureHandle target)
     {
+        ForgetKept();
         _thread.Check();
         if (!_targets.Remove(target.Id, out var rt)) return;
         _textures.Remove(target.Id);
@@ -891,7 +1119,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         _targets.Clear();
         _textures.Clear();
         _fonts.Dispose();
-        foreach (var rt in new[] { _rtA, _rtB, _lastFrame })
+        _atlas?.Dispose();
+        _atlased.Clear();
+        foreach (var rt in new[] { _rtA, _rtB, _lastFrame, _keptTarget })
             if (rt.Id != 0) RL.UnloadRenderTexture(rt);
         if (_picture.Id != 0) RL.UnloadTexture(_picture);
         // Pictures decoded ahead and never drawn: their pixel memory goes back.

@@ -19,6 +19,12 @@ public sealed class RaylibWindowSettings
     /// </summary>
     public bool KeepFrames { get; init; } = true;
 
+    /// <summary>
+    /// Put small pictures on shared atlas pages, so that pictures drawn one after another batch into one draw
+    /// call. Off draws every picture from a texture of its own (the same picture, more draw calls).
+    /// </summary>
+    public bool Atlas { get; init; } = true;
+
     public bool Resizable { get; init; } = true;
     /// <summary>Font file to use instead of looking for DejaVu Sans, or "builtin" for the library's own font (see <see cref="FontLocator"/>).</summary>
     public string? FontPath { get; init; }

@@ -5,12 +5,14 @@ using Quenvale.Game.Framework;
 using Quenvale.Game.Record;
 using Quenvale.Game.Record.Save;
 using Quenvale.Game.UI;
+using static Quenvale.Game.UI.UITheme;
+using Hud = Quenvale.Game.UI.HudTheme;
 
 namespace Quenvale.App.Tests;
 
 /// <summary>
 /// The level screen in a real window, in a level with every booster: at its start, with the settings board
-/// open, while a hint's tiles fly in, and after a shuffle, the removal into the holders and the extra slot.
+/// open, while a hint's tiles fly in, as their merge bursts, and after a shuffle, the removal into the holders and the extra slot.
 /// The pictures go to the gallery folder when one is set.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -39,12 +41,16 @@ public sealed class LevelScreenWindowTests() : WindowTestBase("quenvale-level-wi
         Assert.True(start.CountInCanvasRect(390, 1680, 700, 1760, c => Near(c, UITheme.Palette.Gold, 40)) > 100);
         Assert.True(start.CountInCanvasRect(920, 340, 1030, 460, c => Near(c, UITheme.Palette.Go, 40)) > 200);
         Assert.True(start.CountInCanvasRect(440, 60, 640, 120, c => Near(c, UITheme.Palette.Go, 40)) > 200);
+        // The end star still to earn is a solid cream star on the track, not a dark see-through shape.
+        var end = UIGeometry.WorldBounds(Named("EndSlot").rectTransform);
+        int cream = start.CountInCanvasRect(end.x, end.y, end.x + end.width, end.y + end.height, c => Near(c, UITheme.Palette.CreamDeep, 30));
+        Assert.True(cream > 80, $"{cream} cream pixels in {end.x},{end.y} {end.width}x{end.height}");
 
         Tap(Named("Setting"));
         Host.RunSeconds(0.4f);
         var settings = Shot("LevelScreen_Settings");
         Assert.True(screen.isShowSetting);
-        Assert.True(settings.CountInCanvasRect(160, 1180, 360, 1700, c => Near(c, UITheme.Palette.Sky, 30)) > 1000);
+        Assert.True(settings.CountInCanvasRect(160, 1180, 360, 1700, c => Near(c, Palette.Sky, 30)) > 1000);
         Tap(screen.m_settingMask!);
         Host.RunSeconds(0.4f);
 
@@ -71,6 +77,40 @@ public sealed class LevelScreenWindowTests() : WindowTestBase("quenvale-level-wi
         Assert.Equal(3, board.m_tileCollectionRemove.Sum(h => h.childCount));
         Assert.True(removed.DistinctColours() >= 12);
     }
+
+    [DisplayFact]
+    public void TheTopBarButtonsKeepTheirDarkRingOnEveryBackdropAndABackdropChangeCrossFades()
+    {
+        GameSaver.Instance.Record.tile.m_currentChapter = GameConsts.FirstChapter + 13;
+        StartLevel();
+        var screen = EngineObject.FindObjectOfType<UIGameTile>()!;
+        var buttons = new Component[] { screen.m_giveUpBtn!, screen.m_settingBtn!, screen.m_changeBGBtn!, Named("Bag") };
+        for (int i = 0; i < screen.m_BgList.Count; i++)
+        {
+            var shot = Shot("LevelScreen_Backdrop" + (i + 1));
+            foreach (var button in buttons)
+            {
+                var centre = CanvasCentre(button);
+                float r = Hud.RoundButton / 2 + Size.ButtonPlateRing;
+                int ring = shot.CountInCanvasRect(centre.X - r, centre.Y - r, centre.X + r, centre.Y + r, c => Near(c, Darker(Palette.Night, 0.35f), 24));
+                Assert.True(ring > 300, $"{button.name} on backdrop {i + 1}: {ring} ring pixels");
+            }
+            Tap(screen.m_changeBGBtn!);
+            if (i == 0)
+            {
+                Host.RunSeconds(Motion.BackdropChange / 2);
+                Shot("LevelScreen_BackdropFading");
+            }
+            Host.RunSeconds(Motion.BackdropChange + 0.1f);
+        }
+    }
+
+    private static System.Numerics.Vector2 CanvasCentre(Component c)
+    {
+        var b = UIGeometry.WorldBounds(c.rectTransform);
+        return new System.Numerics.Vector2(b.x + b.width / 2, b.y + b.height / 2);
+    }
+
     [DisplayFact]
     public void AMergeBurstsIntoStarsAndSparkleOverTheSlotBar()
     {

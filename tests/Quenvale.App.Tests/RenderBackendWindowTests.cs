@@ -11,7 +11,7 @@ public class RenderBackendWindowTests
 {
     private static readonly string s_emblemPng = Path.Combine(AppContext.BaseDirectory, "assets", "Sprites", "TestCard", "emblem.png");
 
-    private static void Quad(DrawList list, RectF r, Color color, TextureHandle texture = default, bool grey = false)
+    internal static void Quad(DrawList list, RectF r, Color color, TextureHandle texture = default, bool grey = false)
     {
         var v = list.AllocVertices(6, out int start);
         // Texture v runs upward from the image's bottom edge, like canvas y.
@@ -141,5 +141,126 @@ public class RenderBackendWindowTests
         int lit = px.CountInCanvasRect(100, 900, 100 + width, 1044, c => c.R > 128);
         // Letters cover part of their line box; an unpremultiplied atlas would fill it solid.
         Assert.InRange(lit / box, 0.05f, 0.6f);
+    }
+}
+
+/// <summary>Pictures drawn from shared atlas pages against the same pictures drawn from textures of their own.</summary>
+[Collection(WindowCollection.Name)]
+public class AtlasWindowTests
+{
+    private static string Sprite(string path) => Path.Combine(AppContext.BaseDirectory, "assets", "Sprites", path);
+
+    private static readonly string[] s_pictures = { "Kit/pill.png", "Kit/round.png", "Kit/card.png", "Board/tile.png", "TestCard/emblem.png" };
+
+    /// <summary>Every picture at <paramref name="scale"/>, side by side, and the first two overlapping in both orders.</summary>
+    private static (string Shot, FrameDrawStats Stats) Draw(bool atlas, float scale, string name)
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"quenvale-atlas-{name}-{atlas}-{Environment.ProcessId}.png");
+        using var backend = new RaylibRenderBackend(new RaylibWindowSettings { Width = 540, Height = 960, Atlas = atlas, Log = _ => { } });
+        var textures = s_pictures.Select(p => backend.LoadTexture(Sprite(p))).ToArray();
+        Assert.All(textures, t => Assert.True(t.IsValid));
+        var list = new DrawList { clearColor = new Color(0.2f, 0.5f, 0.3f) };
+        float x = 20, y = 1500;
+        foreach (var t in textures)
+        {
+            var size = new Vector2(t.Width, t.Height) * scale;
+            if (x + size.X > 1060) { x = 20; y -= 300; }
+            RenderBackendWindowTests.Quad(list, new RectF(x, y, size.X, size.Y), Color.White, t);
+            x += size.X + 20;
+        }
+        for (int order = 0; order < 2; order++)
+        {
+            var (below, above) = order == 0 ? (textures[0], textures[1]) : (textures[1], textures[0]);
+            RenderBackendWindowTests.Quad(list, new RectF(100 + order * 500, 200, 300, 300), Color.White, below);
+            RenderBackendWindowTests.Quad(list, new RectF(150 + order * 500, 250, 300, 300), new Color(1, 1, 1, 0.8f), above);
+        }
+        for (int frame = 0; frame < 2; frame++) backend.Render(list);
+        Assert.True(backend.SaveScreenshot(shot));
+        return (shot, backend.LastFrameStats);
+    }
+
+    [DisplayTheory]
+    [InlineData(1f, "full")]
+    [InlineData(0.48f, "shrunk")]
+    [InlineData(1.7f, "grown")]
+    public void PicturesOnAtlasPagesLookAsFromTheirOwnTextures(float scale, string name)
+    {
+        var (own, ownStats) = Draw(atlas: false, scale, name);
+        var (shared, sharedStats) = Draw(atlas: true, scale, name);
+        var a = new ScreenshotPixels(own);
+        var b = new ScreenshotPixels(shared);
+        File.Delete(own);
+        File.Delete(shared);
+        int differ = 0;
+        for (int py = 0; py < a.Height; py++)
+            for (int px = 0; px < a.Width; px++)
+            {
+                var p = a.AtScreen(px, py);
+                var q = b.AtScreen(px, py);
+                if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 8) differ++;
+            }
+        Assert.True(differ == 0, $"{differ} pixels differ by more than 8/255");
+        // One page holds them all: after the canvas's fill, one draw call instead of one per picture.
+        Assert.Equal(2, sharedStats.DrawCalls);
+        Assert.True(ownStats.DrawCalls >= s_pictures.Length, $"{ownStats}");
+    }
+}
+
+/// <summary>
+/// A backdrop that covers the whole canvas hides what lies under it, and a frame that begins as the one before
+/// copies that beginning from the picture kept of it, which looks as drawn.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class KeptPictureWindowTests
+{
+    private static readonly string s_backdrop = Directory.GetFiles(
+        Path.Combine(AppContext.BaseDirectory, "assets", "Sprites", "Backgrounds"), "*.png").Order().First();
+
+    [DisplayTheory]
+    [InlineData(1f, true)]
+    [InlineData(0.5f, false)] // a backdrop that lets light through covers nothing
+    public void ABackdropHidesWhatLiesUnderItAndAKeptFrameLooksAsDrawn(float alpha, bool covers)
+    {
+        var shots = new[] { 1, 4 }.Select(f => Path.Combine(Path.GetTempPath(), $"quenvale-kept-{alpha}-{f}-{Environment.ProcessId}.png")).ToArray();
+        var stats = new FrameDrawStats[5];
+        using (var backend = new RaylibRenderBackend(new RaylibWindowSettings { Log = _ => { } }))
+        {
+            var backdrop = backend.LoadTexture(s_backdrop);
+            Assert.True(backdrop.IsValid);
+            // The window takes its fitted size after the first frame. The red square's colour changes by less than
+            // a shade in the first frames, so they are drawn through; the last ones repeat and come from the copy.
+            for (int frame = 0; frame < 5; frame++)
+            {
+                var list = new DrawList { clearColor = Color.Black };
+                RenderBackendWindowTests.Quad(list, new RectF(100, 100, 400, 400), new Color(frame == 1 ? 0.99999994f : 1f, 0, 0, 1));
+                RenderBackendWindowTests.Quad(list, new RectF(0, 0, 1080, 1920), new Color(1, 1, 1, alpha), backdrop);
+                for (int i = 0; i < 8; i++) RenderBackendWindowTests.Quad(list, new RectF(600, 600 + 30 * i, 200, 20), Color.Green);
+                backend.PollEvents(out _, out _);
+                backend.Render(list);
+                stats[frame] = backend.LastFrameStats;
+                if (frame is 1 or 4) Assert.True(backend.SaveScreenshot(shots[frame / 4]));
+            }
+        }
+        var drawn = new ScreenshotPixels(shots[0]);
+        var kept = new ScreenshotPixels(shots[1]);
+        foreach (var shot in shots) File.Delete(shot);
+
+        bool red(Raylib_cs.Color c) => c.R > c.G + 60 && c.R > c.B + 60;
+        Assert.Equal(covers, drawn.CountInCanvasRect(150, 150, 450, 450, red) == 0);
+        Assert.True(drawn.CountInCanvasRect(620, 600, 780, 620, c => c.G > 200 && c.R < 60) > 100, "the green bars above the backdrop");
+        // The copy rounds like the window does; nothing moves or changes colour beyond that.
+        int changed = 0;
+        for (int y = 0; y < drawn.Height; y++)
+            for (int x = 0; x < drawn.Width; x++)
+            {
+                var (p, q) = (drawn.AtScreen(x, y), kept.AtScreen(x, y));
+                if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 2) changed++;
+            }
+        Assert.Equal(0, changed);
+        // Drawn through: the backdrop and the bars (one texture), and without a cover the canvas's fill and the red square.
+        Assert.Equal(covers ? 2 : 3, stats[1].DrawCalls);
+        Assert.Equal(0, stats[1].ReusedCommands);
+        Assert.Equal(0, stats[4].DrawCalls);
+        Assert.Equal(10, stats[4].ReusedCommands);
     }
 }

@@ -17,7 +17,8 @@ if (args.Length == 2 && args[0] == "--hold-log")
 }
 
 // Saves the record over and over, each time with one more diamond, until the parent kills the process.
-// Prints "ready" once the first save is on disk, then the diamond count after every save.
+// Prints "ready" once the first save is on disk; the saves after it reach the writer faster than it
+// writes, so the kill finds it at any step of a write.
 using var host = new HeadlessHost();
 Debug.Console = null;
 Application.persistentDataPath = args[0];
@@ -27,6 +28,10 @@ for (long i = 0; ; i++)
 {
     diamonds.count += 1;
     GameSaver.Instance.Save();
-    if (i == 0) Console.WriteLine("ready");
+    if (i == 0)
+    {
+        GameSaver.Instance.WaitForWrites();
+        Console.WriteLine("ready");
+    }
     Console.Out.Flush();
 }

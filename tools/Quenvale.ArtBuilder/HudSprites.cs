@@ -6,7 +6,7 @@ namespace Quenvale.ArtBuilder;
 /// <summary>
 /// The marks of the level screen's head-up display, in assets/Sprites/Hud: the settings gear, the music,
 /// sound and vibration switches in their on and off looks, the background switcher's picture, the give-up
-/// flag, the unlocked tick and the booster lock. Marks are white (tinted in the game, drawn on coloured
+/// flag, the unlocked tick, the booster lock and the part progress's star still to earn. Marks are white (tinted in the game, drawn on coloured
 /// round buttons); the lock carries its own colours, since it sits on a greyed booster.
 /// </summary>
 public static class HudSprites
@@ -27,12 +27,31 @@ public static class HudSprites
         Mark("flag.png", DrawFlag),
         Mark("check.png", DrawCheck),
         Mark("lock.png", DrawLock),
+        Mark("star_empty.png", DrawEmptyStar),
     };
 
     private static ArtAsset Mark(string file, Action<SKCanvas> draw) =>
         new(Folder + file, () => ArtPipeline.RenderPng(Size, Size, draw));
 
     private static readonly SKColor White = SKColors.White;
+
+    /// <summary>
+    /// The part progress's end star before it is earned: an opaque cream-deep star with a rim outline, the shape
+    /// of the effects' gold star at the same place, so the gold one lights up exactly over it.
+    /// </summary>
+    public static void DrawEmptyStar(SKCanvas c)
+    {
+        c.Scale(Size / 96f);
+        using var star = Star(new SKPoint(48, 50), 42, 18);
+        using (var well = Fill(KitSprites.CreamDeep)) c.DrawPath(star, well);
+        c.Save();
+        c.ClipPath(star, antialias: true);
+        using (var shade = Stroke(Darker(Rim, 0.05f).WithAlpha(110), 12)) c.DrawPath(star, shade);
+        c.Restore();
+        using var rim = Stroke(Rim, 4);
+        rim.StrokeJoin = SKStrokeJoin.Round;
+        c.DrawPath(star, rim);
+    }
 
     /// <summary>A gear of eight teeth with a round hole.</summary>
     public static void DrawGear(SKCanvas c)

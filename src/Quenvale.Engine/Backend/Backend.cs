@@ -96,6 +96,12 @@ public sealed class DrawList
         return ref c;
     }
 
+    /// <summary>Takes back the vertices from <paramref name="start"/> on (those of a mesh that turned out not to be drawn).</summary>
+    public void TruncateVertices(int start)
+    {
+        if (start >= 0 && start < VertexCount) VertexCount = start;
+    }
+
     /// <summary>Lengthens the last command (a mesh) by vertices added right after it.</summary>
     public void ExtendLastMesh(int vertexCount) => _commands[CommandCount - 1].vertexCount += vertexCount;
 
@@ -157,6 +163,23 @@ public struct WindowEvents
     public bool minimized;
 }
 
+/// <summary>
+/// What drawing one frame cost: the draw list's commands and vertices, the draw calls the backend
+/// issued, how often consecutive draw calls changed texture (each change ends a batch), and how many
+/// commands at the start of the list were not drawn but copied from the previous frame's picture.
+/// </summary>
+public struct FrameDrawStats
+{
+    public int Commands;
+    public int Vertices;
+    public int DrawCalls;
+    public int TextureSwitches;
+    public int ReusedCommands;
+
+    public override readonly string ToString() =>
+        $"{Commands} commands, {Vertices} vertices, {DrawCalls} draw calls, {TextureSwitches} texture switches, {ReusedCommands} commands from the kept picture";
+}
+
 /// <summary>Drawing and window services of a platform.</summary>
 public interface IRenderBackend : IDisposable
 {
@@ -175,6 +198,8 @@ public interface IRenderBackend : IDisposable
     Vector2 MeasureText(string text, float fontSize);
     /// <summary>Draws one frame from the list and presents it.</summary>
     void Render(DrawList list);
+    /// <summary>What the last <see cref="Render"/> cost (zeros from a backend that does not count).</summary>
+    FrameDrawStats LastFrameStats => default;
     /// <summary>Writes what the last frame showed to a PNG file.</summary>
     bool SaveScreenshot(string path);
     /// <summary>Samples input and window state for the coming frame.</summary>

@@ -54,7 +54,11 @@ public static class StartupTimings
         if (IsPlaying) s_frames.Add(workSeconds * 1000.0);
         if (s_pending.Count == 0) return;
         double ms = (DateTime.UtcNow - s_processStart).TotalMilliseconds;
-        foreach (var milestone in s_pending) Writer.WriteLine($"timing {milestone} {ms.ToString("F0", CultureInfo.InvariantCulture)}");
+        foreach (var milestone in s_pending)
+        {
+            Writer.WriteLine($"timing {milestone} {ms.ToString("F0", CultureInfo.InvariantCulture)}");
+            if (MemoryReport.Wanted) Writer.WriteLine(MemoryReport.Line(milestone));
+        }
         s_pending.Clear();
         Writer.Flush();
     }

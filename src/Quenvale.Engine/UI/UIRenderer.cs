@@ -66,16 +66,41 @@ public sealed class UIRenderer
         _clip = clip;
     }
 
+    /// <summary>Whether triangles reach into the canvas (and the open clip) with some area.</summary>
+    private bool Shows(ReadOnlySpan<DrawVertex> vertices)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (ref readonly var v in vertices)
+        {
+            minX = MathF.Min(minX, v.position.X);
+            maxX = MathF.Max(maxX, v.position.X);
+            minY = MathF.Min(minY, v.position.Y);
+            maxY = MathF.Max(maxY, v.position.Y);
+        }
+        var view = new RectF(0, 0, Screen.CanvasWidth, Screen.CanvasHeight);
+        if (_clipOpen) view = UIGeometry.Intersect(view, _clip);
+        return minX < view.xMax && maxX > view.x && minY < view.yMax && maxY > view.y;
+    }
+
     private static bool RectEquals(RectF a, RectF b) => a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;
 
     /// <summary>Starts the triangles of one graphic.</summary>
     internal MeshSink BeginMesh(ReadOnlySpan<Vector2> corners, RectF localRect, Sprite? sprite, Color color) =>
         new(_list, corners, localRect, sprite, color);
 
-    /// <summary>Ends the triangles of one graphic: a mesh command, merged into the previous one when it has the same texture and look.</summary>
+    /// <summary>
+    /// Ends the triangles of one graphic: a mesh command, merged into the previous one when it has the same texture and look.
+    /// A mesh that cannot show (fully transparent, or wholly outside the canvas or the clip) is taken back, so that
+    /// invisible tap targets, faded-out pictures and pages parked beside the screen cost the frame nothing.
+    /// </summary>
     internal void EndMesh(ref MeshSink sink, TextureHandle texture, bool grey)
     {
         if (sink.VertexCount == 0) return;
+        if (sink.Color.a <= 0.0001f || !Shows(_list.Vertices.Slice(sink.VertexStart, sink.VertexCount)))
+        {
+            _list.TruncateVertices(sink.VertexStart);
+            return;
+        }
         var cmds = _list.Commands;
         if (cmds.Length > 0)
         {

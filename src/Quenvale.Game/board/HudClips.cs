@@ -21,7 +21,7 @@ public static class HudClips
     /// <summary>The animator state a booster button rests in.</summary>
     public const string IdleState = "Idle";
 
-    /// <summary>The fill runs from the first part to the end, then the end star pops and lights up. First frame: the level's start.</summary>
+    /// <summary>The fill runs from the first part to the end, then the gold end star pops in over its empty place. First frame: the level's start.</summary>
     public static AnimationClip Progressbar()
     {
         float fill = Hud.ProgressFill, pop = fill + Hud.ProgressFill / 2;
@@ -29,7 +29,7 @@ public static class HudClips
         clip.SetCurve(PartFill, AnimatedProperty.FillAmount, Curve((0f, ProgressStart), (fill, 1f)));
         clip.SetCurve("End", AnimatedProperty.LocalScaleX, Curve((0f, 1f), (fill, 1f), (fill + (pop - fill) / 2, 1.4f), (pop, 1f)));
         clip.SetCurve("End", AnimatedProperty.LocalScaleY, Curve((0f, 1f), (fill, 1f), (fill + (pop - fill) / 2, 1.4f), (pop, 1f)));
-        clip.SetCurve("End", AnimatedProperty.Alpha, Curve((0f, 0.45f), (fill, 0.45f), (fill + (pop - fill) / 2, 1f), (pop, 1f)));
+        clip.SetCurve("End", AnimatedProperty.Alpha, Curve((0f, 0f), (fill, 0f), (fill + (pop - fill) / 2, 1f), (pop, 1f)));
         return clip;
     }
 

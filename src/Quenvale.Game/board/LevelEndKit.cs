@@ -61,7 +61,17 @@ public static class LevelEndKit
         bool video = style == KitButtonStyle.Video;
         float iconX = video ? w / 2 - 100 : -w / 2 + 90;
         ItemIcon(face, "Icon", itemId, new Vector2(iconX, 4), LevelEnd.PriceIcon);
-        if (text != null) text.rectTransform.anchoredPosition += new Vector2(video ? -LevelEnd.PriceIcon / 2 : LevelEnd.PriceIcon / 2, 0);
+        if (text != null)
+        {
+            // The label keeps to the face's side of the icon, so icon and words never overlap.
+            var rt = text.rectTransform;
+            float left = rt.anchoredPosition.X - rt.sizeDelta.X / 2, right = rt.anchoredPosition.X + rt.sizeDelta.X / 2;
+            float clear = LevelEnd.PriceIcon / 2 + Size.Gap / 4;
+            if (video) right = Math.Min(right, iconX - clear);
+            else left = Math.Max(left, iconX + clear);
+            rt.anchoredPosition = new Vector2((left + right) / 2, rt.anchoredPosition.Y);
+            rt.sizeDelta = new Vector2(right - left, rt.sizeDelta.Y);
+        }
         return button;
     }
 

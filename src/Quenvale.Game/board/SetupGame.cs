@@ -27,7 +27,7 @@ public class SetupGame : MonoBehaviour
         Application.targetFrameRate = 60;
         // The level is known now: its backdrop, the largest picture of its first frame, decodes on a worker
         // while the loading screen shows.
-        if (Scenes.GameScenes.LevelBackgroundAddress(Record.Save.GameSaver.Instance.Record.tile.m_currentChapter) is { } backdrop)
+        if (Scenes.GameScenes.FirstLevelBackgroundAddress() is { } backdrop)
             Quenvale.Engine.UI.SpriteAssets.Prefetch(backdrop);
         GameLevelManager.Instance.LoadCurrentLevel();
     }

@@ -148,7 +148,7 @@ public class UIGameFreeGems : UIKitPanel
 
     /// <summary>
     /// The offer: a heap of diamonds with "+30", a line of text and the video button; and its open button
-    /// on the level screen under the give-up button, with the videos left.
+    /// on the level screen beside the lives counter, with the videos left.
     /// </summary>
     public static UIGameFreeGems Compose(Transform parent)
     {
@@ -169,14 +169,15 @@ public class UIGameFreeGems : UIKitPanel
         panel.m_closeBtn = frame.Window.Close;
 
         // The open button sits on the panel's own object, outside its root, so it shows on the level screen.
-        var at = LevelEndKit.At(new Vector2(Hud.GiveUp.X, Hud.GiveUp.Y - Hud.RoundButton - Size.Gap * 1.5f));
-        var open = UIKit.RoundButton(panel.transform, "OpenFreeGems", Sprites.Plus, Palette.Sky, at, Hud.RoundButton);
+        float d = HomeTheme.LevelFreeGemsButton;
+        var open = UIKit.PlatedRoundButton(panel.transform, "OpenFreeGems", Sprites.Plus, Palette.Sky, LevelEndKit.At(HomeTheme.LevelFreeGems), d);
         var face = open.face!;
         panel.m_bgImg = face.GetComponent<Image>();
         face.Find("Mark")?.gameObject.SetActive(false);
-        panel.m_iconImg = LevelEndKit.ItemIcon(face, "Icon", GameConsts.DiamondID, new Vector2(0, 8), Hud.RoundButton * 0.62f);
-        panel.m_openBtnTxt = UIKit.Label(open.transform, "Count", "3/3", Font.Small, Palette.White, new Vector2(0, -Hud.RoundButton / 2 - 4),
-            new Vector2(Hud.RoundButton + 40, Font.Small + 8), Darker(Palette.Night, 0.35f), bold: true);
+        panel.m_iconImg = LevelEndKit.ItemIcon(face, "Icon", GameConsts.DiamondID, new Vector2(0, 4), d * 0.66f);
+        var countBox = new Vector2(Font.Small * 2.2f, Font.Small * UIKit.LineHeight);
+        panel.m_openBtnTxt = UIKit.Label(open.transform, "Count", "3/3", Font.Small, Palette.White, new Vector2(d / 2 + Size.Gap / 4 + countBox.X / 2, -Size.Gap / 4),
+            countBox, Darker(Palette.Night, 0.35f), TextAnchor.MiddleLeft, bold: true);
         panel.m_openBtn = open;
         open.gameObject.SetActive(false);
         return frame.Finish();

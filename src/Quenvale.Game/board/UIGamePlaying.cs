@@ -30,7 +30,7 @@ public class UIGamePlaying : UIBasePanel
     public static UIGamePlaying Compose(Transform parent)
     {
         var root = LevelPanelRoot.Create<UIGamePlaying>(parent, out var panel);
-        panel.m_bagBtn = UIKit.RoundButton(root, "Bag", BagSprite, Palette.Sky,
+        panel.m_bagBtn = UIKit.PlatedRoundButton(root, "Bag", BagSprite, Palette.Sky,
             LevelPanelRoot.At(Size.CanvasWidth - Size.SafeMargin - Size.CloseButton / 2, Size.CanvasHeight - Size.SafeMargin - Size.CloseButton / 2),
             Size.CloseButton);
         return panel;

@@ -71,9 +71,9 @@ public partial class UIGameTile
     private static Vector2 At(Vector2 canvas) => canvas - new Vector2(Size.CanvasWidth / 2, Size.CanvasHeight / 2);
 
     private static KitButton Round(Transform parent, string name, string mark, Color color, Vector2 canvasPoint) =>
-        UIKit.RoundButton(parent, name, mark, color, At(canvasPoint), Hud.RoundButton);
+        UIKit.PlatedRoundButton(parent, name, mark, color, At(canvasPoint), Hud.RoundButton);
 
-    /// <summary>The part progress: a star for a one-part level; for more parts a track whose fill moves on to the end star.</summary>
+    /// <summary>The part progress: a star for a one-part level; for more parts a track whose fill moves on to the end star, which lights up then.</summary>
     private static void ComposeProgress(Transform parent, UIGameTile panel)
     {
         var one = UIKit.Node(parent, "LevelOnePart", At(Hud.Progress), new Vector2(Hud.ProgressWidth, Hud.ProgressMarker));
@@ -88,6 +88,8 @@ public partial class UIGameTile
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.fillAmount = HudClips.ProgressStart;
         Marker(two, "Half", Vector2.Zero).rectTransform.localScale = new Vector3(0.7f, 0.7f, 1f);
+        // The end star still to earn is a solid cream star; the gold one lights up over it when the last part comes.
+        Marker(two, "EndSlot", new Vector2(w / 2, 0)).sprite = UIKit.Sprite(Hud.Sprites.StarEmpty);
         Marker(two, "End", new Vector2(w / 2, 0));
         var anim = two.gameObject.AddComponent<Animation>();
         anim.playAutomatically = false;
@@ -188,25 +190,56 @@ public partial class UIGameTile
         return booster;
     }
 
-    /// <summary>The extra-slot block on the bar's eighth well: a video button while offered, a tick once unlocked.</summary>
+    /// <summary>
+    /// The extra-slot block on the bar's eighth well: while offered, a green video button that sits inside the
+    /// well (the well's rounded shape, a play mark over a bold "+1"); once unlocked, a tick on the well's corner.
+    /// </summary>
     private static void ComposeExtraSlot(Transform parent, UIGameTile panel)
     {
-        float step = (Hud.SlotWell + Hud.SlotGap) * GameScenes.SlotBarScale;
+        float scale = GameScenes.SlotBarScale, step = (Hud.SlotWell + Hud.SlotGap) * scale;
         var well = new Vector2(GameScenes.SlotBarBase.X + (SlotBarRules.ExtendedCapacity - 1) / 2f * step,
-            GameScenes.SlotBarBase.Y + (Hud.SlotWell / 2 + Hud.SlotPadding) * GameScenes.SlotBarScale);
-        float size = Hud.SlotWell * GameScenes.SlotBarScale;
+            GameScenes.SlotBarBase.Y + (Hud.SlotWell / 2 + Hud.SlotPadding) * scale);
+        float size = Hud.SlotWell * scale;
         var block = UIKit.Node(parent, "TileCapacityAd", At(well), new Vector2(size, size));
         panel.m_tileCapacityAd = block.gameObject;
 
-        var video = UIKit.RoundButton(block, "CapacityAdBtn", Sprites.Play, Palette.Go, Vector2.Zero, size);
-        UIKit.Label(video.face!, "PlusOne", "+1", Font.Small, Palette.White, new Vector2(0, -size / 2 + Font.Small / 2), new Vector2(size, Font.Small),
-            Darker(Palette.Go, 0.35f));
-        panel.m_tileCapacityAdBtn = video;
+        panel.m_tileCapacityAdBtn = ExtraSlotButton(block, size - 2 * Hud.ExtraSlotInset);
 
-        var mark = UIKit.Rounded(block, "Unlocked", Sprites.Round, Palette.Go, new Vector2(size / 2, size / 2), new Vector2(Hud.ExtraSlotMark, Hud.ExtraSlotMark));
-        UIKit.Image(mark.rectTransform, "Tick", Hud.Sprites.Check, Palette.White, Vector2.Zero, new Vector2(Hud.ExtraSlotMark * 0.6f, Hud.ExtraSlotMark * 0.6f));
-        panel.m_tileCapacityAdImg = mark.gameObject;
+        // The tick straddles the well's corner and stays on the tray, inside the screen's safe margin.
+        float mark = Hud.ExtraSlotMark, corner = size / 2 - Hud.SlotPadding * scale;
+        var tick = UIKit.Rounded(block, "Unlocked", Sprites.Round, Palette.Go, new Vector2(corner, corner), new Vector2(mark, mark));
+        UIKit.Image(tick.rectTransform, "Tick", Hud.Sprites.Check, Palette.White, Vector2.Zero, new Vector2(mark * 0.6f, mark * 0.6f));
+        panel.m_tileCapacityAdImg = tick.gameObject;
         block.gameObject.SetActive(false);
+    }
+
+    /// <summary>The extra slot's video button: a pressable green card of <paramref name="b"/> square with the play mark and "+1".</summary>
+    private static KitButton ExtraSlotButton(Transform block, float b)
+    {
+        float depth = Hud.ExtraSlotDepth;
+        var rt = UIKit.Node(block, "CapacityAdBtn", Vector2.Zero, new Vector2(b, b));
+        var hit = rt.gameObject.AddComponent<Image>();
+        hit.color = Palette.Clear;
+        Card(rt, "Shadow", Palette.Shadow, new Vector2(0, -depth / 2 - Size.ShadowDrop / 2), new Vector2(b, b - depth));
+        Card(rt, "Side", Darker(Palette.Go), new Vector2(0, -depth / 2), new Vector2(b, b - depth));
+        var face = Card(rt, "Face", Palette.Go, new Vector2(0, depth / 2), new Vector2(b, b - depth)).rectTransform;
+        float h = b - depth, icon = Hud.ExtraSlotIcon;
+        UIKit.Image(face, "Play", Sprites.Play, Palette.White, new Vector2(0, h / 2 - Hud.ExtraSlotInset - icon / 2), new Vector2(icon, icon))
+            .type = Image.Type.Simple;
+        UIKit.Label(face, "PlusOne", "+1", Font.Small, Palette.White, new Vector2(0, -h / 2 + Hud.ExtraSlotInset / 2 + Font.Small / 2),
+            new Vector2(b, Font.Small + 4), Darker(Palette.Go, 0.35f), bold: true);
+        var button = rt.gameObject.AddComponent<KitButton>();
+        button.targetGraphic = hit;
+        button.face = face;
+        return button;
+    }
+
+    /// <summary>A card-shaped layer whose corners match the bar's wells.</summary>
+    private static Image Card(Transform parent, string name, Color colour, Vector2 position, Vector2 size)
+    {
+        var image = UIKit.Image(parent, name, Sprites.Card, colour, position, size);
+        image.pixelsPerUnitMultiplier = Hud.ExtraSlotCorners;
+        return image;
     }
 
     /// <summary>The settings board under the settings button, its three switches, and the mask behind it.</summary>

@@ -249,7 +249,7 @@ public partial class UIGameTile : UIBasePanel
         return true;
     }
 
-    /// <summary>Both backgrounds take the next picture of the cycle (list order, then from the first again).</summary>
+    /// <summary>Both backgrounds take the next picture of the cycle (list order, then from the first again), cross-fading from the last.</summary>
     public void ChangeBG()
     {
         if (m_indexList.Count == 0)
@@ -264,11 +264,7 @@ public partial class UIGameTile : UIBasePanel
         PlayButton();
     }
 
-    private static void ShowBackground(Image image, Sprite picture)
-    {
-        image.sprite = picture;
-        image.color = Color.White;
-    }
+    private static void ShowBackground(Image image, Sprite picture) => KitBackdropFade.Show(image, picture);
 
     public void Revert()
     {

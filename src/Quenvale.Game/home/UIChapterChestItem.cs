@@ -163,7 +163,11 @@ public class UIChapterChestItem : UIBaseItem
             cell.transform.localScale = new Vector3(LevelEnd.ChestRewardCellScale, LevelEnd.ChestRewardCellScale, 1f);
             // The cell is drawn small, so its texts grow to stay at the smallest size on screen.
             foreach (var text in new[] { cell.m_countTxt, cell.m_freeHeartTimeTxt })
-                if (text != null) text.fontSize = MathF.Max(text.fontSize, MathF.Ceiling(Font.Small / LevelEnd.ChestRewardCellScale));
+                if (text != null)
+                {
+                    text.fontSize = MathF.Max(text.fontSize, MathF.Ceiling(Font.Small / LevelEnd.ChestRewardCellScale));
+                    UIKit.Fit(text).resizeTextMinSize = text.fontSize;
+                }
             cell.m_uiItemRoot!.SetActive(false);
             item.m_rewardItems.Add(cell);
         }

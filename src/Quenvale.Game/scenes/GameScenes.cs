@@ -26,8 +26,12 @@ public static class GameScenes
     public const string SlotBar8Sprite = "Sprites/Board/bar8.png";
     public const string HolderSprite = "Sprites/Board/holder.png";
 
-    /// <summary>Canvas units per bar unit: the eight-slot bar (1620 units) still fits the canvas width.</summary>
-    public const float SlotBarScale = 0.62f;
+    /// <summary>Width in bar units of the bar with the extra slot: its wells, the gaps between them and the margin each side.</summary>
+    public const float EightSlotBarWidth = SlotBarRules.ExtendedCapacity * HudTheme.SlotWell
+        + (SlotBarRules.ExtendedCapacity - 1) * HudTheme.SlotGap + 2 * HudTheme.SlotPadding;
+
+    /// <summary>Canvas units per bar unit: the eight-slot bar fills the width inside the screen's safe margin.</summary>
+    public const float SlotBarScale = (Size.CanvasWidth - 2 * Size.SafeMargin) / EightSlotBarWidth;
 
     /// <summary>Canvas point of the middle of the slot bar's bottom edge.</summary>
     public static readonly Vector2 SlotBarBase = new(540f, 330f);
@@ -80,7 +84,7 @@ public static class GameScenes
         var backdrop = UIKit.Fill(root, UIGameTile.LevelBackdropName).gameObject.AddComponent<Image>();
         backdrop.gameObject.AddComponent<SortingGroup>().sortingOrder = BoardOrder;
         backdrop.color = Palette.Night;
-        var picture = LevelBackground(GameSaver.Instance.Record.tile.m_currentChapter);
+        var picture = FirstLevelBackground();
         if (picture != null)
         {
             backdrop.sprite = picture;
@@ -221,18 +225,17 @@ public static class GameScenes
         UIDebug.Compose(tools);
     }
 
-    /// <summary>The level backdrop: the backgrounds of the background table take turns, ten chapters each.</summary>
-    public static Sprite? LevelBackground(int chapterId) =>
-        LevelBackgroundAddress(chapterId) is { } address ? AssetManager.Load<Sprite>(address) : null;
+    /// <summary>
+    /// The level backdrop the scene opens with: the first of the background table, the one the level screen's
+    /// cycle shows first, so the backdrop does not change under the loading screen as the level screen starts.
+    /// </summary>
+    public static Sprite? FirstLevelBackground() => FirstLevelBackgroundAddress() is { } address ? AssetManager.Load<Sprite>(address) : null;
 
-    /// <summary>The address of the backdrop of level <paramref name="chapterId"/>; null when the table has no backdrops.</summary>
-    public static string? LevelBackgroundAddress(int chapterId)
+    /// <summary>The address of <see cref="FirstLevelBackground"/>; null when the table has no backdrops.</summary>
+    public static string? FirstLevelBackgroundAddress()
     {
-        var rows = DICT_LEVELBG.Para.Values.ToList();
-        if (rows.Count == 0) return null;
-        int level = Math.Max(1, chapterId % 1000);
-        var row = rows[(level - 1) / 10 % rows.Count];
-        return VU.AssetsHelper.SpriteAddress(row.ATLAS ?? "", row.ICON ?? "");
+        var row = DICT_LEVELBG.Para.Values.FirstOrDefault();
+        return row == null ? null : VU.AssetsHelper.SpriteAddress(row.ATLAS ?? "", row.ICON ?? "");
     }
 
     /// <summary>A point given from the canvas's bottom-left corner, as a centre-anchored position.</summary>

@@ -39,7 +39,8 @@ public class RemoteConfigManager : MonoBehaviour
     protected override void Start()
     {
         var client = ServiceClients.RemoteConfig;
-        Startup = ServiceQueue.Send(() => client.CheckAndFixDependenciesAsync().ContinueWith(t =>
+        // Held until the game plays; a run that quits first has no use for settings that would arrive after it.
+        Startup = ServiceQueue.Send(() => Application.isQuitting ? Task.CompletedTask : client.CheckAndFixDependenciesAsync().ContinueWith(t =>
         {
             var status = t.IsCompletedSuccessfully ? t.Result : DependencyStatus.UnavailableOther;
             dependencyStatus = status;

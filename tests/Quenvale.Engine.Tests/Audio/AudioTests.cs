@@ -78,6 +78,41 @@ public sealed class AudioTests : HostTest
         Assert.Equal(channels, info.Value.Channels);
     }
 
+    public static TheoryData<string, float> LargeFileCases => new()
+    {
+        { "long wav", 5f },
+        { "wav with a long chunk before its data", 2f },
+        { "wav holding less than it claims", 3f },
+        { "long ogg", 2f },
+    };
+
+    /// <summary>A file read from its ends tells the same as the whole file, also where its headers lie in the middle.</summary>
+    [Theory, MemberData(nameof(LargeFileCases))]
+    public void LargeFilesAreMeasuredFromTheirEnds(string kind, float seconds)
+    {
+        const int rate = 44100;
+        var wav = AudioFileInfo.EncodeWav(new float[(int)(seconds * rate)], rate);
+        byte[] bytes = kind switch
+        {
+            "wav with a long chunk before its data" => [.. wav[..36], .. "LIST"u8, .. Le32(200_000), .. new byte[200_000], .. wav[36..]],
+            "wav holding less than it claims" => [.. wav[..40], .. Le32(wav.Length * 2), .. wav[44..]],
+            "long ogg" => Padded(Ogg(false, rate, (long)(seconds * rate)), 300_000),
+            _ => wav,
+        };
+        Assert.True(bytes.Length > 2 * 64 * 1024);
+        var path = Path.Combine(_dir, "large.bin");
+        File.WriteAllBytes(path, bytes);
+
+        var info = AudioFileInfo.TryRead(path, out var error);
+        Assert.Null(error);
+        Assert.Equal(seconds, info!.Value.Length, 4);
+        Assert.Equal(AudioFileInfo.TryRead(bytes, out _), info);
+
+        static byte[] Le32(int v) { var b = new byte[4]; BinaryPrimitives.WriteInt32LittleEndian(b, v); return b; }
+        // Ogg pages of another stream between the first and the last page.
+        static byte[] Padded(byte[] ogg, int bytes) => [.. ogg[..58], .. new byte[bytes], .. ogg[58..]];
+    }
+
     [Theory]
     [InlineData("junk", "not a WAV or Ogg file")]
     [InlineData("no data", "no data chunk")]

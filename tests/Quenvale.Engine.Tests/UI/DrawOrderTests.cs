@@ -171,4 +171,24 @@ public class DrawOrderTests : UiTest
         Assert.Equal(549.9f, v.Min(x => x.position.X), 0);
         Assert.Equal(750f, v.Max(x => x.position.Y), 1);
     }
+
+    [Fact]
+    public void MeshesThatCannotShowLeaveTheDrawListAndTheRestKeepTheirOrder()
+    {
+        var r = NewCanvas("r");
+        Tagged("1", r.transform, 1, 0, 0);
+        Tagged("2", r.transform, 2, 100, 100).color = new Color(2 / 255f, 0, 0, 0); // a see-through tap target
+        Tagged("3", r.transform, 3, -150, 0);                                      // parked left of the canvas
+        Tagged("4", r.transform, 4, 0, Screen.CanvasHeight);                        // touching the top edge from above
+        Tagged("5", r.transform, 5, -50, 1870);                                    // half inside, over the corner
+        var mask = Box("mask", r.transform, 500, 500, 100, 100);
+        mask.gameObject.AddComponent<RectMask2D>();
+        Tagged("6", mask, 6, 200, 0);                                              // beside its clip
+        Tagged("7", mask, 7, 50, 50);                                              // partly inside it
+        Tagged("8", r.transform, 8, 10, 10);
+        var list = Frame();
+
+        Assert.Equal(new[] { 1, 5, 7, 8 }, DrawnTags(list));
+        Assert.Equal(4 * 6, list.VertexCount); // the left-out meshes gave their vertices back
+    }
 }

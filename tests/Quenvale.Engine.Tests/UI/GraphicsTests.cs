@@ -208,6 +208,27 @@ public class DrawListTests : UiTest
         Assert.Equal(30, mesh.vertexCount);
     }
 
+    [Fact]
+    public void AGraphicWhollyOutsideTheCanvasDrawsNothingAndLoadsNoPicture()
+    {
+        var c = NewCanvas("c");
+        int loads = 0;
+        var picture = new Sprite("far", () => { loads++; return new TextureHandle(7, 10, 10); }, new RectF(0, 0, 10, 10), null, default);
+        Tagged("inside", c.transform, 1, 500, 900);
+        Tagged("across the left edge", c.transform, 2, -60, 900);
+        Tagged("a page to the right", c.transform, 3, Canvas.ReferenceWidth + 200, 900);
+        var far = Tagged("a page to the left", c.transform, 4, -Canvas.ReferenceWidth, 900);
+        far.sprite = picture;
+
+        Assert.Equal([1, 2], DrawnTags(Frame()));
+        Assert.Equal(0, loads);
+
+        // Swiped in, it draws and its picture loads.
+        far.rectTransform.anchoredPosition = new Vector2(100, 900);
+        Assert.Equal([1, 2, 4], DrawnTags(Frame()));
+        Assert.Equal(1, loads);
+    }
+
     private sealed class Wedge : Graphic
     {
         protected override void OnPopulateMesh(ref MeshSink sink, RectF r) =>

@@ -115,5 +115,30 @@ public class TextComponentTests : UiTest
         Frame();
         Assert.All(Host.DrawList.Commands.ToArray(), cmd => Assert.Equal(22, cmd.fontSize));
     }
+
+    [Fact]
+    public void BestFitWithoutAMaximumOnlyShrinksAndFollowsTheFontSize()
+    {
+        var c = NewCanvas("c");
+        var rt = Box("t", c.transform, 0, 0, 100, 60);
+        var t = rt.gameObject.AddComponent<Text>();
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 8;
+        t.resizeTextMaxSize = 0;
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.fontSize = 12;
+        t.text = "abcd";
+        // Room for far more, but the text keeps its own size.
+        Assert.Equal(12, t.fontSizeUsed);
+        t.fontSize = 18;
+        Assert.Equal(18, t.fontSizeUsed);
+        // Too wide at 40 (one line of 9 characters is 180 wide): it shrinks to the size whose line fits.
+        t.fontSize = 40;
+        t.text = "abcd efgh";
+        Assert.Equal(22, t.fontSizeUsed);
+        // Never under the minimum, even when nothing fits.
+        t.resizeTextMinSize = 30;
+        Assert.Equal(30, t.fontSizeUsed);
+    }
 }
 

@@ -251,7 +251,7 @@ public class BoosterBoardTests : LevelTestBase
         var home = a2.transform.parent;
         var place = a2.m_rect!.anchoredPosition;
         int sum = board.m_tileSum;
-        var saveFile = Path.Combine(DataDir, Quenvale.Game.Record.Save.GameSaverConstant.g_identifier);
+        var saveFile = Quenvale.Game.Tests.Record.SaveFiles.OnDisk(Path.Combine(DataDir, Quenvale.Game.Record.Save.GameSaverConstant.g_identifier));
         File.Delete(saveFile);
         Tap(a2);
         Assert.Equal([a1, a2, b], board.m_tileItemsCollection);
@@ -270,7 +270,7 @@ public class BoosterBoardTests : LevelTestBase
         Assert.Equal([a1, b], board.m_tileItemsCollection);
         Assert.Equal(board.SlotPosition(1), b.transform.localPosition);
         Assert.True(b.isFlyEnd);
-        Assert.True(File.Exists(saveFile));
+        Assert.True(File.Exists(Quenvale.Game.Tests.Record.SaveFiles.OnDisk(saveFile)));
         Assert.Equal(0, Count(GameConsts.RevertBoosterID));
 
         // A tile still flying in lands although the tile after it is undone.

@@ -1,3 +1,4 @@
+using Quenvale.Engine;
 using Quenvale.Engine.UI;
 using Quenvale.Game.Board;
 using Quenvale.Game.Framework;
@@ -235,6 +236,38 @@ public class UIGameTileTests : LevelTestBase
     }
 
     [Fact]
+    public void TheEightWellBarKeepsTheSafeMarginAndItsVideoSlotSitsReadablyInsideTheLastWell()
+    {
+        StartLevel(10);
+        var screen = Screen;
+        float margin = UITheme.Size.SafeMargin, width = UITheme.Size.CanvasWidth;
+        var bar = UIGeometry.WorldBounds(Board.m_tileCollection!);
+        Assert.True(bar.x >= margin - 0.5f && bar.x + bar.width <= width - margin + 0.5f, $"bar from {bar.x} to {bar.x + bar.width}");
+
+        // The last well, as the bar lays a tile into it.
+        var slot = Board.m_tileCollection!.TransformPoint(Board.SlotPosition(SlotBarRules.ExtendedCapacity - 1));
+        float well = HudTheme.SlotWell * Board.m_tileCollection.lossyScale.X;
+        var wellBox = new RectF(slot.X - well / 2, slot.Y - well / 2, well, well);
+        bool Inside(RectF r, RectF box) => r.x >= box.x - 0.5f && r.y >= box.y - 0.5f && r.x + r.width <= box.x + box.width + 0.5f && r.y + r.height <= box.y + box.height + 0.5f;
+
+        var button = screen.m_tileCapacityAdBtn!;
+        Assert.True(Inside(UIGeometry.WorldBounds(button.rectTransform), wellBox), "the video button leaves its well");
+        var label = button.GetComponentsInChildren<Text>().Single(t => t.text == "+1");
+        var play = button.GetComponentsInChildren<Image>().Single(i => i.name == "Play");
+        // The text's line (its font size high, centred in its box) stays on the face and under the play mark.
+        var box = UIGeometry.WorldBounds(label.rectTransform);
+        var line = new RectF(box.x, box.y + (box.height - label.fontSize) / 2, box.width, label.fontSize);
+        var playBox = UIGeometry.WorldBounds(play.rectTransform);
+        Assert.True(label.fontSize >= UITheme.Font.Small);
+        Assert.True(line.y + line.height <= playBox.y + 0.5f, "the +1 runs into the play mark");
+        Assert.True(Inside(line, UIGeometry.WorldBounds(((KitButton)button).face!)), "the +1 leaves the button's face");
+
+        // The tick of an unlocked slot stays on the tray.
+        var tick = UIGeometry.WorldBounds(screen.m_tileCapacityAdImg!.GetComponent<RectTransform>()!);
+        Assert.True(tick.x + tick.width <= bar.x + bar.width + 0.5f && tick.y + tick.height <= bar.y + bar.height + 0.5f, "the tick leaves the tray");
+    }
+
+    [Fact]
     public void TheBackgroundsTakeTurnsInTableOrderAndTheLevelLabelAndProgressFollowTheLevel()
     {
         StartLevel(10);
@@ -260,6 +293,66 @@ public class UIGameTileTests : LevelTestBase
         Assert.Equal("Level 10", screen.m_levelTxt!.text);
         Assert.Equal("Level 7", UIGameTile.LevelLabel("Level7"));
         Assert.Equal("Level  Bonus", UIGameTile.LevelLabel("Level Bonus"));
+    }
+
+    [Fact]
+    public void ABackgroundChangeFadesOutThePictureThatWasShowingAndQuickChangesFadeFromTheOneComingIn()
+    {
+        StartLevel(10);
+        var screen = Screen;
+        var list = screen.m_BgList;
+        var backdrop = screen.m_backgroundImg!;
+
+        Tap("ChangeBG");
+        var overlay = backdrop.GetComponent<KitBackdropFade>()!.Overlay!;
+        Assert.Same(list[1], backdrop.sprite);
+        Assert.Same(list[0], overlay.sprite);
+        Assert.True(overlay.gameObject.activeInHierarchy);
+        Assert.False(overlay.raycastTarget);
+        Host.RunSeconds(UITheme.Motion.BackdropChange / 2);
+        Assert.InRange(overlay.color.a, 0.2f, 0.8f);
+
+        // A second tap mid-fade: the outgoing copy is now the picture that was coming in, fully shown.
+        Tap("ChangeBG");
+        Assert.Same(list[2], backdrop.sprite);
+        Assert.Same(list[1], overlay.sprite);
+        Assert.True(overlay.color.a > 0.95f);
+
+        Host.RunSeconds(UITheme.Motion.BackdropChange + 0.1f);
+        Assert.False(overlay.gameObject.activeSelf);
+        Assert.Equal(1f, backdrop.color.a);
+
+        // The home screen's backdrop takes the same picture with it.
+        Assert.Same(list[2], screen.m_houseBackgroundImg!.sprite);
+    }
+
+    [Fact]
+    public void TheTopBarsControlsStandApartAboveTheBoardAndInsideTheSafeMargin()
+    {
+        StartLevel(20);
+        string[] names = ["GiveUp", "Setting", "ChangeBG", "Bag", "Level", "LevelTwoPart", "LevelHeartCounter", "LevelDiamondCounter", "OpenFreeGems", "Count"];
+        var boxes = names.Select(name =>
+        {
+            var t = name == "Count" ? Find("OpenFreeGems").transform.Find("Count")! : Find(name).transform;
+            return (name, box: Engine.UI.UIGeometry.WorldBounds(t.rectTransform));
+        }).ToList();
+
+        foreach (var (name, box) in boxes)
+        {
+            Assert.True(box.x >= UITheme.Size.SafeMargin - 1 && box.xMax <= UITheme.Size.CanvasWidth - UITheme.Size.SafeMargin + 1, $"{name} crosses the side margin");
+            Assert.True(box.yMax <= UITheme.Size.CanvasHeight - UITheme.Size.SafeMargin + 1, $"{name} crosses the top margin");
+            Assert.True(box.y >= BoardFrame.Area.W - 1, $"{name} reaches down into the board ({box.y} under {BoardFrame.Area.W})");
+        }
+        // The level label's box is a loose frame around its one line, which sits just over the part progress; the
+        // controls and counters are checked against each other.
+        boxes.RemoveAll(b => b.name == "Level");
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i].box, boxes[j].box);
+                bool apart = a.xMax <= b.x || b.xMax <= a.x || a.yMax <= b.y || b.yMax <= a.y;
+                Assert.True(apart, $"{boxes[i].name} overlaps {boxes[j].name}");
+            }
     }
 
     [Fact]

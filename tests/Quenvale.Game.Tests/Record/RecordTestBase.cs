@@ -56,8 +56,10 @@ public abstract class RecordTestBase : IDisposable
 
     protected ObjPlayer Record => GameSaver.Instance.Record;
 
-    protected string MainFile => Path.Combine(DataDir, GameSaverConstant.g_identifier);
-    protected string BackupFile => Path.Combine(DataDir, GameSaverConstant.g_identifierBackUp);
+    // Saves reach the disk on the save writer's thread: a test that looks at a file sees it once
+    // every save handed in so far is written (and the writer's log lines are out).
+    protected string MainFile => SaveFiles.OnDisk(Path.Combine(DataDir, GameSaverConstant.g_identifier));
+    protected string BackupFile => SaveFiles.OnDisk(Path.Combine(DataDir, GameSaverConstant.g_identifierBackUp));
 
     /// <summary>Records every raise of the given keys from now on.</summary>
     protected void Watch(params EEventType[] keys)

@@ -86,7 +86,7 @@ public class SaveFallbackTests : RecordTestBase
         Assert.True(Record.IsSetUp);
         Assert.True(GameSaver.Instance.CanSave);
         GameSaver.Instance.Save();
-        foreach (var (path, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(path + ".bad"));
+        foreach (var (path, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(SaveFiles.OnDisk(path) + ".bad"));
         Assert.Equal(expected < 0 ? Record.bag.GetItem(GameConsts.DiamondID)!.count : expected,
             GameSaverStorage.Instance.Read(GameSaverConstant.g_identifier)!.bag.GetItem(GameConsts.DiamondID)!.count);
     }
@@ -181,7 +181,7 @@ public class SaveFallbackTests : RecordTestBase
         Assert.NotNull(GameSaverStorage.Instance.Read(GameSaverConstant.g_identifier));
     }
 
-    /// <summary>Saves and returns the error lines the save logged.</summary>
+    /// <summary>Saves and returns the error lines the save logged, up to its write.</summary>
     private static List<string> SaveCollectingErrors()
     {
         var errors = new List<string>();
@@ -190,6 +190,7 @@ public class SaveFallbackTests : RecordTestBase
         try
         {
             GameSaver.Instance.Save();
+            Assert.True(GameSaver.Instance.WaitForWrites());
         }
         finally
         {

@@ -23,10 +23,22 @@ public static class SaveFiles
 
     public static void Write(string path, JToken json) => Write(path, json.ToString(Newtonsoft.Json.Formatting.None));
 
-    /// <summary>The record's JSON text of a save file, each step checked.</summary>
-    public static string DecodeText(string path)
+    /// <summary>
+    /// Returns <paramref name="path"/> once every save handed in so far is on disk: the game writes
+    /// saves on the save writer's thread, and a test looks at a file as the game leaves it.
+    /// </summary>
+    public static string OnDisk(string path)
     {
-        byte[] fileBytes = File.ReadAllBytes(path);
+        Assert.True(SaveWriter.Shared.Settle(), "the save writer finished its saves");
+        return path;
+    }
+
+    /// <summary>The record's JSON text of a save file (once the saves handed in are written), each step checked.</summary>
+    public static string DecodeText(string path) => DecodeText(File.ReadAllBytes(OnDisk(path)));
+
+    /// <summary>The record's JSON text of a save file's bytes, each step checked.</summary>
+    public static string DecodeText(byte[] fileBytes)
+    {
         Assert.True(fileBytes.AsSpan().StartsWith(s_bom), "file starts with a UTF-8 byte-order mark");
         byte[] all = Convert.FromBase64String(Encoding.UTF8.GetString(fileBytes, 3, fileBytes.Length - 3));
         byte[] salt = all[..32], iv = all[32..64], cipherText = all[64..];

@@ -58,7 +58,7 @@ public class ServiceQueueTests : ServiceTestBase
         Assert.Single(Services.Of("event"), c => c.Name == "app_open");
         Assert.NotNull(Mediation.UserId);
         RunUntil(() => AdvertisementManager.IsRewardedAdReady() && AdvertisementManager.IsInterstitialdAdReady(), "both ads to fill");
-        Assert.True(ConfigManager.Startup.Wait(TimeSpan.FromSeconds(10)));
+        RunUntil(() => ConfigManager.Startup.IsCompleted, "the remote-configuration check and fetch");
         Assert.Equal(DependencyStatus.Available, ConfigManager.dependencyStatus);
 
         int before = Services.Calls.Count;

@@ -96,6 +96,7 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Contains(EEventType.Logic_Show_UIGameWin, _raised);
         Assert.DoesNotContain(EEventType.Logic_Show_UIAddStep, _raised);
         Assert.Equal(3020002, GameSaver.Instance.Record.tile.m_currentChapter);
+        Assert.True(GameSaver.Instance.WaitForWrites());
         Assert.True(File.Exists(Path.Combine(_data, GameSaverConstant.g_identifier)));
 
         // A second run in the same process reads the save and builds level 2.

@@ -87,6 +87,9 @@ public abstract class Graphic : MonoBehaviour
         tint.a *= ctx.alpha;
         Span<Vector2> corners = stackalloc Vector2[4];
         rt.GetWorldCorners(corners);
+        // Nothing outside the canvas is shown: a graphic wholly beyond it (a page swiped aside, a panel
+        // parked off screen) adds no triangles and leaves its picture unloaded until it comes in.
+        if (!UIGeometry.MayShow(corners)) return;
         var sprite = meshSprite;
         var sink = renderer.BeginMesh(corners, rect, sprite, tint);
         OnPopulateMesh(ref sink, rect);
@@ -132,6 +135,20 @@ public static class UIGeometry
         float minY = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
         float maxY = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
         return new RectF(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    /// <summary>Canvas units around the canvas within which a graphic still counts as possibly shown.</summary>
+    internal const float ShowMargin = 64f;
+
+    /// <summary>Whether a quad of canvas-space corners reaches into the canvas (or within <see cref="ShowMargin"/> of it).</summary>
+    internal static bool MayShow(ReadOnlySpan<Vector2> c)
+    {
+        float minX = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
+        float maxX = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
+        float minY = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
+        float maxY = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
+        return maxX >= -ShowMargin && minX <= Canvas.ReferenceWidth + ShowMargin
+            && maxY >= -ShowMargin && minY <= Canvas.ReferenceHeight + ShowMargin;
     }
 
     /// <summary>Whether a canvas-space point lies inside the (possibly rotated) rectangle of <paramref name="rt"/>.</summary>

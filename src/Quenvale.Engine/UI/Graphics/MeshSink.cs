@@ -17,6 +17,8 @@ public struct MeshSink
     private Vector2 _uv0, _uvSize;          // texture uv of the sprite's bottom-left and the sprite's uv extent
     private readonly Color _color;
     public int VertexStart { get; }
+    /// <summary>The colour every vertex of the graphic carries.</summary>
+    public readonly Color Color => _color;
     public int VertexCount { get; private set; }
 
     /// <summary>Starts a sink for a rectangle whose corners in canvas space are <paramref name="corners"/> (bottom-left, top-left, top-right, bottom-right).</summary>

@@ -57,7 +57,10 @@ public class Text : Graphic, ILayoutElement
     public VerticalWrapMode verticalOverflow { get => _vOverflow; set { if (_vOverflow != value) { _vOverflow = value; Changed(); } } }
     /// <summary>Line height factor.</summary>
     public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; Changed(); } } }
-    /// <summary>Shrink or grow the font between <see cref="resizeTextMinSize"/> and <see cref="resizeTextMaxSize"/> to the largest size that fits.</summary>
+    /// <summary>
+    /// Shrink or grow the font between <see cref="resizeTextMinSize"/> and <see cref="resizeTextMaxSize"/> to the largest
+    /// size that fits; a maximum of 0 or less means the text's own <see cref="fontSize"/>, so the text only ever shrinks.
+    /// </summary>
     public bool resizeTextForBestFit { get => _bestFit; set { if (_bestFit != value) { _bestFit = value; Changed(); } } }
     public float resizeTextMinSize { get => _minSize; set { _minSize = value; Changed(); } }
     public float resizeTextMaxSize { get => _maxSize; set { _maxSize = value; Changed(); } }
@@ -109,7 +112,8 @@ public class Text : Graphic, ILayoutElement
 
     private float BestFitSize(TextSettings s, ITextMeasurer m)
     {
-        int lo = (int)MathF.Ceiling(_minSize), hi = (int)MathF.Floor(Math.Max(_minSize, _maxSize)), best = lo;
+        float max = _maxSize > 0 ? Math.Max(_minSize, _maxSize) : _fontSize;
+        int lo = (int)MathF.Ceiling(Math.Min(_minSize, max)), hi = (int)MathF.Floor(max), best = lo;
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;

@@ -51,20 +51,20 @@ public static class OfferKit
 
     /// <summary>
     /// A reward cell of chests and offers (<see cref="UICommonBoxRootItem"/>): the item's icon in a card
-    /// well with the "x" count under it, or the lives picture with the minutes of a time item.
+    /// well with the "x" count under it inside the well, or the lives picture with the minutes of a time item.
     /// </summary>
     public static UICommonBoxRootItem BoxRewardCell(Transform parent, string name, Vector2 position)
     {
         var s = Size.RewardCell;
         var rt = UIKit.Node(parent, name, position, s);
         var root = UIKit.Fill(rt, "Root");
-        UIKit.Image(root, "Well", UITheme.Sprites.Card, Palette.CreamDeep, new Vector2(0, 22), new Vector2(s.X, s.X));
-        var icon = Icon(root, "Icon", null, new Vector2(0, 22), Size.RewardIcon);
-        var heart = Icon(root, "Lives", null, new Vector2(0, 22), Size.RewardIcon);
+        var parts = UIKit.ItemWell(root, s, Size.RewardIcon);
+        var icon = parts.Icon;
+        var heart = Icon(root, "Lives", null, icon.rectTransform.anchoredPosition, icon.rectTransform.sizeDelta.X);
         if (DICT_ITEMS.Para.Find(GameConsts.HeartID) is { } hearts) heart.sprite = VU.AssetsHelper.GetSprite(hearts.ATLAS ?? "", hearts.ICON ?? "");
         heart.gameObject.SetActive(false);
-        var count = UIKit.Label(root, "Count", "", Font.Body, Palette.Ink, new Vector2(0, -s.Y / 2 + 26), new Vector2(s.X, 56), bold: true);
-        var time = UIKit.Label(root, "Time", "", Font.Small, Palette.White, new Vector2(0, 22 + s.X / 2 - 30), new Vector2(s.X, 56), Darker(Palette.Alert, 0.2f), bold: true);
+        var count = parts.Count;
+        var time = UIKit.TimeLabel(root, s);
         var cell = rt.gameObject.AddComponent<UICommonBoxRootItem>();
         cell.m_uiItemRoot = root.gameObject;
         cell.m_iconImg = icon;

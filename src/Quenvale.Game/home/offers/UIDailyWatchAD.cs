@@ -127,12 +127,15 @@ public class UIDailyWatchAD : UIKitPanel
         for (int i = 0; i < slots; i++)
         {
             var x = (i - (slots - 1) / 2f) * step;
-            UIKit.Image(body, "Well" + i, UITheme.Sprites.Card, Palette.CreamDeep, new Vector2(x, wellY), new Vector2(Offer.DailyIcon + 30, Offer.DailyIcon + 30));
+            // The well holds the icon and, under it, the count, so the count stays inside the card.
+            float well = Offer.DailyIcon + 30, countH = Font.Body * UIKit.LineHeight;
+            UIKit.Image(body, "Well" + i, UITheme.Sprites.Card, Palette.CreamDeep, new Vector2(x, wellY - countH / 2), new Vector2(well, well + countH));
             var icon = OfferKit.Icon(body, "Reward" + i, null, new Vector2(x, wellY), Offer.DailyIcon);
-            UIKit.Label(icon.rectTransform, "Count", "", Font.Body, Palette.Ink, new Vector2(0, -Offer.DailyIcon / 2 - 40), new Vector2(Offer.DailyIcon + 40, 56), bold: true);
+            UIKit.Fit(UIKit.Label(icon.rectTransform, "Count", "", Font.Body, Palette.Ink, new Vector2(0, -Offer.DailyIcon / 2 - countH / 2),
+                new Vector2(well - Size.Gap / 2, countH), bold: true));
             panel.rewardList.Add(icon);
         }
-        float progressY = wellY - Offer.DailyIcon / 2 - 90 - Font.Small / 2;
+        float progressY = wellY - Offer.DailyIcon / 2 - 15 - Font.Body * UIKit.LineHeight - Size.Gap / 2 - Font.Small * 0.7f;
         panel.ProgressText = UIKit.Label(body, "ProgressText", "", Font.Small, Darker(Palette.Rim, 0.3f), new Vector2(0, progressY), new Vector2(w, Font.Small * 1.4f), bold: true);
         panel.m_ADBtn = UIKit.Button(body, "Video", "Watch", KitButtonStyle.Video, new Vector2(0, -h / 2 + Size.ButtonLarge.Y / 2));
         panel.m_closeBtn = frame.Window.Close;

@@ -130,9 +130,9 @@ public static class ShopKit
         var s = ShopTheme.SmallCell;
         var rt = UIKit.Node(parent, name, position, s);
         var root = UIKit.Fill(rt, "Root");
-        UIKit.Image(root, "Well", UITheme.Sprites.Card, Palette.CreamDeep, new Vector2(0, 22), new Vector2(s.X, s.X));
-        var icon = Picture(root, "Icon", null, new Vector2(0, 22), ShopTheme.SmallIcon);
-        var count = UIKit.Label(root, "Count", "", Font.Body, Palette.Ink, new Vector2(0, -s.Y / 2 + 22), new Vector2(s.X, Font.Body + 8), bold: true);
+        var parts = UIKit.ItemWell(root, s, ShopTheme.SmallIcon);
+        var icon = parts.Icon;
+        var count = parts.Count;
         var cell = rt.gameObject.AddComponent<T>();
         cell.m_uiItemRoot = root.gameObject;
         cell.m_iconImg = icon;

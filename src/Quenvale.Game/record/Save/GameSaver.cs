@@ -5,13 +5,15 @@ namespace Quenvale.Game.Record.Save;
 
 /// <summary>
 /// Owns the player record for the run: the first access loads it (main file, backup, or new) and sets
-/// it up; Save writes it to both files. A file whose record does not set up counts as unreadable and
-/// the next one is tried; only when even a new record cannot set up (the tables are at fault) is saving
-/// turned off, so a half-built record never overwrites good files.
+/// it up; Save writes it to both files, in the background. A file whose record does not set up counts
+/// as unreadable and the next one is tried; only when even a new record cannot set up (the tables are
+/// at fault) is saving turned off, so a half-built record never overwrites good files.
 /// </summary>
 public class GameSaver : VU.Singleton<GameSaver>
 {
+    /// <summary>Game time of the last save taken (0 before the first); a write that fails takes it back.</summary>
     public float lastSaveTime;
+    private float _writtenAt;
     private ObjPlayer? record;
     private bool m_alreadyLoad;
     private bool _saveDisabled;
@@ -66,6 +68,7 @@ public class GameSaver : VU.Singleton<GameSaver>
                 VU.Debugger.LogError("[Vulpa Saver] 存档初始化失败, 本次运行不会保存, 以免覆盖完好的存档: {0}", e);
             }
         }
+        if (!_saveDisabled) storage.WarmUpWriter();
         if (storage.UnreadableFiles.Count > 0)
             VU.Debugger.LogError("[Vulpa Saver] 存档无法读取: {0}; 本次使用{1}, 无法读取的文件在下次保存前另存为 .bad",
                 string.Join(", ", storage.UnreadableFiles.Select(storage.PathOf)), storage.LoadedFrom ?? "新存档");
@@ -105,10 +108,24 @@ public class GameSaver : VU.Singleton<GameSaver>
     /// </summary>
     internal static Action<ObjPlayer>? SetUpCheck { get; set; }
 
+    /// <summary>
+    /// Saves the record as it stands now. The main thread only takes its JSON text; the save writer
+    /// encrypts it and writes both files in the background (<see cref="SaveWriter"/>).
+    /// </summary>
     public void Save()
     {
         if (!m_alreadyLoad || _saveDisabled) return;
-        if (GameSaverStorage.Instance.Save(record))
-            lastSaveTime = Time.fixedTime;
+        float takenAt = Time.fixedTime;
+        bool taken = GameSaverStorage.Instance.Save(record, written: ok =>
+        {
+            if (ok) _writtenAt = Math.Max(_writtenAt, takenAt);
+            // A write that failed does not count as a save: unless a newer save was taken since,
+            // the autosave counts from the last save that is on disk and so tries again sooner.
+            else if (lastSaveTime == takenAt) lastSaveTime = _writtenAt;
+        });
+        if (taken) lastSaveTime = takenAt;
     }
+
+    /// <summary>Waits until every save handed in so far is on disk (quitting); false when the disk took too long.</summary>
+    public bool WaitForWrites() => SaveWriter.Shared.Settle();
 }

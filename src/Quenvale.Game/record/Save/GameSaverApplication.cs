@@ -5,8 +5,8 @@ using Quenvale.Game.Services;
 namespace Quenvale.Game.Record.Save;
 
 /// <summary>
-/// Saves every 40 s of game time since the last save of any kind, and on pause and quit. Lives on an
-/// object kept across scene changes.
+/// Saves every 40 s of game time since the last save of any kind, and on pause and quit (quitting
+/// waits until the save is on disk). Lives on an object kept across scene changes.
 /// </summary>
 public class GameSaverApplication : MonoBehaviour
 {
@@ -52,6 +52,8 @@ public class GameSaverApplication : MonoBehaviour
     {
         GameSaver.Instance.Record.exitTimeStamp = VU.TimeHelper.GetTimeStamp();
         GameSaver.Instance.Save();
+        // Nothing is lost at quit: the process ends only once this save is on disk.
+        GameSaver.Instance.WaitForWrites();
         VU.Debugger.Log("[Vulpa Saver] 游戏退出存档结束.");
         AnalyticsSDKManager.Instance?.AppExit();
     }

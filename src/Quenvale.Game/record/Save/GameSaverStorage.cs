@@ -5,7 +5,8 @@ namespace Quenvale.Game.Record.Save;
 
 /// <summary>
 /// The file side of the save: reads and writes the encrypted record files in the data folder.
-/// Writes are crash-safe (temporary file, flushed, renamed over the old one), and a file that could
+/// Writes run on the save writer's thread (<see cref="SaveWriter"/>) and are crash-safe (temporary
+/// file, flushed to disk, renamed over the old one), and a file that could
 /// not be read is moved aside as "&lt;name&gt;.bad" (earlier copies kept as ".bad.1", ".bad.2") before the
 /// first save would overwrite it.
 /// </summary>
@@ -59,7 +60,10 @@ public class GameSaverStorage : VU.Singleton<GameSaverStorage>
     }
 
     /// <summary>Files of this run that could not be read, in the order they were tried; each is kept aside before it is first overwritten.</summary>
-    public IReadOnlyCollection<string> UnreadableFiles => _unreadable;
+    public IReadOnlyCollection<string> UnreadableFiles
+    {
+        get { lock (_unreadable) return _unreadable.ToArray(); }
+    }
 
     /// <summary>The file the record of this run came from, or none for a new record.</summary>
     public string? LoadedFrom { get; private set; }
@@ -79,14 +83,21 @@ public class GameSaverStorage : VU.Singleton<GameSaverStorage>
         }
         catch (Exception e)
         {
-            _unreadable.Add(name);
+            lock (_unreadable) _unreadable.Add(name);
             VU.Debugger.LogWarning(failureFormat, e);
             return null;
         }
     }
 
-    /// <summary>Writes the main file, then the backup; a failed main write leaves the backup untouched and reports false.</summary>
-    public bool Save(ObjPlayer? objPlayer)
+    /// <summary>
+    /// Takes the save: the record becomes its JSON text here, on the calling thread, so the files get
+    /// the record as it stands at this call; the writer then encrypts and writes the main file and the
+    /// backup (<see cref="WriteFiles"/>). False when the record cannot be written as it stands (nothing
+    /// is handed to the writer then and the files stay as they are). <paramref name="written"/> hears,
+    /// on the main thread, whether the main file was written; it is not called for a save that a newer
+    /// one took the place of before it was begun.
+    /// </summary>
+    public bool Save(ObjPlayer? objPlayer, Action<bool>? written = null)
     {
         if (objPlayer == null)
         {
@@ -96,29 +107,96 @@ public class GameSaverStorage : VU.Singleton<GameSaverStorage>
         string json;
         try
         {
+            RequirePassword();
             json = SaveJson.Serialize(objPlayer);
-            Write(GameSaverConstant.g_identifier, json);
-            VU.Debugger.LogDebug("[Vulpa] 保存主存档成功");
         }
         catch (Exception e)
         {
             VU.Debugger.LogError("[Vulpa] 保存主存档失败!!!!:{0}", e);
             return false;
         }
+        SaveWriter.Shared.Submit(() => WriteFiles(json, written));
+        return true;
+    }
+
+    /// <summary>
+    /// On the writer's thread: the main file, then the backup. A failed main write leaves the backup
+    /// untouched; either failure is logged and the next save writes both again.
+    /// </summary>
+    internal void WriteFiles(string json, Action<bool>? written = null)
+    {
+        var writer = SaveWriter.Shared;
+        try
+        {
+            Write(GameSaverConstant.g_identifier, json);
+        }
+        catch (Exception e)
+        {
+            writer.Report(() =>
+            {
+                VU.Debugger.LogError("[Vulpa] 保存主存档失败!!!!:{0}", e);
+                written?.Invoke(false);
+            });
+            return;
+        }
+        writer.Report(() =>
+        {
+            VU.Debugger.LogDebug("[Vulpa] 保存主存档成功");
+            written?.Invoke(true);
+        });
         try
         {
             Write(GameSaverConstant.g_identifierBackUp, json);
         }
-        catch
+        catch (Exception e)
         {
-            // The backup is a second copy; the main file already holds this save.
+            // The main file already holds this save; the backup is written again with the next one.
+            writer.Report(() => VU.Debugger.LogWarning("[Vulpa Saver] 备份存档写入失败, 主存档已保存: {0}", e));
         }
-        return true;
+    }
+
+    /// <summary>
+    /// Has the writer load and prepare what a save uses (the JSON library's field readers, the cipher
+    /// library, the key derivation) on its own thread, so the first save of the run costs the main
+    /// thread no more than any other. The runtime first compiles code quickly and optimises it only
+    /// once it has run a few dozen times; a game saves a few times per level, so a worker then writes
+    /// the sample a few rounds more, and the main thread's part of every save runs optimised code.
+    /// </summary>
+    public void WarmUpWriter()
+    {
+        string password = RequirePassword();
+        SaveWriter.Shared.WarmUp(() =>
+        {
+            SaveJson.WarmUp(typeof(ObjPlayer));
+            SaveFileCipher.Decrypt(SaveFileCipher.Encrypt("{}", password), password);
+            if (Interlocked.Exchange(ref s_optimising, 1) == 0) _ = Task.Run(OptimiseWriting);
+        });
+    }
+
+    private static int s_optimising;
+
+    private static async Task OptimiseWriting()
+    {
+        try
+        {
+            for (int round = 0; round < 6; round++)
+            {
+                // Between rounds the runtime's compiler takes the code that ran often enough.
+                await Task.Delay(250).ConfigureAwait(false);
+                SaveJson.WarmUp(typeof(ObjPlayer), times: 60);
+            }
+        }
+        catch (Exception)
+        {
+            // Preparation only; a fault here would show in the first real save, which reports it.
+        }
     }
 
     /// <summary>Reads one file; null when it does not exist; throws when it exists but cannot be decoded.</summary>
     internal ObjPlayer? Read(string name)
     {
+        // A save of an earlier run may still be on its way to this very file.
+        SaveWriter.Shared.WaitUntilIdle(SaveWriter.QuitWait);
         string path = PathOf(name);
         if (!File.Exists(path))
         {
@@ -133,21 +211,33 @@ public class GameSaverStorage : VU.Singleton<GameSaverStorage>
         return record;
     }
 
+    /// <summary>
+    /// Called on the writer's thread with the file's name and the record's JSON text as each file's
+    /// write begins (tests hold a write there to hand in saves while it is in progress).
+    /// </summary>
+    internal static Action<string, string>? WriteStarting { get; set; }
+
+    /// <summary>Writes one file crash-safely; on the writer's thread (it touches no engine object).</summary>
     internal void Write(string name, string json)
     {
+        WriteStarting?.Invoke(name, json);
         Directory.CreateDirectory(_folder);
         string path = PathOf(name);
-        if (_unreadable.Contains(name))
+        lock (_unreadable)
         {
-            KeepAside(path);
-            _unreadable.Remove(name);
+            if (_unreadable.Contains(name))
+            {
+                KeepAside(path);
+                _unreadable.Remove(name);
+            }
         }
 
         string text = SaveFileCipher.Encrypt(json, RequirePassword());
         string temp = path + ".tmp";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            stream.Write(SaveFileCipher.WithBom(Encoding.UTF8.GetBytes(text)));
+            stream.Write(SaveFileCipher.Bom);
+            stream.Write(Encoding.UTF8.GetBytes(text));
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, path, overwrite: true);

@@ -29,9 +29,125 @@ public static class SaveJson
         Converters = { new DefinedEnumConverter(), new FiniteNumberConverter(), new IntKeyedMapConverter() },
     };
 
-    public static string Serialize<T>(T value) => JsonConvert.SerializeObject(value, typeof(T), Settings);
+    /// <summary>
+    /// The JSON text of <paramref name="value"/>. Each thread writes into a text buffer it keeps, so
+    /// a save allocates its text once instead of growing a buffer to the record's size every time.
+    /// </summary>
+    public static string Serialize<T>(T value) => Serialize(value, typeof(T));
+
+    /// <summary>The JSON text of <paramref name="value"/> written as a <paramref name="type"/>.</summary>
+    public static string Serialize(object? value, Type type)
+    {
+        var text = t_text ??= new System.Text.StringBuilder(InitialTextCapacity);
+        text.Clear();
+        try
+        {
+            using var writer = new StringWriter(text, System.Globalization.CultureInfo.InvariantCulture);
+            using var json = new JsonTextWriter(writer) { Formatting = Settings.Formatting };
+            JsonSerializer.Create(Settings).Serialize(json, value, type);
+            return text.ToString();
+        }
+        finally
+        {
+            // An unusually large text is not kept for the rest of the process.
+            if (text.Capacity > MaxKeptTextCapacity) t_text = null;
+        }
+    }
+
+    private const int InitialTextCapacity = 16 * 1024;
+    private const int MaxKeptTextCapacity = 1024 * 1024;
+    [ThreadStatic] private static System.Text.StringBuilder? t_text;
 
     public static T? Deserialize<T>(string json) => JsonConvert.DeserializeObject<T>(json, Settings);
+
+    /// <summary>
+    /// Writes a throwaway sample of <paramref name="root"/> once, so the library builds its picture of
+    /// every type under it and compiles its field readers and writing code before the first real save
+    /// needs them. The sample is made by reflection, one value of every kind the type holds and one
+    /// item in every list and map, without running any constructor, so it touches nothing but the
+    /// types themselves and may be made on any thread. An object type met twice is the same object,
+    /// so the writing of references is prepared too. <paramref name="times"/> writes the sample more
+    /// than once (the runtime optimises code that has run often).
+    /// </summary>
+    public static void WarmUp(Type root, int times = 1)
+    {
+        var samples = new object?[2];
+        for (int variant = 0; variant < samples.Length; variant++)
+            samples[variant] = SampleOf(root, variant, new HashSet<Type>(), new Dictionary<Type, object>());
+        for (int i = 0; i < times; i++)
+            foreach (var sample in samples)
+                Serialize(sample, root);
+    }
+
+    private static object? SampleOf(Type type, int variant, HashSet<Type> open, Dictionary<Type, object> made)
+    {
+        var resolver = Settings.ContractResolver!;
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type.IsEnum)
+        {
+            var names = Enum.GetValues(type);
+            return names.GetValue(variant % names.Length);
+        }
+        // Values that take the writing paths real records take, one kind in each variant: whole and
+        // fractional numbers, plain and escaped text, times without a zone and local times (whose
+        // offset needs the machine's time zone).
+        bool first = variant == 0;
+        switch (Type.GetTypeCode(type))
+        {
+            case TypeCode.String: return first ? "player" : "\"é\"";
+            case TypeCode.Double: return first ? 137.0 : 1.25;
+            case TypeCode.Single: return first ? 1f : 1.25f;
+            case TypeCode.DateTime: return first ? default : new DateTime(2000, 1, 2, 3, 4, 5, 6, DateTimeKind.Local);
+            case TypeCode.Boolean: return first;
+            case TypeCode.Object: break;
+            default: return Convert.ChangeType(first ? 7 : -1, type, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (type.IsValueType) return RuntimeHelpers.GetUninitializedObject(type);
+        // An object reached a second time is written as a reference to the first, as in real records.
+        if (made.TryGetValue(type, out var again)) return again;
+        if (!open.Add(type)) return null; // a type inside itself: one level is enough
+        try
+        {
+            switch (resolver.ResolveContract(type))
+            {
+                case JsonDictionaryContract d when d.DictionaryKeyType != null && d.DictionaryValueType != null && !type.IsAbstract && !type.IsInterface:
+                {
+                    var map = (System.Collections.IDictionary)Activator.CreateInstance(type)!;
+                    var key = SampleOf(d.DictionaryKeyType, variant, open, made);
+                    if (key != null) map[key] = SampleOf(d.DictionaryValueType, variant, open, made);
+                    return map;
+                }
+                case JsonArrayContract a when a.CollectionItemType != null && !type.IsAbstract && !type.IsInterface:
+                {
+                    var item = SampleOf(a.CollectionItemType, variant, open, made);
+                    if (type.IsArray)
+                    {
+                        var array = Array.CreateInstance(a.CollectionItemType, 1);
+                        array.SetValue(item, 0);
+                        return array;
+                    }
+                    var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+                    list.Add(item);
+                    return list;
+                }
+                case JsonObjectContract o:
+                {
+                    var value = RuntimeHelpers.GetUninitializedObject(type);
+                    made[type] = value;
+                    foreach (var p in o.Properties)
+                        if (p.PropertyType != null && p.ValueProvider != null && !p.Ignored)
+                            p.ValueProvider.SetValue(value, SampleOf(p.PropertyType, variant, open, made));
+                    return value;
+                }
+                default:
+                    return null;
+            }
+        }
+        finally
+        {
+            open.Remove(type);
+        }
+    }
 
     /// <summary>
     /// Takes public instance fields only. Record classes that are built from table data through a

@@ -52,6 +52,12 @@ public static class HomeTheme
     public static readonly float LevelCounterY = HudTheme.TopRowY - HudTheme.RoundButton / 2 - Size.CounterHeight * LevelCounterScale / 2 - Size.Gap / 4;
     public static readonly Vector2 LevelHeartCounter = new(Size.SafeMargin + HeartReach * LevelCounterScale, LevelCounterY);
     public static readonly Vector2 LevelDiamondCounter = new(Size.CanvasWidth - Size.SafeMargin - Size.CounterWidth * LevelCounterScale / 2 - Size.Gap, LevelCounterY);
+    /// <summary>
+    /// The free-diamonds button of the level screen: a smaller round button in the counter row, right of the lives
+    /// counter, with its "n/3" beside it, clear of the counters, the part progress and the board below.
+    /// </summary>
+    public const float LevelFreeGemsButton = 80f;
+    public static readonly Vector2 LevelFreeGems = new(LevelHeartCounter.X + LivesTheme.Counter.X * LevelCounterScale / 2 + Size.Gap / 4 + LevelFreeGemsButton / 2, LevelCounterY);
 
     /// <summary>The level button: the home page's one big call to action, above the bottom bar.</summary>
     public static readonly Vector2 StartButtonSize = new(680f, 210f);
@@ -87,7 +93,7 @@ public static class HomeTheme
     public const int BagColumns = 4;
     public static readonly Vector2 BagCell = new(190f, 220f);
     public static readonly Vector2 BagSpacing = new(Size.Gap / 2, Size.Gap / 2);
-    public static readonly Vector2 BagSize = new(900f, 860f);
+    public static readonly Vector2 BagSize = new(Size.PanelMaxWidth, 660f);
 
     /// <summary>The shop page's own backdrop at home: the night, letting the home backdrop glow through.</summary>
     public static readonly Color ShopBackdrop = Palette.Night with { a = 0.72f };

@@ -27,6 +27,8 @@ public static class HudTheme
         public const string Lock = "Sprites/Hud/lock.png";
         /// <summary>The gold star of the part progress (the flights' star).</summary>
         public const string Star = "Sprites/Effects/star.png";
+        /// <summary>The part progress's end star before it is earned, the gold star's shape in cream.</summary>
+        public const string StarEmpty = "Sprites/Hud/star_empty.png";
     }
 
     /// <summary>Diameter of the round buttons of the top bar.</summary>
@@ -88,7 +90,14 @@ public static class HudTheme
     public const float SlotPadding = 20f;
 
     /// <summary>The tick that tells that the extra slot is unlocked.</summary>
-    public const float ExtraSlotMark = 56f;
+    public const float ExtraSlotMark = 48f;
+
+    /// <summary>The extra slot's video button inside its well: the gap to the well's edge, its thickness, its
+    /// play mark, and the card sprite's corners shrunk to the well's (canvas units).</summary>
+    public const float ExtraSlotInset = 7f;
+    public const float ExtraSlotDepth = 8f;
+    public const float ExtraSlotIcon = 40f;
+    public const float ExtraSlotCorners = 2f;
 
     /// <summary>The booster video offer's window and its booster picture.</summary>
     public static readonly Vector2 PropOfferSize = new(860f, 1000f);

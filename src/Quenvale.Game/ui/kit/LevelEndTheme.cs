@@ -31,7 +31,7 @@ public static class LevelEndTheme
     public static readonly Vector2 AddStepSize = new(900f, 1180f);
     public static readonly Vector2 GiveUpSize = new(860f, 960f);
     public static readonly Vector2 WinSize = new(900f, 1120f);
-    public static readonly Vector2 FreeGemsSize = new(860f, 860f);
+    public static readonly Vector2 FreeGemsSize = new(860f, 760f);
     public static readonly Vector2 ChestSize = new(960f, 1260f);
 
     /// <summary>The picture of a full slot bar on the out-of-slots offer.</summary>

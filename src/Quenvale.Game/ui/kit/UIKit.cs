@@ -262,14 +262,20 @@ public static class UIKit
         Rounded(rt, "Side", Sprites.PillSide, Darker(face), new Vector2(0, -depth / 2), new Vector2(s.X, s.Y - depth));
         var faceImage = Rounded(rt, "Face", Sprites.Pill, face, new Vector2(0, depth / 2), new Vector2(s.X, s.Y - depth));
         var content = faceImage.rectTransform;
-        float textX = 0;
+        // The label spans the face between its rounded ends; on a video button it starts after the play
+        // mark, so the mark always stands apart from the words, and a long label shrinks instead of running on.
+        float faceH = s.Y - depth, end = faceH * 0.3f;
+        float left = -s.X / 2 + end, right = s.X / 2 - end;
         if (style == KitButtonStyle.Video)
         {
-            float icon = Size.IconSmall;
-            Image(content, "Play", Sprites.Play, Palette.White, new Vector2(-s.X / 2 + s.Y * 0.45f + icon / 2 - 12, 2), new Vector2(icon, icon));
-            textX = icon / 2;
+            // Without words (a small card's video button) the mark stands alone in the middle.
+            float icon = Math.Min(Size.IconSmall, faceH * 0.62f);
+            float markX = string.IsNullOrEmpty(label) ? 0 : left + icon / 2;
+            Image(content, "Play", Sprites.Play, Palette.White, new Vector2(markX, 2), new Vector2(icon, icon));
+            left += icon + Size.Gap / 2;
         }
-        Label(content, "Label", label, Font.Button, Palette.White, new Vector2(textX, 2), new Vector2(s.X - 60, s.Y - depth), Darker(face, 0.35f), bold: true);
+        var text = Label(content, "Label", label, Font.Button, Palette.White, new Vector2((left + right) / 2, 2), new Vector2(right - left, faceH), Darker(face, 0.35f), bold: true);
+        Fit(text);
 
         var button = rt.gameObject.AddComponent<KitButton>();
         button.targetGraphic = hit;
@@ -291,6 +297,20 @@ public static class UIKit
         var button = rt.gameObject.AddComponent<KitButton>();
         button.targetGraphic = hit;
         button.face = face.rectTransform;
+        return button;
+    }
+
+    /// <summary>
+    /// A round button standing on a screen-wide picture (the level backdrops): a dark ring under it, of the
+    /// counters' colour, keeps its outline clear on the lightest picture as on the darkest.
+    /// </summary>
+    public static KitButton PlatedRoundButton(Transform parent, string name, string mark, Color color, Vector2 position, float diameter, Vector2? anchor = null)
+    {
+        var button = RoundButton(parent, name, mark, color, position, diameter, anchor);
+        float d = diameter + 2 * Size.ButtonPlateRing;
+        var plate = Image(button.transform, "Plate", Sprites.Round, Palette.ButtonPlate, new Vector2(0, -diameter * 0.04f), new Vector2(d, d));
+        plate.raycastTarget = false;
+        plate.rectTransform.SetAsFirstSibling();
         return button;
     }
 
@@ -338,26 +358,66 @@ public static class UIKit
 
     /// <summary>
     /// A reward cell (<see cref="UICommonItemCurrency"/>): a card well with the item's icon, the
-    /// "x" count below and the minutes text of time items. Fill it with <c>Init</c> or <c>Obj</c> and <c>Show</c>.
+    /// "x" count under it inside the well and the minutes text of time items. Fill it with <c>Init</c> or <c>Obj</c> and <c>Show</c>.
     /// </summary>
     public static UICommonItemCurrency RewardCell(Transform parent, string name, Vector2 position)
     {
-        var s = Size.RewardCell;
-        var rt = Node(parent, name, position, s);
+        var rt = Node(parent, name, position, Size.RewardCell);
         var root = Fill(rt, "Root");
-        Image(root, "Well", Sprites.Card, Palette.CreamDeep, new Vector2(0, 22), new Vector2(s.X, s.X));
-        var icon = Image(root, "Icon", null, Palette.White, new Vector2(0, 22), new Vector2(Size.RewardIcon, Size.RewardIcon));
-        icon.type = Engine.UI.Image.Type.Simple;
-        icon.preserveAspect = true;
-        var count = Label(root, "Count", "", Font.Body, Palette.Ink, new Vector2(0, -s.Y / 2 + 26), new Vector2(s.X, 56), bold: true);
-        // The minutes of a time item sit across the top of the well, clear of the icon's centre.
-        var time = Label(root, "Time", "", Font.Small, Palette.White, new Vector2(0, 22 + s.X / 2 - 30), new Vector2(s.X, 56), Darker(Palette.Alert, 0.2f), bold: true);
+        var parts = ItemWell(root, Size.RewardCell, Size.RewardIcon);
         var cell = rt.gameObject.AddComponent<UICommonItemCurrency>();
         cell.m_uiItemRoot = root.gameObject;
-        cell.m_iconImg = icon;
-        cell.m_countTxt = count;
-        cell.m_freeHeartTimeTxt = time;
+        cell.m_iconImg = parts.Icon;
+        cell.m_countTxt = parts.Count;
+        cell.m_freeHeartTimeTxt = TimeLabel(root, Size.RewardCell);
         return cell;
+    }
+
+    /// <summary>The parts of an item cell made by <see cref="ItemWell"/>.</summary>
+    public readonly record struct ItemWellParts(Image Well, Image Icon, Text Count);
+
+    /// <summary>
+    /// An item cell's face: a card well filling <paramref name="cell"/>, the icon in its upper part (at most
+    /// <paramref name="icon"/> wide) and the count inside it under the icon, fitted to the well's width, so no
+    /// text crosses the card's edge.
+    /// </summary>
+    public static ItemWellParts ItemWell(Transform root, Vector2 cell, float icon)
+    {
+        float inset = Size.Gap / 4, countH = Font.Body * LineHeight;
+        float countY = -cell.Y / 2 + inset + countH / 2;
+        float above = cell.Y / 2 - (countY + countH / 2);
+        float side = Math.Min(icon, above - inset);
+        var well = Image(root, "Well", Sprites.Card, Palette.CreamDeep, Vector2.Zero, cell);
+        var image = Image(root, "Icon", null, Palette.White, new Vector2(0, cell.Y / 2 - above / 2), new Vector2(side, side));
+        image.type = Engine.UI.Image.Type.Simple;
+        image.preserveAspect = true;
+        var count = Fit(Label(root, "Count", "", Font.Body, Palette.Ink, new Vector2(0, countY), new Vector2(cell.X - 2 * inset, countH), bold: true));
+        return new ItemWellParts(well, image, count);
+    }
+
+    /// <summary>The minutes of a time item, across the top of an item well, clear of the icon's centre.</summary>
+    public static Text TimeLabel(Transform root, Vector2 cell) =>
+        Fit(Label(root, "Time", "", Font.Small, Palette.White, new Vector2(0, cell.Y / 2 - Font.Small * LineHeight / 2 - Size.Gap / 4),
+            new Vector2(cell.X - Size.Gap / 2, Font.Small * LineHeight), Darker(Palette.Alert, 0.2f), bold: true));
+
+    /// <summary>Line height of the kit's font as a share of its size (with a little room for the outline).</summary>
+    public const float LineHeight = 1.25f;
+
+    /// <summary>
+    /// Lets a label shrink to fit its box's width when its text is long, never below <see cref="Font.Least"/>
+    /// (a label set smaller than that keeps its size);
+    /// the box is made at least one line high, so only a text too wide shrinks.
+    /// </summary>
+    public static Text Fit(Text label)
+    {
+        var rt = label.rectTransform;
+        float line = label.fontSize * LineHeight;
+        if (rt.anchorMin.Y == rt.anchorMax.Y && rt.sizeDelta.Y < line) rt.sizeDelta = new Vector2(rt.sizeDelta.X, line);
+        // No maximum: the label keeps its own size (also one set later) and only shrinks.
+        label.resizeTextMaxSize = 0;
+        label.resizeTextMinSize = Font.Least;
+        label.resizeTextForBestFit = true;
+        return label;
     }
 
     /// <summary>A centred row of reward cells, one per (item id, count) pair, each initialised; a cell fills its texts at its <c>Show</c>.</summary>

@@ -39,6 +39,8 @@ public static class UITheme
         public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
         /// <summary>A soft shadow under things that can be pressed (the shadow sprites carry the 27 % black themselves; this tints flat shapes).</summary>
         public static readonly Color Shadow = new(0f, 0f, 0f, 0.27f);
+        /// <summary>The dark ring under a round button on a picture, of the counters' colour (readable on light and dark pictures).</summary>
+        public static readonly Color ButtonPlate = new(Night.r * 0.65f, Night.g * 0.65f, Night.b * 0.65f, 0.92f);
         /// <summary>Nothing at all (a graphic kept only to take taps).</summary>
         public static readonly Color Clear = new(0f, 0f, 0f, 0f);
     }
@@ -63,6 +65,8 @@ public static class UITheme
         /// <summary>How far the ribbon reaches past each side of the panel.</summary>
         public const float RibbonOverhang = 40f;
         public const float CloseButton = 124f;
+        /// <summary>Width of the dark ring around a round button on a picture.</summary>
+        public const float ButtonPlateRing = 9f;
         /// <summary>Primary button (play, buy, continue).</summary>
         public static readonly Vector2 ButtonLarge = new(560f, 176f);
         /// <summary>Buttons that sit two in a row.</summary>
@@ -88,6 +92,8 @@ public static class UITheme
         public const float Heading = 60f;
         public const float Body = 44f;
         public const float Small = 36f;
+        /// <summary>The least a fitted text may shrink to when its words are long (the style's floor).</summary>
+        public const float Least = 32f;
         public const float Counter = 52f;
         /// <summary>Label of a button face.</summary>
         public const float Button = 56f;
@@ -108,6 +114,8 @@ public static class UITheme
         public const Ease PanelOpenEase = Ease.OutBack;
         public const Ease PanelCloseEase = Ease.InQuad;
         public const float BackdropFade = 0.25f;
+        /// <summary>The cross-fade of a full-screen picture changing to the next (the level backdrops).</summary>
+        public const float BackdropChange = 0.35f;
         public const float Press = 0.08f;
         public const float PressScale = 0.92f;
         public const float Pulse = 1.15f;
