@@ -5,9 +5,9 @@ namespace Quenvale.Game.Record.Save;
 
 /// <summary>
 /// Owns the player record for the run: the first access loads it (main file, backup, or new) and sets
-/// it up; Save writes it to both files, in the background. A file whose record does not set up counts as unreadable and
-/// the next one is tried; only when even a new record cannot set up (the tables are at fault) is saving
-/// turned off, so a half-built record never overwrites good files.
+/// it up; Save writes it to both files, in the background. A file whose record does not set up counts
+/// as unreadable and the next one is tried; only when even a new record cannot set up (the tables are
+/// at fault) is saving turned off, so a half-built record never overwrites good files.
 /// </summary>
 public class GameSaver : VU.Singleton<GameSaver>
 {

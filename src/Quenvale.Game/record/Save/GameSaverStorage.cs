@@ -236,7 +236,8 @@ public class GameSaverStorage : VU.Singleton<GameSaverStorage>
         string temp = path + ".tmp";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            stream.Write(SaveFileCipher.WithBom(Encoding.UTF8.GetBytes(text)));
+            stream.Write(SaveFileCipher.Bom);
+            stream.Write(Encoding.UTF8.GetBytes(text));
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, path, overwrite: true);

@@ -60,6 +60,9 @@ public static class SaveFileCipher
         return cipher.DoFinal(input);
     }
 
+    /// <summary>The UTF-8 byte-order mark that starts the file and the encrypted text.</summary>
+    internal static ReadOnlySpan<byte> Bom => s_utf8Bom;
+
     internal static byte[] WithBom(byte[] bytes)
     {
         var result = new byte[bytes.Length + 3];

@@ -29,7 +29,34 @@ public static class SaveJson
         Converters = { new DefinedEnumConverter(), new FiniteNumberConverter(), new IntKeyedMapConverter() },
     };
 
-    public static string Serialize<T>(T value) => JsonConvert.SerializeObject(value, typeof(T), Settings);
+    /// <summary>
+    /// The JSON text of <paramref name="value"/>. Each thread writes into a text buffer it keeps, so
+    /// a save allocates its text once instead of growing a buffer to the record's size every time.
+    /// </summary>
+    public static string Serialize<T>(T value) => Serialize(value, typeof(T));
+
+    /// <summary>The JSON text of <paramref name="value"/> written as a <paramref name="type"/>.</summary>
+    public static string Serialize(object? value, Type type)
+    {
+        var text = t_text ??= new System.Text.StringBuilder(InitialTextCapacity);
+        text.Clear();
+        try
+        {
+            using var writer = new StringWriter(text, System.Globalization.CultureInfo.InvariantCulture);
+            using var json = new JsonTextWriter(writer) { Formatting = Settings.Formatting };
+            JsonSerializer.Create(Settings).Serialize(json, value, type);
+            return text.ToString();
+        }
+        finally
+        {
+            // An unusually large text is not kept for the rest of the process.
+            if (text.Capacity > MaxKeptTextCapacity) t_text = null;
+        }
+    }
+
+    private const int InitialTextCapacity = 16 * 1024;
+    private const int MaxKeptTextCapacity = 1024 * 1024;
+    [ThreadStatic] private static System.Text.StringBuilder? t_text;
 
     public static T? Deserialize<T>(string json) => JsonConvert.DeserializeObject<T>(json, Settings);
 
@@ -49,7 +76,7 @@ public static class SaveJson
             samples[variant] = SampleOf(root, variant, new HashSet<Type>(), new Dictionary<Type, object>());
         for (int i = 0; i < times; i++)
             foreach (var sample in samples)
-                JsonConvert.SerializeObject(sample, root, Settings);
+                Serialize(sample, root);
     }
 
     private static object? SampleOf(Type type, int variant, HashSet<Type> open, Dictionary<Type, object> made)
