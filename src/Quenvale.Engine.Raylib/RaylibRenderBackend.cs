@@ -443,9 +443,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         int cover = LastCover(list);
         int start = Math.Max(cover, 0);
         int same = _keepPicture ? _reuse.CommonPrefix(list) : 0;
-        var key = (w, h, _viewportRect, list.clearColor, start, _picture.Id);
+        var key = new KeptKey(w, h, _viewportRect, list.clearColor, start, _picture.Id);
         if (!_keepPicture) DrawBase(list.clearColor, cover < 0);
-        else if (_kept.Ready && key.Equals(_keptKey) && same >= _kept.End)
+        else if (_kept.Ready && key.Matches(in _keptKey) && same >= _kept.End)
         {
             // What has come to rest since (a fade that ended) joins the kept picture.
             int end = FrameReuse.ReusableEnd(commands, _kept.End, same, _isTarget);
@@ -524,7 +524,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     private readonly Func<int, bool> _isTarget;
     private RenderTexture2D _keptTarget;
     private (bool Ready, int End) _kept;
-    private (int W, int H, RectF Viewport, Color Clear, int Start, uint Picture) _keptKey;
+    private KeptKey _keptKey;
+
+    /// <summary>What a kept picture was drawn for: the window's size, the viewport, the clear colour, the first command, the loading picture.</summary>
+    private readonly record struct KeptKey(int W, int H, RectF Viewport, Color Clear, int Start, uint Picture)
+    {
+        // Compared field by field: the engine's rectangle has no equality of its own, and boxing it would allocate every frame.
+        public bool Matches(in KeptKey o) => W == o.W && H == o.H && Start == o.Start && Picture == o.Picture && Clear == o.Clear
+            && Viewport.x == o.Viewport.x && Viewport.y == o.Viewport.y && Viewport.width == o.Viewport.width && Viewport.height == o.Viewport.height;
+    }
 
     /// <summary>Draws commands [<paramref name="start"/>, <paramref name="end"/>) and what lies under them into the kept picture.</summary>
     private void KeepPicture(DrawList list, bool fill, int start, int end, int w, int h)
