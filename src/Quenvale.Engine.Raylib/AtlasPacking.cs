@@ -108,19 +108,29 @@ internal sealed class AtlasPacker
 /// </summary>
 internal static class AtlasCell
 {
-    /// <summary>The cell's levels, largest first; level i is the cell's size shifted right by i.</summary>
+    /// <summary>
+    /// The cell's levels, largest first; level i is the cell's size shifted right by i. The levels are lent
+    /// from a shared pool (each may be longer than its level): give them back with <see cref="Release"/> once
+    /// uploaded, so loading pictures leaves no garbage of their size behind.
+    /// </summary>
     public static byte[][] Build(ReadOnlySpan<byte> rgba, int width, int height)
     {
         if (rgba.Length < width * height * 4) throw new ArgumentException("fewer pixels than the picture's size", nameof(rgba));
         int cw = AtlasPacker.CellSide(width), ch = AtlasPacker.CellSide(height);
         var levels = new byte[AtlasPacker.MipLevels][];
-        byte[] picture = rgba[..(width * height * 4)].ToArray();
+        byte[] picture = Pool.Rent(width * height * 4);
+        rgba[..(width * height * 4)].CopyTo(picture);
         int pw = width, ph = height;
         for (int level = 0; level < levels.Length; level++)
         {
-            if (level > 0) picture = HalfSize(picture, ref pw, ref ph);
+            if (level > 0)
+            {
+                var half = HalfSize(picture, ref pw, ref ph);
+                Pool.Return(picture);
+                picture = half;
+            }
             int lw = cw >> level, lh = ch >> level, offset = AtlasPacker.Padding >> level;
-            var cell = levels[level] = new byte[lw * lh * 4];
+            var cell = levels[level] = Pool.Rent(lw * lh * 4);
             for (int y = 0; y < lh; y++)
             {
                 int sy = Math.Clamp(y - offset, 0, ph - 1);
@@ -131,14 +141,23 @@ internal static class AtlasCell
                 }
             }
         }
+        Pool.Return(picture);
         return levels;
     }
+
+    /// <summary>Gives the levels of <see cref="Build"/> back to the pool.</summary>
+    public static void Release(byte[][] levels)
+    {
+        foreach (var level in levels) Pool.Return(level);
+    }
+
+    private static System.Buffers.ArrayPool<byte> Pool => System.Buffers.ArrayPool<byte>.Shared;
 
     /// <summary>The next mip level: each dimension halved (at least 1), each texel the rounded average of its 2 x 2 block.</summary>
     private static byte[] HalfSize(byte[] src, ref int width, ref int height)
     {
         int sw = width, sh = height, dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-        var dst = new byte[dw * dh * 4];
+        var dst = Pool.Rent(dw * dh * 4);
         for (int y = 0; y < dh; y++)
         {
             int r0 = Math.Min(2 * y, sh - 1) * sw, r1 = Math.Min(2 * y + 1, sh - 1) * sw;

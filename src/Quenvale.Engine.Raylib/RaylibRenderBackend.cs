@@ -238,6 +238,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             _log($"Not a readable PNG image: {source}");
             return default;
         }
+        ForgetKept(); // a new picture may take the name of one freed since the kept frame
         RL.ImageAlphaPremultiply(ref image); // also makes it 8-bit RGBA
         bool opaque = IsOpaque(image);
         if (_atlas != null && _atlas.Takes(image.Width, image.Height)
@@ -287,7 +288,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         _thread.Check();
         if (_atlased.Remove(texture.Id, out var entry)) _atlas?.Remove(entry.Place);
         _opaque.Remove(texture.Id);
-        if (texture.Id == _coverKeyState.Texture) DropCover();
+        ForgetKept();
         if (_textures.Remove(texture.Id, out var t)) RL.UnloadTexture(t);
     }
 
@@ -435,33 +436,36 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
 
         var vertices = list.Vertices;
         var commands = list.Commands;
-        // The canvas takes its colour first unless a backdrop covers all of it (every pixel the fill would
-        // touch, the backdrop paints over).
-        int start = LastCover(list);
-        if (start < 0)
+        // Drawing starts at the last backdrop that covers the whole canvas (nothing before it can show), or with
+        // the canvas's colour. A beginning drawn exactly as last frame's comes from the kept picture.
+        int cover = LastCover(list);
+        int start = Math.Max(cover, 0);
+        int same = _reuse.CommonPrefix(list);
+        var key = (w, h, _viewportRect, list.clearColor, start, _picture.Id);
+        if (_kept.Ready && key.Equals(_keptKey) && same >= _kept.End)
         {
-            FillCanvas(list.clearColor);
-            if (_picture.Id != 0) DrawPicture();
-            start = 0;
+            // What has come to rest since (a fade that ended) joins the kept picture.
+            int end = FrameReuse.ReusableEnd(commands, _kept.End, same, id => _targets.ContainsKey(id));
+            if (end > _kept.End) DrawIntoKept(list, _kept.End, end);
+            CopyKept();
+            start = _kept.End;
+            _stats.ReusedCommands = start;
         }
-        else if (DrawCachedCover(in commands[start], vertices, w, h, list.clearColor)) start++;
-        for (int i = start; i < commands.Length; i++)
+        else
         {
-            ref readonly var c = ref commands[i];
-            switch (c.kind)
+            _kept.Ready = false;
+            int end = FrameReuse.ReusableEnd(commands, start, same, id => _targets.ContainsKey(id));
+            // Worth a copy: a backdrop (filtered down once instead of every frame), or a run of commands.
+            if (cover >= 0 ? end > start : end - start >= MinKeptCommands)
             {
-                case DrawCommandKind.Mesh: DrawMesh(in c, vertices); break;
-                case DrawCommandKind.Text: DrawText(in c); break;
-                case DrawCommandKind.PushClip:
-                    PushClip(_clips[_clipCount - 1].Intersect(_viewport.CanvasToFramebuffer(c.clip)));
-                    break;
-                case DrawCommandKind.PopClip:
-                    if (_clipCount > 1) { Flush(); _clipCount--; ApplyScissor(); }
-                    break;
-                case DrawCommandKind.BlurBackdrop: BlurBackdrop(c.radius); break;
-                case DrawCommandKind.Blit: Blit(in c); break;
+                KeepPicture(list, cover < 0, start, end, w, h);
+                _keptKey = key;
+                CopyKept();
+                start = end;
             }
+            else DrawBase(list.clearColor, cover < 0);
         }
+        DrawCommands(list, start);
         SetGrey(false);
         Flush();
         LastFrameStats = _stats;
@@ -508,71 +512,95 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         return cover;
     }
 
-    // The backdrop as shown: a picture the size of the window, drawn from the backdrop once with the same
-    // filtering, then copied into each frame with one framebuffer blit instead of filtering the large
-    // picture down again every frame. Made when one backdrop stands still for a second frame.
-    private RenderTexture2D _coverTarget;
-    private DrawVertex[] _coverKey = new DrawVertex[6], _coverSeen = new DrawVertex[6];
-    private (int Texture, bool Grey, int W, int H, RectF Viewport, Color Clear) _coverKeyState, _coverSeenState;
-    private bool _coverReady;
+    // The picture of a frame's beginning that repeats from frame to frame (see FrameReuse): drawn once into
+    // a window-sized target exactly as on screen, then copied into each frame with one framebuffer blit.
+    // This is also how a backdrop is drawn at the size it is shown: it is filtered down once, not every frame.
+    private const int MinKeptCommands = 8;
+    private readonly FrameReuse _reuse = new();
+    private RenderTexture2D _keptTarget;
+    private (bool Ready, int End) _kept;
+    private (int W, int H, RectF Viewport, Color Clear, int Start, uint Picture) _keptKey;
 
-    /// <summary>Draws the cover command from its window-sized copy; false (nothing drawn) when there is none yet.</summary>
-    private bool DrawCachedCover(in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, int w, int h, Color clear)
+    /// <summary>Draws commands [<paramref name="start"/>, <paramref name="end"/>) and what lies under them into the kept picture.</summary>
+    private void KeepPicture(DrawList list, bool fill, int start, int end, int w, int h)
     {
-        var mesh = vertices.Slice(c.vertexStart, c.vertexCount);
-        var state = (c.texture.Id, c.grey, w, h, _viewportRect, clear);
-        if (!(_coverReady && state.Equals(_coverKeyState) && mesh.SequenceEqual(_coverKey, VertexComparer.Instance)))
+        if (_keptTarget.Id == 0 || _keptTarget.Texture.Width != w || _keptTarget.Texture.Height != h)
         {
-            bool steady = state.Equals(_coverSeenState) && mesh.SequenceEqual(_coverSeen, VertexComparer.Instance);
-            mesh.CopyTo(_coverSeen);
-            _coverSeenState = state;
-            if (!steady) return false;
-            MakeCover(in c, vertices, w, h, clear);
-            mesh.CopyTo(_coverKey);
-            _coverKeyState = state;
+            if (_keptTarget.Id != 0) RL.UnloadRenderTexture(_keptTarget);
+            _keptTarget = CreateTarget(w, h);
         }
-        var canvas = _clips[0];
         Flush();
-        Rlgl.BindFramebuffer(GlReadFramebuffer, _coverTarget.Id);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-        Native.BlitFramebuffer(canvas.X, canvas.Y, canvas.X + canvas.Width, canvas.Y + canvas.Height,
-            canvas.X, canvas.Y, canvas.X + canvas.Width, canvas.Y + canvas.Height, GlColorBufferBit);
-        Rlgl.BindFramebuffer(GlFramebuffer, 0);
-        return true;
+        RL.BeginTextureMode(_keptTarget);
+        ClearWindow(list.clearColor);
+        ApplyScissor();
+        DrawBase(list.clearColor, fill);
+        RL.EndTextureMode();
+        DrawIntoKept(list, start, end);
     }
 
-    /// <summary>Draws the cover into the window-sized target exactly as it would be drawn on screen.</summary>
-    private void MakeCover(in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, int w, int h, Color clear)
+    /// <summary>Draws commands [<paramref name="from"/>, <paramref name="to"/>) over the kept picture, which then ends at <paramref name="to"/>.</summary>
+    private void DrawIntoKept(DrawList list, int from, int to)
     {
-        if (_coverTarget.Id == 0 || _coverTarget.Texture.Width != w || _coverTarget.Texture.Height != h)
-        {
-            if (_coverTarget.Id != 0) RL.UnloadRenderTexture(_coverTarget);
-            _coverTarget = CreateTarget(w, h);
-        }
         Flush();
-        RL.BeginTextureMode(_coverTarget);
-        ClearWindow(clear);
+        RL.BeginTextureMode(_keptTarget);
         ApplyScissor();
-        DrawMesh(in c, vertices);
+        DrawCommands(list, from, to);
         SetGrey(false);
         Flush();
         RL.EndTextureMode();
         ApplyScissor();
-        _coverReady = true;
+        _kept = (true, to);
     }
 
-    /// <summary>Forgets the backdrop copy (its picture was unloaded).</summary>
-    private void DropCover()
+    /// <summary>Copies the kept picture over the canvas.</summary>
+    private void CopyKept()
     {
-        _coverReady = false;
-        _coverSeenState = default;
+        var canvas = _clips[0];
+        Flush();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, _keptTarget.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+        Native.BlitFramebuffer(canvas.X, canvas.Y, canvas.X + canvas.Width, canvas.Y + canvas.Height,
+            canvas.X, canvas.Y, canvas.X + canvas.Width, canvas.Y + canvas.Height, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
     }
 
-    private sealed class VertexComparer : IEqualityComparer<DrawVertex>
+    /// <summary>Forgets the kept picture and the previous frame (a picture they drew was loaded, freed or changed).</summary>
+    private void ForgetKept()
     {
-        public static readonly VertexComparer Instance = new();
-        public bool Equals(DrawVertex a, DrawVertex b) => a.position == b.position && a.uv == b.uv && a.color == b.color;
-        public int GetHashCode(DrawVertex v) => v.position.GetHashCode();
+        _kept.Ready = false;
+        _reuse.Forget();
+    }
+
+    /// <summary>Draws the list's commands from <paramref name="from"/> up to <paramref name="to"/> (default: the end).</summary>
+    private void DrawCommands(DrawList list, int from, int to = int.MaxValue)
+    {
+        var vertices = list.Vertices;
+        var commands = list.Commands;
+        for (int i = from; i < Math.Min(to, commands.Length); i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.kind)
+            {
+                case DrawCommandKind.Mesh: DrawMesh(in c, vertices); break;
+                case DrawCommandKind.Text: DrawText(in c); break;
+                case DrawCommandKind.PushClip:
+                    PushClip(_clips[_clipCount - 1].Intersect(_viewport.CanvasToFramebuffer(c.clip)));
+                    break;
+                case DrawCommandKind.PopClip:
+                    if (_clipCount > 1) { Flush(); _clipCount--; ApplyScissor(); }
+                    break;
+                case DrawCommandKind.BlurBackdrop: BlurBackdrop(c.radius); break;
+                case DrawCommandKind.Blit: Blit(in c); break;
+            }
+        }
+    }
+
+    /// <summary>What lies under the first command: the canvas's colour (and the loading picture) unless a backdrop covers it.</summary>
+    private void DrawBase(Color clear, bool fill)
+    {
+        if (!fill) return;
+        FillCanvas(clear);
+        if (_picture.Id != 0) DrawPicture();
     }
 
     private int _targetsWidth, _targetsHeight;
@@ -930,6 +958,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
 
     public void ReleaseRenderTarget(TextureHandle target)
     {
+        ForgetKept();
         _thread.Check();
         if (!_targets.Remove(target.Id, out var rt)) return;
         _textures.Remove(target.Id);
@@ -1044,7 +1073,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         _fonts.Dispose();
         _atlas?.Dispose();
         _atlased.Clear();
-        foreach (var rt in new[] { _rtA, _rtB, _lastFrame, _coverTarget })
+        foreach (var rt in new[] { _rtA, _rtB, _lastFrame, _keptTarget })
             if (rt.Id != 0) RL.UnloadRenderTexture(rt);
         if (_picture.Id != 0) RL.UnloadTexture(_picture);
         if (_grey.Id != 0) RL.UnloadShader(_grey);

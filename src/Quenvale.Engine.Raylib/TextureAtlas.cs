@@ -75,6 +75,7 @@ internal sealed unsafe class TextureAtlas : IDisposable
             fixed (byte* data = levels[level])
                 _texSubImage2D(GlTexture2D, level, cellX >> level, cellY >> level, cw >> level, ch >> level, GlRgba, GlUnsignedByte, data);
         _bindTexture(GlTexture2D, 0);
+        AtlasCell.Release(levels);
         return true;
     }
 

@@ -206,9 +206,12 @@ public class AtlasWindowTests
     }
 }
 
-/// <summary>A backdrop that covers the whole canvas hides what lies under it, and later frames copy it as shown.</summary>
+/// <summary>
+/// A backdrop that covers the whole canvas hides what lies under it, and a frame that begins as the one before
+/// copies that beginning from the picture kept of it, which looks as drawn.
+/// </summary>
 [Collection(WindowCollection.Name)]
-public class CoverWindowTests
+public class KeptPictureWindowTests
 {
     private static readonly string s_backdrop = Directory.GetFiles(
         Path.Combine(AppContext.BaseDirectory, "assets", "Sprites", "Backgrounds"), "*.png").Order().First();
@@ -216,48 +219,48 @@ public class CoverWindowTests
     [DisplayTheory]
     [InlineData(1f, true)]
     [InlineData(0.5f, false)] // a backdrop that lets light through covers nothing
-    public void ABackdropHidesWhatLiesUnderItAndLooksTheSameFromItsCopy(float alpha, bool covers)
+    public void ABackdropHidesWhatLiesUnderItAndAKeptFrameLooksAsDrawn(float alpha, bool covers)
     {
-        var shots = new[] { 1, 4 }.Select(f => Path.Combine(Path.GetTempPath(), $"quenvale-cover-{alpha}-{f}-{Environment.ProcessId}.png")).ToArray();
+        var shots = new[] { 1, 4 }.Select(f => Path.Combine(Path.GetTempPath(), $"quenvale-kept-{alpha}-{f}-{Environment.ProcessId}.png")).ToArray();
         var stats = new FrameDrawStats[5];
         using (var backend = new RaylibRenderBackend(new RaylibWindowSettings { Log = _ => { } }))
         {
             var backdrop = backend.LoadTexture(s_backdrop);
             Assert.True(backdrop.IsValid);
-            var list = new DrawList { clearColor = Color.Black };
-            RenderBackendWindowTests.Quad(list, new RectF(100, 100, 400, 400), Color.Red);
-            RenderBackendWindowTests.Quad(list, new RectF(0, 0, 1080, 1920), new Color(1, 1, 1, alpha), backdrop);
-            RenderBackendWindowTests.Quad(list, new RectF(600, 600, 200, 200), Color.Green);
-            // The window takes its fitted size after the first frame; the second is drawn directly, the last from the copy.
+            // The window takes its fitted size after the first frame. The red square's colour changes by less than
+            // a shade in the first frames, so they are drawn through; the last ones repeat and come from the copy.
             for (int frame = 0; frame < 5; frame++)
             {
+                var list = new DrawList { clearColor = Color.Black };
+                RenderBackendWindowTests.Quad(list, new RectF(100, 100, 400, 400), new Color(frame == 1 ? 0.99999994f : 1f, 0, 0, 1));
+                RenderBackendWindowTests.Quad(list, new RectF(0, 0, 1080, 1920), new Color(1, 1, 1, alpha), backdrop);
+                for (int i = 0; i < 8; i++) RenderBackendWindowTests.Quad(list, new RectF(600, 600 + 30 * i, 200, 20), Color.Green);
                 backend.PollEvents(out _, out _);
                 backend.Render(list);
                 stats[frame] = backend.LastFrameStats;
                 if (frame is 1 or 4) Assert.True(backend.SaveScreenshot(shots[frame / 4]));
             }
         }
-        var first = new ScreenshotPixels(shots[0]);
-        var third = new ScreenshotPixels(shots[1]);
+        var drawn = new ScreenshotPixels(shots[0]);
+        var kept = new ScreenshotPixels(shots[1]);
         foreach (var shot in shots) File.Delete(shot);
 
         bool red(Raylib_cs.Color c) => c.R > c.G + 60 && c.R > c.B + 60;
-        Assert.Equal(covers, first.CountInCanvasRect(150, 150, 450, 450, red) == 0);
-        Assert.True(first.CountInCanvasRect(620, 620, 780, 780, c => c.G > 200 && c.R < 60) > 100, "the green square above the backdrop");
+        Assert.Equal(covers, drawn.CountInCanvasRect(150, 150, 450, 450, red) == 0);
+        Assert.True(drawn.CountInCanvasRect(620, 600, 780, 620, c => c.G > 200 && c.R < 60) > 100, "the green bars above the backdrop");
         // The copy rounds like the window does; nothing moves or changes colour beyond that.
         int changed = 0;
-        for (int y = 0; y < first.Height; y++)
-            for (int x = 0; x < first.Width; x++)
+        for (int y = 0; y < drawn.Height; y++)
+            for (int x = 0; x < drawn.Width; x++)
             {
-                var (p, q) = (first.AtScreen(x, y), third.AtScreen(x, y));
+                var (p, q) = (drawn.AtScreen(x, y), kept.AtScreen(x, y));
                 if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 2) changed++;
             }
         Assert.Equal(0, changed);
-        if (covers)
-        {
-            Assert.Equal(2, stats[1].DrawCalls); // the backdrop and the square; the red square under it is not drawn
-            Assert.Equal(1, stats[4].DrawCalls); // the backdrop comes from its copy
-        }
-        else Assert.Equal(3, stats[4].DrawCalls); // the canvas's fill with the red square (one texture), the backdrop, the square
+        // Drawn through: the backdrop and the bars (one texture), and without a cover the canvas's fill and the red square.
+        Assert.Equal(covers ? 2 : 3, stats[1].DrawCalls);
+        Assert.Equal(0, stats[1].ReusedCommands);
+        Assert.Equal(0, stats[4].DrawCalls);
+        Assert.Equal(10, stats[4].ReusedCommands);
     }
 }

@@ -165,7 +165,8 @@ public struct WindowEvents
 
 /// <summary>
 /// What drawing one frame cost: the draw list's commands and vertices, the draw calls the backend
-/// issued, and how often consecutive draw calls changed texture (each change ends a batch).
+/// issued, how often consecutive draw calls changed texture (each change ends a batch), and how many
+/// commands at the start of the list were not drawn but copied from the previous frame's picture.
 /// </summary>
 public struct FrameDrawStats
 {
@@ -173,9 +174,10 @@ public struct FrameDrawStats
     public int Vertices;
     public int DrawCalls;
     public int TextureSwitches;
+    public int ReusedCommands;
 
     public override readonly string ToString() =>
-        $"{Commands} commands, {Vertices} vertices, {DrawCalls} draw calls, {TextureSwitches} texture switches";
+        $"{Commands} commands, {Vertices} vertices, {DrawCalls} draw calls, {TextureSwitches} texture switches, {ReusedCommands} commands from the kept picture";
 }
 
 /// <summary>Drawing and window services of a platform.</summary>
