@@ -39,6 +39,8 @@ public sealed class RaylibWindowSettings
     /// its frames until the game dismisses it (<see cref="RaylibRenderBackend.DismissLoadingPicture"/>); none when null.
     /// </summary>
     public string? LoadingPicturePath { get; init; }
+    /// <summary>Text sizes (canvas units) the game draws most, whose glyph atlases are made on workers from the start.</summary>
+    public IReadOnlyList<float> TextSizes { get; init; } = Array.Empty<float>();
     /// <summary>PNG file shown as the window's icon (none when null or unreadable).</summary>
     public string? IconPath { get; init; }
     /// <summary>Where the backend reports problems (missing files, fallbacks). Defaults to standard error.</summary>
