@@ -41,6 +41,7 @@ public sealed class DesktopHost : GameHost
             FontPath = settings.FontPath,
             IconPath = settings.IconPath,
             LoadingPicturePath = settings.LoadingPicturePath,
+            TextSizes = settings.TextSizes,
             Log = log,
         });
         IAudioBackend audio;

@@ -202,25 +202,53 @@ internal sealed unsafe class RaylibFontSet : IDisposable
         if (victim >= 0 && _atlases.Remove(victim, out var gone)) Unload(gone.font);
     }
 
-    private Font LoadAtlas(int size)
+    private const int AtlasPadding = 4;
+
+    /// <summary>An atlas rasterised off the main thread, waiting for its upload: glyphs, rectangles and pixels, for a glyph count.</summary>
+    private readonly record struct Rasterised(int Size, int GlyphCount, IntPtr Glyphs, IntPtr Recs, Image Atlas)
     {
-        const int padding = 4;
-        var cps = _codepoints.ToArray();
-        GlyphInfo* glyphs;
-        // Some glyphs (tall capitals with accents) overflow the nominal size; the library warns about
-        // each of them, which is noise here.
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        fixed (byte* data = _fileData)
-        fixed (int* cp = cps)
-            glyphs = Raylib_cs.Raylib.LoadFontData(data, _fileData!.Length, size, cp, cps.Length, FontType.Default);
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (glyphs == null)
+        public bool IsValid => Glyphs != IntPtr.Zero;
+
+        public void Free()
         {
-            _log($"Font {FontPath} could not be read at {size} px; text uses the built-in font");
-            return Raylib_cs.Raylib.GetFontDefault();
+            if (!IsValid) return;
+            Raylib_cs.Raylib.UnloadFontData((GlyphInfo*)Glyphs, GlyphCount);
+            Raylib_cs.Raylib.MemFree((void*)Recs);
+            Raylib_cs.Raylib.UnloadImage(Atlas);
         }
+    }
+
+    /// <summary>Atlases being rasterised on workers (<see cref="Prepare"/>), by pixel size; taken by <see cref="LoadAtlas"/>.</summary>
+    private readonly Dictionary<int, Task<Rasterised>> _preparing = new();
+
+    /// <summary>
+    /// Starts rasterising the atlases of <paramref name="sizes"/> (pixel sizes of <see cref="FontSizeBuckets"/>) for the
+    /// current glyph set on worker threads, so that the first text drawn at each size only uploads its atlas. The
+    /// font file's bytes and the glyph set are copied for the workers; an atlas whose glyph set has grown since is
+    /// rasterised again when used.
+    /// </summary>
+    public void Prepare(IEnumerable<int> sizes)
+    {
+        if (IsBuiltin) return;
+        var data = _fileData!;
+        var cps = _codepoints.ToArray();
+        foreach (int size in sizes)
+        {
+            if (_atlases.ContainsKey(size) || _preparing.ContainsKey(size)) continue;
+            _preparing[size] = Task.Run(() => Rasterise(data, cps, size));
+        }
+    }
+
+    /// <summary>Glyphs and atlas pixels of one size: the library's font data and atlas functions only, no GL object. Any thread.</summary>
+    private static Rasterised Rasterise(byte[] fileData, int[] cps, int size)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = fileData)
+        fixed (int* cp = cps)
+            glyphs = Raylib_cs.Raylib.LoadFontData(data, fileData.Length, size, cp, cps.Length, FontType.Default);
+        if (glyphs == null) return default;
         Rectangle* recs = null;
-        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, padding, 0);
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, AtlasPadding, 0);
         // Drawing reads the atlas and the glyphs' metrics only: the glyphs' own bitmaps are let go.
         for (int i = 0; i < cps.Length; i++)
         {
@@ -229,17 +257,46 @@ internal sealed unsafe class RaylibFontSet : IDisposable
         }
         PremultiplyGrayAlpha(atlas);
         ImageMipmaps.Build(ref atlas, 2);
+        return new Rasterised(size, cps.Length, (IntPtr)glyphs, (IntPtr)recs, atlas);
+    }
+
+    private Font LoadAtlas(int size)
+    {
+        var ready = default(Rasterised);
+        if (_preparing.Remove(size, out var preparing))
+        {
+            ready = preparing.GetAwaiter().GetResult();
+            if (ready.IsValid && ready.GlyphCount != _codepoints.Count)
+            {
+                ready.Free(); // rasterised for a smaller glyph set
+                ready = default;
+            }
+        }
+        if (!ready.IsValid)
+        {
+            // Some glyphs (tall capitals with accents) overflow the nominal size; the library warns about
+            // each of them, which is noise here.
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            ready = Rasterise(_fileData!, _codepoints.ToArray(), size);
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        if (!ready.IsValid)
+        {
+            _log($"Font {FontPath} could not be read at {size} px; text uses the built-in font");
+            return Raylib_cs.Raylib.GetFontDefault();
+        }
+        var atlas = ready.Atlas;
         var texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
         Raylib_cs.Raylib.UnloadImage(atlas);
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return new Font
         {
             BaseSize = size,
-            GlyphCount = cps.Length,
-            GlyphPadding = padding,
+            GlyphCount = ready.GlyphCount,
+            GlyphPadding = AtlasPadding,
             Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
+            Recs = (Rectangle*)ready.Recs,
+            Glyphs = (GlyphInfo*)ready.Glyphs,
         };
     }
 
@@ -310,6 +367,8 @@ internal sealed unsafe class RaylibFontSet : IDisposable
 
     public void Dispose()
     {
+        foreach (var preparing in _preparing.Values) preparing.GetAwaiter().GetResult().Free();
+        _preparing.Clear();
         if (IsBuiltin && _builtin.Texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(_builtin.Texture);
         _builtin = default;
         foreach (var (_, e) in _atlases) Unload(e.font);

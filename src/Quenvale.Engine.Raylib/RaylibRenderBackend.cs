@@ -79,7 +79,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     public string? FontPath => _fonts.FontPath;
 
     private readonly X11ClickWatcher? _clicks;
-    private string? _iconPath;
+    /// <summary>The window icon being decoded on a worker: the picture, or the line saying why there is none.</summary>
+    private Task<(Image Image, string? Problem)>? _icon;
 
     /// <summary>
     /// Whether every presented frame is copied for <see cref="SaveScreenshot"/>. The copy costs a full-window
@@ -96,7 +97,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         // The look's connection stays open until the library has its own, so the server cannot reset between.
         var status = DisplayStatus(hold: true, out var held);
         // The loading picture is decoded on a worker while the window opens (pixels only: no GL object).
-        var picture = settings.LoadingPicturePath is { } picturePath ? Task.Run(() => DecodePicture(picturePath)) : null;
+        var picture = settings.LoadingPicturePath is { } picturePath ? Task.Run(() => Decode(picturePath)) : null;
         try
         {
             switch (status)
@@ -122,11 +123,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         RL.SetWindowMinSize(270, 480);
         FitToMonitor(settings.Width, settings.Height);
         if (picture != null) ShowLoadingPicture(picture.GetAwaiter().GetResult(), settings.LoadingPicturePath!);
-        // The icon is decoded and set after the first frame is up, so that the first frame waits for nothing.
-        _iconPath = settings.IconPath;
+        // The icon is decoded on a worker and set after a frame once it is ready, so that no frame waits for it.
+        if (settings.IconPath is { } iconPath) _icon = Task.Run(() => DecodeIcon(iconPath));
         KeepFrames = settings.KeepFrames;
 
         _white = Rlgl.GetTextureIdDefault();
+        _keepPicture = settings.KeepPicture;
+        _isTarget = _targets.ContainsKey;
         if (settings.Atlas)
         {
             _atlas = TextureAtlas.TryCreate(AtlasPageSize);
@@ -147,6 +150,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         if (fontPath == null && !builtinAsked) _log("DejaVu Sans not found (install fonts-dejavu-core); text uses the built-in font");
         _fonts = new RaylibFontSet(fontPath, _log);
         _viewport = CanvasViewport.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
+        // The largest atlas (its advances lay out every size) and those of the sizes the game names are rasterised
+        // on workers while the first frames run; the first text drawn at each size then only uploads its atlas.
+        _fonts.Prepare(settings.TextSizes.Select(size => FontSizeBuckets.For(size * _viewport.Scale)).Append(FontSizeBuckets.Largest).Distinct());
         _clicks = X11ClickWatcher.TryStart();
     }
 
@@ -163,22 +169,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         RL.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }
 
-    private void SetIcon(string path)
+    private const int MaxIconSize = 128;
+
+    /// <summary>The icon's pixels, decoded off the main thread; set on the window after a frame once ready.</summary>
+    private static (Image, string?) DecodeIcon(string path)
     {
-        if (!File.Exists(path))
-        {
-            _log($"Window icon not found: {path}");
-            return;
-        }
+        if (!File.Exists(path)) return (default, $"Window icon not found: {path}");
         var image = RL.LoadImage(path);
-        if (!RL.IsImageValid(image))
-        {
-            _log($"Window icon is not a readable PNG: {path}");
-            return;
-        }
+        if (!RL.IsImageValid(image)) return (default, $"Window icon is not a readable PNG: {path}");
         RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        RL.SetWindowIcon(image);
-        RL.UnloadImage(image);
+        // Window lists and task bars show icons far smaller; a large picture only costs the window system time.
+        if (image.Width > MaxIconSize || image.Height > MaxIconSize)
+            RL.ImageResize(ref image, Math.Min(image.Width, MaxIconSize), Math.Min(image.Height, MaxIconSize));
+        return (image, null);
     }
 
     private Shader LoadFragmentShader(string source, string name)
@@ -210,13 +213,49 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     public TextureHandle LoadTexture(string path)
     {
         _thread.Check();
-        if (!File.Exists(path))
+        if (_uploadedAhead.Remove(path, out var ahead)) return ahead;
+        var image = _decoding.TryRemove(path, out var decoding) ? decoding.GetAwaiter().GetResult() : default;
+        if (!RL.IsImageValid(image))
         {
-            _log($"Texture file not found: {path}");
-            return default;
+            if (!File.Exists(path))
+            {
+                _log($"Texture file not found: {path}");
+                return default;
+            }
+            image = Prepare(RL.LoadImage(path));
         }
-        var image = RL.LoadImage(path);
-        return UploadImage(image, path);
+        return UploadPrepared(image, path);
+    }
+
+    /// <summary>Pictures being decoded on workers (<see cref="PrefetchTexture"/>), by file; taken by their upload.</summary>
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Image>> _decoding = new(StringComparer.Ordinal);
+    /// <summary>Prefetched pictures uploaded after a frame (their pixel memory freed at once), by file, until loaded.</summary>
+    private readonly Dictionary<string, TextureHandle> _uploadedAhead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// After a frame is presented, uploads one prefetched picture whose decoding has finished, so that its pixel
+    /// memory goes back at once and the frame that first draws it finds it on the GPU (the loading screen's frames
+    /// have time to spare for it).
+    /// </summary>
+    private void UploadOneDecoded()
+    {
+        foreach (var (path, task) in _decoding)
+        {
+            if (!task.IsCompleted || !_decoding.TryRemove(path, out _)) continue;
+            var image = task.GetAwaiter().GetResult();
+            if (RL.IsImageValid(image)) _uploadedAhead[path] = UploadPrepared(image, path);
+            return;
+        }
+    }
+
+    /// <summary>
+    /// Starts reading, decoding, premultiplying and mipmapping a PNG file on a worker (plain pixel memory, no GL
+    /// object); the next <see cref="LoadTexture(string)"/> of the file only uploads it.
+    /// </summary>
+    public void PrefetchTexture(string path)
+    {
+        _thread.Check();
+        _decoding.GetOrAdd(path, p => Task.Run(() => Decode(p)));
     }
 
     public TextureHandle LoadTexture(byte[] pngBytes)
@@ -228,10 +267,25 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             return default;
         }
         var image = RL.LoadImageFromMemory(".png", pngBytes);
-        return UploadImage(image, "PNG bytes");
+        return UploadPrepared(Prepare(image), "PNG bytes");
     }
 
-    private TextureHandle UploadImage(Image image, string source)
+    /// <summary>
+    /// A decoded picture made ready for upload: premultiplied (which also makes it 8-bit RGBA), and given its mipmaps
+    /// when asked (a picture that goes onto an atlas page needs none; the upload makes them for one that does not). Any thread.
+    /// </summary>
+    private static Image Prepare(Image image, bool mipmaps = false)
+    {
+        if (!RL.IsImageValid(image)) return image;
+        RL.ImageAlphaPremultiply(ref image);
+        if (mipmaps) ImageMipmaps.Build(ref image, 4);
+        return image;
+    }
+
+    /// <summary>A PNG file decoded and prepared for upload on a worker, mipmaps included; invalid when it is missing or unreadable. Any thread.</summary>
+    private static Image Decode(string path) => File.Exists(path) ? Prepare(RL.LoadImage(path), mipmaps: true) : default;
+
+    private TextureHandle UploadPrepared(Image image, string source)
     {
         if (!RL.IsImageValid(image))
         {
@@ -239,7 +293,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             return default;
         }
         ForgetKept(); // a new picture may take the name of one freed since the kept frame
-        RL.ImageAlphaPremultiply(ref image); // also makes it 8-bit RGBA
         bool opaque = IsOpaque(image);
         if (_atlas != null && _atlas.Takes(image.Width, image.Height)
             && _atlas.TryAdd(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, out uint page, out var place))
@@ -440,12 +493,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         // the canvas's colour. A beginning drawn exactly as last frame's comes from the kept picture.
         int cover = LastCover(list);
         int start = Math.Max(cover, 0);
-        int same = _reuse.CommonPrefix(list);
-        var key = (w, h, _viewportRect, list.clearColor, start, _picture.Id);
-        if (_kept.Ready && key.Equals(_keptKey) && same >= _kept.End)
+        int same = _keepPicture ? _reuse.CommonPrefix(list) : 0;
+        var key = new KeptKey(w, h, _viewportRect, list.clearColor, start, _picture.Id);
+        if (!_keepPicture) DrawBase(list.clearColor, cover < 0);
+        else if (_kept.Ready && key.Matches(in _keptKey) && same >= _kept.End)
         {
             // What has come to rest since (a fade that ended) joins the kept picture.
-            int end = FrameReuse.ReusableEnd(commands, _kept.End, same, id => _targets.ContainsKey(id));
+            int end = FrameReuse.ReusableEnd(commands, _kept.End, same, _isTarget);
             if (end > _kept.End) DrawIntoKept(list, _kept.End, end);
             CopyKept();
             start = _kept.End;
@@ -454,7 +508,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         else
         {
             _kept.Ready = false;
-            int end = FrameReuse.ReusableEnd(commands, start, same, id => _targets.ContainsKey(id));
+            int end = FrameReuse.ReusableEnd(commands, start, same, _isTarget);
             // Worth a copy: a backdrop (filtered down once instead of every frame), or a run of commands.
             if (cover >= 0 ? end > start : end - start >= MinKeptCommands)
             {
@@ -477,10 +531,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             _hasFrame = true;
         }
         RL.EndDrawing();
-        if (_iconPath != null)
+        if (!_decoding.IsEmpty) UploadOneDecoded();
+        if (_icon is { IsCompleted: true } icon)
         {
-            SetIcon(_iconPath);
-            _iconPath = null;
+            _icon = null;
+            var (image, problem) = icon.GetAwaiter().GetResult();
+            if (problem != null) _log(problem);
+            else
+            {
+                RL.SetWindowIcon(image);
+                RL.UnloadImage(image);
+            }
         }
     }
 
@@ -517,9 +578,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     // This is also how a backdrop is drawn at the size it is shown: it is filtered down once, not every frame.
     private const int MinKeptCommands = 8;
     private readonly FrameReuse _reuse = new();
+    private readonly bool _keepPicture;
+    private readonly Func<int, bool> _isTarget;
     private RenderTexture2D _keptTarget;
     private (bool Ready, int End) _kept;
-    private (int W, int H, RectF Viewport, Color Clear, int Start, uint Picture) _keptKey;
+    private KeptKey _keptKey;
+
+    /// <summary>What a kept picture was drawn for: the window's size, the viewport, the clear colour, the first command, the loading picture.</summary>
+    private readonly record struct KeptKey(int W, int H, RectF Viewport, Color Clear, int Start, uint Picture)
+    {
+        // Compared field by field: the engine's rectangle has no equality of its own, and boxing it would allocate every frame.
+        public bool Matches(in KeptKey o) => W == o.W && H == o.H && Start == o.Start && Picture == o.Picture && Clear == o.Clear
+            && Viewport.x == o.Viewport.x && Viewport.y == o.Viewport.y && Viewport.width == o.Viewport.width && Viewport.height == o.Viewport.height;
+    }
 
     /// <summary>Draws commands [<paramref name="start"/>, <paramref name="end"/>) and what lies under them into the kept picture.</summary>
     private void KeepPicture(DrawList list, bool fill, int start, int end, int w, int h)
@@ -684,17 +755,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
-
-    /// <summary>The loading picture decoded, premultiplied and given its mipmaps; invalid (with a line) when unreadable.</summary>
-    private static Image DecodePicture(string path)
-    {
-        if (!File.Exists(path)) return default;
-        var image = RL.LoadImage(path);
-        if (!RL.IsImageValid(image)) return default;
-        RL.ImageAlphaPremultiply(ref image);
-        ImageMipmaps.Build(ref image, 4);
-        return image;
-    }
 
     /// <summary>
     /// Uploads the loading picture and presents it at once, the window's first frame; from then on it is drawn
@@ -1065,6 +1125,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     {
         if (_disposed) return;
         _disposed = true;
+        if (_icon != null && _icon.GetAwaiter().GetResult().Image is var icon && RL.IsImageValid(icon)) RL.UnloadImage(icon);
         foreach (var rt in _targets.Values) RL.UnloadRenderTexture(rt);
         foreach (var (id, t) in _textures)
             if (!_targets.ContainsKey(id)) RL.UnloadTexture(t);
@@ -1076,6 +1137,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         foreach (var rt in new[] { _rtA, _rtB, _lastFrame, _keptTarget })
             if (rt.Id != 0) RL.UnloadRenderTexture(rt);
         if (_picture.Id != 0) RL.UnloadTexture(_picture);
+        // Pictures decoded ahead and never drawn: their pixel memory goes back.
+        foreach (var decoding in _decoding.Values)
+        {
+            var image = decoding.GetAwaiter().GetResult();
+            if (RL.IsImageValid(image)) RL.UnloadImage(image);
+        }
+        _decoding.Clear();
         if (_grey.Id != 0) RL.UnloadShader(_grey);
         if (_blur.Id != 0) RL.UnloadShader(_blur);
         if (_blur9.Id != 0) RL.UnloadShader(_blur9);

@@ -25,6 +25,12 @@ public sealed class RaylibWindowSettings
     /// </summary>
     public bool Atlas { get; init; } = true;
 
+    /// <summary>
+    /// Keep the picture of a frame's beginning that repeats from frame to frame and copy it, instead of drawing it
+    /// again. Off draws every frame whole (the same picture).
+    /// </summary>
+    public bool KeepPicture { get; init; } = true;
+
     public bool Resizable { get; init; } = true;
     /// <summary>Font file to use instead of looking for DejaVu Sans, or "builtin" for the library's own font (see <see cref="FontLocator"/>).</summary>
     public string? FontPath { get; init; }
@@ -33,6 +39,8 @@ public sealed class RaylibWindowSettings
     /// its frames until the game dismisses it (<see cref="RaylibRenderBackend.DismissLoadingPicture"/>); none when null.
     /// </summary>
     public string? LoadingPicturePath { get; init; }
+    /// <summary>Text sizes (canvas units) the game draws most, whose glyph atlases are made on workers from the start.</summary>
+    public IReadOnlyList<float> TextSizes { get; init; } = Array.Empty<float>();
     /// <summary>PNG file shown as the window's icon (none when null or unreadable).</summary>
     public string? IconPath { get; init; }
     /// <summary>Where the backend reports problems (missing files, fallbacks). Defaults to standard error.</summary>

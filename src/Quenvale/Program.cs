@@ -26,6 +26,10 @@ public static class Program
             output.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        // From here the heavy start-up work runs on workers beside the main thread, which opens the window: the
+        // asset index and the design tables are read and decoded (the save follows once the data folder is known).
+        // Workers only read files and build plain data; the main thread takes their results.
+        if (Assets.PreloadIndex() is { } index) Game.Config.TablePreload.Start(index);
         var dataDir = DataFolder.Prepare(options.DataDir, out error);
         if (dataDir == null)
         {
@@ -51,8 +55,10 @@ public static class Program
                 ? new HeadlessHost()
                 : DesktopHost.Open(new RaylibWindowSettings
                 {
-                    IconPath = Assets.GetEntry(Game.UI.UITheme.Sprites.Emblem)?.FullPath,
+                    // Both are addressed by their path under the assets folder, so the index is not waited for here.
+                    IconPath = Assets.Root is { } icons ? Path.Combine(icons, Game.UI.UITheme.Sprites.Emblem) : null,
                     LoadingPicturePath = Assets.Root is { } root ? Path.Combine(root, ChangeSceneLoading.PicturePath) : null,
+                    TextSizes = Game.UI.UITheme.Font.Sizes,
                     KeepFrames = options.ScreenshotPath != null,
                 });
         }
@@ -76,6 +82,7 @@ public static class Program
             Game.Board.DeveloperMode.Enabled = options.Developer;
             Game.Scenes.ServiceTemplate.Register();
             GameScenes.Register();
+            ChangeSceneLoading.PrefetchPictures();
             SceneManager.LoadScene(GameScenes.FirstScene);
 
             host.RunFrames(options.Frames);

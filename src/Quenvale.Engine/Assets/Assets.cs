@@ -126,6 +126,7 @@ public static class Assets
             s_rootSearched = true;
             s_root = value == null ? null : System.IO.Path.GetFullPath(value);
             s_indexLoaded = false;
+            s_indexPreload = null;
             s_entries.Clear();
             s_cache.Clear();
         }
@@ -348,15 +349,58 @@ public static class Assets
         s_indexLoaded = true;
         s_entries.Clear();
         var root = Root;
+        var preload = s_indexPreload;
+        s_indexPreload = null;
         if (root == null || !Directory.Exists(root)) return;
-        ReadIndex(root, System.IO.Path.Combine(root, IndexFileName));
-        foreach (var sub in Directory.GetDirectories(root).OrderBy(d => d, StringComparer.Ordinal))
-            ReadIndex(root, System.IO.Path.Combine(sub, IndexFileName));
+        var index = preload != null && preload.Root == root ? preload.Index.GetAwaiter().GetResult() : ReadIndexes(root);
+        foreach (var (address, entry) in index.Entries) s_entries[address] = entry;
+        foreach (var (warning, line) in index.Lines)
+        {
+            if (warning) Debug.LogWarning(line);
+            else Debug.LogError(line);
+        }
     }
 
-    private static void ReadIndex(string root, string file)
+    /// <summary>What the index files say: the entries by address, and the lines to log about them (warning or error).</summary>
+    private sealed record IndexContent(Dictionary<string, AssetEntry> Entries, List<(bool Warning, string Line)> Lines);
+
+    private sealed record IndexPreload(string Root, Task<IndexContent> Index);
+
+    private static IndexPreload? s_indexPreload;
+
+    /// <summary>
+    /// Starts reading the index files on a worker thread (files and JSON only), so that the first look-up on the
+    /// main thread finds them read; call it first thing at start-up. Nothing when there is no assets folder.
+    /// </summary>
+    /// <returns>
+    /// The entries by address, for other start-up workers to find their files by (read-only: the store keeps its own
+    /// copy); null when there is nothing to read ahead.
+    /// </returns>
+    public static Task<IReadOnlyDictionary<string, AssetEntry>>? PreloadIndex()
+    {
+        var root = Root;
+        if (root == null || s_indexLoaded) return null;
+        s_indexPreload ??= new IndexPreload(root, Task.Run(() => ReadIndexes(root)));
+        return s_indexPreload.Index.ContinueWith(t => (IReadOnlyDictionary<string, AssetEntry>)t.Result.Entries,
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    /// <summary>The root index and each direct sub-folder's, in name order. Touches no shared state: any thread.</summary>
+    private static IndexContent ReadIndexes(string root)
+    {
+        var content = new IndexContent(new Dictionary<string, AssetEntry>(StringComparer.Ordinal), new List<(bool, string)>());
+        if (!Directory.Exists(root)) return content;
+        ReadIndex(root, System.IO.Path.Combine(root, IndexFileName), content);
+        foreach (var sub in Directory.GetDirectories(root).OrderBy(d => d, StringComparer.Ordinal))
+            ReadIndex(root, System.IO.Path.Combine(sub, IndexFileName), content);
+        return content;
+    }
+
+    private static void ReadIndex(string root, string file, IndexContent content)
     {
         if (!File.Exists(file)) return;
+        var entries = content.Entries;
+        void Error(string line) => content.Lines.Add((false, line));
         var baseDir = System.IO.Path.GetDirectoryName(file)!;
         var rootWithSep = root.EndsWith(System.IO.Path.DirectorySeparatorChar) ? root : root + System.IO.Path.DirectorySeparatorChar;
         try
@@ -364,7 +408,7 @@ public static class Assets
             using var doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (!doc.RootElement.TryGetProperty("assets", out var list) || list.ValueKind != JsonValueKind.Array)
             {
-                Debug.LogError($"Asset index {file} has no \"assets\" array");
+                Error($"Asset index {file} has no \"assets\" array");
                 return;
             }
             foreach (var item in list.EnumerateArray())
@@ -372,13 +416,13 @@ public static class Assets
                 string? address = Str(item, "address"), path = Str(item, "path"), type = Str(item, "type");
                 if (string.IsNullOrEmpty(address) || string.IsNullOrEmpty(path) || string.IsNullOrEmpty(type))
                 {
-                    Debug.LogError($"Asset index {file}: an entry lacks address, path or type");
+                    Error($"Asset index {file}: an entry lacks address, path or type");
                     continue;
                 }
                 var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(baseDir, path));
                 if (!full.StartsWith(rootWithSep, StringComparison.Ordinal))
                 {
-                    Debug.LogError($"Asset index {file}: path of '{address}' leaves the assets folder");
+                    Error($"Asset index {file}: path of '{address}' leaves the assets folder");
                     continue;
                 }
                 var labels = new List<string>();
@@ -388,13 +432,13 @@ public static class Assets
                 if (item.TryGetProperty("props", out var ps) && ps.ValueKind == JsonValueKind.Object)
                     foreach (var p in ps.EnumerateObject()) props[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
                 var rel = System.IO.Path.GetRelativePath(root, full).Replace('\\', '/');
-                if (s_entries.ContainsKey(address)) Debug.LogWarning($"Asset index {file}: address '{address}' is listed twice; the later entry wins");
-                s_entries[address] = new AssetEntry(address, rel, full, type, labels.ToArray(), props);
+                if (entries.ContainsKey(address)) content.Lines.Add((true, $"Asset index {file}: address '{address}' is listed twice; the later entry wins"));
+                entries[address] = new AssetEntry(address, rel, full, type, labels.ToArray(), props);
             }
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
         {
-            Debug.LogError($"Asset index {file} could not be read: {e.Message}");
+            Error($"Asset index {file} could not be read: {e.Message}");
         }
     }
 

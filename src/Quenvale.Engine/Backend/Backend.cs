@@ -188,6 +188,11 @@ public interface IRenderBackend : IDisposable
     /// <summary>Loads a PNG file; an invalid handle (and an error the caller logs) when it cannot.</summary>
     TextureHandle LoadTexture(string path);
     TextureHandle LoadTexture(byte[] pngBytes);
+    /// <summary>
+    /// Starts reading and decoding a PNG file on a worker thread, so that a later <see cref="LoadTexture(string)"/>
+    /// of it only uploads the pixels; a backend that decodes nothing ahead ignores it.
+    /// </summary>
+    void PrefetchTexture(string path) { }
     void UnloadTexture(TextureHandle texture);
     /// <summary>Width and height in canvas units of one line of text at the given size.</summary>
     Vector2 MeasureText(string text, float fontSize);

@@ -25,6 +25,10 @@ public class SetupGame : MonoBehaviour
         }
         DontDestroyOnLoad(m_gameObj);
         Application.targetFrameRate = 60;
+        // The level is known now: its backdrop, the largest picture of its first frame, decodes on a worker
+        // while the loading screen shows.
+        if (Scenes.GameScenes.FirstLevelBackgroundAddress() is { } backdrop)
+            Quenvale.Engine.UI.SpriteAssets.Prefetch(backdrop);
         GameLevelManager.Instance.LoadCurrentLevel();
     }
 }

@@ -68,8 +68,7 @@ public class UIBooster : MonoBehaviour
         bool counted = isActive && !free && Count() > 0;
         bool priced = isActive && !free && !counted;
         if (m_canvasGroup != null) m_canvasGroup.alpha = isActive ? 1f : DimmedAlpha;
-        m_disabledPlate?.SetActive(!isActive);
-        GreyLook(!isActive);
+        OffLook();
         if (!isActive && m_unable != null) m_unable.color = m_disappear;
         m_dot?.SetActive(counted);
         m_buyMode?.SetActive(priced);
@@ -82,6 +81,17 @@ public class UIBooster : MonoBehaviour
             Debug.Log("aaaaaaaaaaa事件第四阶段：首次解锁撤回");
             EventManager.Instance.TriggerEvent(new GameEvent(EEventType.Logic_Tutorial_FirstUnlockRevert));
         }
+    }
+
+    /// <summary>
+    /// A booster that can't be used now reads grey on its opaque plate; a locked one shows its lock instead, the
+    /// same on every locked booster, whether or not it could be used.
+    /// </summary>
+    private void OffLook()
+    {
+        bool off = !canUse && !(m_lock != null && m_lock.activeSelf);
+        m_disabledPlate?.SetActive(off);
+        GreyLook(off);
     }
 
     /// <summary>Greys the dimmed body (its plate, picture and badges) so it reads as off, not faded.</summary>
@@ -110,6 +120,7 @@ public class UIBooster : MonoBehaviour
         if (m_canvasGroup != null) m_canvasGroup.enabled = !val;
         var button = GetComponent<Button>();
         if (button != null) button.enabled = !val;
+        OffLook();
     }
 
     /// <summary>Flashes the "unable" text: it shows over half a second and fades again.</summary>

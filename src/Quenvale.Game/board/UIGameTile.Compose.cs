@@ -155,8 +155,8 @@ public partial class UIGameTile
         UIKit.Image(locked, "Plate", Sprites.Card, Hud.LockedPlate, Vector2.Zero, new Vector2(b, b - depth));
         var padlock = UIKit.Image(locked, "Padlock", Hud.Sprites.Lock, Palette.White, new Vector2(0, Size.Gap / 2), new Vector2(Hud.BoosterIcon * 0.6f, Hud.BoosterIcon * 0.6f));
         padlock.type = Image.Type.Simple;
-        UIKit.Label(locked, "Level", "Lv." + unlockLevel, Font.Small, Palette.White, new Vector2(0, -b / 2 + Size.Gap), new Vector2(b, Font.Small + 8),
-            Darker(Hud.LockedPlate, 0.4f));
+        // Ink on the light lock plate, where white would not read.
+        UIKit.Label(locked, "Level", "Lv." + unlockLevel, Font.Small, Palette.Ink, new Vector2(0, -b / 2 + Size.Gap), new Vector2(b, Font.Small + 8), bold: true);
         locked.gameObject.SetActive(false);
 
         var unableText = UIKit.Label(rt, "Unable", unable, Font.Small, Hud.UnableHidden, new Vector2(0, b / 2 + Size.Gap + Font.Small / 2),

@@ -87,6 +87,12 @@ public static class DataLoader
         set => s_resources = value;
     }
 
+    /// <summary>Whether the registries read from the engine's asset store (the game's own tables).</summary>
+    public static bool UsesAssetStore => s_resources is null or AssetStoreResourceSource;
+
+    /// <summary>The line a table that fails to decode is reported with.</summary>
+    internal static string DecodeError(string name, Exception e) => "can not Deserialize file " + name + " " + e;
+
     /// <summary>
     /// Where decode failures are reported: the console's error log directly (its hook copies the line
     /// into the log file), not the stamped log front end, so the line begins with the fixed text.
@@ -116,7 +122,7 @@ public static class DataLoader
         }
         catch (Exception e)
         {
-            errorLog("can not Deserialize file " + name + " " + e);
+            errorLog(DecodeError(name, e));
             return null;
         }
     }
@@ -151,7 +157,13 @@ public sealed class ConfigRegistry<TTable, TRecord>
 
     private ConfigMap<TRecord> LoadMap()
     {
-        var table = DataLoader.Load<TTable>(_source ?? DataLoader.Resources, _errorLog ?? DataLoader.ErrorLog);
+        TTable? table;
+        if (_source == null && TablePreload.TryTake(typeof(TTable).Name, out var preloaded, out var error))
+        {
+            if (error != null) (_errorLog ?? DataLoader.ErrorLog)(error);
+            table = preloaded as TTable;
+        }
+        else table = DataLoader.Load<TTable>(_source ?? DataLoader.Resources, _errorLog ?? DataLoader.ErrorLog);
         return table?.Para ?? new TTable().Para;
     }
 }

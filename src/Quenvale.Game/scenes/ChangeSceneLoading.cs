@@ -151,6 +151,15 @@ public sealed class ChangeSceneLoading : MonoBehaviour
         return loading;
     }
 
+    /// <summary>
+    /// Starts decoding the pictures the screen draws (its own and its progress bar's) on workers, so that its first
+    /// frame only uploads them: the game asks for it as soon as the window is up, a few frames before the screen.
+    /// </summary>
+    public static void PrefetchPictures()
+    {
+        foreach (var picture in new[] { Sprites.Glow, Sprites.Emblem, Sprites.PillSide, Sprites.Pill }) SpriteAssets.Prefetch(picture);
+    }
+
     /// <summary>Drawn above every screen of the game.</summary>
     public const int SortingOrder = 1000;
 

@@ -229,10 +229,13 @@ public static class GameScenes
     /// The level backdrop the scene opens with: the first of the background table, the one the level screen's
     /// cycle shows first, so the backdrop does not change under the loading screen as the level screen starts.
     /// </summary>
-    public static Sprite? FirstLevelBackground()
+    public static Sprite? FirstLevelBackground() => FirstLevelBackgroundAddress() is { } address ? AssetManager.Load<Sprite>(address) : null;
+
+    /// <summary>The address of <see cref="FirstLevelBackground"/>; null when the table has no backdrops.</summary>
+    public static string? FirstLevelBackgroundAddress()
     {
         var row = DICT_LEVELBG.Para.Values.FirstOrDefault();
-        return row == null ? null : VU.AssetsHelper.GetSprite(row.ATLAS ?? "", row.ICON ?? "");
+        return row == null ? null : VU.AssetsHelper.SpriteAddress(row.ATLAS ?? "", row.ICON ?? "");
     }
 
     /// <summary>A point given from the canvas's bottom-left corner, as a centre-anchored position.</summary>

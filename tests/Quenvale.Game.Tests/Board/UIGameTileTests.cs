@@ -98,6 +98,28 @@ public class UIGameTileTests : LevelTestBase
     }
 
     [Fact]
+    public void EveryLockedBoosterShowsTheSameLockLookAndTheGreyComesBackWhenItUnlocksUnusable()
+    {
+        // Level 1: all three are locked, the undo also has nothing to undo.
+        StartLevel(1);
+        var boosters = new[] { Screen.m_revertBooster!, Screen.m_promptBooster!, Screen.m_shuffleBooster! };
+        Assert.False(boosters[0].canUse);
+        foreach (var booster in boosters)
+        {
+            Assert.True(booster.m_lock!.activeSelf);
+            Assert.False(booster.m_disabledPlate!.activeSelf);
+            Assert.All(booster.m_lock.GetComponentsInChildren<Image>(true), image => Assert.False(image.isGrey, $"{booster.name}'s {image.name} is grey"));
+        }
+
+        var undo = boosters[0];
+        undo.SetLock(false);
+        Assert.True(undo.m_disabledPlate!.activeSelf);
+        Assert.True(undo.m_canvasGroup!.GetComponentsInChildren<Image>(true).Where(i => i.gameObject.activeInHierarchy).All(i => i.isGrey));
+        undo.SetLock(true);
+        Assert.False(undo.m_disabledPlate.activeSelf);
+    }
+
+    [Fact]
     public void TheBoostersFollowTheBagAndTheBoardAndTheUndoButtonFlashesWhenItCantUndo()
     {
         StartLevel(8);

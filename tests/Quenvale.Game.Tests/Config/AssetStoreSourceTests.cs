@@ -41,6 +41,7 @@ public sealed class AssetStoreSourceTests : IDisposable
 
     public void Dispose()
     {
+        TablePreload.Clear();
         Application.logMessageReceived -= Record;
         Assets.Root = _previousRoot;
         Directory.Delete(_root, recursive: true);
@@ -72,6 +73,28 @@ public sealed class AssetStoreSourceTests : IDisposable
         Assert.Equal(LogType.Error, type);
         Assert.StartsWith("can not Deserialize file LEVELBG ", message);
         Assert.Contains(nameof(ConfigDecodeException), message);
+    }
+    [Fact]
+    public void PreloadedTablesAreTheStoresOwnAndABrokenOneIsReportedOnceOnTheMainThread()
+    {
+        int main = Environment.CurrentManagedThreadId;
+        var threads = new List<int>();
+        Application.logMessageReceived += (_, _, _) => threads.Add(Environment.CurrentManagedThreadId);
+        TablePreload.Start(Assets.PreloadIndex()!);
+
+        var rooms = new ConfigRegistry<AREA_ROOM, AREA_ROOM_DATA>();
+        Assert.Equal(300, Assert.Single(rooms.Para.Keys));
+        var items = new ConfigRegistry<ITEMS, ITEMS_DATA>();
+        Assert.Empty(items.Para); // listed as text, not table bytes: silently empty, as without the preload
+        Assert.Empty(_console);
+
+        var backgrounds = new ConfigRegistry<LEVELBG, LEVELBG_DATA>();
+        Assert.Empty(backgrounds.Para);
+        Assert.Empty(backgrounds.Para);
+        var (message, type) = Assert.Single(_console);
+        Assert.Equal(LogType.Error, type);
+        Assert.StartsWith("can not Deserialize file LEVELBG ", message);
+        Assert.Equal(new[] { main }, threads);
     }
 }
 

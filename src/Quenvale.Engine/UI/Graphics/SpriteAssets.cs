@@ -46,6 +46,25 @@ public static class SpriteAssets
         return new Sprite(name, () => Upload(backend, path, shown), rect, pivot, border);
     }
 
+    /// <summary>
+    /// Starts decoding the picture of the sprite at <paramref name="address"/> on a worker, so that its first draw
+    /// only uploads it (a screen about to show a large picture asks for it as soon as it knows which); false when
+    /// the address is no sprite of the store.
+    /// </summary>
+    public static bool Prefetch(string address)
+    {
+        var entry = Assets.GetEntry(address);
+        var backend = GameHost.Current?.Render;
+        if (entry == null || backend == null || !string.Equals(entry.Type, "sprite", StringComparison.OrdinalIgnoreCase)) return false;
+        if (!ReferenceEquals(backend, s_backend))
+        {
+            s_textures.Clear();
+            s_backend = backend;
+        }
+        if (!s_textures.ContainsKey(entry.FullPath)) backend.PrefetchTexture(entry.FullPath);
+        return true;
+    }
+
     /// <summary>The texture of a file, uploaded once per backend; none (with an error line) when it cannot be read.</summary>
     private static TextureHandle Upload(IRenderBackend backend, string path, string shown)
     {

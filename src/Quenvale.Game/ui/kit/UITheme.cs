@@ -99,6 +99,8 @@ public static class UITheme
         public const float Button = 56f;
         /// <summary>The game's name on the loading screen.</summary>
         public const float Logo = 132f;
+        /// <summary>Every size above: the window makes their glyph atlases on workers while the game starts.</summary>
+        public static readonly float[] Sizes = { Title, Heading, Body, Small, Counter, Button, Logo };
         /// <summary>Offset of the darker copy drawn under text on coloured faces (its outline).</summary>
         public const float OutlineOffset = 3f;
     }
