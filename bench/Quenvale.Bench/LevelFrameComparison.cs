@@ -15,10 +15,11 @@ namespace Quenvale.Bench;
 /// window, against the bare Raylib window drawing as many textured tiles, in alternating rounds: each
 /// round times the game's frames in this process, then runs the bare window for the same number of frames.
 /// Both run unpaced. Goal: the game's median frame at most twice the bare window's.
-///   bench/frame.sh [ROUNDS] [--screenshot FILE [--compare OTHER.png]] [--no-atlas]
+///   bench/frame.sh [ROUNDS] [--screenshot FILE [--compare OTHER.png]] [--no-atlas] [--no-keep]
 /// (builds the bare window and runs this with --level-frame --bare PATH). It prints what drawing the frame
 /// cost (draw calls, texture switches); --screenshot writes the measured frame, --compare counts the pixels
-/// that differ from another build's, --no-atlas draws every picture from a texture of its own.
+/// that differ from another build's, --no-atlas draws every picture from a texture of its own, --no-keep draws
+/// every frame whole (as a frame costs while the beginning of its list changes, e.g. under a backdrop fade).
 /// </summary>
 public static class LevelFrameComparison
 {
@@ -38,7 +39,7 @@ public static class LevelFrameComparison
         Debug.Console = null;
         var folder = Directory.CreateTempSubdirectory("quenvale-frame-bench-").FullName;
         Application.persistentDataPath = folder;
-        var window = new RaylibRenderBackend(new RaylibWindowSettings { VSync = false, KeepFrames = false, Atlas = !args.Contains("--no-atlas") });
+        var window = new RaylibRenderBackend(new RaylibWindowSettings { VSync = false, KeepFrames = false, Atlas = !args.Contains("--no-atlas"), KeepPicture = !args.Contains("--no-keep") });
         using var host = new HeadlessHost(render: window);
         var (chapter, part) = BoardBench.LargestPart();
         GameSaver.Instance.Record.tile.m_currentChapter = chapter;
@@ -76,15 +77,18 @@ public static class LevelFrameComparison
         for (int r = 0; r < rounds; r++)
         {
             GC.Collect();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
             {
                 long start = Stopwatch.GetTimestamp();
                 host.RunFrame();
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
+            allocated = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
             game[r] = BlurFrameComparison.Median(times);
             bareMs[r] = BareFrame(bare, frames, tiles);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {r + 1,2}  game {game[r]:F3} ms  bare {bareMs[r]:F3} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"round {r + 1,2}  game {game[r]:F3} ms ({allocated} bytes allocated a frame)  bare {bareMs[r]:F3} ms"));
         }
         double g = BlurFrameComparison.Median(game), b = BlurFrameComparison.Median(bareMs);
         bool met = g <= Goal * b;

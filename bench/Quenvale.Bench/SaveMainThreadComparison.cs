@@ -41,6 +41,9 @@ public static class SaveMainThreadComparison
         var cpu = new double[saves];
         var collections = new string[saves];
         var loadedOnMain = new List<string>();
+        int collectionsInSaves = 0;
+        var collected = new bool[saves];
+        var pausedInSaves = TimeSpan.Zero;
         double firstCpuMs;
         using (var host = new HeadlessHost(0.02f))
         {
@@ -49,6 +52,11 @@ public static class SaveMainThreadComparison
             // The first save a player can cause comes once the level takes taps, about a second
             // after the record is read: that second is run as paced frames.
             RunPaced(host, firstAfterMs / 16);
+            // By its first save the game has collected garbage many times (start-up, a level's frames);
+            // here almost only saves allocate, so the process's first collection, which moves all that
+            // start-up made, is made now rather than in whichever save would have met it.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             var diamonds = record.bag.GetItem(GameConsts.DiamondID)!;
 
             // Which libraries the first save makes the runtime load on the main thread (none, once the
@@ -67,8 +75,13 @@ public static class SaveMainThreadComparison
                 if (unpaced) host.RunFrames(framesBetween);
                 else RunPaced(host, framesBetween);
                 int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+                var paused = GC.GetTotalPauseDuration();
                 (times[i], cpu[i]) = TimedSave();
-                collections[i] = $"{GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2}";
+                collectionsInSaves += GC.CollectionCount(0) - g0;
+                collected[i] = GC.CollectionCount(0) != g0;
+                pausedInSaves += GC.GetTotalPauseDuration() - paused;
+                collections[i] = string.Create(CultureInfo.InvariantCulture,
+                    $"{GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2}, paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1} ms");
             }
             long quitStart = Stopwatch.GetTimestamp();
             host.RequestClose();
@@ -90,10 +103,12 @@ public static class SaveMainThreadComparison
         Array.Sort(cpuSorted);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"main thread's processor time per save: first {firstCpuMs:F3} ms, median {BlurFrameComparison.Median(cpu):F3} ms, 95th percentile {cpuSorted[(int)Math.Ceiling(0.95 * (cpuSorted.Length - 1))]:F3} ms, worst {cpuSorted[^1]:F3} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"garbage collections that fell in a save: {collectionsInSaves}, pausing it {pausedInSaves.TotalMilliseconds:F1} ms in all; worst save without one {times.Where((_, i) => !collected[i]).DefaultIfEmpty(0).Max():F3} ms"));
         Console.WriteLine("libraries loaded on the main thread by the first save: " + (loadedOnMain.Count == 0 ? "none" : string.Join(", ", loadedOnMain)));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"quit frame (last save written to disk): {lastWaitMs:F3} ms"));
         var slowest = times.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(5);
-        Console.WriteLine("slowest saves: " + string.Join(", ", slowest.Select(x => string.Create(CultureInfo.InvariantCulture, $"#{x.i + 1} {x.t:F3} ms (collections {collections[x.i]})"))));
+        Console.WriteLine("slowest saves: " + string.Join(", ", slowest.Select(x => string.Create(CultureInfo.InvariantCulture, $"#{x.i + 1} {x.t:F3} ms (collections of generations 0/1/2: {collections[x.i]})"))));
         return met ? 0 : 1;
     }
 

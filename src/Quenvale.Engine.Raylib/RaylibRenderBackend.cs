@@ -128,6 +128,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         KeepFrames = settings.KeepFrames;
 
         _white = Rlgl.GetTextureIdDefault();
+        _keepPicture = settings.KeepPicture;
+        _isTarget = _targets.ContainsKey;
         if (settings.Atlas)
         {
             _atlas = TextureAtlas.TryCreate(AtlasPageSize);
@@ -491,12 +493,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         // the canvas's colour. A beginning drawn exactly as last frame's comes from the kept picture.
         int cover = LastCover(list);
         int start = Math.Max(cover, 0);
-        int same = _reuse.CommonPrefix(list);
-        var key = (w, h, _viewportRect, list.clearColor, start, _picture.Id);
-        if (_kept.Ready && key.Equals(_keptKey) && same >= _kept.End)
+        int same = _keepPicture ? _reuse.CommonPrefix(list) : 0;
+        var key = new KeptKey(w, h, _viewportRect, list.clearColor, start, _picture.Id);
+        if (!_keepPicture) DrawBase(list.clearColor, cover < 0);
+        else if (_kept.Ready && key.Matches(in _keptKey) && same >= _kept.End)
         {
             // What has come to rest since (a fade that ended) joins the kept picture.
-            int end = FrameReuse.ReusableEnd(commands, _kept.End, same, id => _targets.ContainsKey(id));
+            int end = FrameReuse.ReusableEnd(commands, _kept.End, same, _isTarget);
             if (end > _kept.End) DrawIntoKept(list, _kept.End, end);
             CopyKept();
             start = _kept.End;
@@ -505,7 +508,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         else
         {
             _kept.Ready = false;
-            int end = FrameReuse.ReusableEnd(commands, start, same, id => _targets.ContainsKey(id));
+            int end = FrameReuse.ReusableEnd(commands, start, same, _isTarget);
             // Worth a copy: a backdrop (filtered down once instead of every frame), or a run of commands.
             if (cover >= 0 ? end > start : end - start >= MinKeptCommands)
             {
@@ -575,9 +578,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     // This is also how a backdrop is drawn at the size it is shown: it is filtered down once, not every frame.
     private const int MinKeptCommands = 8;
     private readonly FrameReuse _reuse = new();
+    private readonly bool _keepPicture;
+    private readonly Func<int, bool> _isTarget;
     private RenderTexture2D _keptTarget;
     private (bool Ready, int End) _kept;
-    private (int W, int H, RectF Viewport, Color Clear, int Start, uint Picture) _keptKey;
+    private KeptKey _keptKey;
+
+    /// <summary>What a kept picture was drawn for: the window's size, the viewport, the clear colour, the first command, the loading picture.</summary>
+    private readonly record struct KeptKey(int W, int H, RectF Viewport, Color Clear, int Start, uint Picture)
+    {
+        // Compared field by field: the engine's rectangle has no equality of its own, and boxing it would allocate every frame.
+        public bool Matches(in KeptKey o) => W == o.W && H == o.H && Start == o.Start && Picture == o.Picture && Clear == o.Clear
+            && Viewport.x == o.Viewport.x && Viewport.y == o.Viewport.y && Viewport.width == o.Viewport.width && Viewport.height == o.Viewport.height;
+    }
 
     /// <summary>Draws commands [<paramref name="start"/>, <paramref name="end"/>) and what lies under them into the kept picture.</summary>
     private void KeepPicture(DrawList list, bool fill, int start, int end, int w, int h)

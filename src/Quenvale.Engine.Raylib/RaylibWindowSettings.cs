@@ -25,6 +25,12 @@ public sealed class RaylibWindowSettings
     /// </summary>
     public bool Atlas { get; init; } = true;
 
+    /// <summary>
+    /// Keep the picture of a frame's beginning that repeats from frame to frame and copy it, instead of drawing it
+    /// again. Off draws every frame whole (the same picture).
+    /// </summary>
+    public bool KeepPicture { get; init; } = true;
+
     public bool Resizable { get; init; } = true;
     /// <summary>Font file to use instead of looking for DejaVu Sans, or "builtin" for the library's own font (see <see cref="FontLocator"/>).</summary>
     public string? FontPath { get; init; }

@@ -83,19 +83,20 @@ public class SaveWriterTests : RecordTestBase
         DiamondItem.count = 555;
         _gate.Reset();
         // The disk is slow: the quit's save is held for a while, from another thread.
-        var release = Task.Run(async () =>
+        var release = new Thread(() =>
         {
-            WaitForWriteStart(2);
-            await Task.Delay(300);
+            SpinWait.SpinUntil(() => { lock (_writes) return _writes.Count > 2; }, TimeSpan.FromSeconds(30));
+            Thread.Sleep(300);
             _gate.Set();
         });
+        release.Start();
         Host.RequestClose();
         Host.RunFrames(1);
         Assert.False(Host.IsRunning);
 
         // Read straight away, without waiting for the writer: the quit already did.
         byte[] main = File.ReadAllBytes(Path.Combine(DataDir, Main)), backup = File.ReadAllBytes(Path.Combine(DataDir, Backup));
-        release.Wait();
+        release.Join();
         Assert.Equal(555, Diamonds(SaveFiles.DecodeText(main)));
         Assert.Equal(555, Diamonds(SaveFiles.DecodeText(backup)));
     }

@@ -232,12 +232,10 @@ public class GameSaverStorage : VU.Singleton<GameSaverStorage>
             }
         }
 
-        string text = SaveFileCipher.Encrypt(json, RequirePassword());
         string temp = path + ".tmp";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            stream.Write(SaveFileCipher.Bom);
-            stream.Write(Encoding.UTF8.GetBytes(text));
+            SaveFileCipher.EncryptTo(stream, json, RequirePassword());
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, path, overwrite: true);

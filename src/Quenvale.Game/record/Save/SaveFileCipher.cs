@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 using Org.BouncyCastle.Crypto.Engines;
@@ -24,16 +26,67 @@ public static class SaveFileCipher
     /// <summary>Turns the record's JSON text into the file's text (without the file's own byte-order mark).</summary>
     public static string Encrypt(string json, string password, Func<int, byte[]>? randomBytes = null)
     {
-        randomBytes ??= RandomNumberGenerator.GetBytes;
-        string plain = Convert.ToBase64String(WithBom(Encoding.UTF8.GetBytes(json)));
-        byte[] salt = randomBytes(SaltSize);
-        byte[] iv = randomBytes(IvSize);
-        byte[] cipher = Transform(true, Encoding.UTF8.GetBytes(plain), DeriveKey(password, salt), iv);
-        var all = new byte[SaltSize + IvSize + cipher.Length];
-        salt.CopyTo(all, 0);
-        iv.CopyTo(all, SaltSize);
-        cipher.CopyTo(all, SaltSize + IvSize);
-        return Convert.ToBase64String(all);
+        var (text, length) = EncryptToRented(json, password, randomBytes);
+        try { return Encoding.ASCII.GetString(text, 0, length); }
+        finally { ArrayPool<byte>.Shared.Return(text); }
+    }
+
+    /// <summary>
+    /// Writes the whole file for the record's JSON text to <paramref name="output"/>: the byte-order
+    /// mark, then the text <see cref="Encrypt"/> gives. Every step works in pooled buffers, so a save
+    /// leaves almost nothing for the garbage collector (whose pauses stop every thread, the frame's too).
+    /// </summary>
+    public static void EncryptTo(Stream output, string json, string password)
+    {
+        var (text, length) = EncryptToRented(json, password, null);
+        try
+        {
+            output.Write(s_utf8Bom);
+            output.Write(text, 0, length);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(text);
+        }
+    }
+
+    /// <summary>The file's text as ASCII bytes in a pooled buffer (the caller gives it back) and its length.</summary>
+    private static (byte[] text, int length) EncryptToRented(string json, string password, Func<int, byte[]>? randomBytes)
+    {
+        var pool = ArrayPool<byte>.Shared;
+        byte[] salt = randomBytes?.Invoke(SaltSize) ?? RandomNumberGenerator.GetBytes(SaltSize);
+        byte[] iv = randomBytes?.Invoke(IvSize) ?? RandomNumberGenerator.GetBytes(IvSize);
+        byte[]? plain = null, inner = null, all = null;
+        try
+        {
+            // UTF-8 with a byte-order mark, then Base64: the text that is encrypted.
+            int plainLength = s_utf8Bom.Length + Encoding.UTF8.GetByteCount(json);
+            plain = pool.Rent(plainLength);
+            s_utf8Bom.CopyTo(plain, 0);
+            Encoding.UTF8.GetBytes(json, plain.AsSpan(s_utf8Bom.Length));
+            inner = pool.Rent(Base64.GetMaxEncodedToUtf8Length(plainLength));
+            Base64.EncodeToUtf8(plain.AsSpan(0, plainLength), inner, out _, out int innerLength);
+
+            // Salt, IV and the cipher text, one after the other.
+            var cipher = NewCipher(true, DeriveKey(password, salt), iv);
+            all = pool.Rent(SaltSize + IvSize + cipher.GetOutputSize(innerLength));
+            salt.CopyTo(all, 0);
+            iv.CopyTo(all, SaltSize);
+            int written = cipher.ProcessBytes(inner, 0, innerLength, all, SaltSize + IvSize);
+            written += cipher.DoFinal(all, SaltSize + IvSize + written);
+            int allLength = SaltSize + IvSize + written;
+
+            var text = pool.Rent(Base64.GetMaxEncodedToUtf8Length(allLength));
+            Base64.EncodeToUtf8(all.AsSpan(0, allLength), text, out _, out int textLength);
+            return (text, textLength);
+        }
+        finally
+        {
+            // The record's plain text is not left behind in shared buffers.
+            if (plain != null) pool.Return(plain, clearArray: true);
+            if (inner != null) pool.Return(inner, clearArray: true);
+            if (all != null) pool.Return(all);
+        }
     }
 
     /// <summary>Reverses <see cref="Encrypt"/>; throws on any malformed or wrongly keyed input.</summary>
@@ -53,15 +106,14 @@ public static class SaveFileCipher
     public static byte[] DeriveKey(string password, byte[] salt) =>
         Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, Iterations, HashAlgorithmName.SHA1, KeySize);
 
-    private static byte[] Transform(bool encrypt, byte[] input, byte[] key, byte[] iv)
+    private static byte[] Transform(bool encrypt, byte[] input, byte[] key, byte[] iv) => NewCipher(encrypt, key, iv).DoFinal(input);
+
+    private static PaddedBufferedBlockCipher NewCipher(bool encrypt, byte[] key, byte[] iv)
     {
         var cipher = new PaddedBufferedBlockCipher(new CbcBlockCipher(new RijndaelEngine(256)), new Pkcs7Padding());
         cipher.Init(encrypt, new ParametersWithIV(new KeyParameter(key), iv));
-        return cipher.DoFinal(input);
+        return cipher;
     }
-
-    /// <summary>The UTF-8 byte-order mark that starts the file and the encrypted text.</summary>
-    internal static ReadOnlySpan<byte> Bom => s_utf8Bom;
 
     internal static byte[] WithBom(byte[] bytes)
     {
