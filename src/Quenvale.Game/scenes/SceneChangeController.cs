@@ -189,6 +189,7 @@ public sealed class SceneChangeController : MonoSingleton<SceneChangeController>
         // 12: uncover; the finish hooks of the new scenes.
         loading?.SetSliderValue(1f);
         loading?.StartOut();
+        MainThread.Post(LetGoOfWhatLoadingLeft);
         if (m_loadSceneFinish != null)
         {
             try { m_loadSceneFinish(); }
@@ -221,6 +222,13 @@ public sealed class SceneChangeController : MonoSingleton<SceneChangeController>
             m_finish = null;
         }
     }
+
+    /// <summary>
+    /// Loading leaves a heap of garbage behind (table rows, composition, decoding buffers). It is collected,
+    /// and the memory handed back, in the frame after the cover starts to go: the cover still hides the
+    /// screen then (its fade waits a moment), so the pause shows nowhere.
+    /// </summary>
+    private static void LetGoOfWhatLoadingLeft() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private bool AllDone()
     {
