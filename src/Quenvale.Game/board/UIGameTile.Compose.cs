@@ -60,6 +60,16 @@ public partial class UIGameTile
         return panel;
     }
 
+    /// <summary>
+    /// Brings the settings board and its mask over everything else of the top bar (the counters and buttons other
+    /// screens add to it after it is composed), so the open board draws over them and its mask takes their taps.
+    /// </summary>
+    public void KeepSettingsOnTop()
+    {
+        m_settingMask?.transform.SetAsLastSibling();
+        m_settingAnim?.transform.SetAsLastSibling();
+    }
+
     /// <summary>A level of the middle of the game, as the gallery shows the screen: every booster unlocked, the extra slot offered.</summary>
     public static IEvent SampleEvent()
     {

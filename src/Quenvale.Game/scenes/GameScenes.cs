@@ -176,6 +176,7 @@ public static class GameScenes
         // The home screen under the level screen, its counters on the level screen, and its popups over both.
         var home = HomeScreen.Compose(root);
         home.ComposeLevelCounters(tile.m_uiGameTop!.transform);
+        tile.KeepSettingsOnTop();
         tile.m_houseBackgroundImg = home.Backdrop;
         UIBag.Compose(root);
         UIGameRemoveAD.Compose(root);

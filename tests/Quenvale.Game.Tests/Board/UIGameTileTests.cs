@@ -194,6 +194,16 @@ public class UIGameTileTests : LevelTestBase
         Assert.True(screen.m_settingMask!.gameObject.activeSelf);
         Assert.Same(screen.m_musicSprites[music ? 0 : 1], screen.m_musicImg!.sprite);
 
+        // The open board lies over the lives counter: a tap there reaches the board (which closes), not the counter.
+        Watch(EEventType.Logic_Show_UIGetMoreHeart);
+        Tap("LevelHeartCounter");
+        Settle(0.4f);
+        Assert.False(screen.isShowSetting);
+        Assert.Equal(0, RaisedCount(EEventType.Logic_Show_UIGetMoreHeart));
+        Tap("Setting");
+        Settle(0.4f);
+        Assert.True(screen.isShowSetting);
+
         Tap("Music");
         Assert.Equal(!music, audio.Settings.isBackgroundMute);
         Assert.Same(screen.m_musicSprites[music ? 1 : 0], screen.m_musicImg.sprite);
