@@ -2,7 +2,7 @@
 # A frame of the largest level against the bare Raylib window drawing as many tiles, in alternating rounds,
 # both unpaced in a 540 x 960 window (goal: at most 2 x). Runs under the current display, or starts a
 # virtual one when there is none.
-#   bench/frame.sh [ROUNDS] [--screenshot FILE [--compare OTHER.png]] [--no-atlas] [--no-keep]
+#   bench/frame.sh [ROUNDS] [--screenshot FILE [--compare OTHER.png]] [--no-atlas] [--no-keep] [--tapping]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [ -z "${DISPLAY:-}" ] && [ -z "${FRAME_BENCH_IN_XVFB:-}" ]; then

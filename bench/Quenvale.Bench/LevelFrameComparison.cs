@@ -15,11 +15,12 @@ namespace Quenvale.Bench;
 /// window, against the bare Raylib window drawing as many textured tiles, in alternating rounds: each
 /// round times the game's frames in this process, then runs the bare window for the same number of frames.
 /// Both run unpaced. Goal: the game's median frame at most twice the bare window's.
-///   bench/frame.sh [ROUNDS] [--screenshot FILE [--compare OTHER.png]] [--no-atlas] [--no-keep]
+///   bench/frame.sh [ROUNDS] [--screenshot FILE [--compare OTHER.png]] [--no-atlas] [--no-keep] [--tapping]
 /// (builds the bare window and runs this with --level-frame --bare PATH). It prints what drawing the frame
 /// cost (draw calls, texture switches); --screenshot writes the measured frame, --compare counts the pixels
 /// that differ from another build's, --no-atlas draws every picture from a texture of its own, --no-keep draws
-/// every frame whole (as a frame costs while the beginning of its list changes, e.g. under a backdrop fade).
+/// every frame whole (as a frame costs while the beginning of its list changes, e.g. under a backdrop fade),
+/// --tapping taps a free tile every 30 frames, so the measured frames are a player's: tiles fly and merge.
 /// </summary>
 public static class LevelFrameComparison
 {
@@ -71,15 +72,24 @@ public static class LevelFrameComparison
         }
         host.RunFrame();
         Console.WriteLine($"drawing: {window.LastFrameStats}");
+        bool tapping = args.Contains("--tapping");
         var game = new double[rounds];
         var bareMs = new double[rounds];
         var times = new double[frames];
         for (int r = 0; r < rounds; r++)
         {
+            if (tapping)
+            {
+                // A fresh board each round, settled, then a free tile tapped every half second.
+                board.ClearTile(null);
+                board.Generate();
+                host.RunFrames(30);
+            }
             GC.Collect();
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
             {
+                if (tapping && i % 30 == 0) board.m_tileItemsAll.FirstOrDefault(t => !t.isCover && !t.isClick && !t.isRemove)?.OnTileClick();
                 long start = Stopwatch.GetTimestamp();
                 host.RunFrame();
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

@@ -28,26 +28,41 @@ public sealed class DesktopHost : GameHost
     {
         settings ??= new RaylibWindowSettings();
         var log = settings.Log ?? (m => Debug.LogWarning(m));
-        var window = new RaylibRenderBackend(new RaylibWindowSettings
+        // The audio device opens on a worker while the window opens.
+        Task<string?> audioOpening;
+        try { audioOpening = RaylibAudioBackend.OpenInBackground(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { audioOpening = Task.FromException<string?>(e); }
+        RaylibRenderBackend window;
+        try
         {
-            Width = settings.Width,
-            Height = settings.Height,
-            Title = settings.Title,
-            TargetFps = settings.TargetFps,
-            VSync = settings.VSync,
-            Msaa = settings.Msaa,
-            KeepFrames = settings.KeepFrames,
-            Resizable = settings.Resizable,
-            FontPath = settings.FontPath,
-            IconPath = settings.IconPath,
-            LoadingPicturePath = settings.LoadingPicturePath,
-            TextSizes = settings.TextSizes,
-            Log = log,
-        });
+            window = new RaylibRenderBackend(new RaylibWindowSettings
+            {
+                Width = settings.Width,
+                Height = settings.Height,
+                Title = settings.Title,
+                TargetFps = settings.TargetFps,
+                VSync = settings.VSync,
+                Msaa = settings.Msaa,
+                KeepFrames = settings.KeepFrames,
+                Resizable = settings.Resizable,
+                FontPath = settings.FontPath,
+                IconPath = settings.IconPath,
+                LoadingPicturePath = settings.LoadingPicturePath,
+                TextSizes = settings.TextSizes,
+                Log = log,
+            });
+        }
+        catch (Exception)
+        {
+            // No window, no game: the device opened meanwhile is closed again.
+            try { RaylibAudioBackend.Take(audioOpening, _ => { })?.Dispose(); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+            throw;
+        }
         IAudioBackend audio;
         try
         {
-            audio = (IAudioBackend?)RaylibAudioBackend.TryOpen(log) ?? new SilentAudioBackend();
+            audio = (IAudioBackend?)RaylibAudioBackend.Take(audioOpening, log) ?? new SilentAudioBackend();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -36,19 +36,40 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default audio device; null (after a log line) when there is none.</summary>
     public static RaylibAudioBackend? TryOpen(Action<string>? log = null)
     {
-        log ??= m => Console.Error.WriteLine(m);
-        if (!OutputMayExist(Environment.GetEnvironmentVariable, File.Exists, ReadSoundCards))
-        {
-            // Probing would only make the sound libraries print pages of errors.
-            log("No sound card or sound server found; sound is off");
-            return null;
-        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitAudioDevice();
-        if (RL.IsAudioDeviceReady()) return new RaylibAudioBackend(log);
-        RL.CloseAudioDevice();
-        log("No audio device; sound is off");
+        return Take(Task.FromResult(OpenDevice()), log);
+    }
+
+    /// <summary>
+    /// Starts opening the default audio device on a worker (the sound libraries' own start-up, which can take a
+    /// while with a sound server), so that the window opens meanwhile; <see cref="Take"/> makes the backend on the
+    /// thread that runs the frames once it is needed. The worker touches no engine object and logs nothing.
+    /// </summary>
+    public static Task<string?> OpenInBackground()
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning); // before the worker starts: the sound libraries report as they open
+        return Task.Run(OpenDevice);
+    }
+
+    /// <summary>The backend over a device opened by <see cref="OpenInBackground"/> (waiting for it); null, after a log line, when there is none.</summary>
+    public static RaylibAudioBackend? Take(Task<string?> opening, Action<string>? log = null)
+    {
+        log ??= m => Console.Error.WriteLine(m);
+        var problem = opening.GetAwaiter().GetResult();
+        if (problem == null) return new RaylibAudioBackend(log);
+        log(problem);
         return null;
+    }
+
+    /// <summary>Opens the device; null when it is ready, else the line saying why there is no sound. Any thread.</summary>
+    private static string? OpenDevice()
+    {
+        // Probing would only make the sound libraries print pages of errors.
+        if (!OutputMayExist(Environment.GetEnvironmentVariable, File.Exists, ReadSoundCards)) return "No sound card or sound server found; sound is off";
+        RL.InitAudioDevice();
+        if (RL.IsAudioDeviceReady()) return null;
+        RL.CloseAudioDevice();
+        return "No audio device; sound is off";
     }
 
     /// <summary>

@@ -121,6 +121,22 @@ public class RenderBackendWindowTests
     }
 
     [DisplayFact]
+    public void TheWindowRefusesCallsFromAWorkerInDebugBuilds()
+    {
+        using var backend = new RaylibRenderBackend(new RaylibWindowSettings { Log = _ => { } });
+        Exception? fromWorker = null;
+        var worker = new Thread(() => fromWorker = Record.Exception(() => backend.LoadTexture(s_emblemPng)));
+        worker.Start();
+        worker.Join();
+#if DEBUG
+        Assert.IsType<InvalidOperationException>(fromWorker);
+#else
+        Assert.Null(fromWorker);
+#endif
+        Assert.True(backend.LoadTexture(s_emblemPng).IsValid); // the thread that opened it may
+    }
+
+    [DisplayFact]
     public void TheBuiltInFontDrawsGlyphsNotBoxes()
     {
         var shot = Path.Combine(Path.GetTempPath(), $"quenvale-builtin-{Environment.ProcessId}.png");
