@@ -10,7 +10,12 @@ namespace Quenvale;
 /// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // Before any picture is decoded: large C blocks go back to the system once freed (see NativeHeap).
+        NativeHeap.ReturnLargeBlocks();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {

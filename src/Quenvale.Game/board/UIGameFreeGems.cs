@@ -8,7 +8,6 @@ using Quenvale.Game.Record.Save;
 using Quenvale.Game.Services;
 using Quenvale.Game.UI;
 using static Quenvale.Game.UI.UITheme;
-using Hud = Quenvale.Game.UI.HudTheme;
 using LevelEnd = Quenvale.Game.UI.LevelEndTheme;
 
 namespace Quenvale.Game.Board;

@@ -19,6 +19,9 @@ public class UIGamePlaying : UIBasePanel
         ShowOn(EEventType.Game_Playing);
         HideOn(EEventType.Game_Win);
         HideOn(EEventType.Game_Lose);
+        // The board's win opens the win screen without a state change: the bag leaves with the level screen's
+        // other buttons, so it is never tapped over the celebration.
+        HideOn(EEventType.Logic_Show_UIGameWin);
         // The bag button belongs to the level: it comes with every level entered and leaves with it, so it is
         // there in every level (not only the first one of a run) and never floats over the home screen.
         ShowOn(EEventType.Logic_Show_UIGameTile);

@@ -356,6 +356,14 @@ public class UIGameTileTests : LevelTestBase
 
         // The home screen's backdrop takes the same picture with it.
         Assert.Same(list[2], screen.m_houseBackgroundImg!.sprite);
+
+        // A screen hidden mid-fade comes back showing its new picture alone, with no half-faded copy over it.
+        Tap("ChangeBG");
+        Assert.True(overlay.gameObject.activeSelf);
+        backdrop.gameObject.SetActive(false);
+        backdrop.gameObject.SetActive(true);
+        Assert.False(overlay.gameObject.activeSelf);
+        Assert.Same(list[3 % list.Count], backdrop.sprite);
     }
 
     [Fact]

@@ -33,7 +33,11 @@ public class WinScreenTests : LevelEndTestBase
         int wonId = Player.tile.m_currentChapter;
         double diamonds = Diamonds, stars = Player.bag.GetItem(GameConsts.HammerID)!.count;
 
+        var bag = PanelOf<UIGamePlaying>().m_bagBtn!.gameObject;
+        Assert.True(bag.activeInHierarchy);
         WinAtOnce();
+        // The bag button leaves with the level screen's other buttons while the win screen shows.
+        Assert.False(bag.activeInHierarchy);
         Assert.Equal(diamonds + Rewards(wonId)[1], Diamonds);
         Assert.Equal(stars + Rewards(wonId)[3], Player.bag.GetItem(GameConsts.HammerID)!.count);
         Assert.Equal("x" + Rewards(wonId)[1], Win.m_rewardDiamondsTxt!.text);
@@ -49,6 +53,7 @@ public class WinScreenTests : LevelEndTestBase
         Assert.Equal(1, RaisedCount(EEventType.Logic_Hide_UIGameTile));
         Assert.Equal(1, RaisedCount(EEventType.Logic_UIGameRewardFinish));
         Assert.Equal(atOnce ? entries + 1 : entries, RaisedCount(EEventType.Logic_Show_UIGameTile));
+        Assert.Equal(atOnce, bag.activeInHierarchy);
         Assert.Equal(atOnce ? Array.Empty<bool>() : new[] { true }, Params(EEventType.Logic_SetInoperableMask).Cast<bool>());
 
         Host.RunSeconds(UIGameWin.FlightBlock + 0.1f);

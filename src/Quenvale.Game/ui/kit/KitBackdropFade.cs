@@ -59,7 +59,7 @@ public sealed class KitBackdropFade : MonoBehaviour
         return overlay;
     }
 
-    private void OnDisable()
+    protected override void OnDisable()
     {
         // A screen that leaves mid-fade comes back showing its picture alone.
         _fade?.Kill();
