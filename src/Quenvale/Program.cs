@@ -32,9 +32,14 @@ public static class Program
             return 0;
         }
         // From here the heavy start-up work runs on workers beside the main thread, which opens the window: the
-        // asset index and the design tables are read and decoded (the save follows once the data folder is known).
+        // asset index, the design tables and the room files are read and decoded (the save follows once the data folder
+        // is known).
         // Workers only read files and build plain data; the main thread takes their results.
-        if (Assets.PreloadIndex() is { } index) Game.Config.TablePreload.Start(index);
+        if (Assets.PreloadIndex() is { } index)
+        {
+            Game.Config.TablePreload.Start(index);
+            Game.Home.RoomTemplates.Preload(index);
+        }
         var dataDir = DataFolder.Prepare(options.DataDir, out error);
         if (dataDir == null)
         {

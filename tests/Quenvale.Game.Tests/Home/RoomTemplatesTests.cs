@@ -123,4 +123,19 @@ public sealed class RoomFilesTests : PanelTestBase
         Host.RunFrames(2);
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void RoomsParsedAheadOnAWorkerAreTheFilesAsReadWhenBuilt()
+    {
+        var index = Assets.Entries.ToDictionary(e => e.Address, StringComparer.Ordinal);
+        RoomTemplates.Preload(Task.FromResult<IReadOnlyDictionary<string, AssetEntry>>(index));
+        foreach (var row in Game.Config.DICT_AREA_ROOM.Para.Values)
+        {
+            var file = Assets.GetEntry(RoomTemplateData.FileAddress(row.PREFAB!))!;
+            var direct = RoomTemplates.Parse(row.PREFAB!, File.ReadAllText(file.FullPath))!;
+            var ahead = RoomTemplates.Read(row.PREFAB!);
+            Assert.Equal(direct.ToJson(), ahead!.ToJson());
+        }
+        Assert.Empty(Errors);
+    }
 }

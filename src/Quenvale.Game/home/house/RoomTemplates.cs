@@ -60,6 +60,8 @@ public static class RoomTemplates
             VU.Debugger.LogError("[Vulpa] room template {0}: no room file {1} in the assets; the room shows empty", prefab, address);
             return null;
         }
+        if (TakePreloaded(address) is { } preloaded)
+            return Parse(prefab, () => preloaded.Data ?? throw preloaded.Error!);
         var file = AssetManager.Load<TextAsset>(address);
         if (file == null)
         {
@@ -70,11 +72,13 @@ public static class RoomTemplates
     }
 
     /// <summary>A room file's text, read and checked; none (with the reason logged) when it is not a usable room.</summary>
-    public static RoomTemplateData? Parse(string prefab, string text)
+    public static RoomTemplateData? Parse(string prefab, string text) => Parse(prefab, () => RoomTemplateData.Parse(text));
+
+    private static RoomTemplateData? Parse(string prefab, Func<RoomTemplateData> parse)
     {
         try
         {
-            var data = RoomTemplateData.Parse(text);
+            var data = parse();
             if (data.Width <= 0 || data.Height <= 0) throw new JsonSerializationException($"the room's size {data.Width} x {data.Height} is not positive");
             data.Layers ??= new();
             data.Spots ??= new();
@@ -99,6 +103,40 @@ public static class RoomTemplates
             VU.Debugger.LogError("[Vulpa] room template {0}: the room file is not a room ({1}); the room shows empty", prefab, e.Message);
             return null;
         }
+    }
+
+    /// <summary>A room file parsed ahead: the data, or the JSON error its parse met.</summary>
+    private sealed record Preloaded(RoomTemplateData? Data, JsonException? Error);
+
+    private static Task<Dictionary<string, Preloaded>>? s_preload;
+
+    /// <summary>
+    /// Reads and parses every room file of the asset index on a worker from the start (files and JSON only: no
+    /// engine object, no log line), so that the first build of the current room takes its parsed data; a file that
+    /// cannot be read there is read again when the room is built.
+    /// </summary>
+    public static void Preload(Task<IReadOnlyDictionary<string, AssetEntry>> index) => s_preload = Task.Run(() =>
+    {
+        var parsed = new Dictionary<string, Preloaded>(StringComparer.Ordinal);
+        foreach (var entry in index.GetAwaiter().GetResult().Values)
+        {
+            if (entry.Type != "json" || !entry.Path.StartsWith(RoomTemplateData.Folder, StringComparison.Ordinal)) continue;
+            try { parsed[entry.Address] = new Preloaded(RoomTemplateData.Parse(File.ReadAllText(entry.FullPath)), null); }
+            catch (JsonException e) { parsed[entry.Address] = new Preloaded(null, e); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return parsed;
+    });
+
+    /// <summary>The room file at <paramref name="address"/> parsed ahead (waiting for the worker), handed out once; null when there is none.</summary>
+    private static Preloaded? TakePreloaded(string address)
+    {
+        var task = s_preload;
+        if (task == null) return null;
+        Dictionary<string, Preloaded> parsed;
+        try { parsed = task.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
+        lock (parsed) return parsed.Remove(address, out var found) ? found : null;
     }
 
     /// <summary>A room with nothing in it, of the usual size.</summary>
