@@ -43,7 +43,11 @@ public static class LevelFrameComparison
         var window = new RaylibRenderBackend(new RaylibWindowSettings { VSync = false, KeepFrames = false, Atlas = !args.Contains("--no-atlas"), KeepPicture = !args.Contains("--no-keep") });
         using var host = new HeadlessHost(render: window);
         var (chapter, part) = BoardBench.LargestPart();
-        GameSaver.Instance.Record.tile.m_currentChapter = chapter;
+        // A player who has come this far: the late-game record, its guided first game long over.
+        var record = GameSaver.Instance.Record;
+        LateGameRecord.Make(record);
+        record.tutorial.isFirstPlayGame = false;
+        record.tile.m_currentChapter = chapter;
         GameScenes.Register();
         SceneManager.LoadScene(GameScenes.LevelScene);
         SceneManager.LoadSceneAsync(GameScenes.UIScene, LoadSceneMode.Additive);
