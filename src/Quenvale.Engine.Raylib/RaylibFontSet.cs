@@ -60,6 +60,9 @@ internal sealed unsafe class RaylibFontSet : IDisposable
         {
             foreach (var (first, last) in s_baseRanges)
                 for (int cp = first; cp <= last; cp++) AddCodepoint(cp);
+            var data = _fileData;
+            var cps = _codepoints.ToArray();
+            _advancesAhead = Task.Run(() => AdvancesFromFile(data, cps));
         }
         else
         {
@@ -324,19 +327,33 @@ internal sealed unsafe class RaylibFontSet : IDisposable
     /// </summary>
     private void BuildAdvancesFromFile()
     {
-        var cps = _codepoints.ToArray();
-        int size = FontSizeBuckets.Largest;
-        GlyphInfo* glyphs;
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        fixed (byte* data = _fileData)
-        fixed (int* cp = cps)
-            glyphs = Raylib_cs.Raylib.LoadFontData(data, _fileData!.Length, size, cp, cps.Length, FontType.Default);
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (glyphs == null)
+        // The first glyph set's advances were measured on a worker when the font was opened.
+        var ahead = _advancesAhead;
+        _advancesAhead = null;
+        if (ahead != null && ahead.GetAwaiter().GetResult() is { } measured && measured.Length == _codepoints.Count)
         {
-            BuildAdvances(AtlasForBucket(size));
+            _advanceEm = measured;
             return;
         }
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var adv = AdvancesFromFile(_fileData!, _codepoints.ToArray());
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (adv == null) BuildAdvances(AtlasForBucket(FontSizeBuckets.Largest));
+        else _advanceEm = adv;
+    }
+
+    /// <summary>Advances of the first glyph set, being measured on a worker (see <see cref="AdvancesFromFile"/>).</summary>
+    private Task<float[]?>? _advancesAhead;
+
+    /// <summary>The advances at the largest size as fractions of the size; null when the file cannot be read. Any thread.</summary>
+    private static float[]? AdvancesFromFile(byte[] fileData, int[] cps)
+    {
+        int size = FontSizeBuckets.Largest;
+        GlyphInfo* glyphs;
+        fixed (byte* data = fileData)
+        fixed (int* cp = cps)
+            glyphs = Raylib_cs.Raylib.LoadFontData(data, fileData.Length, size, cp, cps.Length, FontType.Default);
+        if (glyphs == null) return null;
         var adv = new float[cps.Length];
         for (int i = 0; i < cps.Length; i++)
         {
@@ -344,7 +361,7 @@ internal sealed unsafe class RaylibFontSet : IDisposable
             adv[i] = (g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width) / (float)size;
         }
         Raylib_cs.Raylib.UnloadFontData(glyphs, cps.Length);
-        _advanceEm = adv;
+        return adv;
     }
 
     private void BuildAdvances(Font font)

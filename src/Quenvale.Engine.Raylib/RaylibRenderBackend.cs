@@ -150,9 +150,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         if (fontPath == null && !builtinAsked) _log("DejaVu Sans not found (install fonts-dejavu-core); text uses the built-in font");
         _fonts = new RaylibFontSet(fontPath, _log);
         _viewport = CanvasViewport.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
-        // The largest atlas (its advances lay out every size) and those of the sizes the game names are rasterised
-        // on workers while the first frames run; the first text drawn at each size then only uploads its atlas.
-        _fonts.Prepare(settings.TextSizes.Select(size => FontSizeBuckets.For(size * _viewport.Scale)).Append(FontSizeBuckets.Largest).Distinct());
+        // The atlases of the sizes the game names are rasterised on workers while the first frames run (the font's
+        // advances are measured on one too); the first text drawn at each size then only uploads its atlas.
+        _fonts.Prepare(settings.TextSizes.Select(size => FontSizeBuckets.For(size * _viewport.Scale)).Distinct());
         _clicks = X11ClickWatcher.TryStart();
     }
 
