@@ -7,28 +7,13 @@
 # starts a virtual one when there is none. Linux only.
 #   bench/memory.sh [RUNS]
 set -euo pipefail
+. "$(dirname "$0")/common.sh"
+bench_need_display MEMORY_BENCH_IN_XVFB "$0" "$@"
 cd "$(dirname "$0")/.."
 
-if [ -z "${DISPLAY:-}" ] && [ -z "${MEMORY_BENCH_IN_XVFB:-}" ]; then
-    MEMORY_BENCH_IN_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"
-fi
-
 runs=${1:-3}
-bare_src=""
-for candidate in "${BARE_WINDOW:-}" ../shared/bare-window ../../shared/bare-window /work/shared/bare-window; do
-    if [ -n "$candidate" ] && [ -f "$candidate/Program.cs" ]; then bare_src=$candidate; break; fi
-done
-if [ -z "$bare_src" ]; then echo "bare-window not found; set BARE_WINDOW" >&2; exit 1; fi
-
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-cp -r "$bare_src/." "$work/bare"
-dotnet build -c Release "$work/bare" -o "$work/bare-out" -v quiet -nologo >/dev/null
-if [ "${STARTUP_BUILD:-publish}" = build ]; then
-    dotnet build -c Release src/Quenvale -o "$work/game" -v quiet -nologo >/dev/null
-else
-    dotnet publish -c Release src/Quenvale -o "$work/game" -v quiet -nologo >/dev/null
-fi
+bench_build_bare
+bench_build_game
 
 # One run: starts the program, waits for its milestone line on standard error, then writes "kind<TAB>KiB"
 # lines of its mappings to the file $1 and the game's memory line (if any) to $1.line.

@@ -10,31 +10,16 @@
 # virtual one when there is none.
 #   bench/startup.sh [RUNS]
 set -euo pipefail
+. "$(dirname "$0")/common.sh"
+bench_need_display STARTUP_BENCH_IN_XVFB "$0" "$@"
 cd "$(dirname "$0")/.."
-
-if [ -z "${DISPLAY:-}" ] && [ -z "${STARTUP_BENCH_IN_XVFB:-}" ]; then
-    STARTUP_BENCH_IN_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"
-fi
 
 runs=${1:-10}
 # Frames the game runs: enough for the level to be playing and a few frames after it.
 frames=${STARTUP_FRAMES:-40}
 
-bare_src=""
-for candidate in "${BARE_WINDOW:-}" ../shared/bare-window ../../shared/bare-window /work/shared/bare-window; do
-    if [ -n "$candidate" ] && [ -f "$candidate/Program.cs" ]; then bare_src=$candidate; break; fi
-done
-if [ -z "$bare_src" ]; then echo "bare-window not found; set BARE_WINDOW" >&2; exit 1; fi
-
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-cp -r "$bare_src/." "$work/bare"
-dotnet build -c Release "$work/bare" -o "$work/bare-out" -v quiet -nologo >/dev/null
-if [ "${STARTUP_BUILD:-publish}" = build ]; then
-    dotnet build -c Release src/Quenvale -o "$work/game" -v quiet -nologo >/dev/null
-else
-    dotnet publish -c Release src/Quenvale -o "$work/game" -v quiet -nologo >/dev/null
-fi
+bench_build_bare
+bench_build_game
 
 # One run: prints "visible playing kilobytes" ("-" for a milestone the run did not print).
 measure() {
