@@ -15,7 +15,7 @@ namespace Quenvale.Game.Board;
 /// </summary>
 public static class LevelEndKit
 {
-    public const string ButtonSound = "sound_button1";
+    public const string ButtonSound = UITheme.Sounds.Button;
 
     /// <summary>Plays the button sound.</summary>
     public static void PlayButton() => AudioManagerLocator.Instance?.PlayEffect(ButtonSound);

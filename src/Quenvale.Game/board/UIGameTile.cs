@@ -17,7 +17,7 @@ namespace Quenvale.Game.Board;
 /// </summary>
 public partial class UIGameTile : UIBasePanel
 {
-    public const string ButtonSound = "sound_button1";
+    public const string ButtonSound = UITheme.Sounds.Button;
     public const string LevelMusic = "sound_ingame";
     public const string HomeMusic = "sound_inmap";
     public const string ProgressClip = "Ani_Progressbar";

@@ -15,7 +15,7 @@ public abstract class UIBasePanel : MonoBehaviour
     /// <summary>Seconds between a tap on the mask and the panel hiding.</summary>
     public const float MaskCloseDelay = 0.5f;
     /// <summary>The effect a tap on the mask plays.</summary>
-    public const string MaskSound = "sound_button1";
+    public const string MaskSound = UITheme.Sounds.Button;
 
     /// <summary>The panel's visible root.</summary>
     public GameObject? m_uiRoot;

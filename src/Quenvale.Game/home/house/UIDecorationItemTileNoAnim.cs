@@ -40,7 +40,7 @@ public class UIDecorationItemTileNoAnim : MonoBehaviour, IDecorationSpot
 
     public const string SoundChange = "sound_bombandline";
     public const string SoundBuildFinish = "sound_buildfinish";
-    public const string SoundButton = "sound_button1";
+    public const string SoundButton = UITheme.Sounds.Button;
 
     public const string Play = "Play";
     public const string Show = "Show";

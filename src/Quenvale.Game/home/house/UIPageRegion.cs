@@ -37,7 +37,7 @@ public class UIPageRegion : UIBasePanel
     /// <summary>Seconds from the room-pass effect to the page's controls coming back.</summary>
     public const float EndPlayDelay = 1.5f;
 
-    public const string SoundButton = "sound_button1";
+    public const string SoundButton = UITheme.Sounds.Button;
     public const string SoundFinished = "sound_collect_finished";
 
     public GameObject? m_page;

@@ -14,7 +14,7 @@ namespace Quenvale.Game.Home;
 [Gallery(EEventType.Logic_Show_UIRewardTips)]
 public class UIRewardTips : UIKitPanel
 {
-    public const string SoundButton = "sound_button1";
+    public const string SoundButton = UITheme.Sounds.Button;
 
     public Text? m_rewardTipsTxt;
     public List<UIRewardTipsItem> m_items = new();

@@ -20,7 +20,7 @@ public class UIRoomMap : UIKitPanel
 {
     public const string CloseTimer = "RoomMapClose";
     public const float ClosePoll = 0.1f;
-    public const string SoundButton = "sound_button1";
+    public const string SoundButton = UITheme.Sounds.Button;
 
     public Button? m_closeButton;
     public Transform? m_itemParent;

@@ -19,7 +19,7 @@ namespace Quenvale.Game.Home;
 /// </summary>
 public class UIRoomMapItem : UIBaseItem
 {
-    public const string SoundButton = "sound_button1";
+    public const string SoundButton = UITheme.Sounds.Button;
 
     public int m_roomId;
     public GameObject? m_lock;

@@ -21,7 +21,7 @@ namespace Quenvale.Game.Home;
 [Gallery(EEventType.Logic_Show_UIRewardChest, Seconds = 1.6f)]
 public class UIRoomReward : UIKitPanel
 {
-    public const string SoundButton = "sound_button1";
+    public const string SoundButton = UITheme.Sounds.Button;
     public const string RewardSource = "RoomReward";
     /// <summary>Seconds from the claim to the room's replay.</summary>
     public const float ReplayDelay = 1f;

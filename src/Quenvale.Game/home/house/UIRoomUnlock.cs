@@ -14,7 +14,7 @@ namespace Quenvale.Game.Home;
 [Gallery(EEventType.Logic_Show_UIRoomUnlock)]
 public class UIRoomUnlock : UIKitPanel
 {
-    public const string SoundButton = "sound_button1";
+    public const string SoundButton = UITheme.Sounds.Button;
     public const string IdleState = "Idle";
 
     public Button? m_closeButton;

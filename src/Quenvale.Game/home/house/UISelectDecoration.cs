@@ -19,7 +19,7 @@ namespace Quenvale.Game.Home;
 [Gallery(EEventType.Logic_Show_UISelectDecoration, Sample = nameof(SampleEvent))]
 public class UISelectDecoration : UIKitPanel
 {
-    public const string SoundButton = "sound_button1";
+    public const string SoundButton = UITheme.Sounds.Button;
 
     public Button[] m_selectBtnList = [];
     public GameObject[] m_buttonSelectedBg = [];

@@ -18,7 +18,7 @@ namespace Quenvale.Game.Home;
 /// </summary>
 public class UIGameHome : UIBasePanel
 {
-    public const string ButtonSound = "sound_button1";
+    public const string ButtonSound = UITheme.Sounds.Button;
     /// <summary>Levels at which a give-up's novice flag opens the novice offer on the next arrival.</summary>
     public const int NoviceFirstLevel = 8, NoviceLastLevel = 24;
 

@@ -16,7 +16,7 @@ namespace Quenvale.Game.Home;
 /// </summary>
 public class UIGameResource : MonoBehaviour
 {
-    public const string ButtonSound = "sound_button1";
+    public const string ButtonSound = UITheme.Sounds.Button;
 
     public GameResourceType m_resourceType;
     public Text? m_numTxt;

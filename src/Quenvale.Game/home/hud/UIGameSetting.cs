@@ -19,7 +19,7 @@ namespace Quenvale.Game.Home;
 [Gallery(EEventType.Logic_Refresh_UIGameSetting)]
 public class UIGameSetting : UIBasePanel
 {
-    public const string ButtonSound = "sound_button1";
+    public const string ButtonSound = UITheme.Sounds.Button;
     /// <summary>The music volume every start sets.</summary>
     public const float StartMusicVolume = 0.5f;
 

@@ -23,7 +23,7 @@ public class UIGetMoreHeart : UIKitPanel
 {
     /// <summary>Id of the timer that mirrors the countdown while the panel is open.</summary>
     public const string TimerId = "UIGetMoreHeart";
-    public const string ButtonSound = "sound_button1";
+    public const string ButtonSound = UITheme.Sounds.Button;
     public const string RefillSound = "sound_crystal2";
     /// <summary>The source tag of the diamonds a refill pays.</summary>
     public const string PaySource = "BuyHeart";

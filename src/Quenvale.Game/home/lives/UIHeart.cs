@@ -28,7 +28,7 @@ public class UIHeart : UIBaseItem
     /// <summary>Seconds between two ticks of either timer (game clock).</summary>
     public const float Tick = 0.1f;
     public const string MaxText = "MAX";
-    public const string ButtonSound = "sound_button1";
+    public const string ButtonSound = UITheme.Sounds.Button;
 
     public Image? m_icon;
     /// <summary>The heart count.</summary>

@@ -19,7 +19,7 @@ namespace Quenvale.Game.Home;
 [Gallery(EEventType.Logic_Show_UILock)]
 public class UILock : UIKitPanel
 {
-    public const string ButtonSound = "sound_button1";
+    public const string ButtonSound = UITheme.Sounds.Button;
     public const string NoHeartText = "No Heart!";
 
     public Button? m_closeButton;

@@ -19,7 +19,7 @@ namespace Quenvale.Game.Home;
 public class UIBottom : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public const string BackingTimer = "UIBottomBacking";
-    public const string ButtonSound = "sound_button1";
+    public const string ButtonSound = UITheme.Sounds.Button;
     /// <summary>Seconds after a layout before the scrollbar's handle takes its two-cell size.</summary>
     public const float HandleDelay = 0.2f;
     /// <summary>Sorting orders of the shop board and its banner over a level, and at home.</summary>

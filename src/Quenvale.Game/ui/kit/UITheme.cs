@@ -105,6 +105,13 @@ public static class UITheme
         public const float OutlineOffset = 3f;
     }
 
+    /// <summary>Sounds every screen shares.</summary>
+    public static class Sounds
+    {
+        /// <summary>The click every button of the game plays.</summary>
+        public const string Button = "sound_button1";
+    }
+
     /// <summary>Durations (seconds), scales and eases of the game's motion.</summary>
     public static class Motion
     {
