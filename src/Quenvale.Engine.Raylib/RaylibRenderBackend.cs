@@ -293,6 +293,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             return default;
         }
         ForgetKept(); // a new picture may take the name of one freed since the kept frame
+        var handle = UploadToTexture(image, source);
+        if (StartupTimings.StepsShown) StartupTimings.Step($"  upload {Path.GetFileName(source)} {image.Width}x{image.Height}");
+        return handle;
+    }
+
+    private TextureHandle UploadToTexture(Image image, string source)
+    {
         bool opaque = IsOpaque(image);
         if (_atlas != null && _atlas.Takes(image.Width, image.Height)
             && _atlas.TryAdd(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, out uint page, out var place))
@@ -471,6 +478,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             return;
         }
         EnsureTargets(w, h);
+        StartupTimings.Step("  render targets");
         _stats = new FrameDrawStats { Commands = list.CommandCount, Vertices = list.VertexCount };
         _runTexture = 0;
         _runDrawn = false;
@@ -479,6 +487,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         foreach (ref readonly var c in list.Commands)
             if (c.kind == DrawCommandKind.Text && c.text != null) _fonts.Require(c.text);
 
+        StartupTimings.Step("  glyphs");
         // The window around the canvas (the bars beside it, the rest around a partial viewport) takes the
         // canvas's own colour, so the bars never show as black edges.
         ClearWindow(list.clearColor);
@@ -519,9 +528,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             }
             else DrawBase(list.clearColor, cover < 0);
         }
+        StartupTimings.Step("  kept picture");
         DrawCommands(list, start);
         SetGrey(false);
         Flush();
+        StartupTimings.Step("  commands");
         LastFrameStats = _stats;
         Rlgl.DisableScissorTest();
         RL.EndBlendMode();
@@ -531,7 +542,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             _hasFrame = true;
         }
         RL.EndDrawing();
+        StartupTimings.Step("  present");
         if (!_decoding.IsEmpty) UploadOneDecoded();
+        StartupTimings.Step("  uploads ahead");
         if (_icon is { IsCompleted: true } icon)
         {
             _icon = null;
@@ -623,16 +636,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         _kept = (true, to);
     }
 
-    /// <summary>Copies the kept picture over the canvas.</summary>
+    /// <summary>
+    /// Copies the kept picture over the canvas, as one textured quad in the batch: texel centres land on pixel
+    /// centres and the picture is opaque, so the copy is exact. (A framebuffer blit costs a software renderer
+    /// 40 to 65 ms of shader building the first time, which fell on the loading screen's frames.)
+    /// </summary>
     private void CopyKept()
     {
-        var canvas = _clips[0];
-        Flush();
-        Rlgl.BindFramebuffer(GlReadFramebuffer, _keptTarget.Id);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-        Native.BlitFramebuffer(canvas.X, canvas.Y, canvas.X + canvas.Width, canvas.Y + canvas.Height,
-            canvas.X, canvas.Y, canvas.X + canvas.Width, canvas.Y + canvas.Height, GlColorBufferBit);
-        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+        var c = _clips[0];
+        float w = _keptTarget.Texture.Width, h = _keptTarget.Texture.Height;
+        float top = h - (c.Y + c.Height), bottom = h - c.Y;
+        BeginTriangles(_keptTarget.Texture.Id);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Quad(c.X, top, c.X + c.Width, bottom, c.X / w, (c.Y + c.Height) / h, (c.X + c.Width) / w, c.Y / h);
+        Rlgl.End();
     }
 
     /// <summary>Forgets the kept picture and the previous frame (a picture they drew was loaded, freed or changed).</summary>

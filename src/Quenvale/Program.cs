@@ -82,6 +82,7 @@ public static class Program
             return 1;
         }
 
+        StartupTimings.Step("window open");
         // Ctrl+C in the terminal, SIGTERM (a logout, a shutdown, kill) and SIGHUP quit like closing the
         // window: the quit sequence runs at the end of the frame and saves, and the exit status is 0.
         using var quitRequests = QuitRequests.Listen(signal => output.WriteLine($"Quit requested ({signal}); saving and closing"));
@@ -93,7 +94,9 @@ public static class Program
             Game.Scenes.ServiceTemplate.Register();
             GameScenes.Register();
             ChangeSceneLoading.PrefetchPictures();
+            StartupTimings.Step("registered");
             SceneManager.LoadScene(GameScenes.FirstScene);
+            StartupTimings.Step("first scene");
 
             host.RunFrames(options.Frames);
 

@@ -160,6 +160,7 @@ public class GameHost : IDisposable
         if (!IsRunning) return;
         long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Time.BeginFrame(NextFrameDelta());
+        StartupTimings.BeginFrameSteps();
 
         // 1. backend events and pause/focus/quit callbacks (the screen size first, so that the pointer
         // is read against the window as it is now)
@@ -179,6 +180,7 @@ public class GameHost : IDisposable
         SceneManager.ProcessOperations();
         Assets.ProcessPending();
         RunSystems(FramePhase.MainThreadQueue);
+        StartupTimings.Step("ops");
 
         // 3. event system
         RunSystems(FramePhase.EventSystem);
@@ -186,6 +188,7 @@ public class GameHost : IDisposable
         // 4. start
         World.RunStarts();
         RunSystems(FramePhase.Start);
+        StartupTimings.Step("starts");
 
         // 5. fixed steps, then update
         while (Time.TryBeginFixedStep())
@@ -195,6 +198,7 @@ public class GameHost : IDisposable
         }
         World.RunPerFrame(Callback.Update);
         RunSystems(FramePhase.Update);
+        StartupTimings.Step("update");
 
         // 6. routines
         Coroutines.RunStep();
@@ -206,12 +210,14 @@ public class GameHost : IDisposable
         // 8. late update
         World.RunPerFrame(Callback.LateUpdate);
         RunSystems(FramePhase.LateUpdate);
+        StartupTimings.Step("routines+late");
 
         // 9. draw
         DrawList.Clear();
         Screen.SetViewport(Camera.CanvasViewport);
         DrawList.viewport = Screen.viewport;
         RunSystems(FramePhase.Draw);
+        StartupTimings.Step("draw");
         if (Render != null)
         {
             try { Render.Render(DrawList); } catch (Exception e) { Debug.LogException(e); }
@@ -220,6 +226,7 @@ public class GameHost : IDisposable
         {
             try { Audio.Update(); } catch (Exception e) { Debug.LogException(e); }
         }
+        StartupTimings.Step("render");
         StartupTimings.FramePresented(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
 
         // 10. end-of-frame routines

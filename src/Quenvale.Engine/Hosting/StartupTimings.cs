@@ -16,6 +16,8 @@ namespace Quenvale.Engine;
 public static class StartupTimings
 {
     public const string Visible = "visible";
+    /// <summary>The environment variable that adds the step lines (any value but empty).</summary>
+    public const string StepsVariable = "QUENVALE_STEPS";
     public const string Playing = "playing";
 
     private static readonly HashSet<string> s_reached = new();
@@ -35,6 +37,39 @@ public static class StartupTimings
         s_reached.Clear();
         s_pending.Clear();
         s_frames.Clear();
+        s_steps = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(StepsVariable));
+        s_frame = s_frameSteps = 0;
+        s_lastStep = 0;
+    }
+
+    /// <summary>
+    /// Whether step lines are printed: with the timings and QUENVALE_STEPS set, from the start until a few frames
+    /// after playing. A step line, "step &lt;ms&gt; +&lt;ms&gt; &lt;what&gt;", says what ended at that moment and how long
+    /// since the step before, so the way to the first playable frame can be read piece by piece.
+    /// </summary>
+    public static bool StepsShown => s_steps && s_frameSteps <= StepFramesAfterPlaying;
+
+    private const int StepFramesAfterPlaying = 3;
+    private static bool s_steps;
+    private static int s_frame, s_frameSteps;
+    private static double s_lastStep;
+
+    /// <summary>Prints a step line (see <see cref="StepsShown"/>); nothing otherwise.</summary>
+    public static void Step(string what)
+    {
+        if (!StepsShown) return;
+        double ms = (DateTime.UtcNow - s_processStart).TotalMilliseconds;
+        Writer!.WriteLine(string.Create(CultureInfo.InvariantCulture, $"step {ms,7:F1} +{ms - s_lastStep,6:F1} {what}"));
+        s_lastStep = ms;
+    }
+
+    /// <summary>Called by the host as a frame begins: numbers the frame in the step lines.</summary>
+    public static void BeginFrameSteps()
+    {
+        if (!s_steps) return;
+        s_frame++;
+        if (IsPlaying) s_frameSteps++;
+        Step($"frame {s_frame}");
     }
 
     /// <summary>Whether the level has taken taps in a presented frame (frames from then on are timed).</summary>
