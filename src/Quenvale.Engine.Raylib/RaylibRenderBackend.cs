@@ -650,6 +650,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         Rlgl.Color4ub(255, 255, 255, 255);
         Quad(c.X, top, c.X + c.Width, bottom, c.X / w, (c.Y + c.Height) / h, (c.X + c.Width) / w, c.Y / h);
         Rlgl.End();
+        // The copy stands for commands reused, not drawn: it is sent on its own and counts as no draw call nor switch.
+        Rlgl.DrawRenderBatchActive();
+        _runDrawn = false;
+        _runTexture = 0;
     }
 
     /// <summary>Forgets the kept picture and the previous frame (a picture they drew was loaded, freed or changed).</summary>
