@@ -173,11 +173,42 @@ public static class GameScenes
         UIGameWin.Compose(root).m_gameTileUI = tile.m_uiGameTop;
         UIChapterChest.Compose(root);
 
-        // The home screen under the level screen, its counters on the level screen, and its popups over both.
-        var home = HomeScreen.Compose(root);
-        home.ComposeLevelCounters(tile.m_uiGameTop!.transform);
+        // The level screen's counters (lives, diamonds), the flights' targets while a level is played.
+        var levelCounters = HomeScreen.ComposeLevelCounters(tile.m_uiGameTop!.transform);
         tile.KeepSettingsOnTop();
-        tile.m_houseBackgroundImg = home.Backdrop;
+        // The home screens' popups take their place here, among the level screens', under the guide.
+        int homeSlot = root.childCount;
+
+        // The guide of the first steps, over every screen, pointing at the level screen's boosters.
+        var tutorial = UIGameTutorial.Compose(root);
+        tutorial.m_promptBtn = tile.m_promptBtn?.gameObject;
+        tutorial.m_shuffleBtn = tile.m_shuffleBtn?.gameObject;
+        tutorial.m_revertBtn = tile.m_revertBtn?.gameObject;
+        if (DeveloperMode.Enabled) BuildDeveloperPanels(root);
+
+        // The home screens stand under the level, which hides them while it is played: loaded by a scene switch,
+        // the scene composes them in the frames after the level takes taps (or at once when something needs them).
+        bool later = HomeComposer.Later && SceneChangeController.Exists && SceneChangeController.Instance.IsChanging;
+        HomeComposer.Compose(root.gameObject, later, () => ComposeHome(root, homeSlot, tile, levelCounters, tutorial), () =>
+        {
+            // Composed after the level's own start: the guide finds the room's controls now, and the level screen,
+            // when it shows, keeps the flights' targets the home bar took as it started.
+            tutorial.FindRoomControls();
+            if (tile.m_uiGameTop!.activeInHierarchy) tile.m_uiGameTop.GetComponent<FlightTargets>()?.Claim(null);
+        });
+    }
+
+    /// <summary>
+    /// The home screen under the level screen and its popups over both (among the level screens' popups at
+    /// <paramref name="slot"/>): the bag, the lives, the shop, the offers, the leaderboard and the house; the guide
+    /// points at its buttons too.
+    /// </summary>
+    private static void ComposeHome(Transform root, int slot, UIGameTile tile, HomeScreen.CounterSet levelCounters, UIGameTutorial tutorial)
+    {
+        int before = root.childCount;
+        var home = HomeScreen.Compose(root);
+        home.LevelCounters = levelCounters;
+        tile.AttachHouseBackground(home.Backdrop!);
         UIBag.Compose(root);
         UIGameRemoveAD.Compose(root);
         // The lives panel mirrors the heart counter's countdown; the lock panel answers the star counter.
@@ -208,14 +239,9 @@ public static class GameScenes
             if (home.transform.Find(bar) is { } control) region.m_roomHides.Add(control.gameObject);
         home.EnableRoomPage();
 
-        // The guide of the first steps, over every screen, pointing at the level screen's boosters.
-        var tutorial = UIGameTutorial.Compose(root);
-        tutorial.m_promptBtn = tile.m_promptBtn?.gameObject;
-        tutorial.m_shuffleBtn = tile.m_shuffleBtn?.gameObject;
-        tutorial.m_revertBtn = tile.m_revertBtn?.gameObject;
         tutorial.m_enterRoomBtn = home.GameHome!.m_openRoomBtn?.transform;
         tutorial.m_startGameBtn = home.GameHome.m_startBtn?.transform;
-        if (DeveloperMode.Enabled) BuildDeveloperPanels(root);
+        for (int i = before; i < root.childCount; i++) root.GetChild(i).SetSiblingIndex(slot + i - before);
     }
 
     /// <summary>The developer tools (the game's --developer option), over the level screens on a canvas of their own.</summary>
