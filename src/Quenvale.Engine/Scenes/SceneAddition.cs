@@ -1,27 +1,30 @@
 namespace Quenvale.Engine;
 
 /// <summary>
-/// Objects built into a scene after the scene itself, as if its builder had made them: new root objects go into
-/// that scene (not the active one), and every behaviour made wakes (Awake, OnEnable) once the whole build has run,
-/// so a composition sets its fields before anything reads them. They start in the next start pass, or at once
-/// through <see cref="StartNow"/> when something needs them to be listening within the current frame.
+/// Objects built into a scene after the scene itself, in one or more builds, as if its builder had made them: new
+/// root objects go into that scene (not the active one), and the behaviours of a build wake (Awake, OnEnable) once
+/// the whole build has run, so a composition sets its fields before anything reads them. They start in the next
+/// start pass, or at once through <see cref="StartNow"/> when something needs them listening within the current frame.
 /// </summary>
 public sealed class SceneAddition
 {
+    private readonly Scene _scene;
     private readonly List<MonoBehaviour> _behaviours = new();
 
-    private SceneAddition() { }
-
-    /// <summary>Runs <paramref name="build"/> into <paramref name="scene"/>; an exception it throws is logged and what it made stays.</summary>
-    public static SceneAddition Build(Scene scene, Action build)
+    public SceneAddition(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        _scene = scene;
+    }
+
+    /// <summary>Runs <paramref name="build"/> into the scene; an exception it throws is logged and what it made stays.</summary>
+    public void Build(Action build)
+    {
         ArgumentNullException.ThrowIfNull(build);
-        var addition = new SceneAddition();
         var previousTarget = World.BuildTarget;
         var previousRecording = World.Recording;
-        World.BuildTarget = scene;
-        World.Recording = addition._behaviours;
+        World.BuildTarget = _scene;
+        World.Recording = _behaviours;
         try
         {
             // Even when asked for while another build is open, these objects wake within the call.
@@ -30,12 +33,8 @@ public sealed class SceneAddition
                 World.BeginBatch();
                 try { build(); }
                 catch (Exception e) { Debug.LogException(e); }
-                finally
-                {
-                    World.BuildTarget = previousTarget;
-                    // Behaviours made while the build's objects wake belong to it too.
-                    World.EndBatch();
-                }
+                // The objects they make as they wake belong to the addition and its scene too.
+                finally { World.EndBatch(); }
             });
         }
         finally
@@ -43,7 +42,6 @@ public sealed class SceneAddition
             World.BuildTarget = previousTarget;
             World.Recording = previousRecording;
         }
-        return addition;
     }
 
     /// <summary>Whether none of the addition's behaviours waits for its Start any more (those on inactive objects wait for no pass).</summary>

@@ -5,9 +5,10 @@ namespace Quenvale.Game.Scenes;
 
 /// <summary>
 /// Composes the home screens of "GameUI" once the level they stand under has opened. The level covers them while it
-/// is played, so the level's first playable frame neither builds, starts nor draws them: they are composed
-/// <see cref="FramesAfterUncover"/> frames after the loading screen lets taps through (its cover still hides the
-/// screen then) and start in the frame after. Anything that needs them sooner has them at once: any event but the
+/// is played, so the level's first playable frame neither builds, starts nor draws them: their composition is a
+/// series of steps, one a frame from <see cref="FramesAfterUncover"/> frames after the loading screen lets taps
+/// through (its cover still hides the screen then), each step's screens starting in the frame after it, so no frame
+/// carries the whole. Anything that needs them sooner has them at once: any event but the
 /// level's own opening ones (<see cref="OpeningEvents"/>) first composes and starts them, then is dispatched (a level
 /// end heading home, a panel opened from the level screen, a counter changed), and <see cref="Require"/> does the same
 /// for code that looks a home panel up. The opening events raised before they listened are dispatched again to them,
@@ -37,7 +38,7 @@ public sealed class HomeComposer : MonoBehaviour
 
     static HomeComposer() => RunScope.Register(RunStage.Game, "home composer", start: _ => Later = true, end: () => Later = true);
 
-    private Action? _compose;
+    private IEnumerator<object?>? _steps;
     private Action? _stood;
     private SceneAddition? _addition;
     private Action<IEvent>? _hook;
@@ -48,28 +49,29 @@ public sealed class HomeComposer : MonoBehaviour
     // While the composition runs: what is raised then is noted, and a stand it asks for comes right after.
     private bool _building, _standAfterBuild;
 
-    /// <summary>Whether the home screens are composed.</summary>
-    public bool Composed => _compose == null;
+    /// <summary>Whether the home screens are composed (every step).</summary>
+    public bool Composed => _steps == null;
 
     /// <summary>Whether the home screens are composed, started and have heard what they missed.</summary>
     public bool Stands { get; private set; }
 
     /// <summary>
-    /// Composes the home screens through <paramref name="compose"/>: at once when <paramref name="later"/> is false,
-    /// else later as above, into the scene of <paramref name="holder"/>, which carries the composer until then.
-    /// <paramref name="stood"/> runs once a later composition stands (its screens started), for the wiring that looks
-    /// for started objects; a composition at once leaves that to the objects' own starts.
+    /// Composes the home screens through <paramref name="steps"/> (each step composes up to its yield): all at once
+    /// when <paramref name="later"/> is false, else later as above, into the scene of <paramref name="holder"/>, which
+    /// carries the composer until then. <paramref name="stood"/> runs once a later composition stands (its screens
+    /// started), for the wiring that looks for started objects; a composition at once leaves that to their own starts.
     /// </summary>
-    public static void Compose(GameObject holder, bool later, Action compose, Action stood)
+    public static void Compose(GameObject holder, bool later, IEnumerable<object?> steps, Action stood)
     {
         if (!later)
         {
-            compose();
+            foreach (var _ in steps) { }
             return;
         }
         var composer = holder.AddComponent<HomeComposer>();
-        composer._compose = compose;
+        composer._steps = steps.GetEnumerator();
         composer._stood = stood;
+        composer._addition = new SceneAddition(holder.scene);
         // From the build on, so no event of the level's opening frames goes by unseen.
         composer._hook = composer.BeforeRaise;
         EventManager.Instance.BeforeRaise = composer._hook;
@@ -88,12 +90,12 @@ public sealed class HomeComposer : MonoBehaviour
         if (Stands) return;
         if (Composed)
         {
-            // Composed on schedule: it stands once the start pass after its composition has run.
+            // Composed on schedule: it stands once the start pass after its last step has run.
             if (_addition!.Started) Stand();
             return;
         }
         if (_loading && _loading!.State < ChangeSceneLoading.ELoadingSceneState.StartOut) return;
-        if (++_uncoveredFrames >= FramesAfterUncover) ComposeNow();
+        if (++_uncoveredFrames >= FramesAfterUncover) Compose(all: false);
     }
 
     protected override void OnDestroy() => Unhook();
@@ -104,19 +106,31 @@ public sealed class HomeComposer : MonoBehaviour
         if (opening || _building) _missed.Add((evt, EventManager.Instance.Registrations));
         if (opening) return;
         StartupTimings.Step("home needed for " + (EEventType)evt.GetKey());
-        if (_building) _standAfterBuild = true;
-        else Stand();
+        Stand();
     }
 
-    private void ComposeNow()
+    /// <summary>Runs the next step of the composition, or every step left.</summary>
+    private void Compose(bool all)
     {
-        var compose = _compose;
-        if (compose == null) return;
-        _compose = null;
+        var steps = _steps;
+        if (steps == null || _building) return;
+        bool more = true;
         _building = true;
-        try { _addition = SceneAddition.Build(gameObject.scene, compose); }
-        finally { _building = false; }
-        StartupTimings.Step("home composed");
+        try
+        {
+            _addition!.Build(() =>
+            {
+                do more = steps.MoveNext();
+                while (all && more);
+            });
+        }
+        finally
+        {
+            _building = false;
+            // A step that throws is logged by the build and ends its series (an iterator ends at an exception).
+            if (!more || all) _steps = null;
+        }
+        StartupTimings.Step(Composed ? "home composed" : "home step composed");
         if (_standAfterBuild) Stand();
     }
 
@@ -124,9 +138,15 @@ public sealed class HomeComposer : MonoBehaviour
     public void Stand()
     {
         if (Stands) return;
+        if (_building)
+        {
+            _standAfterBuild = true;
+            return;
+        }
         Stands = true;
+        // What the steps left raise as they wake is still noted; from their start on the screens listen for themselves.
+        Compose(all: true);
         Unhook();
-        ComposeNow();
         _addition!.StartNow();
         var bus = EventManager.Instance;
         foreach (var (evt, since) in _missed) bus.Replay(evt, since, _addition.Made);
