@@ -10,7 +10,7 @@ namespace Quenvale.Game.Scenes;
 /// through (its cover still hides the screen then), each step's screens starting in the frame after it, so no frame
 /// carries the whole. Anything that needs them sooner has them at once: any event but the
 /// level's own opening ones (<see cref="OpeningEvents"/>) first composes and starts them, then is dispatched (a level
-/// end heading home, a panel opened from the level screen, a counter changed), and <see cref="Require"/> does the same
+/// end heading home, a panel opened from the level screen, a counter changed), and <see cref="Stand"/> does the same
 /// for code that looks a home panel up. The opening events raised before they listened are dispatched again to them,
 /// in order, once they have started, so they stand as if composed with the level.
 /// </summary>
@@ -75,12 +75,6 @@ public sealed class HomeComposer : MonoBehaviour
         // From the build on, so no event of the level's opening frames goes by unseen.
         composer._hook = composer.BeforeRaise;
         EventManager.Instance.BeforeRaise = composer._hook;
-    }
-
-    /// <summary>Stands the home screens of the loaded "GameUI" up now, for code that looks one of their panels up.</summary>
-    public static void Require()
-    {
-        foreach (var composer in FindObjectsOfType<HomeComposer>()) composer.Stand();
     }
 
     protected override void Start() => _loading = FindObjectOfType<ChangeSceneLoading>();
