@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Quenvale.Engine.Raylib;
 
 /// <summary>A place in an atlas page: the page, and the top-left corner and size of the picture in page pixels.</summary>
@@ -41,8 +43,11 @@ internal sealed class AtlasPacker
     public static int CellSide(int side) => (side + 2 * Padding + Align - 1) / Align * Align;
 
     /// <summary>Whether a picture of this size goes on a page at all.</summary>
-    public bool Fits(int width, int height) =>
-        width > 0 && height > 0 && CellSide(width) <= PageSize && CellSide(height) <= PageSize;
+    public bool Fits(int width, int height) => Fits(PageSize, width, height);
+
+    /// <summary>Whether a picture of this size goes on a page of <paramref name="pageSize"/> pixels at all.</summary>
+    public static bool Fits(int pageSize, int width, int height) =>
+        width > 0 && height > 0 && CellSide(width) <= pageSize && CellSide(height) <= pageSize;
 
     /// <summary>Finds room for a picture; <paramref name="newPage"/> says the place is on a page made for it.</summary>
     public bool TryPlace(int width, int height, out AtlasPlace place, out bool newPage)
@@ -118,31 +123,44 @@ internal static class AtlasCell
         if (rgba.Length < width * height * 4) throw new ArgumentException("fewer pixels than the picture's size", nameof(rgba));
         int cw = AtlasPacker.CellSide(width), ch = AtlasPacker.CellSide(height);
         var levels = new byte[AtlasPacker.MipLevels][];
-        byte[] picture = Pool.Rent(width * height * 4);
-        rgba[..(width * height * 4)].CopyTo(picture);
+        ReadOnlySpan<byte> picture = rgba[..(width * height * 4)];
+        byte[]? half = null; // the level below the picture's own, lent from the pool
         int pw = width, ph = height;
         for (int level = 0; level < levels.Length; level++)
         {
             if (level > 0)
             {
-                var half = HalfSize(picture, ref pw, ref ph);
-                Pool.Return(picture);
-                picture = half;
+                var next = HalfSize(picture, ref pw, ref ph);
+                if (half != null) Pool.Return(half);
+                half = next;
+                picture = next.AsSpan(0, pw * ph * 4);
             }
             int lw = cw >> level, lh = ch >> level, offset = AtlasPacker.Padding >> level;
             var cell = levels[level] = Pool.Rent(lw * lh * 4);
+            var texels = MemoryMarshal.Cast<byte, uint>(picture);
+            var cellTexels = MemoryMarshal.Cast<byte, uint>(cell.AsSpan(0, lw * lh * 4));
+            int inside = Math.Min(pw, lw - offset);
             for (int y = 0; y < lh; y++)
             {
-                int sy = Math.Clamp(y - offset, 0, ph - 1);
-                for (int x = 0; x < lw; x++)
-                {
-                    int sx = Math.Clamp(x - offset, 0, pw - 1);
-                    picture.AsSpan((sy * pw + sx) * 4, 4).CopyTo(cell.AsSpan((y * lw + x) * 4, 4));
-                }
+                // A row of the cell: the picture's row (the nearest one above or below in the border), its first
+                // and last texels repeated to the cell's sides, as clamping samples past the edge.
+                var row = texels.Slice(Math.Clamp(y - offset, 0, ph - 1) * pw, pw);
+                var into = cellTexels.Slice(y * lw, lw);
+                into[..offset].Fill(row[0]);
+                row[..inside].CopyTo(into[offset..]);
+                into[(offset + inside)..].Fill(row[pw - 1]);
             }
         }
-        Pool.Return(picture);
+        if (half != null) Pool.Return(half);
         return levels;
+    }
+
+    /// <summary>Copies the picture itself (the first level inside its border) out of a cell's levels.</summary>
+    public static void CopyPicture(byte[][] levels, int width, int height, Span<byte> rgba)
+    {
+        int lw = AtlasPacker.CellSide(width), row = width * 4, pad = AtlasPacker.Padding;
+        for (int y = 0; y < height; y++)
+            levels[0].AsSpan(((y + pad) * lw + pad) * 4, row).CopyTo(rgba.Slice(y * row, row));
     }
 
     /// <summary>Gives the levels of <see cref="Build"/> back to the pool.</summary>
@@ -154,19 +172,18 @@ internal static class AtlasCell
     private static System.Buffers.ArrayPool<byte> Pool => System.Buffers.ArrayPool<byte>.Shared;
 
     /// <summary>The next mip level: each dimension halved (at least 1), each texel the rounded average of its 2 x 2 block.</summary>
-    private static byte[] HalfSize(byte[] src, ref int width, ref int height)
+    private static byte[] HalfSize(ReadOnlySpan<byte> src, ref int width, ref int height)
     {
         int sw = width, sh = height, dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
         var dst = Pool.Rent(dw * dh * 4);
         for (int y = 0; y < dh; y++)
         {
-            int r0 = Math.Min(2 * y, sh - 1) * sw, r1 = Math.Min(2 * y + 1, sh - 1) * sw;
+            int r0 = Math.Min(2 * y, sh - 1) * sw * 4, r1 = Math.Min(2 * y + 1, sh - 1) * sw * 4, o = y * dw * 4;
             for (int x = 0; x < dw; x++)
             {
-                int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                int x0 = Math.Min(2 * x, sw - 1) * 4, x1 = Math.Min(2 * x + 1, sw - 1) * 4;
                 for (int k = 0; k < 4; k++)
-                    dst[(y * dw + x) * 4 + k] = (byte)((src[(r0 + x0) * 4 + k] + src[(r0 + x1) * 4 + k]
-                        + src[(r1 + x0) * 4 + k] + src[(r1 + x1) * 4 + k] + 2) >> 2);
+                    dst[o + x * 4 + k] = (byte)((src[r0 + x0 + k] + src[r0 + x1 + k] + src[r1 + x0 + k] + src[r1 + x1 + k] + 2) >> 2);
             }
         }
         width = dw;

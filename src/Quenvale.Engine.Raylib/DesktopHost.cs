@@ -92,6 +92,8 @@ public sealed class DesktopHost : GameHost
 
     private long _turnStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
+    protected override void StartNextFrameNow() => _turnStart = System.Diagnostics.Stopwatch.GetTimestamp();
+
     protected override void PollBackend(out PointerSample pointer, out WindowEvents window)
     {
         base.PollBackend(out pointer, out window);

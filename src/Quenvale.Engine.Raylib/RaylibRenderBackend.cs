@@ -97,7 +97,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         // The look's connection stays open until the library has its own, so the server cannot reset between.
         var status = DisplayStatus(hold: true, out var held);
         // The loading picture is decoded on a worker while the window opens (pixels only: no GL object).
-        var picture = settings.LoadingPicturePath is { } picturePath ? Task.Run(() => Decode(picturePath)) : null;
+        var picture = settings.LoadingPicturePath is { } picturePath ? Task.Run(() => DecodeImage(picturePath)) : null;
         try
         {
             switch (status)
@@ -214,21 +214,35 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     {
         _thread.Check();
         if (_uploadedAhead.Remove(path, out var ahead)) return ahead;
-        var image = _decoding.TryRemove(path, out var decoding) ? decoding.GetAwaiter().GetResult() : default;
-        if (!RL.IsImageValid(image))
+        if (_decoding.TryRemove(path, out var decoding) && decoding.GetAwaiter().GetResult() is { IsValid: true } decoded)
+            return UploadDecoded(decoded, path);
+        if (!File.Exists(path))
         {
-            if (!File.Exists(path))
-            {
-                _log($"Texture file not found: {path}");
-                return default;
-            }
-            image = Prepare(RL.LoadImage(path));
+            _log($"Texture file not found: {path}");
+            return default;
         }
-        return UploadPrepared(image, path);
+        return UploadPrepared(Prepare(RL.LoadImage(path)), path);
+    }
+
+    /// <summary>
+    /// A picture decoded ahead on a worker: its pixels for a texture of its own (mip levels included), or, for a
+    /// picture the atlas takes, its cell's levels (lent from the pool; the decoded picture itself is freed already).
+    /// Whoever takes it from <see cref="_decoding"/> owns it and uploads or frees it, once.
+    /// </summary>
+    private readonly record struct Decoded(Image Image, byte[][]? Cell, int Width, int Height, bool Opaque)
+    {
+        public bool IsValid => Cell != null || RL.IsImageValid(Image);
+
+        /// <summary>Gives back what it holds, for a picture that is never uploaded.</summary>
+        public void Free()
+        {
+            if (Cell != null) AtlasCell.Release(Cell);
+            else if (RL.IsImageValid(Image)) RL.UnloadImage(Image);
+        }
     }
 
     /// <summary>Pictures being decoded on workers (<see cref="PrefetchTexture"/>), by file; taken by their upload.</summary>
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Image>> _decoding = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Decoded>> _decoding = new(StringComparer.Ordinal);
     /// <summary>Prefetched pictures uploaded after a frame (their pixel memory freed at once), by file, until loaded.</summary>
     private readonly Dictionary<string, TextureHandle> _uploadedAhead = new(StringComparer.Ordinal);
 
@@ -242,20 +256,22 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         foreach (var (path, task) in _decoding)
         {
             if (!task.IsCompleted || !_decoding.TryRemove(path, out _)) continue;
-            var image = task.GetAwaiter().GetResult();
-            if (RL.IsImageValid(image)) _uploadedAhead[path] = UploadPrepared(image, path);
+            var decoded = task.GetAwaiter().GetResult();
+            if (decoded.IsValid) _uploadedAhead[path] = UploadDecoded(decoded, path);
             return;
         }
     }
 
     /// <summary>
-    /// Starts reading, decoding, premultiplying and mipmapping a PNG file on a worker (plain pixel memory, no GL
-    /// object); the next <see cref="LoadTexture(string)"/> of the file only uploads it.
+    /// Starts reading, decoding and premultiplying a PNG file on a worker, and making its mip levels, or its atlas
+    /// cell's levels when the atlas takes a picture of its size (plain pixel memory, no GL object); the next
+    /// <see cref="LoadTexture(string)"/> of the file only copies the pixels to the GPU.
     /// </summary>
     public void PrefetchTexture(string path)
     {
         _thread.Check();
-        _decoding.GetOrAdd(path, p => Task.Run(() => Decode(p)));
+        int atlasPage = _atlas?.PageSize ?? 0;
+        _decoding.GetOrAdd(path, p => Task.Run(() => Decode(p, atlasPage)));
     }
 
     public TextureHandle LoadTexture(byte[] pngBytes)
@@ -282,8 +298,28 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         return image;
     }
 
-    /// <summary>A PNG file decoded and prepared for upload on a worker, mipmaps included; invalid when it is missing or unreadable. Any thread.</summary>
-    private static Image Decode(string path) => File.Exists(path) ? Prepare(RL.LoadImage(path), mipmaps: true) : default;
+    /// <summary>A PNG file decoded and prepared for upload, mipmaps included; invalid when it is missing or unreadable. Any thread.</summary>
+    private static Image DecodeImage(string path) => File.Exists(path) ? Prepare(RL.LoadImage(path), mipmaps: true) : default;
+
+    /// <summary>
+    /// A PNG file decoded for upload: as a cell of atlas pages of <paramref name="atlasPage"/> pixels when they take a
+    /// picture of its size (0: no atlas), else with its mipmaps; invalid when it is missing or unreadable. Any thread.
+    /// </summary>
+    private static Decoded Decode(string path, int atlasPage)
+    {
+        if (!File.Exists(path)) return default;
+        var image = Prepare(RL.LoadImage(path));
+        if (!RL.IsImageValid(image)) return default;
+        bool opaque = IsOpaque(image);
+        if (atlasPage > 0 && TextureAtlas.Takes(atlasPage, image.Width, image.Height))
+        {
+            var cell = AtlasCell.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+            RL.UnloadImage(image);
+            return new Decoded(default, cell, image.Width, image.Height, opaque);
+        }
+        ImageMipmaps.Build(ref image, 4);
+        return new Decoded(image, null, image.Width, image.Height, opaque);
+    }
 
     private TextureHandle UploadPrepared(Image image, string source)
     {
@@ -292,25 +328,42 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             _log($"Not a readable PNG image: {source}");
             return default;
         }
+        return UploadDecoded(new Decoded(image, null, image.Width, image.Height, IsOpaque(image)), source);
+    }
+
+    /// <summary>Uploads a decoded picture (and frees its pixel memory): onto an atlas page when it takes it, else as a texture of its own.</summary>
+    private TextureHandle UploadDecoded(Decoded decoded, string source)
+    {
         ForgetKept(); // a new picture may take the name of one freed since the kept frame
-        var handle = UploadToTexture(image, source);
-        if (StartupTimings.StepsShown) StartupTimings.Step($"  upload {Path.GetFileName(source)} {image.Width}x{image.Height}");
+        var handle = UploadToTexture(decoded, source);
+        if (StartupTimings.StepsShown) StartupTimings.Step($"  upload {Path.GetFileName(source)} {decoded.Width}x{decoded.Height}");
         return handle;
     }
 
-    private TextureHandle UploadToTexture(Image image, string source)
+    private TextureHandle UploadToTexture(Decoded decoded, string source)
     {
-        bool opaque = IsOpaque(image);
-        if (_atlas != null && _atlas.Takes(image.Width, image.Height)
-            && _atlas.TryAdd(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, out uint page, out var place))
+        var (image, cell, width, height, opaque) = decoded;
+        if (_atlas != null && _atlas.Takes(width, height))
         {
-            int id = --_lastAtlasId;
-            float size = _atlas.PageSize;
-            _atlased[id] = new AtlasEntry(page, place, new Vector4(place.X / size, place.Y / size, place.Width / size, place.Height / size));
-            if (opaque) _opaque.Add(id);
-            var handle = new TextureHandle(id, image.Width, image.Height);
-            RL.UnloadImage(image);
-            return handle;
+            bool added = cell != null
+                ? _atlas.TryAdd(cell, width, height, out uint page, out var place)
+                : _atlas.TryAdd(new ReadOnlySpan<byte>(image.Data, width * height * 4), width, height, out page, out place);
+            if (added)
+            {
+                int id = --_lastAtlasId;
+                float size = _atlas.PageSize;
+                _atlased[id] = new AtlasEntry(page, place, new Vector4(place.X / size, place.Y / size, place.Width / size, place.Height / size));
+                if (opaque) _opaque.Add(id);
+                decoded.Free();
+                return new TextureHandle(id, width, height);
+            }
+        }
+        if (cell != null)
+        {
+            // The page could not take it after all: the picture is the cell's first level inside its border.
+            image = new Image { Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8, Data = RL.MemAlloc((uint)(width * height * 4)) };
+            AtlasCell.CopyPicture(cell, width, height, new Span<byte>(image.Data, width * height * 4));
+            AtlasCell.Release(cell);
         }
         ImageMipmaps.Build(ref image, 4);
         var texture = RL.LoadTextureFromImage(image);
@@ -1159,11 +1212,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             if (rt.Id != 0) RL.UnloadRenderTexture(rt);
         if (_picture.Id != 0) RL.UnloadTexture(_picture);
         // Pictures decoded ahead and never drawn: their pixel memory goes back.
-        foreach (var decoding in _decoding.Values)
-        {
-            var image = decoding.GetAwaiter().GetResult();
-            if (RL.IsImageValid(image)) RL.UnloadImage(image);
-        }
+        foreach (var decoding in _decoding.Values) decoding.GetAwaiter().GetResult().Free();
         _decoding.Clear();
         if (_grey.Id != 0) RL.UnloadShader(_grey);
         if (_blur.Id != 0) RL.UnloadShader(_blur);

@@ -24,6 +24,9 @@ internal sealed unsafe class TextureAtlas : IDisposable
     private readonly delegate* unmanaged<uint, uint, void> _bindTexture;
     private readonly delegate* unmanaged<int, uint*, void> _genTextures;
     private readonly delegate* unmanaged<uint, int, void> _pixelStorei;
+    /// <summary>Immutable storage for every level at once, where the GL offers it (else zero).</summary>
+    private readonly delegate* unmanaged<uint, int, uint, int, int, void> _texStorage2D;
+    private readonly delegate* unmanaged<uint> _getError;
 
     private readonly AtlasPacker _packer;
     private readonly List<uint> _pageTextures = new();
@@ -37,6 +40,8 @@ internal sealed unsafe class TextureAtlas : IDisposable
         _bindTexture = (delegate* unmanaged<uint, uint, void>)Pointer(library, "glBindTexture");
         _genTextures = (delegate* unmanaged<int, uint*, void>)Pointer(library, "glGenTextures");
         _pixelStorei = (delegate* unmanaged<uint, int, void>)Pointer(library, "glPixelStorei");
+        _texStorage2D = (delegate* unmanaged<uint, int, uint, int, int, void>)Pointer(library, "glTexStorage2D");
+        _getError = (delegate* unmanaged<uint>)Pointer(library, "glGetError");
     }
 
     /// <summary>The side of a page in pixels.</summary>
@@ -56,17 +61,36 @@ internal sealed unsafe class TextureAtlas : IDisposable
         NativeLibrary.TryGetExport(library, "glad_" + name, out var variable) ? *(IntPtr*)variable : IntPtr.Zero;
 
     /// <summary>Whether a picture of this size goes on a page.</summary>
-    public bool Takes(int width, int height) => _packer.Fits(width, height) && Math.Max(width, height) <= PageSize / 4;
+    public bool Takes(int width, int height) => Takes(PageSize, width, height);
+
+    /// <summary>Whether a picture of this size goes on a page of <paramref name="pageSize"/> pixels (any thread: it touches no GL object).</summary>
+    public static bool Takes(int pageSize, int width, int height) =>
+        AtlasPacker.Fits(pageSize, width, height) && Math.Max(width, height) <= pageSize / 4;
 
     /// <summary>Copies a premultiplied 8-bit RGBA picture onto a page; the page's GL texture and the place, or false when it cannot.</summary>
     public bool TryAdd(ReadOnlySpan<byte> rgba, int width, int height, out uint pageTexture, out AtlasPlace place)
     {
+        if (!Takes(width, height)) { pageTexture = 0; place = default; return false; }
+        var levels = AtlasCell.Build(rgba, width, height);
+        try { return TryAdd(levels, width, height, out pageTexture, out place); }
+        finally { AtlasCell.Release(levels); }
+    }
+
+    /// <summary>
+    /// Copies a picture's cell, its levels made beforehand by <see cref="AtlasCell.Build"/> (on a worker), onto a page;
+    /// the levels stay the caller's to give back.
+    /// </summary>
+    public bool TryAdd(byte[][] levels, int width, int height, out uint pageTexture, out AtlasPlace place)
+    {
         pageTexture = 0;
         if (!Takes(width, height) || !_packer.TryPlace(width, height, out place, out bool newPage)) { place = default; return false; }
-        if (newPage) _pageTextures.Add(NewPage());
+        if (newPage)
+        {
+            _pageTextures.Add(NewPage());
+            StartupTimings.Step("  atlas page");
+        }
         pageTexture = _pageTextures[place.Page];
         if (pageTexture == 0) return false;
-        var levels = AtlasCell.Build(rgba, width, height);
         int cellX = place.X - AtlasPacker.Padding, cellY = place.Y - AtlasPacker.Padding;
         int cw = AtlasPacker.CellSide(width), ch = AtlasPacker.CellSide(height);
         _bindTexture(GlTexture2D, pageTexture);
@@ -75,7 +99,6 @@ internal sealed unsafe class TextureAtlas : IDisposable
             fixed (byte* data = levels[level])
                 _texSubImage2D(GlTexture2D, level, cellX >> level, cellY >> level, cw >> level, ch >> level, GlRgba, GlUnsignedByte, data);
         _bindTexture(GlTexture2D, 0);
-        AtlasCell.Release(levels);
         return true;
     }
 
@@ -95,8 +118,19 @@ internal sealed unsafe class TextureAtlas : IDisposable
         if (id == 0) return 0;
         _bindTexture(GlTexture2D, id);
         // Storage only: every cell is written before it is drawn, and no texel of the levels kept spans two cells.
-        for (int level = 0; level < AtlasPacker.MipLevels; level++)
-            _texImage2D(GlTexture2D, level, (int)GlRgba8, PageSize >> level, PageSize >> level, 0, GlRgba, GlUnsignedByte, null);
+        // Storage made for every level in one call is allocated (and, by a software renderer, cleared) once; levels
+        // specified one by one cost such a renderer more than half as much again. Where the call is missing or
+        // refused, the levels are specified one by one.
+        bool stored = false;
+        if (_texStorage2D != null)
+        {
+            for (int i = 0; i < 8 && _getError != null && _getError() != 0; i++) { } // errors of earlier calls are not this one's
+            _texStorage2D(GlTexture2D, AtlasPacker.MipLevels, GlRgba8, PageSize, PageSize);
+            stored = _getError == null || _getError() == 0;
+        }
+        if (!stored)
+            for (int level = 0; level < AtlasPacker.MipLevels; level++)
+                _texImage2D(GlTexture2D, level, (int)GlRgba8, PageSize >> level, PageSize >> level, 0, GlRgba, GlUnsignedByte, null);
         _texParameteri(GlTexture2D, GlBaseLevel, 0);
         _texParameteri(GlTexture2D, GlMaxLevel, AtlasPacker.MipLevels - 1);
         _texParameteri(GlTexture2D, GlMinFilter, (int)GlLinearMipmapLinear);

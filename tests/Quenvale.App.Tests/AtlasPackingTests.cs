@@ -71,4 +71,51 @@ public class AtlasPackingTests
         Assert.Equal(left, At(1, pad / 2, (ch >> 1) - 1));
         Assert.Throws<ArgumentException>(() => AtlasCell.Build(rgba.AsSpan(0, 8), w, h));
     }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 5)]
+    [InlineData(37, 91)]
+    [InlineData(200, 9)]
+    [InlineData(512, 1)]
+    public void EveryLevelOfACellIsItsLevelWithEveryBorderTexelTakenFromTheNearestEdge(int w, int h)
+    {
+        var random = new Random(w * 1000 + h);
+        var rgba = new byte[w * h * 4];
+        random.NextBytes(rgba);
+        var levels = AtlasCell.Build(rgba, w, h);
+        int cw = AtlasPacker.CellSide(w), ch = AtlasPacker.CellSide(h);
+        // The level as a texture of its own gets it: each texel the rounded average of its 2 x 2 block, clamped at odd edges.
+        byte[] level = rgba;
+        int pw = w, ph = h;
+        for (int l = 0; l < AtlasPacker.MipLevels; l++)
+        {
+            if (l > 0)
+            {
+                int dw = Math.Max(1, pw / 2), dh = Math.Max(1, ph / 2);
+                var next = new byte[dw * dh * 4];
+                for (int y = 0; y < dh; y++)
+                    for (int x = 0; x < dw; x++)
+                        for (int k = 0; k < 4; k++)
+                        {
+                            int Texel(int tx, int ty) => level[(Math.Min(ty, ph - 1) * pw + Math.Min(tx, pw - 1)) * 4 + k];
+                            next[(y * dw + x) * 4 + k] = (byte)((Texel(2 * x, 2 * y) + Texel(2 * x + 1, 2 * y) + Texel(2 * x, 2 * y + 1) + Texel(2 * x + 1, 2 * y + 1) + 2) >> 2);
+                        }
+                (level, pw, ph) = (next, dw, dh);
+            }
+            int lw = cw >> l, lh = ch >> l, pad = AtlasPacker.Padding >> l;
+            for (int y = 0; y < lh; y++)
+                for (int x = 0; x < lw; x++)
+                {
+                    int sx = Math.Clamp(x - pad, 0, pw - 1), sy = Math.Clamp(y - pad, 0, ph - 1);
+                    Assert.True(level.AsSpan((sy * pw + sx) * 4, 4).SequenceEqual(levels[l].AsSpan((y * lw + x) * 4, 4)),
+                        $"level {l} texel ({x}, {y})");
+                }
+        }
+        // The picture comes back out of the cell unchanged (a page that cannot take a cell made ahead falls back to it).
+        var back = new byte[rgba.Length];
+        AtlasCell.CopyPicture(levels, w, h, back);
+        Assert.Equal(rgba, back);
+        AtlasCell.Release(levels);
+    }
 }

@@ -168,11 +168,16 @@ public class AtlasWindowTests
 
     private static readonly string[] s_pictures = { "Kit/pill.png", "Kit/round.png", "Kit/card.png", "Board/tile.png", "TestCard/emblem.png" };
 
-    /// <summary>Every picture at <paramref name="scale"/>, side by side, and the first two overlapping in both orders.</summary>
-    private static (string Shot, FrameDrawStats Stats) Draw(bool atlas, float scale, string name)
+    /// <summary>
+    /// Every picture at <paramref name="scale"/>, side by side, and the first two overlapping in both orders; decoded
+    /// ahead on workers first when <paramref name="ahead"/> (so a page takes cells made there).
+    /// </summary>
+    private static (string Shot, FrameDrawStats Stats) Draw(bool atlas, float scale, string name, bool ahead)
     {
         var shot = Path.Combine(Path.GetTempPath(), $"quenvale-atlas-{name}-{atlas}-{Environment.ProcessId}.png");
         using var backend = new RaylibRenderBackend(new RaylibWindowSettings { Width = 540, Height = 960, Atlas = atlas, Log = _ => { } });
+        if (ahead)
+            foreach (var p in s_pictures) backend.PrefetchTexture(Sprite(p));
         var textures = s_pictures.Select(p => backend.LoadTexture(Sprite(p))).ToArray();
         Assert.All(textures, t => Assert.True(t.IsValid));
         var list = new DrawList { clearColor = new Color(0.2f, 0.5f, 0.3f) };
@@ -196,13 +201,14 @@ public class AtlasWindowTests
     }
 
     [DisplayTheory]
-    [InlineData(1f, "full")]
-    [InlineData(0.48f, "shrunk")]
-    [InlineData(1.7f, "grown")]
-    public void PicturesOnAtlasPagesLookAsFromTheirOwnTextures(float scale, string name)
+    [InlineData(1f, "full", false)]
+    [InlineData(0.48f, "shrunk", false)]
+    [InlineData(1.7f, "grown", false)]
+    [InlineData(0.48f, "ahead", true)]
+    public void PicturesOnAtlasPagesLookAsFromTheirOwnTextures(float scale, string name, bool ahead)
     {
-        var (own, ownStats) = Draw(atlas: false, scale, name);
-        var (shared, sharedStats) = Draw(atlas: true, scale, name);
+        var (own, ownStats) = Draw(atlas: false, scale, name, ahead);
+        var (shared, sharedStats) = Draw(atlas: true, scale, name, ahead);
         var a = new ScreenshotPixels(own);
         var b = new ScreenshotPixels(shared);
         File.Delete(own);

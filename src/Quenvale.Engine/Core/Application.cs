@@ -100,6 +100,16 @@ public static class Application
 
     internal static bool QuitRequested;
 
+    /// <summary>
+    /// Asks the host to start the next frame as soon as this one ends instead of waiting for its turn at the
+    /// target frame rate: for frames that show nothing new while work moves on (a loading step under a cover at
+    /// rest). Holds for the current frame only; time still runs as measured, so motion stays on time.
+    /// </summary>
+    public static void RunNextFrameAtOnce() => nextFrameAtOnce = true;
+
+    /// <summary>Whether the current frame asked for <see cref="RunNextFrameAtOnce"/> (cleared as the frame ends).</summary>
+    public static bool nextFrameAtOnce { get; internal set; }
+
     /// <summary>Every console line: (line, stack trace, kind). May be raised on worker threads.</summary>
     public static event Action<string, string, LogType>? logMessageReceived;
 

@@ -71,6 +71,7 @@ public class GameHost : IDisposable
             Application.isQuitting = false;
             Application.isFocused = true;
             Application.QuitRequested = false;
+            Application.nextFrameAtOnce = false;
         });
     }
 
@@ -237,7 +238,10 @@ public class GameHost : IDisposable
         World.ProcessDestroys();
         RunSystems(FramePhase.Destroy);
 
+        bool atOnce = Application.nextFrameAtOnce;
+        Application.nextFrameAtOnce = false;
         if (Application.QuitRequested) Quit();
+        else if (atOnce) StartNextFrameNow();
         else WaitForNextFrame(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
     }
 
@@ -246,6 +250,9 @@ public class GameHost : IDisposable
     /// the next frame's turn (the base host runs the next frame at once).
     /// </summary>
     protected virtual void WaitForNextFrame(double workSeconds) { }
+
+    /// <summary>Called instead of <see cref="WaitForNextFrame"/> after a frame that asked for the next one at once: the next turn starts now.</summary>
+    protected virtual void StartNextFrameNow() { }
 
     private void SetPaused(bool paused)
     {

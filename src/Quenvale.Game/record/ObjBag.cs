@@ -14,7 +14,7 @@ public class ObjBag : ObjBase
     public int storageCapacity;
     public DateTime lastPlayTime = DateTime.MinValue;
     public DateTime FreeEnergyDeadline = DateTime.MinValue;
-    public DateTime nextRecordedTime = Clock.Current.Now;
+    [LiveDefault] public DateTime nextRecordedTime = Clock.Current.Now;
 
     /// <summary>Per-run set-up: one item per table row (new rows get their initial count), daily energy test.</summary>
     public void Init()

@@ -7,7 +7,7 @@ namespace Quenvale.Game.Record;
 /// <summary>The daily watch-ads offer: videos watched today, how many are needed and the waiting interval.</summary>
 public class ObjDailyWatchAD : ObjBase
 {
-    public DateTime lastShowTime = Clock.Current.Now;
+    [LiveDefault] public DateTime lastShowTime = Clock.Current.Now;
     public DateTime lastResetTime = DateTime.MinValue;
     public List<int> m_ADIndexs = new();
     public bool m_isShow;

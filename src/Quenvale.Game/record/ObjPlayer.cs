@@ -7,8 +7,8 @@ namespace Quenvale.Game.Record;
 /// <summary>The root of the player record: every field is saved.</summary>
 public class ObjPlayer : ObjBase
 {
-    public DateTime createTime = Clock.Current.Now.Date;
-    public long exitTimeStamp = VU.TimeHelper.GetTimeStamp();
+    [LiveDefault] public DateTime createTime = Clock.Current.Now.Date;
+    [LiveDefault] public long exitTimeStamp = VU.TimeHelper.GetTimeStamp();
     public bool reloginFlag;
     public int adviewCount;
     public int purchaseCount;

@@ -11,7 +11,7 @@ public class ObjTile : ObjBase
     public int m_currentChapter = GameConsts.FirstChapter;
     public int currentLevel = -1;
     public int m_chestProgress;
-    public int m_chestProgressMax;
+    [LiveDefault] public int m_chestProgressMax;
     public int currentTileCapacity = GameConsts.CollectionLimit;
     public bool isCanUnlockTileCapacity;
     public int m_currentChestId = -1;
@@ -35,7 +35,8 @@ public class ObjTile : ObjBase
 
     public ObjTile()
     {
-        m_chestProgressMax = DICT_LEVELCHEST.Para[GameConsts.FirstChestId].CHEST_PROGRESS;
+        // The tables are the main thread's: a record read on a worker takes this default there.
+        if (!Save.SavePreparation.OnWorker) m_chestProgressMax = DICT_LEVELCHEST.Para[GameConsts.FirstChestId].CHEST_PROGRESS;
     }
 
     /// <summary>Per-start reset: offer flags cleared, one more run counted, a running challenge ended.</summary>

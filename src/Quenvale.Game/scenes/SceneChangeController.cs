@@ -116,12 +116,12 @@ public sealed class SceneChangeController : MonoSingleton<SceneChangeController>
                 loadingOp.allowSceneActivation = true;
                 break;
             }
-            yield return null;
+            yield return NextFrame(null);
         }
 
         // 3-4: make it active and find its screen.
         var loadingScene = SceneManager.GetSceneByName(m_loadingSceneName);
-        while (loadingScene != null && !loadingScene.isLoaded && loadingScene.IsValid()) yield return null;
+        while (loadingScene != null && !loadingScene.isLoaded && loadingScene.IsValid()) yield return NextFrame(null);
         if (loadingScene != null && loadingScene.isLoaded) SceneManager.SetActiveScene(loadingScene);
         var loading = EngineObject.FindObjectOfType<ChangeSceneLoading>();
         if (loading == null)
@@ -134,7 +134,7 @@ public sealed class SceneChangeController : MonoSingleton<SceneChangeController>
         if (loading != null)
         {
             yield return loading.CoverIn();
-            while (loading != null && loading.State != ChangeSceneLoading.ELoadingSceneState.Stay) yield return null;
+            while (loading != null && loading.State != ChangeSceneLoading.ELoadingSceneState.Stay) yield return NextFrame(loading);
         }
 
         // 6: unload everything but the loading scene.
@@ -149,7 +149,7 @@ public sealed class SceneChangeController : MonoSingleton<SceneChangeController>
             var op = SceneManager.UnloadSceneAsync(scene);
             if (op != null) m_loadingList.Add(new LoadingData(scene.name, op));
         }
-        while (!AllDone()) yield return null;
+        while (!AllDone()) yield return NextFrame(loading);
 
         // 7-8: the covered moment.
         loading?.SetSliderValue(0.2f);
@@ -171,20 +171,20 @@ public sealed class SceneChangeController : MonoSingleton<SceneChangeController>
             op.allowSceneActivation = false;
             m_loadingList.Add(new LoadingData(name, op));
         }
-        while (!AllReached(0.9f)) yield return null;
+        while (!AllReached(0.9f)) yield return NextFrame(loading);
         Debugger.Log("[LOADING] 准备完成场景加载");
         loading?.SetSliderValue(0.5f);
         foreach (var data in m_loadingList) data.m_async.allowSceneActivation = true;
-        while (!AllDone()) yield return null;
+        while (!AllDone()) yield return NextFrame(loading);
 
         // 11: the first requested scene becomes the active one.
         if (m_loadingList.Count > 0 && m_loadingList[0].m_scene is { isLoaded: true } first) SceneManager.SetActiveScene(first);
         Debugger.Log("[LOADING] 完成新场景加载:{0}", sceneName.Count);
         loading?.SetSliderValue(0.8f);
-        while (loading != null && loading.State != ChangeSceneLoading.ELoadingSceneState.Stay) yield return null;
+        while (loading != null && loading.State != ChangeSceneLoading.ELoadingSceneState.Stay) yield return NextFrame(loading);
         // The new scenes stand once their objects have started (panels hidden and listening, the board
         // built, the level screen open); only then does the cover go, so nothing half made shows through.
-        while (!AllStarted()) yield return null;
+        while (!AllStarted()) yield return NextFrame(loading);
 
         // 12: uncover; the finish hooks of the new scenes.
         loading?.SetSliderValue(1f);
@@ -229,6 +229,20 @@ public sealed class SceneChangeController : MonoSingleton<SceneChangeController>
     /// screen then (its fade waits a moment), so the pause shows nowhere.
     /// </summary>
     private static void LetGoOfWhatLoadingLeft() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    /// <summary>
+    /// A frame's wait in the switch. While the player sees nothing change (the cover at rest, or the window's own
+    /// loading picture before the loading screen is up) the next frame runs at once instead of waiting for its
+    /// turn, so the switch moves on as fast as its work allows; frames keep their measured times.
+    /// </summary>
+    private static object? NextFrame(ChangeSceneLoading? loading)
+    {
+        bool still = loading != null
+            ? loading.State == ChangeSceneLoading.ELoadingSceneState.Stay
+            : GameHost.Current?.Render is { ShowsLoadingPicture: true };
+        if (still) Application.RunNextFrameAtOnce();
+        return null;
+    }
 
     private bool AllDone()
     {

@@ -94,6 +94,25 @@ public class SceneChangeTests : PanelTestBase
     }
 
     [Fact]
+    public void OnlyFramesUnderTheCoverAtRestAskForTheNextFrameAtOnce()
+    {
+        // Each frame as it ends: whether it asked to skip the wait for its turn, and the loading screen's state then.
+        var frames = new List<(bool AtOnce, ChangeSceneLoading.ELoadingSceneState? State)>();
+        Host.AddSystem(FramePhase.EndOfFrame, () => frames.Add((Application.nextFrameAtOnce, EngineObject.FindObjectOfType<ChangeSceneLoading>()?.State)));
+        Controller.StartChange(new List<string> { Level, Ui });
+        Assert.True(RunUntilIdle());
+
+        Assert.Contains(frames, f => f.AtOnce);
+        Assert.All(frames.Where(f => f.AtOnce), f => Assert.Equal(ChangeSceneLoading.ELoadingSceneState.Stay, f.State));
+        // The old screen still shows until the loading screen is up, and the cover moves once it starts to go:
+        // those frames keep their turn.
+        Assert.False(frames[0].AtOnce);
+        int goes = frames.FindIndex(f => f.State >= ChangeSceneLoading.ELoadingSceneState.StartOut);
+        Assert.True(goes > 0);
+        Assert.DoesNotContain(frames.Skip(goes), f => f.AtOnce);
+    }
+
+    [Fact]
     public void TheMidActionStaysForEverySwitchWhileTheFinishHooksAreClearedEvenWhenTheyThrow()
     {
         int mid = 0, beforeOut = 0;

@@ -203,8 +203,10 @@ public class GameSaverStorage : VU.Singleton<GameSaverStorage>
             VU.Debugger.LogWarning("[Vulpa Saver] no save file at {0}", path);
             return null;
         }
-        // The start-up worker may already have read and decrypted this very file.
-        string json = SavePreload.Take(path) ?? SaveFileCipher.Decrypt(File.ReadAllText(path, Encoding.UTF8), RequirePassword());
+        // The start-up worker may already have read and decrypted this very file, and turned it into the record.
+        var preloaded = SavePreload.Take(path);
+        if (preloaded?.Prepared is { } prepared) return prepared.Finish(name);
+        string json = preloaded?.Json ?? SaveFileCipher.Decrypt(File.ReadAllText(path, Encoding.UTF8), RequirePassword());
         var record = SaveJson.Deserialize<ObjPlayer>(json)
                      ?? throw new InvalidDataException("the save file holds no record");
         SaveRepair.Mend(record, name);

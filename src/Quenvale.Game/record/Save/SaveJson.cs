@@ -189,6 +189,8 @@ public static class SaveJson
                 if (info.WriteState == NullabilityState.NotNull)
                     property.ValueProvider = new KeepDefaultOnNull(property.ValueProvider);
             }
+            if (member is FieldInfo live && live.IsDefined(typeof(LiveDefaultAttribute)) && property.ValueProvider != null)
+                property.ValueProvider = new HeardOnWorker(property.ValueProvider, live);
             return property;
         }
 
@@ -215,6 +217,18 @@ public static class SaveJson
         public void SetValue(object target, object? value)
         {
             if (value != null) inner.SetValue(target, value);
+        }
+
+        public object? GetValue(object target) => inner.GetValue(target);
+    }
+
+    /// <summary>Tells a worker's read (<see cref="SavePreparation"/>) that the file set a field whose default is the main thread's.</summary>
+    private sealed class HeardOnWorker(IValueProvider inner, FieldInfo field) : IValueProvider
+    {
+        public void SetValue(object target, object? value)
+        {
+            SavePreparation.Heard(target, field);
+            inner.SetValue(target, value);
         }
 
         public object? GetValue(object target) => inner.GetValue(target);

@@ -3,15 +3,20 @@ using Newtonsoft.Json.Serialization;
 namespace Quenvale.Game.Record.Save;
 
 /// <summary>
-/// Reads and decrypts the save files on a worker thread from the start of the process, while the window
-/// opens, and prepares the JSON library for the record's types; the main thread then only turns the text
-/// into the record. The worker touches no engine object: it is given the paths, reads files, decrypts
-/// strings and looks at types. A file that changed after the worker read it (or that the worker could
-/// not read) is read again on the main thread as before, so the preload never changes what is loaded.
+/// Reads, decrypts and turns into the record the save files on a worker thread from the start of the
+/// process, while the window opens, and prepares the JSON library for the record's types; the main thread
+/// then takes the record ready (<see cref="SavePreparation"/>). The worker touches no engine object and logs
+/// nothing: it is given the paths, reads files, decrypts strings, reads plain objects and looks at types. A
+/// file that changed after the worker read it (or that the worker could not read) is read again on the main
+/// thread as before, and a text the worker could not turn into a record is turned again there (which then
+/// reports why), so the preload never changes what is loaded nor what is said about it.
 /// </summary>
 public static class SavePreload
 {
-    private sealed record Entry(string Path, DateTime WrittenUtc, long Length, string? Json);
+    private sealed record Entry(string Path, DateTime WrittenUtc, long Length, string Json, SavePreparation? Prepared);
+
+    /// <summary>A file as the worker left it: its decrypted text, and its record when the worker could read one.</summary>
+    public sealed record Preloaded(string Json, SavePreparation? Prepared);
 
     private static Task<Dictionary<string, Entry>>? s_task;
 
@@ -40,19 +45,26 @@ public static class SavePreload
                 var stamp = (info.LastWriteTimeUtc, info.Length);
                 string text = File.ReadAllText(path, System.Text.Encoding.UTF8);
                 string json = SaveFileCipher.Decrypt(text, password);
-                found[path] = new Entry(path, stamp.LastWriteTimeUtc, stamp.Length, json);
+                found[path] = new Entry(path, stamp.LastWriteTimeUtc, stamp.Length, json, PrepareOrNone(json));
             }
             catch (Exception)
             {
                 // Unreadable here is unreadable on the main thread too, which then says so with its own warning.
             }
-            if (name == GameSaverConstant.g_identifier && found.ContainsKey(path)) break; // the backup is only read when the main file fails
+            // The backup is only read when the main file fails.
+            if (name == GameSaverConstant.g_identifier && found.TryGetValue(path, out var main) && main.Prepared != null) break;
         }
         // The library builds its picture of each type (fields, converters) by reflection the first time;
         // doing it here takes that off the main thread's first read and first save.
         try { WarmContracts(SaveJson.Settings.ContractResolver!, typeof(ObjPlayer), new HashSet<Type>()); }
         catch (Exception) { /* a warm-up only */ }
         return found;
+    }
+
+    private static SavePreparation? PrepareOrNone(string json)
+    {
+        try { return SavePreparation.Prepare(json); }
+        catch (Exception) { return null; } // the main thread reads the text itself and says what is wrong with it
     }
 
     private static void WarmContracts(IContractResolver resolver, Type type, HashSet<Type> seen)
@@ -75,20 +87,27 @@ public static class SavePreload
     }
 
     /// <summary>
-    /// The decrypted text of the file at <paramref name="path"/> if the worker read it and the file has not
-    /// changed since (waits for the worker); null otherwise. Each file is handed out once.
+    /// The file at <paramref name="path"/> as the worker read it, if it did and the file has not changed since
+    /// (waits for the worker); null otherwise. Each file is handed out once.
     /// </summary>
-    public static string? Take(string path)
+    public static Preloaded? Take(string path)
     {
         var task = s_task;
         if (task == null) return null;
         Dictionary<string, Entry> found;
         try { found = task.GetAwaiter().GetResult(); }
         catch (Exception) { return null; }
-        if (!found.Remove(path, out var entry) || entry.Json == null) return null;
+        if (!found.Remove(path, out var entry)) return null;
         var info = new FileInfo(path);
         if (!info.Exists || info.LastWriteTimeUtc != entry.WrittenUtc || info.Length != entry.Length) return null;
-        return entry.Json;
+        return new Preloaded(entry.Json, entry.Prepared);
+    }
+
+    /// <summary>The record the worker made of the file at <paramref name="path"/>, if it made one, without taking it (tests).</summary>
+    internal static SavePreparation? PreparedFor(string path)
+    {
+        WaitForWorker();
+        return s_task is { IsCompletedSuccessfully: true } task && task.Result.TryGetValue(path, out var entry) ? entry.Prepared : null;
     }
 
     /// <summary>Waits until the worker has read what it reads (tests and tools).</summary>

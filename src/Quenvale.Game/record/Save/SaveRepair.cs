@@ -14,11 +14,15 @@ namespace Quenvale.Game.Record.Save;
 public static class SaveRepair
 {
     /// <summary>Mends <paramref name="record"/> in place; <paramref name="fileName"/> names the file in the warning lines.</summary>
-    public static void Mend(ObjPlayer record, string fileName)
-    {
-        void Warn(string what) => VU.Debugger.LogWarning("[Vulpa Saver] 存档 {0} 已修正: {1}", fileName, what);
+    public static void Mend(ObjPlayer record, string fileName) => Mend(record, what => Warn(fileName, what));
 
-        DropNullEntries(record, "record", new HashSet<object>(ReferenceEqualityComparer.Instance), Warn);
+    /// <summary>The warning line of one mend of the file <paramref name="fileName"/>.</summary>
+    internal static void Warn(string fileName, string what) => VU.Debugger.LogWarning("[Vulpa Saver] 存档 {0} 已修正: {1}", fileName, what);
+
+    /// <summary>Mends <paramref name="record"/> in place, handing each mend's description to <paramref name="warn"/> (any thread).</summary>
+    internal static void Mend(ObjPlayer record, Action<string> warn)
+    {
+        DropNullEntries(record, "record", new HashSet<object>(ReferenceEqualityComparer.Instance), warn);
 
         var bag = record.bag;
         for (int i = 0; i < bag.items.Count; i++)
@@ -26,14 +30,14 @@ public static class SaveRepair
             var item = bag.items[i];
             if (item.count < 0)
             {
-                Warn(string.Format(CultureInfo.InvariantCulture, "bag.items[{0}] (item {1}) count {2} -> 0", i, item.itemID, item.count));
+                warn(string.Format(CultureInfo.InvariantCulture, "bag.items[{0}] (item {1}) count {2} -> 0", i, item.itemID, item.count));
                 item.count = 0;
             }
         }
-        MergeDuplicateItems(bag.items, Warn);
+        MergeDuplicateItems(bag.items, warn);
         if (bag.storageCapacity < 0)
         {
-            Warn(string.Format(CultureInfo.InvariantCulture, "bag.storageCapacity {0} -> 0", bag.storageCapacity));
+            warn(string.Format(CultureInfo.InvariantCulture, "bag.storageCapacity {0} -> 0", bag.storageCapacity));
             bag.storageCapacity = 0;
         }
 
@@ -41,17 +45,17 @@ public static class SaveRepair
         if (tile.currentTileCapacity < GameConsts.CollectionLimit || tile.currentTileCapacity > GameConsts.CollectionLimitMax)
         {
             // The bar has seven slots, or eight after the unlock; any other size would leave the board unplayable.
-            Warn(string.Format(CultureInfo.InvariantCulture, "tile.currentTileCapacity {0} -> {1}", tile.currentTileCapacity, GameConsts.CollectionLimit));
+            warn(string.Format(CultureInfo.InvariantCulture, "tile.currentTileCapacity {0} -> {1}", tile.currentTileCapacity, GameConsts.CollectionLimit));
             tile.currentTileCapacity = GameConsts.CollectionLimit;
         }
         if (tile.m_chestProgress < 0)
         {
-            Warn(string.Format(CultureInfo.InvariantCulture, "tile.m_chestProgress {0} -> 0", tile.m_chestProgress));
+            warn(string.Format(CultureInfo.InvariantCulture, "tile.m_chestProgress {0} -> 0", tile.m_chestProgress));
             tile.m_chestProgress = 0;
         }
         if (tile.m_chestProgressMax < 0)
         {
-            Warn(string.Format(CultureInfo.InvariantCulture, "tile.m_chestProgressMax {0} -> 0", tile.m_chestProgressMax));
+            warn(string.Format(CultureInfo.InvariantCulture, "tile.m_chestProgressMax {0} -> 0", tile.m_chestProgressMax));
             tile.m_chestProgressMax = 0;
         }
     }
@@ -105,10 +109,10 @@ public static class SaveRepair
         }
     }
 
-    private static bool IsRecordList(Type type) =>
+    internal static bool IsRecordList(Type type) =>
         type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && IsRecordType(type.GetGenericArguments()[0]);
 
-    private static bool IsRecordType(Type type) =>
+    internal static bool IsRecordType(Type type) =>
         !type.IsValueType && type != typeof(string) && !typeof(IEnumerable).IsAssignableFrom(type)
         && type.Assembly == typeof(ObjPlayer).Assembly;
 }
