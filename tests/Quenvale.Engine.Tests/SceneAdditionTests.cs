@@ -8,10 +8,12 @@ public class SceneAdditionTests : HostTest
         protected override void Start() => WithProbe("made-in-start", parent: transform);
     }
 
-    private static Scene LoadedScene(string name)
+    /// <summary>A scene loaded additively (not the active one) and started.</summary>
+    private Scene LoadedScene(string name)
     {
         SceneManager.RegisterScene(name, _ => WithProbe(name));
         var scene = SceneManager.LoadScene(name, LoadSceneMode.Additive)!;
+        Host.RunFrame();
         Probe.Journal.Clear();
         return scene;
     }
@@ -35,7 +37,7 @@ public class SceneAdditionTests : HostTest
 
         Host.RunFrame();
         Assert.True(addition.Started);
-        Assert.Equal(new[] { "root:Start", "child:Start" }, Probe.Journal.Skip(4).Take(2));
+        Assert.Equal(new[] { "root:Start", "child:Start" }, Probe.Journal.Where(l => l.EndsWith(":Start")));
     }
 
     [Fact]

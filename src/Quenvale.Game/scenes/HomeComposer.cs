@@ -17,14 +17,20 @@ namespace Quenvale.Game.Scenes;
 public sealed class HomeComposer : MonoBehaviour
 {
     /// <summary>
-    /// The events the level raises by itself as it opens, without a tap: noted while the home screens are not yet
-    /// listening and raised again to them once they are. Any other event stands the home screens up before it is dispatched.
+    /// The events the level raises by itself as it opens (its screen entering the level, the game starting, the guide
+    /// of the first levels) and the item changes of its counters and boosters: the home screens' listeners of these
+    /// only follow the record and the page shown behind the level, so they are noted while the home screens are not
+    /// yet listening and raised again to them once they are. Any other event stands the home screens up before it is
+    /// dispatched.
     /// </summary>
     public static readonly IReadOnlySet<EEventType> OpeningEvents = new HashSet<EEventType>
     {
         EEventType.Logic_Show_UIGameTile, EEventType.Logic_Tile_Reset, EEventType.Logic_Tile_Resize,
         EEventType.Logic_Refresh_UIAddStep, EEventType.Logic_Refresh_UIGameTileRevert, EEventType.Logic_HideUnLockBtn,
-        EEventType.Logic_Tutorial_FirstPlayGame, EEventType.Game_Playing, EEventType.Logic_Show_AllUI,
+        EEventType.Game_Playing, EEventType.Logic_Show_AllUI,
+        EEventType.Logic_Tutorial_FirstPlayGame, EEventType.Logic_Tutorial_FirstUnlockPrompt, EEventType.Logic_Tutorial_FirstUnlockShuffle,
+        EEventType.Logic_Tutorial_FirstUnlockRevert, EEventType.Logic_Tutorial_ReturnGameFinish,
+        EEventType.Logic_AddItem, EEventType.Logic_ReduceItem,
     };
 
     /// <summary>Frames from the one in which the loading screen lets taps through to the composition; the first collects what loading left.</summary>

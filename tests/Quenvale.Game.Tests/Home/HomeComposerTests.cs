@@ -5,6 +5,7 @@ using Quenvale.Engine.UI;
 using Quenvale.Game.Board;
 using Quenvale.Game.Framework;
 using Quenvale.Game.Home;
+using Quenvale.Game.Record;
 using Quenvale.Game.Scenes;
 using Quenvale.Game.Tests.Board;
 using Quenvale.Game.UI;
@@ -89,20 +90,32 @@ public class HomeComposerTests : LevelEndTestBase
         Assert.Empty(Errors);
     }
 
+    /// <summary>Levels as they open: the first game's guide, a booster's introduction, a plain level, hearts regenerating since the last play.</summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(6)]
-    public void HomeScreensComposedAfterTheLevelOpensStandAsThoseComposedWithIt(int level)
+    [InlineData(1, false)]
+    [InlineData(5, false)]
+    [InlineData(6, false)]
+    [InlineData(6, true)]
+    public void HomeScreensComposedAfterTheLevelOpensStandAsThoseComposedWithIt(int level, bool heartsComingBack)
     {
+        void Prepare(ObjPlayer player)
+        {
+            player.isFirstOpen = false;
+            if (!heartsComingBack) return;
+            // Two hearts short, one of them due ten minutes ago: the level's counter credits it as it starts.
+            player.bag.GetItem(GameConsts.HeartID)!.count = GameConsts.HeartMaxCount - 2;
+            player.bag.nextRecordedTime = Clock.Current.Now - TimeSpan.FromMinutes(10);
+        }
+
         HomeComposer.Later = false;
-        StartLevel(level, p => p.isFirstOpen = false);
+        StartLevel(level, Prepare);
         Assert.Null(Composer);
         var inLevel = Snapshot();
         GoHome();
         var atHome = Snapshot();
 
         StartOver();
-        StartLevel(level, p => p.isFirstOpen = false);
+        StartLevel(level, Prepare);
         Assert.True(Composer!.Stands);
         AssertSame(inLevel, Snapshot(), "in the level");
         GoHome();
