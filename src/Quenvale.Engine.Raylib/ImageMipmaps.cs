@@ -68,4 +68,68 @@ internal static unsafe class ImageMipmaps
         }
         image.Mipmaps = levels;
     }
+
+    /// <summary>
+    /// The picture at <paramref name="width"/> x <paramref name="height"/> (at most its own size) as the GL draws its
+    /// mipmapped texture over that many pixels with trilinear filtering: each texel is the bilinear sample at its
+    /// centre in the two levels around the level of detail, mixed by its fraction. Drawn 1:1 without mipmaps, the
+    /// smaller picture then shows what the whole one would have. <paramref name="chain"/> is 8-bit RGBA with its
+    /// levels (<see cref="Build"/>); the result is a new image (one level) in the drawing library's memory. Any thread.
+    /// </summary>
+    public static Image Shrink(in Image chain, int width, int height)
+    {
+        int w0 = chain.Width, h0 = chain.Height;
+        width = Math.Clamp(width, 1, w0);
+        height = Math.Clamp(height, 1, h0);
+        var result = new Image { Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        result.Data = RL.MemAlloc((uint)(width * height * 4));
+        if (result.Data == null) return default;
+        // The levels' places in the chain.
+        int levels = Math.Max(1, chain.Mipmaps);
+        var starts = new long[levels];
+        var sizes = new (int W, int H)[levels];
+        long at = 0;
+        for (int i = 0, w = w0, h = h0; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            starts[i] = at;
+            sizes[i] = (w, h);
+            at += (long)w * h * 4;
+        }
+        float lod = MathF.Max(0f, MathF.Log2(MathF.Max((float)w0 / width, (float)h0 / height)));
+        int lower = Math.Min((int)lod, levels - 1), upper = Math.Min(lower + 1, levels - 1);
+        float mix = lower == upper ? 0f : lod - lower;
+        byte* src = (byte*)chain.Data, dst = (byte*)result.Data;
+        Span<float> a = stackalloc float[4], b = stackalloc float[4];
+        for (int y = 0; y < height; y++)
+        {
+            float v = (y + 0.5f) / height;
+            for (int x = 0; x < width; x++)
+            {
+                float u = (x + 0.5f) / width;
+                Bilinear(src + starts[lower], sizes[lower].W, sizes[lower].H, u, v, a);
+                if (mix > 0f) Bilinear(src + starts[upper], sizes[upper].W, sizes[upper].H, u, v, b);
+                byte* o = dst + ((long)y * width + x) * 4;
+                for (int c = 0; c < 4; c++)
+                    o[c] = (byte)Math.Clamp((int)(a[c] + (mix > 0f ? (b[c] - a[c]) * mix : 0f) + 0.5f), 0, 255);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>The clamped bilinear sample of a level at (<paramref name="u"/>, <paramref name="v"/>) in 0..1, as a texture samples it.</summary>
+    private static void Bilinear(byte* level, int w, int h, float u, float v, Span<float> into)
+    {
+        float px = u * w - 0.5f, py = v * h - 0.5f;
+        int x0 = (int)MathF.Floor(px), y0 = (int)MathF.Floor(py);
+        float fx = px - x0, fy = py - y0;
+        int xa = Math.Clamp(x0, 0, w - 1), xb = Math.Clamp(x0 + 1, 0, w - 1);
+        int ya = Math.Clamp(y0, 0, h - 1), yb = Math.Clamp(y0 + 1, 0, h - 1);
+        byte* p00 = level + ((long)ya * w + xa) * 4, p10 = level + ((long)ya * w + xb) * 4;
+        byte* p01 = level + ((long)yb * w + xa) * 4, p11 = level + ((long)yb * w + xb) * 4;
+        for (int c = 0; c < 4; c++)
+        {
+            float top = p00[c] + (p10[c] - p00[c]) * fx, bottom = p01[c] + (p11[c] - p01[c]) * fx;
+            into[c] = top + (bottom - top) * fy;
+        }
+    }
 }

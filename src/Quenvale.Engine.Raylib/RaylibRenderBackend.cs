@@ -31,7 +31,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     private readonly TextureAtlas? _atlas;
     /// <summary>Pictures on atlas pages, by their handles (negative, apart from GL's texture names).</summary>
     private readonly Dictionary<int, AtlasEntry> _atlased = new();
-    private int _lastAtlasId;
+    /// <summary>The last handle made up for a picture without a GL texture name of its own (atlas cells, backdrops).</summary>
+    private int _lastMadeId;
 
     /// <summary>A picture on a page: the page's texture, its place, and its texture-coordinate rectangle (x, y, width, height in 0..1 of the page, y down).</summary>
     private readonly record struct AtlasEntry(uint Page, AtlasPlace Place, Vector4 Uv);
@@ -221,13 +222,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
             _log($"Texture file not found: {path}");
             return default;
         }
+        if (_backdropFiles.Contains(path))
+            return DecodeBackdrop(path, _viewport.Scale) is { IsValid: true } backdrop ? UploadDecoded(backdrop, path) : UploadPrepared(default, path);
         return UploadPrepared(Prepare(RL.LoadImage(path)), path);
     }
 
     /// <summary>
-    /// A picture decoded ahead on a worker: its pixels for a texture of its own (mip levels included), or, for a
-    /// picture the atlas takes, its cell's levels (lent from the pool; the decoded picture itself is freed already).
-    /// Whoever takes it from <see cref="_decoding"/> owns it and uploads or frees it, once.
+    /// A picture decoded ahead on a worker: its pixels for a texture of its own (mip levels included; a backdrop's at
+    /// the size it is shown), or, for a picture the atlas takes, its cell's levels (lent from the pool; the decoded
+    /// picture itself is freed already). <see cref="Width"/> and <see cref="Height"/> are the file's. Whoever takes it
+    /// from <see cref="_decoding"/> owns it and uploads or frees it, once.
     /// </summary>
     private readonly record struct Decoded(Image Image, byte[][]? Cell, int Width, int Height, bool Opaque)
     {
@@ -272,6 +276,128 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         _thread.Check();
         int atlasPage = _atlas?.PageSize ?? 0;
         _decoding.GetOrAdd(path, p => Task.Run(() => Decode(p, atlasPage)));
+    }
+
+    // Backdrops: pictures drawn over the whole canvas. A texture of the file's full size and its mipmaps costs a
+    // software renderer its upload time and memory for pixels that never show; a backdrop's texture instead holds the
+    // picture at the size the window shows the canvas (at most the file's), as the full one would be drawn there,
+    // without mipmaps, and is made again at the new size once the window's size changes (the old one stands in until
+    // the new one is ready). The handle keeps the file's size, so sprites address it as the whole picture.
+    /// <summary>Files asked for as backdrops: every load of them makes a backdrop.</summary>
+    private readonly HashSet<string> _backdropFiles = new(StringComparer.Ordinal);
+    /// <summary>Backdrops loaded, by their handles (negative, like atlas cells').</summary>
+    private readonly Dictionary<int, Backdrop> _backdrops = new();
+
+    private sealed class Backdrop(string path, Texture2D texture, int fileWidth, int fileHeight)
+    {
+        public readonly string Path = path;
+        public readonly int FileWidth = fileWidth, FileHeight = fileHeight;
+        public Texture2D Texture = texture;
+        /// <summary>The picture being made again at the window's new size, on a worker.</summary>
+        public Task<Decoded>? Remaking;
+    }
+
+    /// <summary>
+    /// Starts decoding a picture drawn over the whole canvas (a screen's backdrop) on a worker, at the size the window
+    /// shows the canvas; it is loaded that way from now on, and kept at the window's size (see above).
+    /// </summary>
+    public void PrefetchBackdrop(string path)
+    {
+        MarkBackdrop(path);
+        float scale = _viewport.Scale;
+        _decoding.GetOrAdd(path, p => Task.Run(() => DecodeBackdrop(p, scale)));
+    }
+
+    /// <summary>Loads the file as a backdrop from now on (see above), without decoding anything yet.</summary>
+    public void MarkBackdrop(string path)
+    {
+        _thread.Check();
+        _backdropFiles.Add(path);
+    }
+
+    /// <summary>The size of a backdrop's texture in a window that shows the canvas at <paramref name="scale"/>: the canvas's pixels, rounded up, at most the file's.</summary>
+    internal static (int Width, int Height) BackdropSize(int fileWidth, int fileHeight, float scale) =>
+        (Math.Clamp((int)MathF.Ceiling(CanvasViewport.CanvasWidth * scale - 0.01f), 1, fileWidth),
+         Math.Clamp((int)MathF.Ceiling(CanvasViewport.CanvasHeight * scale - 0.01f), 1, fileHeight));
+
+    /// <summary>A backdrop's file decoded at the size it is shown at <paramref name="scale"/> (see <see cref="BackdropSize"/>); invalid when unreadable. Any thread.</summary>
+    private static Decoded DecodeBackdrop(string path, float scale)
+    {
+        if (!File.Exists(path)) return default;
+        var image = Prepare(RL.LoadImage(path));
+        if (!RL.IsImageValid(image)) return default;
+        int fileWidth = image.Width, fileHeight = image.Height;
+        var (w, h) = BackdropSize(fileWidth, fileHeight, scale);
+        if (w != fileWidth || h != fileHeight)
+        {
+            ImageMipmaps.Build(ref image, 4);
+            var shown = ImageMipmaps.Shrink(image, w, h);
+            RL.UnloadImage(image);
+            if (!RL.IsImageValid(shown)) return default;
+            image = shown;
+        }
+        return new Decoded(image, null, fileWidth, fileHeight, IsOpaque(image));
+    }
+
+    /// <summary>Frees a backdrop's texture; a picture still being made for it is freed once ready.</summary>
+    private static void FreeBackdrop(Backdrop backdrop)
+    {
+        if (backdrop.Texture.Id != 0) RL.UnloadTexture(backdrop.Texture);
+        backdrop.Texture = default;
+        backdrop.Remaking?.ContinueWith(t => t.Result.Free(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        backdrop.Remaking = null;
+    }
+
+    /// <summary>The size of the texture a backdrop's handle draws from now (tests); null for any other handle.</summary>
+    internal (int Width, int Height)? BackdropTextureSize(TextureHandle handle) =>
+        _backdrops.TryGetValue(handle.Id, out var b) ? (b.Texture.Width, b.Texture.Height) : null;
+
+    /// <summary>
+    /// A backdrop's texture: its picture as it is (drawn 1:1, it needs no mipmaps), filtered bilinearly; one decoded
+    /// whole with its mipmaps (before the file was known as a backdrop) keeps them until it is made at its size.
+    /// </summary>
+    private static Texture2D BackdropTexture(Image image)
+    {
+        var texture = RL.LoadTextureFromImage(image);
+        bool mipmapped = image.Mipmaps > 1;
+        RL.UnloadImage(image);
+        if (texture.Id == 0) return texture;
+        RL.SetTextureFilter(texture, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>
+    /// After a frame: swaps in each backdrop made again at the window's size once it is ready, and starts making one
+    /// whose texture no longer has the size the window shows it at.
+    /// </summary>
+    private void KeepBackdropsSized()
+    {
+        float scale = _viewport.Scale;
+        foreach (var backdrop in _backdrops.Values)
+        {
+            if (backdrop.Remaking is { IsCompleted: true } remade)
+            {
+                backdrop.Remaking = null;
+                var decoded = remade.GetAwaiter().GetResult();
+                if (decoded.IsValid)
+                {
+                    var texture = BackdropTexture(decoded.Image);
+                    if (texture.Id != 0)
+                    {
+                        RL.UnloadTexture(backdrop.Texture);
+                        backdrop.Texture = texture;
+                        ForgetKept();
+                    }
+                }
+            }
+            if (backdrop.Remaking != null || backdrop.Texture.Id == 0) continue;
+            if (BackdropSize(backdrop.FileWidth, backdrop.FileHeight, scale) != (backdrop.Texture.Width, backdrop.Texture.Height))
+            {
+                string path = backdrop.Path;
+                backdrop.Remaking = Task.Run(() => DecodeBackdrop(path, scale));
+            }
+        }
     }
 
     public TextureHandle LoadTexture(byte[] pngBytes)
@@ -343,6 +469,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     private TextureHandle UploadToTexture(Decoded decoded, string source)
     {
         var (image, cell, width, height, opaque) = decoded;
+        if (_backdropFiles.Contains(source) && cell == null)
+        {
+            var shown = BackdropTexture(image);
+            if (shown.Id == 0)
+            {
+                _log($"Texture upload failed: {source}");
+                return default;
+            }
+            int id = --_lastMadeId;
+            _backdrops[id] = new Backdrop(source, shown, width, height);
+            if (opaque) _opaque.Add(id);
+            return new TextureHandle(id, width, height);
+        }
         if (_atlas != null && _atlas.Takes(width, height))
         {
             bool added = cell != null
@@ -350,7 +489,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
                 : _atlas.TryAdd(new ReadOnlySpan<byte>(image.Data, width * height * 4), width, height, out page, out place);
             if (added)
             {
-                int id = --_lastAtlasId;
+                int id = --_lastMadeId;
                 float size = _atlas.PageSize;
                 _atlased[id] = new AtlasEntry(page, place, new Vector4(place.X / size, place.Y / size, place.Width / size, place.Height / size));
                 if (opaque) _opaque.Add(id);
@@ -400,6 +539,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     {
         _thread.Check();
         if (_atlased.Remove(texture.Id, out var entry)) _atlas?.Remove(entry.Place);
+        if (_backdrops.Remove(texture.Id, out var backdrop)) FreeBackdrop(backdrop);
         _opaque.Remove(texture.Id);
         ForgetKept();
         if (_textures.Remove(texture.Id, out var t)) RL.UnloadTexture(t);
@@ -597,6 +737,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         RL.EndDrawing();
         StartupTimings.Step("  present");
         if (!_decoding.IsEmpty) UploadOneDecoded();
+        if (_backdrops.Count > 0) KeepBackdropsSized();
         StartupTimings.Step("  uploads ahead");
         if (_icon is { IsCompleted: true } icon)
         {
@@ -945,6 +1086,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         uint texture = _white;
         var uv = new Vector4(0, 0, 1, 1);
         if (_atlased.TryGetValue(c.texture.Id, out var entry)) { texture = entry.Page; uv = entry.Uv; }
+        else if (_backdrops.TryGetValue(c.texture.Id, out var backdrop)) texture = backdrop.Texture.Id;
         else if (c.texture.IsValid && _textures.ContainsKey(c.texture.Id)) texture = (uint)c.texture.Id;
         var span = vertices.Slice(c.vertexStart, count);
         float s = _viewport.Scale, ox = _viewport.Offset.X, oy = _viewport.Offset.Y + CanvasViewport.CanvasHeight * s;
@@ -1208,6 +1350,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         _fonts.Dispose();
         _atlas?.Dispose();
         _atlased.Clear();
+        foreach (var backdrop in _backdrops.Values)
+        {
+            backdrop.Remaking?.Wait();
+            FreeBackdrop(backdrop);
+        }
+        _backdrops.Clear();
         foreach (var rt in new[] { _rtA, _rtB, _lastFrame, _keptTarget })
             if (rt.Id != 0) RL.UnloadRenderTexture(rt);
         if (_picture.Id != 0) RL.UnloadTexture(_picture);

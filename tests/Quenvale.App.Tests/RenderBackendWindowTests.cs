@@ -286,3 +286,101 @@ public class KeptPictureWindowTests
         Assert.Equal(10, stats[4].ReusedCommands);
     }
 }
+
+/// <summary>
+/// A backdrop's texture holds the picture at the size the window shows the canvas, and looks as the whole picture
+/// drawn there; when the window grows, the picture is made again at the larger size.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class BackdropWindowTests
+{
+    private static readonly string s_backdrop = Directory.GetFiles(
+        Path.Combine(AppContext.BaseDirectory, "assets", "Sprites", "Backgrounds"), "*.png").Order().First();
+
+    private static DrawList Canvas(TextureHandle picture)
+    {
+        var list = new DrawList { clearColor = Color.Black };
+        RenderBackendWindowTests.Quad(list, new RectF(0, 0, 1080, 1920), Color.White, picture);
+        return list;
+    }
+
+    /// <summary>The window's shot after drawing the backdrop (loaded as any picture, or as a backdrop) in a window of this size.</summary>
+    private static string Shot(RaylibRenderBackend backend, TextureHandle picture, string name)
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"quenvale-backdrop-{name}-{Environment.ProcessId}.png");
+        for (int frame = 0; frame < 3; frame++)
+        {
+            backend.PollEvents(out _, out _);
+            backend.Render(Canvas(picture));
+        }
+        Assert.True(backend.SaveScreenshot(shot));
+        return shot;
+    }
+
+    private static int Differing(string a, string b)
+    {
+        var (p, q) = (new ScreenshotPixels(a), new ScreenshotPixels(b));
+        Assert.Equal((p.Width, p.Height), (q.Width, q.Height));
+        int differ = 0;
+        for (int y = 0; y < p.Height; y++)
+            for (int x = 0; x < p.Width; x++)
+            {
+                var (c, d) = (p.AtScreen(x, y), q.AtScreen(x, y));
+                if (Math.Max(Math.Abs(c.R - d.R), Math.Max(Math.Abs(c.G - d.G), Math.Abs(c.B - d.B))) > 8) differ++;
+            }
+        return differ;
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 0.47963f, 518, 921)] // the canvas's pixels in a 518 x 921 window, rounded up
+    [InlineData(1080, 1920, 0.25f, 270, 480)]     // exactly whole: no pixel more
+    [InlineData(1080, 1920, 1.3f, 1080, 1920)]    // never above the file
+    [InlineData(540, 960, 0.75f, 540, 960)]       // a file smaller than the canvas keeps its own size
+    public void ABackdropsTextureHasTheCanvassShownSizeAtMostTheFiles(int fileWidth, int fileHeight, float scale, int width, int height)
+    {
+        Assert.Equal((width, height), RaylibRenderBackend.BackdropSize(fileWidth, fileHeight, scale));
+    }
+
+    [DisplayFact]
+    public void ABackdropIsKeptAtItsShownSizeLooksAsTheWholePictureAndIsMadeAgainWhenTheWindowGrows()
+    {
+        var shots = new List<string>();
+        try
+        {
+            string wholeSmall, wholeLarge;
+            using (var backend = new RaylibRenderBackend(new RaylibWindowSettings { Width = 270, Height = 480, KeepFrames = true, Log = _ => { } }))
+            {
+                var whole = backend.LoadTexture(s_backdrop);
+                shots.Add(wholeSmall = Shot(backend, whole, "whole-small"));
+                Raylib_cs.Raylib.SetWindowSize(540, 960);
+                shots.Add(wholeLarge = Shot(backend, whole, "whole-large"));
+            }
+            using (var backend = new RaylibRenderBackend(new RaylibWindowSettings { Width = 270, Height = 480, KeepFrames = true, Log = _ => { } }))
+            {
+                backend.PrefetchBackdrop(s_backdrop);
+                var backdrop = backend.LoadTexture(s_backdrop);
+                Assert.Equal((1080, 1920), (backdrop.Width, backdrop.Height)); // sprites address the whole picture
+                Assert.Equal((270, 480), backend.BackdropTextureSize(backdrop));
+                shots.Add(Shot(backend, backdrop, "fitted-small"));
+                Assert.Equal(0, Differing(wholeSmall, shots[^1]));
+
+                // The window grows: the small picture stands in until the larger one is made.
+                Raylib_cs.Raylib.SetWindowSize(540, 960);
+                var until = DateTime.UtcNow.AddSeconds(10);
+                while (backend.BackdropTextureSize(backdrop) != (540, 960) && DateTime.UtcNow < until)
+                {
+                    backend.PollEvents(out _, out _);
+                    backend.Render(Canvas(backdrop));
+                    Assert.NotNull(backend.BackdropTextureSize(backdrop));
+                }
+                Assert.Equal((540, 960), backend.BackdropTextureSize(backdrop));
+                shots.Add(Shot(backend, backdrop, "fitted-large"));
+                Assert.Equal(0, Differing(wholeLarge, shots[^1]));
+            }
+        }
+        finally
+        {
+            foreach (var shot in shots) File.Delete(shot);
+        }
+    }
+}

@@ -193,6 +193,15 @@ public interface IRenderBackend : IDisposable
     /// of it only uploads the pixels; a backend that decodes nothing ahead ignores it.
     /// </summary>
     void PrefetchTexture(string path) { }
+    /// <summary>
+    /// Starts decoding a PNG file drawn over the whole canvas (a screen's backdrop) on a worker; from now on the
+    /// backend may keep it at the size the window shows the canvas (never above the file's, and sized again when the
+    /// window's size changes), while its handle keeps the file's size. A backend without such sizing prefetches it
+    /// as any picture.
+    /// </summary>
+    void PrefetchBackdrop(string path) => PrefetchTexture(path);
+    /// <summary>Loads a PNG file as a backdrop from now on (as <see cref="PrefetchBackdrop"/> says), without decoding it yet.</summary>
+    void MarkBackdrop(string path) { }
     void UnloadTexture(TextureHandle texture);
     /// <summary>Width and height in canvas units of one line of text at the given size.</summary>
     Vector2 MeasureText(string text, float fontSize);

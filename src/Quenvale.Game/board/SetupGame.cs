@@ -28,7 +28,7 @@ public class SetupGame : MonoBehaviour
         // The level is known now: its backdrop, the largest picture of its first frame, decodes on a worker
         // while the loading screen shows.
         if (Scenes.GameScenes.FirstLevelBackgroundAddress() is { } backdrop)
-            Quenvale.Engine.UI.SpriteAssets.Prefetch(backdrop);
+            Quenvale.Engine.UI.SpriteAssets.PrefetchBackdrop(backdrop);
         GameLevelManager.Instance.LoadCurrentLevel();
     }
 }

@@ -68,7 +68,11 @@ public partial class UIGameTile : UIBasePanel
     {
         if (m_BgList.Count == 0)
             foreach (var row in DICT_LEVELBG.Para.Values)
+            {
+                // Each picture of the cycle covers the canvas: it loads at the size the window shows it.
+                Quenvale.Engine.UI.SpriteAssets.MarkBackdrop(VU.AssetsHelper.SpriteAddress(row.ATLAS ?? "", row.ICON ?? ""));
                 if (VU.AssetsHelper.GetSprite(row.ATLAS ?? "", row.ICON ?? "") is { } picture) m_BgList.Add(picture);
+            }
         FindLevelSceneObjects();
         ChangeBG();
 

@@ -51,17 +51,46 @@ public static class SpriteAssets
     /// only uploads it (a screen about to show a large picture asks for it as soon as it knows which); false when
     /// the address is no sprite of the store.
     /// </summary>
-    public static bool Prefetch(string address)
+    public static bool Prefetch(string address) => Prefetch(address, backdrop: false);
+
+    /// <summary>
+    /// <see cref="Prefetch(string)"/> for a picture drawn over the whole canvas (a screen's backdrop): the window may
+    /// keep it at the size it shows the canvas (see <see cref="IRenderBackend.PrefetchBackdrop"/>).
+    /// </summary>
+    public static bool PrefetchBackdrop(string address) => Prefetch(address, backdrop: true);
+
+    /// <summary>
+    /// Says that the sprite at <paramref name="address"/> is drawn over the whole canvas (a screen's backdrop), so its
+    /// picture loads as one when first drawn, without decoding it now; false when the address is no sprite of the store.
+    /// </summary>
+    public static bool MarkBackdrop(string address)
+    {
+        if (!TryFile(address, out var backend, out var path)) return false;
+        backend.MarkBackdrop(path);
+        return true;
+    }
+
+    private static bool Prefetch(string address, bool backdrop)
+    {
+        if (!TryFile(address, out var backend, out var path)) return false;
+        if (s_textures.ContainsKey(path)) return true;
+        if (backdrop) backend.PrefetchBackdrop(path);
+        else backend.PrefetchTexture(path);
+        return true;
+    }
+
+    /// <summary>The file of the sprite at an address and the backend it loads into; false when the address is no sprite of the store.</summary>
+    private static bool TryFile(string address, out IRenderBackend backend, out string path)
     {
         var entry = Assets.GetEntry(address);
-        var backend = GameHost.Current?.Render;
+        backend = GameHost.Current?.Render!;
+        path = entry?.FullPath ?? "";
         if (entry == null || backend == null || !string.Equals(entry.Type, "sprite", StringComparison.OrdinalIgnoreCase)) return false;
         if (!ReferenceEquals(backend, s_backend))
         {
             s_textures.Clear();
             s_backend = backend;
         }
-        if (!s_textures.ContainsKey(entry.FullPath)) backend.PrefetchTexture(entry.FullPath);
         return true;
     }
 
