@@ -50,6 +50,27 @@ public class ServiceTests : HostTest
         Assert.Equal(0, PlayerPrefs.GetInt("Vibrate", 5));
     }
 
+    /// <summary>
+    /// Read ahead on a worker, the first use takes the file as it stands then: the worker's values when the file
+    /// is unchanged, the file again when it changed or appeared since, and a damaged file still gets its error line.
+    /// </summary>
+    [Theory]
+    [InlineData("unchanged", 1, 0)]
+    [InlineData("rewritten", 2, 0)]
+    [InlineData("appeared", 2, 0)]
+    [InlineData("damaged", 5, 1)]
+    public void PreferencesReadAheadAreTheFileAsItStandsAtFirstUse(string change, int expected, int errors)
+    {
+        Directory.CreateDirectory(_data);
+        string one = "{\"Vibrate\":{\"int\":1}}", two = "{\"Vibrate\":{\"int\":2},\"more\":{\"string\":\"x\"}}";
+        if (change != "appeared") File.WriteAllText(PlayerPrefs.FilePath, change == "damaged" ? "{ broken" : one);
+        PlayerPrefs.ReadAhead(_data);
+        PlayerPrefs.WaitForReadAhead();
+        if (change is "rewritten" or "appeared") File.WriteAllText(PlayerPrefs.FilePath, two);
+        Assert.Equal(expected, PlayerPrefs.GetInt("Vibrate", 5));
+        Assert.Equal(errors, Log.Errors.Count());
+    }
+
     [Fact]
     public void ADamagedPreferencesFileThatCannotBeKeptAsideSaysSo()
     {
@@ -81,6 +102,33 @@ public class ServiceTests : HostTest
             Clock.Frame = new ManualClock(); // the next run's frame clock starts again at 0
             _ = network.Reachability;
             Assert.Equal(2, probes);
+        }
+        finally { Clock.Frame = saved; }
+    }
+
+    [Fact]
+    public void DesktopReachabilityAskedAheadAnswersTheFirstReadFromTheWorkersProbe()
+    {
+        var saved = Clock.Frame;
+        try
+        {
+            var threads = new System.Collections.Concurrent.ConcurrentBag<int>();
+            var answers = new Queue<NetworkReachability>([NetworkReachability.ReachableViaCarrierDataNetwork, NetworkReachability.NotReachable]);
+            var network = new DesktopNetworkReachability(() =>
+            {
+                threads.Add(Environment.CurrentManagedThreadId);
+                lock (answers) return answers.Dequeue();
+            });
+            var clock = new ManualClock();
+            Clock.Frame = clock;
+            network.ProbeAhead();
+            network.ProbeAhead(); // asked once however often start-up asks
+            Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, network.Reachability);
+            Assert.DoesNotContain(Environment.CurrentManagedThreadId, threads);
+            // The early answer is taken once; a second later the main thread asks again.
+            clock.Advance(1.5);
+            Assert.Equal(NetworkReachability.NotReachable, network.Reachability);
+            Assert.Equal(2, threads.Count);
         }
         finally { Clock.Frame = saved; }
     }

@@ -27,6 +27,8 @@ internal static class World
     private static readonly List<MonoBehaviour> s_awakeQueue = new(256);
     private static readonly Stack<List<GameObject>> s_listPool = new();
     internal static Scene? BuildTarget;
+    /// <summary>While set, every behaviour created is noted here as well (a <see cref="SceneAddition"/> being built or started).</summary>
+    internal static List<MonoBehaviour>? Recording;
 
     /// <summary>Behaviours in creation order (may hold null slots until the end of the frame).</summary>
     internal static List<MonoBehaviour> Behaviours => s_behaviours;
@@ -38,6 +40,7 @@ internal static class World
         s_destroyQueue.Clear(); s_destroyWork.Clear(); s_delayed.Clear();
         s_batchDepth = 0; s_awakeQueue.Clear();
         BuildTarget = null;
+        Recording = null;
         StructureVersion++;
     }
 
@@ -50,6 +53,7 @@ internal static class World
         mb._index = s_behaviours.Count;
         mb._frameCallbacks = MonoBehaviour.FrameCallbackMask(mb.GetType());
         s_behaviours.Add(mb);
+        Recording?.Add(mb);
     }
 
     /// <summary>Runs Awake (first time) and OnEnable for a behaviour whose object is active, and queues its Start.</summary>
@@ -178,6 +182,28 @@ internal static class World
             }
             s_startWork.Clear();
         }
+    }
+
+    /// <summary>
+    /// Runs now the Start of each behaviour of <paramref name="list"/> that waits for it, in order; behaviours those
+    /// Starts create join the list and start too, as they would in the start pass.
+    /// </summary>
+    internal static void RunStartsOf(List<MonoBehaviour> list)
+    {
+        var previous = Recording;
+        Recording = list;
+        try
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var mb = list[i];
+                if (!mb._startQueued || mb._started || mb._destroyPending || mb._destroyed || !mb._enableCalled) continue;
+                // It stays in the start queue, which skips it as started.
+                mb._started = true;
+                mb.Invoke(Callback.Start);
+            }
+        }
+        finally { Recording = previous; }
     }
 
     /// <summary>Whether a behaviour of an object in <paramref name="scene"/> waits for its Start.</summary>

@@ -49,7 +49,7 @@ public static class StartupTimings
     /// </summary>
     public static bool StepsShown => s_steps && s_frameSteps <= StepFramesAfterPlaying;
 
-    private const int StepFramesAfterPlaying = 3;
+    private const int StepFramesAfterPlaying = 6;
     private static bool s_steps;
     private static int s_frame, s_frameSteps;
     private static double s_lastStep;

@@ -105,11 +105,18 @@ public sealed class DesktopNetworkReachability : INetworkReachability
     private readonly Func<NetworkReachability> _probe;
     private NetworkReachability _cached;
     private double _checkedAt = double.NegativeInfinity;
+    private Task<NetworkReachability>? _ahead;
 
     public DesktopNetworkReachability() : this(Probe) { }
 
     /// <summary>Reachability from another source than the OS (tests).</summary>
     internal DesktopNetworkReachability(Func<NetworkReachability> probe) => _probe = probe;
+
+    /// <summary>
+    /// Asks the operating system on a worker now (at start-up, while the window opens), so the first read finds
+    /// the answer ready instead of waiting for it; that answer counts as asked at the first read.
+    /// </summary>
+    public void ProbeAhead() => _ahead ??= Task.Run(_probe);
 
     public NetworkReachability Reachability
     {
@@ -120,7 +127,8 @@ public sealed class DesktopNetworkReachability : INetworkReachability
             double now = Clock.Frame.RealtimeSeconds;
             if (now >= _checkedAt && now - _checkedAt < 1.0) return _cached;
             _checkedAt = now;
-            _cached = _probe();
+            var ahead = Interlocked.Exchange(ref _ahead, null);
+            _cached = ahead != null ? ahead.GetAwaiter().GetResult() : _probe();
             return _cached;
         }
     }

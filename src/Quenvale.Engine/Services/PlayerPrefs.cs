@@ -22,7 +22,7 @@ public static class PlayerPrefs
         get
         {
             string path = FilePath;
-            if (s_values == null || s_loadedFrom != path) { s_values = Load(path); s_loadedFrom = path; s_dirty = false; }
+            if (s_values == null || s_loadedFrom != path) { s_values = TakeAhead(path) ?? Load(path); s_loadedFrom = path; s_dirty = false; }
             return s_values;
         }
     }
@@ -97,26 +97,75 @@ public static class PlayerPrefs
     /// <summary>Forgets the loaded values so the next access reads the file again.</summary>
     internal static void Unload() { lock (s_lock) { s_values = null; s_loadedFrom = null; s_dirty = false; } }
 
-    private static Dictionary<string, object> Load(string path)
+    /// <summary>The file as a worker read it ahead: its stamp when read, and its values (null: it could not be parsed).</summary>
+    private sealed record Ahead(string Path, bool Exists, DateTime WrittenUtc, long Length, Dictionary<string, object>? Values);
+
+    private static Task<Ahead>? s_ahead;
+
+    /// <summary>
+    /// Reads and parses the preferences file of <paramref name="folder"/> on a worker (at start-up, while the window
+    /// opens), so the first use takes the values ready. A file that changed since, or that the worker could not
+    /// parse, is read at first use as before (which reports a damaged file); the worker logs nothing.
+    /// </summary>
+    public static void ReadAhead(string folder)
+    {
+        string path = Path.Combine(folder, FileName);
+        s_ahead = Task.Run(() =>
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return new Ahead(path, false, default, 0, new Dictionary<string, object>(StringComparer.Ordinal));
+            try { return new Ahead(path, true, info.LastWriteTimeUtc, info.Length, Parse(File.ReadAllText(path))); }
+            catch (Exception) { return new Ahead(path, true, default, 0, null); }
+        });
+    }
+
+    /// <summary>Waits until the worker of <see cref="ReadAhead"/> is done (tests).</summary>
+    internal static void WaitForReadAhead()
+    {
+        try { s_ahead?.Wait(); }
+        catch (AggregateException) { }
+    }
+
+    /// <summary>The values read ahead for <paramref name="path"/> if the file is as the worker found it (taken once).</summary>
+    private static Dictionary<string, object>? TakeAhead(string path)
+    {
+        var task = Interlocked.Exchange(ref s_ahead, null);
+        if (task == null) return null;
+        Ahead ahead;
+        try { ahead = task.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
+        if (ahead.Values == null || ahead.Path != path) return null;
+        var info = new FileInfo(path);
+        bool same = info.Exists == ahead.Exists && (!info.Exists || (info.LastWriteTimeUtc == ahead.WrittenUtc && info.Length == ahead.Length));
+        return same ? ahead.Values : null;
+    }
+
+    /// <summary>The values of a preferences file's text; throws on a text that is not one.</summary>
+    private static Dictionary<string, object> Parse(string text)
     {
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
-        if (!File.Exists(path)) return values;
+        var node = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not a JSON object");
+        foreach (var (k, v) in node)
+        {
+            if (v is not JsonObject entry || entry.Count != 1) throw new JsonException($"bad entry '{k}'");
+            var (kind, val) = entry.First();
+            values[k] = kind switch
+            {
+                "int" => val!.GetValue<int>(),
+                "float" => val!.GetValue<float>(),
+                "string" => val!.GetValue<string>(),
+                _ => throw new JsonException($"bad type '{kind}' of '{k}'"),
+            };
+        }
+        return values;
+    }
+
+    private static Dictionary<string, object> Load(string path)
+    {
+        if (!File.Exists(path)) return new Dictionary<string, object>(StringComparer.Ordinal);
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not a JSON object");
-            foreach (var (k, v) in node)
-            {
-                if (v is not JsonObject entry || entry.Count != 1) throw new JsonException($"bad entry '{k}'");
-                var (kind, val) = entry.First();
-                values[k] = kind switch
-                {
-                    "int" => val!.GetValue<int>(),
-                    "float" => val!.GetValue<float>(),
-                    "string" => val!.GetValue<string>(),
-                    _ => throw new JsonException($"bad type '{kind}' of '{k}'"),
-                };
-            }
-            return values;
+            return Parse(File.ReadAllText(path));
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
         {
@@ -131,8 +180,7 @@ public static class PlayerPrefs
                 kept = $"a copy could not be kept as {FileName}.corrupt ({copyError.Message})";
             }
             Debug.LogError($"Preferences file {path} is damaged ({e.Message}); {kept}, starting without preferences");
-            values.Clear();
-            return values;
+            return new Dictionary<string, object>(StringComparer.Ordinal);
         }
     }
 }

@@ -270,6 +270,16 @@ public partial class UIGameTile : UIBasePanel
 
     private static void ShowBackground(Image image, Sprite picture) => KitBackdropFade.Show(image, picture);
 
+    /// <summary>
+    /// Makes <paramref name="image"/> the home backdrop, which shows the level's picture of the moment from now on
+    /// (a home screen composed after the level screen has started takes the picture the level shows).
+    /// </summary>
+    public void AttachHouseBackground(Image image)
+    {
+        m_houseBackgroundImg = image;
+        if (m_backgroundImg?.sprite is { } picture && m_backgroundImg.color.a > 0.99f) ShowBackground(image, picture);
+    }
+
     public void Revert()
     {
         if (Confirming(EEventType.Logic_Tutorial_ConfirmationRevert)) return;

@@ -102,8 +102,11 @@ public partial class UIGameTutorial : UIBasePanel
         Events();
     }
 
-    /// <summary>The room page and the style chooser are composed apart from the guide; it finds what it points at there when the scene names nothing.</summary>
-    private void FindRoomControls()
+    /// <summary>
+    /// The room page and the style chooser are composed apart from the guide; it finds what it points at there when the
+    /// scene names nothing (as it starts, and again once home screens composed after it stand).
+    /// </summary>
+    public void FindRoomControls()
     {
         if (FindObjectOfType<UIPageRegion>() is { } region)
         {

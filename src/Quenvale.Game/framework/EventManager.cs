@@ -19,6 +19,9 @@ public sealed class EventManagerData
         m_gameObj = owner;
     }
 
+    /// <summary>The entry's place in the order of registrations on its bus (see <see cref="EventManager.Registrations"/>).</summary>
+    internal long Serial;
+
     /// <summary>True for an owner-bound entry whose owner is none or destroyed.</summary>
     internal bool OwnerGone => m_objRelate && !EngineObject.IsAlive(m_gameObj);
 }
@@ -80,6 +83,16 @@ public sealed class EventManager : MonoSingleton<EventManager>
     private readonly Stack<List<EventManagerData>> _snapshots = new();
     // Registrations noted while a set-up that may have to be undone runs.
     private List<(int key, EventManagerData entry)>? _journal;
+    private long _registrations;
+
+    /// <summary>
+    /// Runs before each raise is dispatched, with the raise (one hook at a time; null for none). Screens composed
+    /// after others use it to stand up before an event they must hear, or to note one they missed.
+    /// </summary>
+    internal Action<IEvent>? BeforeRaise;
+
+    /// <summary>How many registrations the bus has taken so far: a <see cref="Replay"/> reaches those made after such a count.</summary>
+    internal long Registrations => _registrations;
 
     public bool AddListener(EEventType key, EventHandle? handle) => AddListener((int)key, handle);
 
@@ -125,6 +138,7 @@ public sealed class EventManager : MonoSingleton<EventManager>
 
     private void Register(int key, EventManagerData entry)
     {
+        entry.Serial = ++_registrations;
         ListFor(key).Add(entry);
         _journal?.Add((key, entry));
     }
@@ -153,6 +167,7 @@ public sealed class EventManager : MonoSingleton<EventManager>
     public bool TriggerEvent(IEvent evt)
     {
         ArgumentNullException.ThrowIfNull(evt);
+        BeforeRaise?.Invoke(evt);
         int key = evt.GetKey();
         bool result = false;
         if (m_listenerTable.TryGetValue(key, out var list))
@@ -186,6 +201,23 @@ public sealed class EventManager : MonoSingleton<EventManager>
         if (m_evtWaiterMap.Remove(key, out var waiters))
             foreach (var waiter in waiters) waiter.m_event = evt;
         return result;
+    }
+
+    /// <summary>
+    /// Dispatches <paramref name="evt"/> again, only to the owner-bound listeners registered after <paramref name="since"/>
+    /// (a value of <see cref="Registrations"/>) whose owner <paramref name="owned"/> accepts, in registration order: a
+    /// screen that was not yet listening when the event was raised hears it as the others did. No hook, no waiter.
+    /// </summary>
+    internal void Replay(IEvent evt, long since, Func<GameObject, bool> owned)
+    {
+        ArgumentNullException.ThrowIfNull(evt);
+        if (!m_listenerTable.TryGetValue(evt.GetKey(), out var list)) return;
+        foreach (var entry in list.ToArray())
+        {
+            if (entry.Serial <= since || !entry.m_objRelate || entry.m_handle == null || entry.OwnerGone || !owned(entry.m_gameObj!)) continue;
+            try { entry.m_handle(evt); }
+            catch (Exception e) { Debugger.LogError("Exception in EventTrigger: {0}", e); }
+        }
     }
 
     /// <summary>Defers an event to the next queue drain (once per frame).</summary>

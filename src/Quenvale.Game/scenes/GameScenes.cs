@@ -173,11 +173,49 @@ public static class GameScenes
         UIGameWin.Compose(root).m_gameTileUI = tile.m_uiGameTop;
         UIChapterChest.Compose(root);
 
-        // The home screen under the level screen, its counters on the level screen, and its popups over both.
-        var home = HomeScreen.Compose(root);
-        home.ComposeLevelCounters(tile.m_uiGameTop!.transform);
+        // The level screen's counters (lives, diamonds), the flights' targets while a level is played.
+        var levelCounters = HomeScreen.ComposeLevelCounters(tile.m_uiGameTop!.transform);
         tile.KeepSettingsOnTop();
-        tile.m_houseBackgroundImg = home.Backdrop;
+        // The home screens' popups take their place here, among the level screens', under the guide.
+        int homeSlot = root.childCount;
+
+        // The guide of the first steps, over every screen, pointing at the level screen's boosters.
+        var tutorial = UIGameTutorial.Compose(root);
+        tutorial.m_promptBtn = tile.m_promptBtn?.gameObject;
+        tutorial.m_shuffleBtn = tile.m_shuffleBtn?.gameObject;
+        tutorial.m_revertBtn = tile.m_revertBtn?.gameObject;
+        if (DeveloperMode.Enabled) BuildDeveloperPanels(root);
+
+        // The home screens stand under the level, which hides them while it is played: loaded by a scene switch,
+        // the scene composes them in the frames after the level takes taps (or at once when something needs them).
+        bool later = HomeComposer.Later && SceneChangeController.Exists && SceneChangeController.Instance.IsChanging;
+        HomeComposer.Compose(root.gameObject, later, ComposeHome(root, homeSlot, tile, levelCounters, tutorial), () =>
+        {
+            // Composed after the level's own start: the guide finds the room's controls now, and the level screen,
+            // when it shows, keeps the flights' targets the home bar took as it started.
+            tutorial.FindRoomControls();
+            if (tile.m_uiGameTop!.activeInHierarchy) tile.m_uiGameTop.GetComponent<FlightTargets>()?.Claim(null);
+        });
+    }
+
+    /// <summary>
+    /// The home screen under the level screen and its popups over both, in steps (each ends at a yield): the home
+    /// screen with the bag and the lives, the shop, the offers and the leaderboard, the house. The popups take their
+    /// place among the level screens' at <paramref name="slot"/>; the guide points at the home buttons too.
+    /// </summary>
+    private static IEnumerable<object?> ComposeHome(Transform root, int slot, UIGameTile tile, HomeScreen.CounterSet levelCounters, UIGameTutorial tutorial)
+    {
+        int placed = root.childCount;
+        // What a step put on the root moves to the popups' place, after those of the steps before.
+        void Place()
+        {
+            for (int i = placed; i < root.childCount; i++) root.GetChild(i).SetSiblingIndex(slot++);
+            placed = root.childCount;
+        }
+
+        var home = HomeScreen.Compose(root);
+        home.LevelCounters = levelCounters;
+        tile.AttachHouseBackground(home.Backdrop!);
         UIBag.Compose(root);
         UIGameRemoveAD.Compose(root);
         // The lives panel mirrors the heart counter's countdown; the lock panel answers the star counter.
@@ -185,6 +223,10 @@ public static class GameScenes
         lives.m_heartTopTimeTxt = home.Counters.Heart!.m_midTxt;
         lives.m_heartTopFreeTimeTxt = home.Counters.Heart.m_freeTxt;
         UILock.Compose(root);
+        tutorial.m_enterRoomBtn = home.GameHome!.m_openRoomBtn?.transform;
+        tutorial.m_startGameBtn = home.GameHome.m_startBtn?.transform;
+        Place();
+        yield return null;
 
         // The shop: its sections on the bottom bar's shop page (also the shop board over a level), where the bar
         // starts the list at the diamond packs; the shop window of the second home page; the diamond packs alone.
@@ -193,6 +235,8 @@ public static class GameScenes
         if (bottom.m_shopScroll != null) ShopScrollMark.Keep(bottom.m_shopScroll, shop.Diamonds, p => bottom.m_diamondScrollPosition = p);
         UIShop.Compose(root).m_playingPanel = tile.m_uiGameTop;
         UIShopDiamondAlone.Compose(root);
+        Place();
+        yield return null;
 
         // The home game's offers and the leaderboard, with their buttons in the home page's columns.
         var novice = UINoviceRewards.Compose(root);
@@ -200,6 +244,8 @@ public static class GameScenes
         var endless = UIEndlessChallenges.Compose(root);
         var rank = UIRank.Compose(root);
         OfferButtons.Compose(home.LeftColumn!, home.RightColumn!, novice, endless, rank);
+        Place();
+        yield return null;
 
         // The house: the room page among the home sub-pages (the home screen's bars give way to it) and its
         // popups over the home screen and the level; from now on the open-room and map buttons lead there.
@@ -207,15 +253,7 @@ public static class GameScenes
         foreach (var bar in new[] { "HomeTopBar", "BottomBar" })
             if (home.transform.Find(bar) is { } control) region.m_roomHides.Add(control.gameObject);
         home.EnableRoomPage();
-
-        // The guide of the first steps, over every screen, pointing at the level screen's boosters.
-        var tutorial = UIGameTutorial.Compose(root);
-        tutorial.m_promptBtn = tile.m_promptBtn?.gameObject;
-        tutorial.m_shuffleBtn = tile.m_shuffleBtn?.gameObject;
-        tutorial.m_revertBtn = tile.m_revertBtn?.gameObject;
-        tutorial.m_enterRoomBtn = home.GameHome!.m_openRoomBtn?.transform;
-        tutorial.m_startGameBtn = home.GameHome.m_startBtn?.transform;
-        if (DeveloperMode.Enabled) BuildDeveloperPanels(root);
+        Place();
     }
 
     /// <summary>The developer tools (the game's --developer option), over the level screens on a canvas of their own.</summary>

@@ -105,12 +105,15 @@ public sealed class HomeScreen : MonoBehaviour
         return screen;
     }
 
-    /// <summary>The counters of the level screen, in the row under its top buttons: lives on the left, diamonds on the right.</summary>
-    public void ComposeLevelCounters(Transform levelTop)
+    /// <summary>
+    /// The counters of the level screen, in the row under its top buttons: lives on the left, diamonds on the right.
+    /// They are composed with the level screen, before the home screen, whose <see cref="LevelCounters"/> they become.
+    /// </summary>
+    public static CounterSet ComposeLevelCounters(Transform levelTop)
     {
         var heart = Heart(levelTop, "LevelHeartCounter", HomeLook.LevelHeartCounter, HomeLook.LevelCounterScale);
         var diamond = Counter(levelTop, "LevelDiamondCounter", GameResourceType.Diamond, HomeLook.LevelDiamondCounter, false, HomeLook.LevelCounterScale, out var diamondPill);
-        LevelCounters = new CounterSet { Heart = heart, Diamond = diamond, DiamondPill = diamondPill };
+        var counters = new CounterSet { Heart = heart, Diamond = diamond, DiamondPill = diamondPill };
         var targets = levelTop.gameObject.AddComponent<FlightTargets>();
         targets.m_claimOnEnable = true;
         targets.m_diamond = diamondPill.Icon.transform;
@@ -118,6 +121,7 @@ public sealed class HomeScreen : MonoBehaviour
         var pulse = levelTop.gameObject.AddComponent<UIEndPosScale>();
         pulse.m_diamondPos = diamondPill.Root.gameObject;
         FlyingLayer.AddPulse(diamondPill.Root.gameObject);
+        return counters;
     }
 
     private static RectTransform Page(Transform contents, string name)

@@ -73,6 +73,14 @@ public abstract class LevelEndTestBase : LevelTestBase
     protected void Raise(EEventType key, object? param1 = null, object? param2 = null) =>
         EventManager.Instance.TriggerEvent(new GameEvent(key, param1, param2));
 
+    /// <summary>Leaves the level the way the give-up does: the level closes and the player arrives home.</summary>
+    protected void GoHome()
+    {
+        Raise(EEventType.Logic_Hide_UIGameTile);
+        Raise(EEventType.Logic_Page_Home);
+        Settle();
+    }
+
     /// <summary>The parameters of each report of an analytics event, in order.</summary>
     protected List<Dictionary<string, string?>> Reports(string eventName) =>
         Analytics.Events.Where(e => e.name == eventName).Select(e => e.args).ToList();

@@ -19,8 +19,8 @@ namespace Quenvale.Game.Tests.Board;
 /// </summary>
 public abstract class LevelTestBase : IDisposable
 {
-    protected HeadlessHost Host { get; }
-    protected string DataDir { get; } = Directory.CreateTempSubdirectory("quenvale-level-").FullName;
+    protected HeadlessHost Host { get; private set; }
+    protected string DataDir { get; private set; } = NewDataDir();
     protected RecordingAnalytics Analytics { get; } = new();
     protected List<(EEventType Key, object? P1)> Raised { get; } = new();
     protected ConsoleLines Console { get; } = new();
@@ -34,6 +34,20 @@ public abstract class LevelTestBase : IDisposable
         Application.persistentDataPath = DataDir;
         Host = new HeadlessHost();
         Application.logMessageReceived += Record;
+        AnalyticsSDKManager.Instance!.m_sdks.Add(Analytics);
+    }
+
+    private static string NewDataDir() => Directory.CreateTempSubdirectory("quenvale-level-").FullName;
+
+    /// <summary>Ends this run and starts a new one for a new player (an empty data folder), ready for <see cref="StartLevel"/>.</summary>
+    protected void StartOver()
+    {
+        Host.Dispose();
+        VU.Debugger.ShutDown();
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        DataDir = NewDataDir();
+        Application.persistentDataPath = DataDir;
+        Host = new HeadlessHost();
         AnalyticsSDKManager.Instance!.m_sdks.Add(Analytics);
     }
 
@@ -58,6 +72,15 @@ public abstract class LevelTestBase : IDisposable
     /// <summary>Starts the game in level <paramref name="level"/> (its number) and runs until the level is entered and playable.</summary>
     protected void StartLevel(int level, Action<ObjPlayer>? prepare = null)
     {
+        OpenLevel(level, prepare, () => EngineObject.FindObjectOfType<Tile>() is { m_tileItemsAll.Count: > 0 }
+            && EngineObject.FindObjectOfType<UIGameTile>() is { m_uiGameTop.activeSelf: true }
+            && GameController.Instance!.GameState == EGameState.GamePlaying, "the level to be playable");
+        Settle();
+    }
+
+    /// <summary>Starts the game in level <paramref name="level"/> (its number) and runs frames until <paramref name="until"/> holds.</summary>
+    protected void OpenLevel(int level, Action<ObjPlayer>? prepare, Func<bool> until, string what)
+    {
         var player = Player;
         player.tile.m_currentChapter = GameConsts.FirstChapter + level - 1;
         // A player past level 1 has been through the first game's guide.
@@ -65,10 +88,7 @@ public abstract class LevelTestBase : IDisposable
         prepare?.Invoke(player);
         GameScenes.Register();
         SceneManager.LoadScene(GameScenes.FirstScene);
-        RunUntil(() => EngineObject.FindObjectOfType<Tile>() is { m_tileItemsAll.Count: > 0 }
-            && EngineObject.FindObjectOfType<UIGameTile>() is { m_uiGameTop.activeSelf: true }
-            && GameController.Instance!.GameState == EGameState.GamePlaying, "the level to be playable");
-        Settle();
+        RunUntil(until, what);
         AnswerVideos();
     }
 

@@ -122,6 +122,25 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
+    public void AReplayReachesOnlyTheAcceptedOwnersListenersRegisteredSinceItsMoment()
+    {
+        var mine = new GameObject("late screen");
+        var other = new GameObject("level screen");
+        Bus.AddListener(Key, Recorder("heard it live"), mine);
+        long since = Bus.Registrations;
+        Bus.AddListener(Key, Recorder("late"), mine);
+        Bus.AddListener(Key, Recorder("someone else's"), other);
+        Bus.AddListener(Key, Recorder("unbound"));
+        Bus.AddListener(Other, Recorder("another key"), mine);
+        var gone = new GameObject("gone");
+        Bus.AddListener(Key, Recorder("destroyed"), gone);
+        EngineObject.Destroy(gone);
+        Bus.AddListener(Key, Recorder("later still"), mine);
+        Bus.Replay(new GameEvent(Key), since, go => go == mine || go == gone);
+        Assert.Equal(new[] { "late", "later still" }, _calls);
+    }
+
+    [Fact]
     public void DeadOwnerEntriesStayUntilTheirKeyIsRaised()
     {
         var owner = new GameObject("panel");

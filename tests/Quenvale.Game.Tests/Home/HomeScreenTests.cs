@@ -30,14 +30,6 @@ public class HomeScreenTests : LevelEndTestBase
         Watch(s_homeEvents);
     }
 
-    /// <summary>Leaves the level the way the give-up does: the level closes and the player arrives home.</summary>
-    private void GoHome()
-    {
-        Raise(EEventType.Logic_Hide_UIGameTile);
-        Raise(EEventType.Logic_Page_Home);
-        Settle();
-    }
-
     private int Homes => Reports("home_show").Count;
 
     [Fact]

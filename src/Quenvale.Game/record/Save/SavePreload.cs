@@ -54,9 +54,21 @@ public static class SavePreload
             // The backup is only read when the main file fails.
             if (name == GameSaverConstant.g_identifier && found.TryGetValue(path, out var main) && main.Prepared != null) break;
         }
-        // The library builds its picture of each type (fields, converters) by reflection the first time;
-        // doing it here takes that off the main thread's first read and first save.
-        try { WarmContracts(SaveJson.Settings.ContractResolver!, typeof(ObjPlayer), new HashSet<Type>()); }
+        // With no file read (a first start) the system's cipher and random generator are loaded here all the same,
+        // off the main thread: the first report's device id and the first save need them.
+        if (found.Count == 0)
+        {
+            try { SaveFileCipher.Decrypt(SaveFileCipher.Encrypt("{}", password), password); }
+            catch (Exception) { /* a warm-up only */ }
+        }
+        // The library builds its picture of each type (fields, converters) by reflection the first time, and
+        // loads its writer at its first text written; doing both here takes them off the main thread's first
+        // read, its first save and the first settings it writes out as text.
+        try
+        {
+            WarmContracts(SaveJson.Settings.ContractResolver!, typeof(ObjPlayer), new HashSet<Type>());
+            SaveJson.WarmUp(typeof(ObjPlayer));
+        }
         catch (Exception) { /* a warm-up only */ }
         return found;
     }
