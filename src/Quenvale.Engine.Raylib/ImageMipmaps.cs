@@ -129,7 +129,7 @@ internal static unsafe class ImageMipmaps
     }
 
     /// <summary>
-    /// Where a level of <see cref="W"/> x <see cref="H"/> texels is sampled for each texel centre of a picture of
+    /// Where a level of <see cref="W"/> texels a row is sampled for each texel centre of a picture of
     /// width x height: the two columns and rows around it (clamped at the edge, as a texture samples) and the weights.
     /// </summary>
     private sealed class Taps
