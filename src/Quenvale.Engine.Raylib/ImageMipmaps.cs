@@ -98,38 +98,65 @@ internal static unsafe class ImageMipmaps
         float lod = MathF.Max(0f, MathF.Log2(MathF.Max((float)w0 / width, (float)h0 / height)));
         int lower = Math.Min((int)lod, levels - 1), upper = Math.Min(lower + 1, levels - 1);
         float mix = lower == upper ? 0f : lod - lower;
-        byte* src = (byte*)chain.Data, dst = (byte*)result.Data;
-        Span<float> a = stackalloc float[4], b = stackalloc float[4];
-        for (int y = 0; y < height; y++)
+        var a = new Taps(sizes[lower].W, sizes[lower].H, width, height);
+        var b = mix > 0f ? new Taps(sizes[upper].W, sizes[upper].H, width, height) : a;
+        nint src = (nint)chain.Data, dst = (nint)result.Data, la = (nint)starts[lower], lb = (nint)starts[upper];
+        // Rows are independent: they are made side by side.
+        Parallel.For(0, height, y =>
         {
-            float v = (y + 0.5f) / height;
-            for (int x = 0; x < width; x++)
+            byte* o = (byte*)dst + (long)y * width * 4;
+            byte* a0 = (byte*)(src + la) + (long)a.Y0[y] * a.W * 4, a1 = (byte*)(src + la) + (long)a.Y1[y] * a.W * 4;
+            byte* b0 = (byte*)(src + lb) + (long)b.Y0[y] * b.W * 4, b1 = (byte*)(src + lb) + (long)b.Y1[y] * b.W * 4;
+            float afy = a.Fy[y], bfy = b.Fy[y];
+            for (int x = 0; x < width; x++, o += 4)
             {
-                float u = (x + 0.5f) / width;
-                Bilinear(src + starts[lower], sizes[lower].W, sizes[lower].H, u, v, a);
-                if (mix > 0f) Bilinear(src + starts[upper], sizes[upper].W, sizes[upper].H, u, v, b);
-                byte* o = dst + ((long)y * width + x) * 4;
+                int ax0 = a.X0[x] * 4, ax1 = a.X1[x] * 4, bx0 = b.X0[x] * 4, bx1 = b.X1[x] * 4;
+                float afx = a.Fx[x], bfx = b.Fx[x];
                 for (int c = 0; c < 4; c++)
-                    o[c] = (byte)Math.Clamp((int)(a[c] + (mix > 0f ? (b[c] - a[c]) * mix : 0f) + 0.5f), 0, 255);
+                {
+                    float top = a0[ax0 + c] + (a0[ax1 + c] - a0[ax0 + c]) * afx, bottom = a1[ax0 + c] + (a1[ax1 + c] - a1[ax0 + c]) * afx;
+                    float value = top + (bottom - top) * afy;
+                    if (mix > 0f)
+                    {
+                        float top2 = b0[bx0 + c] + (b0[bx1 + c] - b0[bx0 + c]) * bfx, bottom2 = b1[bx0 + c] + (b1[bx1 + c] - b1[bx0 + c]) * bfx;
+                        value += (top2 + (bottom2 - top2) * bfy - value) * mix;
+                    }
+                    o[c] = (byte)Math.Clamp((int)(value + 0.5f), 0, 255);
+                }
             }
-        }
+        });
         return result;
     }
 
-    /// <summary>The clamped bilinear sample of a level at (<paramref name="u"/>, <paramref name="v"/>) in 0..1, as a texture samples it.</summary>
-    private static void Bilinear(byte* level, int w, int h, float u, float v, Span<float> into)
+    /// <summary>
+    /// Where a level of <see cref="W"/> texels a row is sampled for each texel centre of a picture of
+    /// width x height: the two columns and rows around it (clamped at the edge, as a texture samples) and the weights.
+    /// </summary>
+    private sealed class Taps
     {
-        float px = u * w - 0.5f, py = v * h - 0.5f;
-        int x0 = (int)MathF.Floor(px), y0 = (int)MathF.Floor(py);
-        float fx = px - x0, fy = py - y0;
-        int xa = Math.Clamp(x0, 0, w - 1), xb = Math.Clamp(x0 + 1, 0, w - 1);
-        int ya = Math.Clamp(y0, 0, h - 1), yb = Math.Clamp(y0 + 1, 0, h - 1);
-        byte* p00 = level + ((long)ya * w + xa) * 4, p10 = level + ((long)ya * w + xb) * 4;
-        byte* p01 = level + ((long)yb * w + xa) * 4, p11 = level + ((long)yb * w + xb) * 4;
-        for (int c = 0; c < 4; c++)
+        public readonly int W;
+        public readonly int[] X0, X1, Y0, Y1;
+        public readonly float[] Fx, Fy;
+
+        public Taps(int w, int h, int width, int height)
         {
-            float top = p00[c] + (p10[c] - p00[c]) * fx, bottom = p01[c] + (p11[c] - p01[c]) * fx;
-            into[c] = top + (bottom - top) * fy;
+            W = w;
+            (X0, X1, Fx) = Axis(w, width);
+            (Y0, Y1, Fy) = Axis(h, height);
+        }
+
+        private static (int[], int[], float[]) Axis(int texels, int count)
+        {
+            var (t0, t1, f) = (new int[count], new int[count], new float[count]);
+            for (int i = 0; i < count; i++)
+            {
+                float p = (i + 0.5f) / count * texels - 0.5f;
+                int i0 = (int)MathF.Floor(p);
+                f[i] = p - i0;
+                t0[i] = Math.Clamp(i0, 0, texels - 1);
+                t1[i] = Math.Clamp(i0 + 1, 0, texels - 1);
+            }
+            return (t0, t1, f);
         }
     }
 }

@@ -274,6 +274,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     public void PrefetchTexture(string path)
     {
         _thread.Check();
+        if (_backdropFiles.Contains(path))
+        {
+            PrefetchBackdrop(path);
+            return;
+        }
         int atlasPage = _atlas?.PageSize ?? 0;
         _decoding.GetOrAdd(path, p => Task.Run(() => Decode(p, atlasPage)));
     }
@@ -460,8 +465,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     /// <summary>Uploads a decoded picture (and frees its pixel memory): onto an atlas page when it takes it, else as a texture of its own.</summary>
     private TextureHandle UploadDecoded(Decoded decoded, string source)
     {
-        ForgetKept(); // a new picture may take the name of one freed since the kept frame
         var handle = UploadToTexture(decoded, source);
+        // A texture of its own may take the GL name of one freed since the kept frame, which the kept picture drew
+        // as missing; handles made up here (atlas cells, backdrops) are never used twice, so the kept picture stays.
+        if (handle.Id > 0) ForgetKept();
         if (StartupTimings.StepsShown) StartupTimings.Step($"  upload {Path.GetFileName(source)} {decoded.Width}x{decoded.Height}");
         return handle;
     }

@@ -52,10 +52,11 @@ public static class Program
         if (options.Timings) StartupTimings.Enable(errors);
         Application.persistentDataPath = dataDir;
         // The save files are read, decrypted and turned into the record on a worker while the window opens; so
-        // are the preferences and the network's state, which the first analytics report asks for.
+        // are the preferences, the service settings and the network's state, which the first analytics report asks for.
         try { Game.Record.Save.SavePreload.Start(dataDir, Game.Record.Save.SaveSettings.FilePath); }
         catch (DirectoryNotFoundException) { /* no assets folder: the save system reports it when it starts */ }
         PlayerPrefs.ReadAhead(dataDir);
+        Game.Services.ServiceSettings.ReadAhead();
         (Platform.Network as DesktopNetworkReachability)?.ProbeAhead();
         // A player who starts the game from a terminal sees where its files are, then only warnings and
         // errors; Debug.log in that folder holds every line, and --verbose prints them all here too.

@@ -50,4 +50,40 @@ public unsafe class ImageMipmapsTests
             RL.MemFree(image.Data);
         }
     }
+
+    [Theory]
+    [InlineData(8, 6, 8, 6)] // its own size: every texel as it is
+    [InlineData(8, 6, 4, 3)] // half: exactly the next level, each texel sampled at its centre
+    [InlineData(8, 6, 2, 3)] // halved and quartered across: the two levels around, mixed
+    public void AShrunkPictureIsWhatTheMipmappedOneShowsAtThatSize(int width, int height, int toWidth, int toHeight)
+    {
+        var image = new Image { Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        image.Data = RL.MemAlloc((uint)(width * height * 4));
+        var pixels = new Span<byte>(image.Data, width * height * 4);
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = (byte)(i * 53 % 256);
+        ImageMipmaps.Build(ref image, 4);
+        var shrunk = ImageMipmaps.Shrink(image, toWidth, toHeight);
+        try
+        {
+            Assert.Equal((toWidth, toHeight, 1), (shrunk.Width, shrunk.Height, shrunk.Mipmaps));
+            var got = new Span<byte>(shrunk.Data, toWidth * toHeight * 4);
+            var chain = (byte*)image.Data;
+            if (toWidth == width)
+                Assert.True(got.SequenceEqual(new Span<byte>(chain, got.Length)));
+            else if (toWidth * 2 == width && toHeight * 2 == height)
+                Assert.True(got.SequenceEqual(new Span<byte>(chain + width * height * 4, got.Length)));
+            else
+            {
+                // Level of detail log2(4) = 2 across: level 2 (2 x 1) alone, its one row sampled at every height.
+                byte* level2 = chain + (width * height + (width / 2) * (height / 2)) * 4;
+                for (int y = 0; y < toHeight; y++)
+                    Assert.True(got.Slice(y * toWidth * 4, toWidth * 4).SequenceEqual(new Span<byte>(level2, toWidth * 4)), $"row {y}");
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+            RL.UnloadImage(shrunk);
+        }
+    }
 }

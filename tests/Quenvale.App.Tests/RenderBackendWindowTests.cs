@@ -285,6 +285,28 @@ public class KeptPictureWindowTests
         Assert.Equal(0, stats[4].DrawCalls);
         Assert.Equal(10, stats[4].ReusedCommands);
     }
+
+    [DisplayTheory]
+    [InlineData("Kit/round.png", true)]   // onto an atlas page: a handle never used before
+    [InlineData("Board/bar7.png", false)] // a texture of its own: its GL name may be one the kept picture drew as missing
+    public void LoadingAPictureKeepsTheKeptPictureOnlyWhenItsHandleIsNew(string picture, bool kept)
+    {
+        using var backend = new RaylibRenderBackend(new RaylibWindowSettings { Log = _ => { } });
+        var backdrop = backend.LoadTexture(s_backdrop);
+        void Frame()
+        {
+            var list = new DrawList { clearColor = Color.Black };
+            RenderBackendWindowTests.Quad(list, new RectF(0, 0, 1080, 1920), Color.White, backdrop);
+            for (int i = 0; i < 8; i++) RenderBackendWindowTests.Quad(list, new RectF(600, 600 + 30 * i, 200, 20), Color.Green);
+            backend.PollEvents(out _, out _);
+            backend.Render(list);
+        }
+        for (int frame = 0; frame < 4; frame++) Frame();
+        Assert.Equal(9, backend.LastFrameStats.ReusedCommands);
+        Assert.True(backend.LoadTexture(Path.Combine(AppContext.BaseDirectory, "assets", "Sprites", picture)).IsValid);
+        Frame();
+        Assert.Equal(kept ? 9 : 0, backend.LastFrameStats.ReusedCommands);
+    }
 }
 
 /// <summary>

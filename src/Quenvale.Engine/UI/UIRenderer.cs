@@ -26,6 +26,15 @@ public sealed class UIRenderer
         var elements = UIRuntime.CurrentOrder();
         _list = list;
         _clipOpen = false;
+        // Pictures drawn for the first time in this frame (a screen coming up) are decoded side by side on workers
+        // first, so their uploads below wait for the slowest of them instead of decoding one after another.
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (e.blur != null || !MayDraw(e)) continue;
+            try { (e.graphic != null ? e.graphic.SpriteToUpload() : e.spriteRenderer?.sprite is { isTextureLoaded: false } s ? s : null)?.DecodeAhead(); }
+            catch (Exception ex) { FaultReport.Report((EngineObject?)e.graphic ?? e.spriteRenderer!, "drawing", ex); }
+        }
         for (int i = 0; i < elements.Count; i++)
         {
             var e = elements[i];
@@ -36,8 +45,7 @@ public sealed class UIRenderer
                 b.radius = e.blur.radius;
                 continue;
             }
-            if (e.alpha <= 0.0001f) continue;
-            if (e.hasClip && (e.clip.width <= 0 || e.clip.height <= 0)) continue;
+            if (!MayDraw(e)) continue;
             SetClip(e.hasClip, e.clip);
             var ctx = new GraphicContext(e.alpha);
             try
@@ -52,6 +60,9 @@ public sealed class UIRenderer
         }
         SetClip(false, default);
     }
+
+    /// <summary>Whether an element may draw at all: it is not wholly transparent, nor clipped to nothing.</summary>
+    private static bool MayDraw(in UIElement e) => e.alpha > 0.0001f && !(e.hasClip && (e.clip.width <= 0 || e.clip.height <= 0));
 
     private void SetClip(bool has, RectF clip)
     {

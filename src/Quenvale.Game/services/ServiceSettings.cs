@@ -48,12 +48,49 @@ public sealed class ServiceSettings
     /// <summary>The settings of this process, read on first use.</summary>
     public static ServiceSettings Current
     {
-        get => s_current ??= Load();
+        get => s_current ??= TakeAhead() ?? Load();
         set => s_current = value;
     }
 
     /// <summary>Forgets the settings read, so the next use reads the file again.</summary>
-    public static void Reload() => s_current = null;
+    public static void Reload()
+    {
+        s_current = null;
+        s_ahead = null;
+    }
+
+    private sealed record Ahead(string? Path, ServiceSettings Settings, List<string> Errors);
+
+    private static Task<Ahead>? s_ahead;
+
+    /// <summary>
+    /// Reads the settings file on a worker (at start-up, while the window opens), so the first use takes the
+    /// settings ready; the error lines the read found are written then, on the main thread, as a read there writes
+    /// them. Settings read ahead from another file than the one in use at the first use are read again.
+    /// </summary>
+    public static void ReadAhead()
+    {
+        string? path = FilePath;
+        s_ahead = Task.Run(() =>
+        {
+            var errors = new List<string>();
+            return new Ahead(path, Load(path, errors.Add), errors);
+        });
+    }
+
+    private static ServiceSettings? TakeAhead()
+    {
+        var task = Interlocked.Exchange(ref s_ahead, null);
+        if (task == null) return null;
+        Ahead ahead;
+        try { ahead = task.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; } // read again on the main thread, which reports what is wrong
+        if (ahead.Path != FilePath) return null;
+        foreach (var error in ahead.Errors) Debug.LogError(error);
+        return ahead.Settings;
+    }
+
+    private static string? FilePath => PathOverride ?? (Assets.Root == null ? null : Path.Combine(Assets.Root, RelativePath));
 
     /// <summary>
     /// Every identifier that must stay out of logs and the analytics file (non-empty ones only, the
@@ -89,42 +126,44 @@ public sealed class ServiceSettings
 
     public const string HiddenText = "[hidden]";
 
-    public static ServiceSettings Load()
+    public static ServiceSettings Load() => Load(FilePath, message => Debug.LogError(message));
+
+    /// <summary>The settings of the file at <paramref name="path"/>, each fault handed to <paramref name="error"/> as its line (any thread).</summary>
+    private static ServiceSettings Load(string? path, Action<string> error)
     {
         var settings = new ServiceSettings();
-        string? path = PathOverride ?? (Assets.Root == null ? null : Path.Combine(Assets.Root, RelativePath));
         JObject json;
         try
         {
             if (path == null || !File.Exists(path))
             {
-                Debug.LogError("[OrvexSDK] service settings file is missing (" + (path ?? RelativePath) + "); the outside services run without their identifiers");
+                error("[OrvexSDK] service settings file is missing (" + (path ?? RelativePath) + "); the outside services run without their identifiers");
                 return settings;
             }
             json = JObject.Parse(File.ReadAllText(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Newtonsoft.Json.JsonException)
         {
-            Debug.LogError("[OrvexSDK] service settings file " + path + " could not be read (" + e.GetType().Name + "); the outside services run without their identifiers");
+            error("[OrvexSDK] service settings file " + path + " could not be read (" + e.GetType().Name + "); the outside services run without their identifiers");
             return settings;
         }
 
-        settings.EventAnalyticsAppId = Id(json, "eventAnalytics.appId", v => Fixed(v, 32, "0123456789ABCDEF"));
-        settings.SocialAppId = Id(json, "social.appId", v => Fixed(v, 15, Digits));
-        settings.AttributionAppToken = Id(json, "attribution.appToken", v => Fixed(v, 12, LowerAndDigits));
-        settings.ProgressionGameKey = Id(json, "progression.gameKey", v => Fixed(v, 32, LowerHex));
-        settings.ProgressionSecretKey = Id(json, "progression.secretKey", v => Fixed(v, 40, LowerHex));
-        settings.MediationSdkKey = Id(json, "mediation.sdkKey", v => Fixed(v, 86, Word));
-        settings.AndroidInterstitialAdUnit = Id(json, "mediation.androidInterstitialAdUnit", AdUnitForm);
-        settings.AndroidRewardedVideoAdUnit = Id(json, "mediation.androidRewardedVideoAdUnit", AdUnitForm);
-        settings.IOSInterstitialAdUnit = Id(json, "mediation.iosInterstitialAdUnit", AdUnitForm);
-        settings.IOSRewardedVideoAdUnit = Id(json, "mediation.iosRewardedVideoAdUnit", AdUnitForm);
-        settings.AndroidBannerAdUnit = Id(json, "mediation.androidBannerAdUnit", AdUnitForm, optional: true);
-        settings.IOSBannerAdUnit = Id(json, "mediation.iosBannerAdUnit", AdUnitForm, optional: true);
-        settings.AndroidPackageName = Id(json, "store.androidPackageName", IsPackageName, optional: true);
-        settings.IOSAppId = Id(json, "store.iosAppId", v => v.Length is >= 1 and <= 12 && Fixed(v, v.Length, Digits), optional: true);
-        settings.UserAgreementUrl = Id(json, "store.userAgreementUrl", v => v.StartsWith("https://", StringComparison.Ordinal), optional: true);
-        settings.PrivacyAgreementUrl = Id(json, "store.privacyAgreementUrl", v => v.StartsWith("https://", StringComparison.Ordinal), optional: true);
+        settings.EventAnalyticsAppId = Id(error, json, "eventAnalytics.appId", v => Fixed(v, 32, "0123456789ABCDEF"));
+        settings.SocialAppId = Id(error, json, "social.appId", v => Fixed(v, 15, Digits));
+        settings.AttributionAppToken = Id(error, json, "attribution.appToken", v => Fixed(v, 12, LowerAndDigits));
+        settings.ProgressionGameKey = Id(error, json, "progression.gameKey", v => Fixed(v, 32, LowerHex));
+        settings.ProgressionSecretKey = Id(error, json, "progression.secretKey", v => Fixed(v, 40, LowerHex));
+        settings.MediationSdkKey = Id(error, json, "mediation.sdkKey", v => Fixed(v, 86, Word));
+        settings.AndroidInterstitialAdUnit = Id(error, json, "mediation.androidInterstitialAdUnit", AdUnitForm);
+        settings.AndroidRewardedVideoAdUnit = Id(error, json, "mediation.androidRewardedVideoAdUnit", AdUnitForm);
+        settings.IOSInterstitialAdUnit = Id(error, json, "mediation.iosInterstitialAdUnit", AdUnitForm);
+        settings.IOSRewardedVideoAdUnit = Id(error, json, "mediation.iosRewardedVideoAdUnit", AdUnitForm);
+        settings.AndroidBannerAdUnit = Id(error, json, "mediation.androidBannerAdUnit", AdUnitForm, optional: true);
+        settings.IOSBannerAdUnit = Id(error, json, "mediation.iosBannerAdUnit", AdUnitForm, optional: true);
+        settings.AndroidPackageName = Id(error, json, "store.androidPackageName", IsPackageName, optional: true);
+        settings.IOSAppId = Id(error, json, "store.iosAppId", v => v.Length is >= 1 and <= 12 && Fixed(v, v.Length, Digits), optional: true);
+        settings.UserAgreementUrl = Id(error, json, "store.userAgreementUrl", v => v.StartsWith("https://", StringComparison.Ordinal), optional: true);
+        settings.PrivacyAgreementUrl = Id(error, json, "store.privacyAgreementUrl", v => v.StartsWith("https://", StringComparison.Ordinal), optional: true);
 
         var tokens = new Dictionary<string, string>(StringComparer.Ordinal);
         if (json.SelectToken("attribution.eventTokens") is JObject table)
@@ -134,15 +173,15 @@ public sealed class ServiceSettings
                 if (p.Value.Type == JTokenType.String && Fixed((string)p.Value!, 6, LowerAndDigits))
                     tokens[p.Name] = (string)p.Value!;
                 else
-                    Debug.LogError("[OrvexSDK] service setting attribution.eventTokens." + p.Name + " is not six lower-case letters and digits; that event goes without a token");
+                    error("[OrvexSDK] service setting attribution.eventTokens." + p.Name + " is not six lower-case letters and digits; that event goes without a token");
             }
         }
-        else Debug.LogError("[OrvexSDK] service setting attribution.eventTokens is missing; attribution events go without tokens");
+        else error("[OrvexSDK] service setting attribution.eventTokens is missing; attribution events go without tokens");
         settings.AttributionEventTokens = tokens;
 
-        settings.RewardedVideoSeconds = Seconds(json, "standIn.rewardedVideoSeconds", settings.RewardedVideoSeconds);
-        settings.InterstitialSeconds = Seconds(json, "standIn.interstitialSeconds", settings.InterstitialSeconds);
-        settings.AdFillSeconds = Seconds(json, "standIn.adFillSeconds", settings.AdFillSeconds);
+        settings.RewardedVideoSeconds = Seconds(error, json, "standIn.rewardedVideoSeconds", settings.RewardedVideoSeconds);
+        settings.InterstitialSeconds = Seconds(error, json, "standIn.interstitialSeconds", settings.InterstitialSeconds);
+        settings.AdFillSeconds = Seconds(error, json, "standIn.adFillSeconds", settings.AdFillSeconds);
         return settings;
     }
 
@@ -171,21 +210,21 @@ public sealed class ServiceSettings
         return true;
     }
 
-    private static string Id(JObject json, string key, Func<string, bool> form, bool optional = false)
+    private static string Id(Action<string> error, JObject json, string key, Func<string, bool> form, bool optional = false)
     {
         var token = json.SelectToken(key);
         string value = token?.Type == JTokenType.String ? (string)token! : "";
         if (value.Length == 0)
         {
-            if (!optional) Debug.LogError("[OrvexSDK] service setting " + key + " is missing; its service runs without it");
+            if (!optional) error("[OrvexSDK] service setting " + key + " is missing; its service runs without it");
             return "";
         }
         if (form(value)) return value;
-        Debug.LogError("[OrvexSDK] service setting " + key + " is not of the form its service uses; its service runs without it");
+        error("[OrvexSDK] service setting " + key + " is not of the form its service uses; its service runs without it");
         return "";
     }
 
-    private static float Seconds(JObject json, string key, float fallback)
+    private static float Seconds(Action<string> error, JObject json, string key, float fallback)
     {
         var token = json.SelectToken(key);
         if (token == null) return fallback;
@@ -194,7 +233,7 @@ public sealed class ServiceSettings
             float v = token.Value<float>();
             if (v >= 0 && v <= 120 && float.IsFinite(v)) return v;
         }
-        Debug.LogError("[OrvexSDK] service setting " + key + " is not a number of seconds from 0 to 120; "
+        error("[OrvexSDK] service setting " + key + " is not a number of seconds from 0 to 120; "
                        + fallback.ToString(CultureInfo.InvariantCulture) + " is used");
         return fallback;
     }

@@ -7,12 +7,18 @@ public class ServiceSettingsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("quenvale-settings-").FullName;
     private readonly List<string> _errors = new();
+    private readonly List<int> _errorThreads = new();
 
     public ServiceSettingsTests() => Application.logMessageReceived += OnLog;
 
     private void OnLog(string m, string s, LogType t)
     {
-        if (t is LogType.Error) lock (_errors) _errors.Add(m);
+        if (t is LogType.Error)
+            lock (_errors)
+            {
+                _errors.Add(m);
+                _errorThreads.Add(Environment.CurrentManagedThreadId);
+            }
     }
 
     public void Dispose()
@@ -56,6 +62,36 @@ public class ServiceSettingsTests : IDisposable
         Assert.Contains(_errors, e => e.Contains("mediation.sdkKey"));
         Assert.Contains(_errors, e => e.Contains("standIn.rewardedVideoSeconds"));
         Assert.DoesNotContain(_errors, e => e.Contains("not-a-real-id-7") || e.Contains("short\""));
+    }
+
+    /// <summary>
+    /// Settings read ahead on a worker are, at their first use, the settings of the file then in use, with the
+    /// error lines a read on the main thread writes, written on the main thread.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SettingsReadAheadAreTheFilesSettingsWithItsErrorLinesAtFirstUse(bool fileChangedBeforeFirstUse)
+    {
+        var first = Path.Combine(_dir, "first.json");
+        var second = Path.Combine(_dir, "second.json");
+        File.WriteAllText(first, "{ \"eventAnalytics\": { \"appId\": \"0123456789ABCDEF0123456789ABCDEF\" }, \"standIn\": { \"adFillSeconds\": 500 } }");
+        File.WriteAllText(second, "{ \"social\": { \"appId\": \"123456789012345\" } }");
+        ServiceSettings.PathOverride = first;
+        ServiceSettings.Reload();
+        ServiceSettings.ReadAhead();
+        if (fileChangedBeforeFirstUse) ServiceSettings.PathOverride = second;
+
+        var taken = ServiceSettings.Current;
+        var takenErrors = _errors.ToList();
+        Assert.All(_errorThreads, id => Assert.Equal(Environment.CurrentManagedThreadId, id));
+        _errors.Clear();
+        var read = ServiceSettings.Load();
+        Assert.NotEmpty(takenErrors);
+        Assert.Equal(_errors, takenErrors);
+        Assert.Equal((read.EventAnalyticsAppId, read.SocialAppId, read.AdFillSeconds, read.AttributionEventTokens.Count),
+            (taken.EventAnalyticsAppId, taken.SocialAppId, taken.AdFillSeconds, taken.AttributionEventTokens.Count));
+        Assert.Equal(fileChangedBeforeFirstUse ? "123456789012345" : "", taken.SocialAppId);
     }
 
     [Fact]

@@ -96,6 +96,18 @@ public abstract class Graphic : MonoBehaviour
         renderer.EndMesh(ref sink, sprite?.texture ?? mainTexture, materialForRendering.grey);
     }
 
+    /// <summary>The sprite <see cref="Populate"/> would upload now: one not uploaded yet, of a graphic that shows on the canvas; else null.</summary>
+    internal Sprite? SpriteToUpload()
+    {
+        if (meshSprite is not { isTextureLoaded: false } sprite) return null;
+        var rt = rectTransform;
+        var rect = rt.rect;
+        if (rect.width <= 0 || rect.height <= 0) return null;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rt.GetWorldCorners(corners);
+        return UIGeometry.MayShow(corners) ? sprite : null;
+    }
+
     /// <summary>
     /// Builds the graphic's triangles in its local rectangle units (<paramref name="rect"/> is its rectangle);
     /// <see cref="ImageGeometry"/> has the usual shapes. Draws nothing by default.

@@ -14,6 +14,7 @@ public sealed class Sprite
     public string name;
     private TextureHandle _texture;
     private Func<TextureHandle>? _loadTexture;
+    private Action? _decodeAhead;
 
     /// <summary>The texture the sprite lies in. A sprite from the asset store uploads its picture the first time this is read (when it is first drawn).</summary>
     public TextureHandle texture
@@ -35,6 +36,17 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>
+    /// Starts decoding the picture on a worker, once, when it is not uploaded yet (a sprite from the asset store), so
+    /// that its upload at first draw waits for it instead of decoding there.
+    /// </summary>
+    internal void DecodeAhead()
+    {
+        var decode = _decodeAhead;
+        _decodeAhead = null;
+        if (_loadTexture != null) decode?.Invoke();
+    }
+
     /// <summary>Whether the picture has been uploaded (or was given at creation).</summary>
     public bool isTextureLoaded => _loadTexture == null;
     /// <summary>Region in texture pixels, measured from the image's top-left corner with y downward (as image files and atlas sheets are laid out).</summary>
@@ -54,10 +66,11 @@ public sealed class Sprite
     }
 
     /// <summary>A sprite whose texture <paramref name="loadTexture"/> gives the first time it is needed.</summary>
-    internal Sprite(string name, Func<TextureHandle> loadTexture, RectF rect, Vector2? pivot, Vector4 border)
+    internal Sprite(string name, Func<TextureHandle> loadTexture, RectF rect, Vector2? pivot, Vector4 border, Action? decodeAhead = null)
         : this(name, default(TextureHandle), rect, pivot, border)
     {
         _loadTexture = loadTexture;
+        _decodeAhead = decodeAhead;
     }
 
     /// <summary>A sprite covering a whole texture.</summary>

@@ -43,7 +43,7 @@ public static class SpriteAssets
         var border = entry.Props.TryGetValue("border", out var b) ? ToVector4(Floats(b, 4, "border")) : default;
         Vector2? pivot = entry.Props.TryGetValue("pivot", out var p) ? ToVector2(Floats(p, 2, "pivot")) : null;
         string path = entry.FullPath, shown = entry.Path;
-        return new Sprite(name, () => Upload(backend, path, shown), rect, pivot, border);
+        return new Sprite(name, () => Upload(backend, path, shown), rect, pivot, border, () => DecodeAhead(backend, path));
     }
 
     /// <summary>
@@ -92,6 +92,12 @@ public static class SpriteAssets
             s_backend = backend;
         }
         return true;
+    }
+
+    /// <summary>Starts decoding a file on a worker for its first draw, unless it is uploaded already (or the sprite is of an earlier run).</summary>
+    private static void DecodeAhead(IRenderBackend backend, string path)
+    {
+        if (ReferenceEquals(backend, s_backend) && !s_textures.ContainsKey(path)) backend.PrefetchTexture(path);
     }
 
     /// <summary>The texture of a file, uploaded once per backend; none (with an error line) when it cannot be read.</summary>

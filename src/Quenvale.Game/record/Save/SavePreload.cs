@@ -61,9 +61,14 @@ public static class SavePreload
             try { SaveFileCipher.Decrypt(SaveFileCipher.Encrypt("{}", password), password); }
             catch (Exception) { /* a warm-up only */ }
         }
-        // The library builds its picture of each type (fields, converters) by reflection the first time;
-        // doing it here takes that off the main thread's first read and first save.
-        try { WarmContracts(SaveJson.Settings.ContractResolver!, typeof(ObjPlayer), new HashSet<Type>()); }
+        // The library builds its picture of each type (fields, converters) by reflection the first time, and
+        // loads its writer at its first text written; doing both here takes them off the main thread's first
+        // read, its first save and the first settings it writes out as text.
+        try
+        {
+            WarmContracts(SaveJson.Settings.ContractResolver!, typeof(ObjPlayer), new HashSet<Type>());
+            SaveJson.WarmUp(typeof(ObjPlayer));
+        }
         catch (Exception) { /* a warm-up only */ }
         return found;
     }
