@@ -247,6 +247,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
 
     /// <summary>Pictures being decoded on workers (<see cref="PrefetchTexture"/>), by file; taken by their upload.</summary>
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Decoded>> _decoding = new(StringComparer.Ordinal);
+    /// <summary>Pictures being decoded ahead and not taken yet (tests).</summary>
+    internal int PicturesDecodingAhead => _decoding.Count;
+
     /// <summary>Prefetched pictures uploaded after a frame (their pixel memory freed at once), by file, until loaded.</summary>
     private readonly Dictionary<string, TextureHandle> _uploadedAhead = new(StringComparer.Ordinal);
 
@@ -274,6 +277,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     public void PrefetchTexture(string path)
     {
         _thread.Check();
+        if (_uploadedAhead.ContainsKey(path)) return; // decoded and uploaded already, waiting for its first load
         if (_backdropFiles.Contains(path))
         {
             PrefetchBackdrop(path);
@@ -309,6 +313,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     public void PrefetchBackdrop(string path)
     {
         MarkBackdrop(path);
+        if (_uploadedAhead.ContainsKey(path)) return;
         float scale = _viewport.Scale;
         _decoding.GetOrAdd(path, p => Task.Run(() => DecodeBackdrop(p, scale)));
     }

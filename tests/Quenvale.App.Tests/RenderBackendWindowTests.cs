@@ -353,6 +353,27 @@ public class BackdropWindowTests
         return differ;
     }
 
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APictureUploadedAheadIsNotDecodedAgainWhenAskedForOnceMore(bool backdrop)
+    {
+        using var backend = new RaylibRenderBackend(new RaylibWindowSettings { Width = 270, Height = 480, Log = _ => { } });
+        void Ask() { if (backdrop) backend.PrefetchBackdrop(s_backdrop); else backend.PrefetchTexture(s_backdrop); }
+        Ask();
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (backend.PicturesDecodingAhead > 0 && DateTime.UtcNow < until)
+        {
+            backend.PollEvents(out _, out _);
+            backend.Render(new DrawList { clearColor = Color.Black }); // uploads it ahead after the frame once decoded
+        }
+        Assert.Equal(0, backend.PicturesDecodingAhead);
+        // Its first draw asks again (the first time it is drawn), before loading it: nothing more is decoded.
+        Ask();
+        Assert.Equal(0, backend.PicturesDecodingAhead);
+        Assert.True(backend.LoadTexture(s_backdrop).IsValid);
+    }
+
     [Theory]
     [InlineData(1080, 1920, 0.47963f, 518, 921)] // the canvas's pixels in a 518 x 921 window, rounded up
     [InlineData(1080, 1920, 0.25f, 270, 480)]     // exactly whole: no pixel more

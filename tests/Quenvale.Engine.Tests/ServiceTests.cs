@@ -123,6 +123,8 @@ public class ServiceTests : HostTest
             Clock.Frame = clock;
             network.ProbeAhead();
             network.ProbeAhead(); // asked once however often start-up asks
+            // A read that finds the probe still queued may run it itself (a busy pool inlines it): wait until the worker has it.
+            Assert.True(SpinWait.SpinUntil(() => !threads.IsEmpty, 5000), "the probe never started on a worker");
             Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, network.Reachability);
             Assert.DoesNotContain(Environment.CurrentManagedThreadId, threads);
             // The early answer is taken once; a second later the main thread asks again.
