@@ -192,7 +192,7 @@ public static class GameScenes
         HomeComposer.Compose(root.gameObject, later, ComposeHome(root, homeSlot, tile, levelCounters, tutorial), () =>
         {
             // Composed after the level's own start: the guide finds the room's controls now, and the level screen,
-            // when it shows, keeps the flights' targets the home bar took as it started.
+            // when it shows, takes back the flights' targets the home bar claimed as it started.
             tutorial.FindRoomControls();
             if (tile.m_uiGameTop!.activeInHierarchy) tile.m_uiGameTop.GetComponent<FlightTargets>()?.Claim(null);
         });

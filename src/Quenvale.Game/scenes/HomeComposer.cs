@@ -18,10 +18,10 @@ public sealed class HomeComposer : MonoBehaviour
 {
     /// <summary>
     /// The events the level raises by itself as it opens (its screen entering the level, the game starting, the guide
-    /// of the first levels) and the item changes of its counters and boosters: the home screens' listeners of these
-    /// only follow the record and the page shown behind the level, so they are noted while the home screens are not
-    /// yet listening and raised again to them once they are. Any other event stands the home screens up before it is
-    /// dispatched.
+    /// of the first levels), the item changes of its counters and boosters, and what the home screens tell each other
+    /// as they start (the shop button's red dot): the home screens' listeners of these only follow the record and the
+    /// page shown behind the level, so they are noted while the home screens are not yet listening and raised again to
+    /// them once they are. Any other event stands the home screens up before it is dispatched.
     /// </summary>
     public static readonly IReadOnlySet<EEventType> OpeningEvents = new HashSet<EEventType>
     {
@@ -30,7 +30,7 @@ public sealed class HomeComposer : MonoBehaviour
         EEventType.Game_Playing, EEventType.Logic_Show_AllUI,
         EEventType.Logic_Tutorial_FirstPlayGame, EEventType.Logic_Tutorial_FirstUnlockPrompt, EEventType.Logic_Tutorial_FirstUnlockShuffle,
         EEventType.Logic_Tutorial_FirstUnlockRevert, EEventType.Logic_Tutorial_ReturnGameFinish,
-        EEventType.Logic_AddItem, EEventType.Logic_ReduceItem,
+        EEventType.Logic_AddItem, EEventType.Logic_ReduceItem, EEventType.Logic_BottomButttonRedDot,
     };
 
     /// <summary>Frames from the one in which the loading screen lets taps through to the composition; the first collects what loading left.</summary>

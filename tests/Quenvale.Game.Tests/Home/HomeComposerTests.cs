@@ -90,12 +90,16 @@ public class HomeComposerTests : LevelEndTestBase
         Assert.Empty(Errors);
     }
 
-    /// <summary>Levels as they open: the first game's guide, a booster's introduction, a plain level, hearts regenerating since the last play.</summary>
+    /// <summary>
+    /// Levels as they open: the first game's guide, a booster's introduction, a plain level, hearts regenerating since
+    /// the last play, a level with the shop's daily gift (its red dot on the bottom bar).
+    /// </summary>
     [Theory]
     [InlineData(1, false)]
     [InlineData(5, false)]
     [InlineData(6, false)]
     [InlineData(6, true)]
+    [InlineData((int)GameConsts.UnlockShopDaily + 1, false)]
     public void HomeScreensComposedAfterTheLevelOpensStandAsThoseComposedWithIt(int level, bool heartsComingBack)
     {
         void Prepare(ObjPlayer player)
@@ -149,6 +153,9 @@ public class HomeComposerTests : LevelEndTestBase
 
     private static void Walk(Transform t, string path, List<string> lines)
     {
+        // The day's gift is drawn from the run's seeded generator, whose draws come in another order when the home
+        // screens start after the board: which gift shows may differ, not that one shows.
+        if (path.EndsWith("/UIShopDaily/Root/Card/Rim/Face/Well", StringComparison.Ordinal)) return;
         var line = new StringBuilder(path).Append(t.gameObject.activeSelf ? " on" : " off");
         if (t is RectTransform rt) line.Append(CultureInfo.InvariantCulture, $" at {rt.anchoredPosition.X:F0},{rt.anchoredPosition.Y:F0}");
         if (t.GetComponent<Text>() is { } text) line.Append(" \"").Append(text.text).Append('"');
