@@ -223,6 +223,9 @@ public sealed class HomeScreen : MonoBehaviour
         pageHome.m_gameinPageBtn = UIKit.RoundButton(screen.RightColumn, "GameInPage", HomeLook.Sprites.More, Palette.Sky, Vector2.Zero, HomeLook.ColumnButton);
 
         screen.GameHome = ComposeGameHome(main, down);
+        // The columns draw over the room card, so the offers' tags that reach over its edge show whole, and
+        // stay in the home screen's own order, under its popups (the welcome, the mask).
+        top.SetAsLastSibling();
         pageHomeGo.SetActive(true);
 
         screen.PageGameIn = ComposeGameIn(page);

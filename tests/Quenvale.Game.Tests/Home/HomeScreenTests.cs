@@ -197,6 +197,27 @@ public class HomeScreenTests : LevelEndTestBase
     }
 
     [Fact]
+    public void TheWelcomeDrawsOverTheOffersTagsThatReachOverTheRoomCard()
+    {
+        // A new player lands home at level 12 and meets the welcome; the newbie gift's tag shows the levels left.
+        Begin(12, player => player.isFirstOpen = true);
+        GoHome();
+        Assert.True(Home.Welcome!.m_uiRoot!.activeInHierarchy);
+        Host.RunFrames(1);
+        int Drawn(string text)
+        {
+            var commands = Host.DrawList.Commands;
+            for (int i = 0; i < commands.Length; i++)
+                if (commands[i].kind == Quenvale.Engine.Backend.DrawCommandKind.Text && commands[i].text?.Contains(text) == true) return i;
+            return -1;
+        }
+        int tag = Drawn("stage left"), card = Drawn(Home.GameHome!.m_sliderTxt!.text), welcome = Drawn("Welcome!");
+        Assert.True(tag >= 0 && card >= 0 && welcome >= 0, $"tag {tag}, card {card}, welcome {welcome}");
+        Assert.True(card < tag, "the tag hides under the room card");
+        Assert.True(tag < welcome, "the tag draws over the welcome");
+    }
+
+    [Fact]
     public void TheSecondPageLeavesWithItsOutMotionOncePerTapAndComesBack()
     {
         BeginAt(12);

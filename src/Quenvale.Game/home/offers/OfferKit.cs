@@ -102,8 +102,8 @@ public static class OfferKit
         if (mark != null) mark.gameObject.SetActive(false);
         Icon(face, "Picture", picture, new Vector2(0, 2), d * 0.84f);
 
-        // The tag draws over the page's middle (its own canvas, over the home screen and under a level).
-        var layer = UIKit.Canvas("CaptionLayer", Offer.CaptionOrder, rt);
+        // The tag reaches over the page's middle; the columns draw after the room card, so it shows over the card.
+        var layer = UIKit.Fill(rt, "CaptionLayer");
         layer.gameObject.SetActive(captionTowards != 0);
         var edge = captionTowards >= 0 ? 0f : 1f;
         var pill = UIKit.Rounded(layer.transform, "CaptionBack", UITheme.Sprites.PillSide, Palette.Cream,

@@ -49,8 +49,6 @@ public static class OfferTheme
     public const float HomeButton = 136f;
     /// <summary>The caption tag under a home button (its height; it is as wide as its text, at least the button).</summary>
     public static readonly Vector2 HomeCaption = new(236f, 60f);
-    /// <summary>Draw order of the caption tags: over the home screen (-1), under a level's board (3).</summary>
-    public const int CaptionOrder = 1;
     /// <summary>How far the caption pill overlaps the button's lower edge.</summary>
     public const float HomeCaptionOverlap = 18f;
 
