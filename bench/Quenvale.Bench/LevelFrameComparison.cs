@@ -57,6 +57,8 @@ public static class LevelFrameComparison
         board.m_currentPart = part;
         board.Generate();
         int tiles = board.m_tileItemsAll.Count;
+        // The game's copies as after its loading screen has let go (the scenes here load without a switch).
+        window.PrepareCopies();
         host.RunFrames(60); // pictures decoded and uploaded, buffers grown, tiles in place
         Console.WriteLine($"part {part} of chapter {chapter}: {tiles} tiles; window {window.ScreenSize.X} x {window.ScreenSize.Y}; " +
                           $"{rounds} rounds of {frames} frames; load {File.ReadAllText("/proc/loadavg").Trim()}");

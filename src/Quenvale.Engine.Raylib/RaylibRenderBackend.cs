@@ -843,13 +843,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
     }
 
     /// <summary>
-    /// Copies the kept picture over the canvas, as one textured quad in the batch: texel centres land on pixel
-    /// centres and the picture is opaque, so the copy is exact. (A framebuffer blit costs a software renderer
-    /// 40 to 65 ms of shader building the first time, which fell on the loading screen's frames.)
+    /// Copies the kept picture over the canvas: a framebuffer blit once the game has let copies cost their first use
+    /// (<see cref="PrepareCopies"/>), before that one textured quad in the batch, whose texel centres land on pixel
+    /// centres over an opaque picture, so both copies are exact. A software renderer builds its blit the first time
+    /// one is made (40 to 65 ms, which would fall on the loading screen's frames); afterwards the blit costs less a
+    /// frame than the quad.
     /// </summary>
     private void CopyKept()
     {
         var c = _clips[0];
+        if (_blitCopies)
+        {
+            Flush();
+            Rlgl.BindFramebuffer(GlReadFramebuffer, _keptTarget.Id);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+            Native.BlitFramebuffer(c.X, c.Y, c.X + c.Width, c.Y + c.Height, c.X, c.Y, c.X + c.Width, c.Y + c.Height, GlColorBufferBit);
+            Rlgl.BindFramebuffer(GlFramebuffer, 0);
+            return;
+        }
         float w = _keptTarget.Texture.Width, h = _keptTarget.Texture.Height;
         float top = h - (c.Y + c.Height), bottom = h - c.Y;
         BeginTriangles(_keptTarget.Texture.Id);
@@ -860,6 +871,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, Quenvale.Engine
         Rlgl.DrawRenderBatchActive();
         _runDrawn = false;
         _runTexture = 0;
+    }
+
+    private bool _blitCopies;
+
+    public void PrepareCopies()
+    {
+        _thread.Check();
+        _blitCopies = true;
     }
 
     /// <summary>Forgets the kept picture and the previous frame (a picture they drew was loaded, freed or changed).</summary>

@@ -239,14 +239,16 @@ public class KeptPictureWindowTests
         Path.Combine(AppContext.BaseDirectory, "assets", "Sprites", "Backgrounds"), "*.png").Order().First();
 
     [DisplayTheory]
-    [InlineData(1f, true)]
-    [InlineData(0.5f, false)] // a backdrop that lets light through covers nothing
-    public void ABackdropHidesWhatLiesUnderItAndAKeptFrameLooksAsDrawn(float alpha, bool covers)
+    [InlineData(1f, true, false)]
+    [InlineData(0.5f, false, false)] // a backdrop that lets light through covers nothing
+    [InlineData(1f, true, true)] // copied by the blit the game lets cost its first use after loading
+    public void ABackdropHidesWhatLiesUnderItAndAKeptFrameLooksAsDrawn(float alpha, bool covers, bool blit)
     {
-        var shots = new[] { 1, 4 }.Select(f => Path.Combine(Path.GetTempPath(), $"quenvale-kept-{alpha}-{f}-{Environment.ProcessId}.png")).ToArray();
+        var shots = new[] { 1, 4 }.Select(f => Path.Combine(Path.GetTempPath(), $"quenvale-kept-{alpha}-{blit}-{f}-{Environment.ProcessId}.png")).ToArray();
         var stats = new FrameDrawStats[5];
         using (var backend = new RaylibRenderBackend(new RaylibWindowSettings { Log = _ => { } }))
         {
+            if (blit) backend.PrepareCopies();
             var backdrop = backend.LoadTexture(s_backdrop);
             Assert.True(backdrop.IsValid);
             // The window takes its fitted size after the first frame. The red square's colour changes by less than

@@ -202,6 +202,12 @@ public interface IRenderBackend : IDisposable
     void PrefetchBackdrop(string path) => PrefetchTexture(path);
     /// <summary>Loads a PNG file as a backdrop from now on (as <see cref="PrefetchBackdrop"/> says), without decoding it yet.</summary>
     void MarkBackdrop(string path) { }
+    /// <summary>
+    /// From now on the kept picture is copied to the window by the cheapest means per frame, whose first use costs a
+    /// software renderer tens of milliseconds (it builds its copy path then); the game asks for it at a moment the
+    /// player sees nothing move. Until then the backend copies another way, with the same picture.
+    /// </summary>
+    void PrepareCopies() { }
     void UnloadTexture(TextureHandle texture);
     /// <summary>Width and height in canvas units of one line of text at the given size.</summary>
     Vector2 MeasureText(string text, float fontSize);

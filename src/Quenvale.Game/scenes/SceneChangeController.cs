@@ -226,9 +226,14 @@ public sealed class SceneChangeController : MonoSingleton<SceneChangeController>
     /// <summary>
     /// Loading leaves a heap of garbage behind (table rows, composition, decoding buffers). It is collected,
     /// and the memory handed back, in the frame after the cover starts to go: the cover still hides the
-    /// screen then (its fade waits a moment), so the pause shows nowhere.
+    /// screen then (its fade waits a moment), so the pause shows nowhere. The renderer's copies start there too.
     /// </summary>
-    private static void LetGoOfWhatLoadingLeft() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    private static void LetGoOfWhatLoadingLeft()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The renderer's cheaper copy of the kept picture costs its first use in this frame too, for the same reason.
+        GameHost.Current?.Render?.PrepareCopies();
+    }
 
     /// <summary>
     /// A frame's wait in the switch. While the player sees nothing change (the cover at rest, or the window's own
