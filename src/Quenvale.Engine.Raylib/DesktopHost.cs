@@ -35,22 +35,8 @@ public sealed class DesktopHost : GameHost
         RaylibRenderBackend window;
         try
         {
-            window = new RaylibRenderBackend(new RaylibWindowSettings
-            {
-                Width = settings.Width,
-                Height = settings.Height,
-                Title = settings.Title,
-                TargetFps = settings.TargetFps,
-                VSync = settings.VSync,
-                Msaa = settings.Msaa,
-                KeepFrames = settings.KeepFrames,
-                Resizable = settings.Resizable,
-                FontPath = settings.FontPath,
-                IconPath = settings.IconPath,
-                LoadingPicturePath = settings.LoadingPicturePath,
-                TextSizes = settings.TextSizes,
-                Log = log,
-            });
+            // Every setting as given (the atlas and the kept picture too), with the log the host resolved.
+            window = new RaylibRenderBackend(settings with { Log = log });
         }
         catch (Exception)
         {

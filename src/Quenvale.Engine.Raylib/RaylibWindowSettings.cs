@@ -1,7 +1,7 @@
 namespace Quenvale.Engine.Raylib;
 
 /// <summary>How the desktop window is opened.</summary>
-public sealed class RaylibWindowSettings
+public sealed record RaylibWindowSettings
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;

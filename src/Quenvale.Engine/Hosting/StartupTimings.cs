@@ -63,6 +63,12 @@ public static class StartupTimings
         s_lastStep = ms;
     }
 
+    /// <summary>A step line naming <paramref name="what"/> and <paramref name="detail"/>; the text is made only when the lines are shown.</summary>
+    public static void Step<T>(string what, T detail)
+    {
+        if (StepsShown) Step(what + detail);
+    }
+
     /// <summary>Called by the host as a frame begins: numbers the frame in the step lines.</summary>
     public static void BeginFrameSteps()
     {

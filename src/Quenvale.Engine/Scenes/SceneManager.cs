@@ -267,17 +267,17 @@ public static class SceneManager
         var previousTarget = World.BuildTarget;
         World.BuildTarget = scene;
         World.BeginBatch();
-        StartupTimings.Step("build " + name);
+        StartupTimings.Step("build ", name);
         try { s_builders[name](scene); }
         catch (Exception e) { Debug.LogException(e); }
         finally
         {
             World.BuildTarget = previousTarget;
-            StartupTimings.Step("built " + name);
+            StartupTimings.Step("built ", name);
             RunFirstSceneHooks(scene);
-            StartupTimings.Step("hooks " + name);
+            StartupTimings.Step("hooks ", name);
             World.EndBatch();
-            StartupTimings.Step("awake " + name);
+            StartupTimings.Step("awake ", name);
         }
         scene.isLoaded = true;
         if (mode == LoadSceneMode.Single || s_active == null || s_active._unloaded) SetActiveScene(scene);

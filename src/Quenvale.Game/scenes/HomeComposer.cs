@@ -105,7 +105,7 @@ public sealed class HomeComposer : MonoBehaviour
         bool opening = OpeningEvents.Contains((EEventType)evt.GetKey());
         if (opening || _building) _missed.Add((evt, EventManager.Instance.Registrations));
         if (opening) return;
-        StartupTimings.Step("home needed for " + (EEventType)evt.GetKey());
+        StartupTimings.Step("home needed for ", (EEventType)evt.GetKey());
         Stand();
     }
 
